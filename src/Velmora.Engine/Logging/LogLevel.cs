@@ -1,0 +1,8 @@
+namespace Velmora.Engine.Logging;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
