@@ -1,0 +1,209 @@
+using Velmora.Engine.Scenes;
+
+namespace Velmora.Engine;
+
+// Creation, activation, destruction and scene replacement.
+public sealed partial class GameRuntime
+{
+    internal void AddRoot(SceneObject o) => (o.IsLive ? _roots : _buildingRoots).Add(o);
+
+    internal void RemoveRoot(SceneObject o)
+    {
+        if (!_roots.Remove(o)) _buildingRoots.Remove(o);
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        var owner = c.SceneObject;
+        if (!owner.IsLive) return;
+        _components.Add(c);
+        if (owner.ActiveInHierarchy) Run(c);
+    }
+
+    internal void OnComponentEnabledChanged(Component c, bool enabled)
+    {
+        if (enabled) Enable(c);
+        else Disable(c);
+    }
+
+    internal void OnHierarchyActiveChanged(SceneObject o, bool active)
+    {
+        if (active) StartRunning(o);
+        else StopRunning(o);
+    }
+
+    // The object that changed is walked whatever its own flag; below it, only children active in their own right.
+    private void StartRunning(SceneObject o)
+    {
+        if (o.IsDestroyed) return;
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++) Run(components[i]);
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (children[i].ActiveSelf) StartRunning(children[i]);
+    }
+
+    private static void StopRunning(SceneObject o)
+    {
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i].IsRunning) Disable(components[i]);
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (children[i].ActiveSelf) StopRunning(children[i]);
+    }
+
+    /// <summary>Creation step on first activation, then the enable step if the component is enabled.</summary>
+    private void Run(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (!c.HasCreated)
+        {
+            c.HasCreated = true;
+            try
+            {
+                c.Awake();
+            }
+            catch (Exception ex)
+            {
+                c.ReportFailure(nameof(Component.Awake), ex);
+            }
+        }
+
+        if (c.Enabled && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy) Enable(c);
+    }
+
+    private static void Enable(Component c)
+    {
+        if (c.IsRunning) return;
+        c.IsRunning = true;
+        try
+        {
+            c.OnEnable();
+        }
+        catch (Exception ex)
+        {
+            c.ReportFailure(nameof(Component.OnEnable), ex);
+        }
+    }
+
+    private static void Disable(Component c)
+    {
+        if (!c.IsRunning) return;
+        c.IsRunning = false;
+        try
+        {
+            c.OnDisable();
+        }
+        catch (Exception ex)
+        {
+            c.ReportFailure(nameof(Component.OnDisable), ex);
+        }
+    }
+
+    private static void MarkDestroyed(SceneObject o)
+    {
+        o.IsDestroyed = true;
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++) DestroyComponent(components[i]);
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++) MarkDestroyed(children[i]);
+    }
+
+    private static void DestroyComponent(Component c)
+    {
+        if (c.IsDestroyed) return;
+        c.IsDestroyed = true;
+        c.StopAllSequences();
+        if (!c.HasCreated) return;
+        try
+        {
+            c.OnDestroy();
+        }
+        catch (Exception ex)
+        {
+            c.ReportFailure(nameof(Component.OnDestroy), ex);
+        }
+    }
+
+    private void RemoveDestroyed()
+    {
+        _anyDestroyed = false;
+        _components.RemoveAll(static c => c.IsDestroyed);
+        for (var i = _roots.Count - 1; i >= 0; i--)
+        {
+            var root = _roots[i];
+            if (root.IsDestroyed) _roots.RemoveAt(i);
+            else Prune(root);
+        }
+    }
+
+    private static void Prune(SceneObject o)
+    {
+        o.RemoveDestroyedComponents();
+        for (var i = o.ChildCount - 1; i >= 0; i--)
+        {
+            var child = o.GetChild(i);
+            if (child.IsDestroyed) o.DetachChild(child);
+            else Prune(child);
+        }
+    }
+
+    /// <summary>
+    /// Replaces the current scene: builds the new objects, destroys the old ones (but those kept across
+    /// loads), then runs every new component's creation step in scene order.
+    /// </summary>
+    private void CommitLoad(SceneLoad load)
+    {
+        var definition = load.Definition!;
+        _building = true;
+        try
+        {
+            definition.Build(this);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"building scene \"{load.Name}\" failed, the current scene stays: {ex.GetType().Name}: {ex.Message}");
+            _buildingRoots.Clear();
+            load.Failed = true;
+            return;
+        }
+        finally
+        {
+            _building = false;
+        }
+
+        foreach (var root in _roots.ToArray())
+            if (!root.SurvivesLoads) Destroy(root);
+        RemoveDestroyed();
+        Scheduler.Purge();
+
+        var firstNew = _components.Count;
+        foreach (var root in _buildingRoots)
+        {
+            _roots.Add(root);
+            GoLive(root);
+        }
+
+        _buildingRoots.Clear();
+        CurrentSceneName = definition.Name;
+        load.IsDone = true;
+
+        // Creation steps run only now, once every object of the scene exists.
+        var end = _components.Count;
+        for (var i = firstNew; i < end; i++)
+        {
+            var c = _components[i];
+            if (c.SceneObject.ActiveInHierarchy) Run(c);
+        }
+    }
+
+    private void GoLive(SceneObject o)
+    {
+        o.IsLive = true;
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++) _components.Add(components[i]);
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++) GoLive(children[i]);
+    }
+}

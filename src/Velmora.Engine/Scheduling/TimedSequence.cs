@@ -1,0 +1,64 @@
+namespace Velmora.Engine.Scheduling;
+
+/// <summary>
+/// A resumable routine: a C# iterator that yields <see cref="Wait"/>s. Creating one does not start it;
+/// <see cref="Scenes.Component.startSequence"/> runs its first step at once, inside the call, up to the
+/// first wait. The instance is its own handle: <see cref="Stop"/> ends it, and stopping an ended one does nothing.
+/// </summary>
+public sealed class TimedSequence
+{
+    private readonly IEnumerator<Wait> _steps;
+
+    public TimedSequence(IEnumerator<Wait> steps) => _steps = steps;
+
+    public TimedSequence(IEnumerable<Wait> steps) : this(steps.GetEnumerator())
+    {
+    }
+
+    public bool IsRunning { get; private set; }
+
+    public bool IsFinished { get; private set; }
+
+    internal Scenes.Component? Owner { get; set; }
+
+    /// <summary>Bumped on every stop and every resume so stale scheduler entries can tell they are stale.</summary>
+    internal int Generation { get; private set; }
+
+    public void Stop()
+    {
+        if (IsFinished) return;
+        IsFinished = true;
+        IsRunning = false;
+        Generation++;
+        (_steps as IDisposable)?.Dispose();
+    }
+
+    /// <summary>Runs one step. Returns the wait it yielded, or null when it has ended (or was stopped inside the step).</summary>
+    internal Wait? Advance()
+    {
+        if (IsFinished) return null;
+        IsRunning = true;
+        Generation++;
+        bool more;
+        try
+        {
+            more = _steps.MoveNext();
+        }
+        catch
+        {
+            Stop();
+            throw;
+        }
+
+        if (IsFinished) return null;
+        if (!more)
+        {
+            Stop();
+            return null;
+        }
+
+        return _steps.Current;
+    }
+
+    public override string ToString() => $"TimedSequence({(IsFinished ? "ended" : "running")})";
+}
