@@ -121,7 +121,7 @@ public sealed class Scheduler
         }
 
         if (_due.Count == 0) return;
-        _due.Sort(DueOrder.Instance);
+        _due.Sort(ByDueThenOrder);
 
         for (var i = 0; i < _due.Count; i++)
         {
@@ -242,14 +242,10 @@ public sealed class Scheduler
         _pending.RemoveAt(last);
     }
 
-    private sealed class DueOrder : IComparer<ScheduledEntry>
+    // A cached comparison: sorting through an IComparer would allocate a delegate on every pass.
+    private static readonly Comparison<ScheduledEntry> ByDueThenOrder = static (a, b) =>
     {
-        public static readonly DueOrder Instance = new();
-
-        public int Compare(ScheduledEntry? a, ScheduledEntry? b)
-        {
-            var c = a!.Due.CompareTo(b!.Due);
-            return c != 0 ? c : a.Order.CompareTo(b.Order);
-        }
-    }
+        var c = a.Due.CompareTo(b.Due);
+        return c != 0 ? c : a.Order.CompareTo(b.Order);
+    };
 }

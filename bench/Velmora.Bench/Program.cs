@@ -1,0 +1,3 @@
+using Velmora.Bench;
+
+FrameLoopBench.Run();
