@@ -1,3 +1,18 @@
+// Benchmarks by name: `dotnet run --project bench/Velmora.Bench -c Release -- store`; no names runs all.
 using Velmora.Bench;
 
-FrameLoopBench.Run();
+var benchmarks = new Dictionary<string, Action>(StringComparer.Ordinal)
+{
+    ["frameloop"] = FrameLoopBench.Run,
+    ["store"] = StoreWriteBench.Run,
+};
+
+var chosen = args.Length == 0 ? benchmarks.Keys.ToArray() : args;
+foreach (var name in chosen)
+{
+    if (benchmarks.ContainsKey(name)) continue;
+    Console.Error.WriteLine($"unknown benchmark '{name}'; known: {string.Join(", ", benchmarks.Keys)}");
+    return 64;
+}
+foreach (var name in chosen) benchmarks[name]();
+return 0;

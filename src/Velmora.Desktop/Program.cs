@@ -1,0 +1,2 @@
+// Placeholder entry point until the desktop shell lands.
+return 0;

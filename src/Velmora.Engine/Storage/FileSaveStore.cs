@@ -1,0 +1,319 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using Velmora.Engine.Logging;
+
+namespace Velmora.Engine.Storage;
+
+/// <summary>
+/// The store behind the game: <c>save.json</c> in the data folder, with the previous good copy kept as
+/// <c>save.json.bak</c>.
+/// <para>
+/// Every <see cref="SetInt"/> is on disk when it returns. The new text goes to a temporary file in the
+/// same folder and is flushed; the current file gets a second name that replaces the backup; then the
+/// temporary file is renamed over <c>save.json</c> and the folder is flushed. A crash at any point
+/// leaves <c>save.json</c> or <c>save.json.bak</c> (usually both) complete.
+/// </para>
+/// <para>
+/// A damaged file is never overwritten or deleted: it is renamed to <c>save.json.corrupt-&lt;UTC time&gt;</c>
+/// and the backup loads. A file that cannot be read or written because of the disk or permissions is
+/// not damage: the game goes on with the values in memory, saving is switched off with one warning,
+/// and the files are left as they are.
+/// </para>
+/// </summary>
+public sealed class FileSaveStore : SaveStore
+{
+    public const string FileName = "save.json";
+
+    private const string TempMarker = ".tmp-";
+    private const string CorruptMarker = ".corrupt-";
+    private static readonly TimeSpan StaleTempAge = TimeSpan.FromHours(1);
+
+    private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
+    private readonly object _gate = new();
+    private readonly Logger _log;
+    private readonly Func<DateTime> _utcNow;
+
+    // save.json on disk is a complete file that this store loaded or wrote, so it may become the backup.
+    private bool _fileIsGood;
+
+    public FileSaveStore(string folder, Logger log, Func<DateTime>? utcNow = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        ArgumentNullException.ThrowIfNull(log);
+        Folder = Path.GetFullPath(folder);
+        FilePath = Path.Combine(Folder, FileName);
+        BackupPath = FilePath + ".bak";
+        _log = log;
+        _utcNow = utcNow ?? (() => DateTime.UtcNow);
+        Load();
+    }
+
+    public string Folder { get; }
+
+    public string FilePath { get; }
+
+    public string BackupPath { get; }
+
+    /// <summary>False once a read or write failed: from then on values live only in memory.</summary>
+    public bool IsSaving { get; private set; } = true;
+
+    public override int GetInt(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate) return _values.GetValueOrDefault(key);
+    }
+
+    public override bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate) return _values.ContainsKey(key);
+    }
+
+    /// <summary>
+    /// Stores the value and writes the file before returning. Never throws for disk trouble; a key that
+    /// is not well-formed text (a lone surrogate) cannot go in a JSON file and is refused.
+    /// </summary>
+    public override void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (!IsWellFormed(key)) throw new ArgumentException("The key is not well-formed UTF-16 text.", nameof(key));
+        lock (_gate)
+        {
+            if (_values.TryGetValue(key, out var old) && old == value) return;
+            _values[key] = value;
+            if (IsSaving) Persist();
+        }
+    }
+
+    private void Load()
+    {
+        RemoveStaleTemps();
+
+        switch (Read(FilePath, out var values, out var problem))
+        {
+            case SaveFileState.Good:
+                Fill(values!);
+                _fileIsGood = true;
+                return;
+
+            case SaveFileState.Missing:
+                LoadBackup(mainDamaged: false, "is missing");
+                return;
+
+            case SaveFileState.Unreadable:
+                TurnSavingOff($"cannot read {FilePath} ({problem})");
+                LoadBackup(mainDamaged: false, "cannot be read");
+                return;
+
+            case SaveFileState.Damaged:
+                if (TryMoveAside(FilePath, out var movedTo, out var moveError))
+                {
+                    _log.Error($"save file {FilePath} is damaged: {problem}; moved it to {movedTo} and loading the backup {BackupPath}");
+                }
+                else
+                {
+                    _log.Error($"save file {FilePath} is damaged: {problem}; it could not be moved aside ({moveError}), loading the backup {BackupPath}");
+                    TurnSavingOff($"cannot move the damaged {FilePath} aside ({moveError})");
+                }
+                LoadBackup(mainDamaged: true, "is damaged");
+                return;
+        }
+    }
+
+    // Called when save.json did not load; mainState says why, in words that follow the file's name.
+    private void LoadBackup(bool mainDamaged, string mainState)
+    {
+        switch (Read(BackupPath, out var values, out var problem))
+        {
+            case SaveFileState.Good:
+                Fill(values!);
+                if (!mainDamaged) _log.Info($"{FilePath} {mainState}; loaded the backup {BackupPath}");
+                return;
+
+            case SaveFileState.Missing:
+                if (mainDamaged) _log.Error($"there is no backup {BackupPath}; starting with an empty save");
+                else if (!IsSaving) _log.Info($"{FilePath} {mainState} and there is no backup; starting with an empty save in memory");
+                return;
+
+            case SaveFileState.Unreadable:
+                if (mainDamaged) _log.Error($"the backup {BackupPath} cannot be read ({problem}); starting with an empty save");
+                TurnSavingOff($"cannot read {BackupPath} ({problem})");
+                return;
+
+            case SaveFileState.Damaged:
+                if (!IsSaving)
+                {
+                    _log.Error($"the backup {BackupPath} is damaged: {problem}; left it in place, starting with an empty save");
+                }
+                else if (TryMoveAside(BackupPath, out var movedTo, out var moveError))
+                {
+                    _log.Error($"the backup {BackupPath} is damaged: {problem}; moved it to {movedTo}, starting with an empty save");
+                }
+                else
+                {
+                    _log.Error($"the backup {BackupPath} is damaged: {problem}; it could not be moved aside ({moveError}), starting with an empty save");
+                    TurnSavingOff($"cannot move the damaged {BackupPath} aside ({moveError})");
+                }
+                return;
+        }
+    }
+
+    private void Fill(Dictionary<string, int> values)
+    {
+        foreach (var (key, value) in values) _values[key] = value;
+    }
+
+    private static SaveFileState Read(string path, out Dictionary<string, int>? values, out string? problem)
+    {
+        values = null;
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            problem = null;
+            return SaveFileState.Missing;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            problem = e.Message;
+            return SaveFileState.Unreadable;
+        }
+
+        return SaveFileFormat.TryParse(bytes, out values, out problem) ? SaveFileState.Good : SaveFileState.Damaged;
+    }
+
+    private void Persist()
+    {
+        var bytes = SaveFileFormat.Serialize(_values);
+        string? temp = null;
+        string? backupTemp = null;
+        try
+        {
+            temp = NewTempPath();
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+
+            if (_fileIsGood && File.Exists(FilePath))
+            {
+                // The backup is replaced by a rename, never rewritten in place, so it is whole at every moment.
+                backupTemp = NewTempPath();
+                if (!NativeFile.TryHardLink(FilePath, backupTemp)) CopyDurably(FilePath, backupTemp);
+                File.Move(backupTemp, BackupPath, overwrite: true);
+                // Renaming one name of a file over another name of the same file does nothing, so the
+                // temporary name can outlive the rename (backup and save.json were already the same file).
+                if (File.Exists(backupTemp)) File.Delete(backupTemp);
+                backupTemp = null;
+            }
+
+            File.Move(temp, FilePath, overwrite: true);
+            temp = null;
+            _fileIsGood = true;
+            NativeFile.SyncFolder(Folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            TryDelete(temp);
+            TryDelete(backupTemp);
+            TurnSavingOff($"cannot write {FilePath} ({e.Message})");
+        }
+    }
+
+    private static void CopyDurably(string from, string to)
+    {
+        File.Copy(from, to);
+        using var stream = new FileStream(to, FileMode.Open, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
+        stream.Flush(flushToDisk: true);
+    }
+
+    private string NewTempPath() => FilePath + TempMarker + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(6));
+
+    private bool TryMoveAside(string path, out string movedTo, out string error)
+    {
+        var now = _utcNow();
+        if (now.Kind == DateTimeKind.Local) now = now.ToUniversalTime();
+        var stem = path + CorruptMarker + now.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
+        try
+        {
+            for (var n = 0; n < 10_000; n++)
+            {
+                var candidate = n == 0 ? stem : $"{stem}-{n}";
+                if (Taken(candidate)) continue;
+                try
+                {
+                    File.Move(path, candidate, overwrite: false);
+                    movedTo = candidate;
+                    error = "";
+                    return true;
+                }
+                catch (IOException) when (Taken(candidate))
+                {
+                    // Another name appeared in the meantime; try the next one.
+                }
+            }
+            error = $"every name {stem}-N is taken";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            error = e.Message;
+        }
+        movedTo = "";
+        return false;
+
+        static bool Taken(string candidate) => File.Exists(candidate) || Directory.Exists(candidate);
+    }
+
+    // Temporary files are only ever complete or half-written copies of a write that did not finish;
+    // they never count as data. Old ones are left over from crashes and can go.
+    private void RemoveStaleTemps()
+    {
+        try
+        {
+            var now = _utcNow();
+            if (now.Kind == DateTimeKind.Local) now = now.ToUniversalTime();
+            foreach (var temp in Directory.EnumerateFiles(Folder, FileName + TempMarker + "*"))
+            {
+                if (now - File.GetLastWriteTimeUtc(temp) > StaleTempAge) TryDelete(temp);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            // Cleaning up is a courtesy; a folder that cannot be listed shows up when reading or writing.
+        }
+    }
+
+    private void TurnSavingOff(string reason)
+    {
+        if (!IsSaving) return;
+        IsSaving = false;
+        _log.Warning($"saving is off: {reason}; progress from now on is kept only until the game closes");
+    }
+
+    private static void TryDelete(string? path)
+    {
+        if (path is null) return;
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left behind; ignored at the next load and removed once it is old.
+        }
+    }
+
+    private static bool IsWellFormed(string text)
+    {
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) i++;
+            else if (char.IsSurrogate(text[i])) return false;
+        }
+        return true;
+    }
+}

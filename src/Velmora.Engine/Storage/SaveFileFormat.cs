@@ -1,0 +1,131 @@
+using System.Buffers;
+using System.Diagnostics.CodeAnalysis;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
+namespace Velmora.Engine.Storage;
+
+/// <summary>
+/// The text of <c>save.json</c>: one JSON object of names to 32-bit whole numbers, names in ordinal
+/// order, indented so that players and tools can read it. Reading is strict: anything else is damage.
+/// </summary>
+internal static class SaveFileFormat
+{
+    private static readonly JsonWriterOptions WriterOptions = new()
+    {
+        Indented = true,
+        NewLine = "\n",
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    private static readonly JsonReaderOptions ReaderOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Disallow,
+        AllowTrailingCommas = false,
+    };
+
+    public static byte[] Serialize(IReadOnlyDictionary<string, int> values)
+    {
+        var keys = new string[values.Count];
+        var i = 0;
+        foreach (var key in values.Keys) keys[i++] = key;
+        Array.Sort(keys, StringComparer.Ordinal);
+
+        var buffer = new ArrayBufferWriter<byte>(64 + values.Count * 32);
+        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+        {
+            writer.WriteStartObject();
+            foreach (var key in keys) writer.WriteNumber(key, values[key]);
+            writer.WriteEndObject();
+        }
+        buffer.Write("\n"u8);
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    /// <summary>
+    /// Parses a save file. On failure <paramref name="problem"/> says, in a few words, what is wrong.
+    /// </summary>
+    public static bool TryParse(
+        ReadOnlySpan<byte> bytes,
+        [NotNullWhen(true)] out Dictionary<string, int>? values,
+        [NotNullWhen(false)] out string? problem)
+    {
+        values = null;
+        if (bytes.StartsWith("\uFEFF"u8)) bytes = bytes[3..]; // a byte-order mark left by a text editor
+        if (bytes.Trim(" \t\r\n"u8).IsEmpty)
+        {
+            problem = "the file is empty";
+            return false;
+        }
+
+        var result = new Dictionary<string, int>(StringComparer.Ordinal);
+        var reader = new Utf8JsonReader(bytes, ReaderOptions);
+        try
+        {
+            reader.Read();
+            if (reader.TokenType != JsonTokenType.StartObject)
+            {
+                problem = $"expected a JSON object but found {Describe(reader.TokenType)}";
+                return false;
+            }
+
+            while (true)
+            {
+                if (!reader.Read())
+                {
+                    problem = "the file ends in the middle of the object";
+                    return false;
+                }
+                if (reader.TokenType == JsonTokenType.EndObject) break;
+
+                var key = reader.GetString()!;
+                if (!reader.Read())
+                {
+                    problem = "the file ends in the middle of the object";
+                    return false;
+                }
+                if (reader.TokenType != JsonTokenType.Number || !reader.TryGetInt32(out var value))
+                {
+                    problem = $"the value of \"{key}\" is {Describe(reader.TokenType)}, not a 32-bit whole number";
+                    return false;
+                }
+                if (!result.TryAdd(key, value))
+                {
+                    problem = $"\"{key}\" appears twice";
+                    return false;
+                }
+            }
+
+            if (reader.Read())
+            {
+                problem = "there is more text after the object";
+                return false;
+            }
+        }
+        catch (JsonException e)
+        {
+            problem = $"it is not valid JSON ({e.Message})";
+            return false;
+        }
+        catch (InvalidOperationException e)
+        {
+            problem = $"it is not valid text ({e.Message})";
+            return false;
+        }
+
+        values = result;
+        problem = null;
+        return true;
+    }
+
+    private static string Describe(JsonTokenType token) => token switch
+    {
+        JsonTokenType.StartArray => "an array",
+        JsonTokenType.StartObject => "an object",
+        JsonTokenType.String => "a string",
+        JsonTokenType.Number => "a number out of range or with a fraction",
+        JsonTokenType.True or JsonTokenType.False => "true/false",
+        JsonTokenType.Null => "null",
+        _ => token.ToString(),
+    };
+}

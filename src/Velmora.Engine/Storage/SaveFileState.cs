@@ -1,0 +1,10 @@
+namespace Velmora.Engine.Storage;
+
+/// <summary>What reading one save file found.</summary>
+internal enum SaveFileState
+{
+    Missing,
+    Good,
+    Unreadable,
+    Damaged,
+}
