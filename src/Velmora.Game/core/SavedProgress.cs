@@ -1,0 +1,118 @@
+using Velmora.Engine.Storage;
+
+namespace Velmora.Game.core;
+
+/// <summary>
+/// The rules that read and write the saved keys: coins, progress per mode, vehicle ownership, the menu's
+/// defaults, the control scheme and the sound setting. Each value is read at the moment it is needed.
+/// </summary>
+public static class SavedProgress
+{
+    public const int CoinsPerLevel = 300;
+    public const int LastDayLevel = 20;
+    public const int LastNightLevel = 40;
+    public const int LastLevel = 100;
+
+    /// <summary>Adds a completed level's coins and returns the balance as read back from the store.</summary>
+    public static int AwardLevelCoins(SaveStore store)
+    {
+        var balance = store.GetInt(SaveKeys.coin_collect);
+        // A balance near the top of the range stays at the top instead of wrapping round to a debt.
+        var sum = (int)Math.Min((long)balance + CoinsPerLevel, int.MaxValue);
+        store.SetInt(SaveKeys.coin_collect, sum);
+        return store.GetInt(SaveKeys.coin_collect);
+    }
+
+    /// <summary>
+    /// Records the completion of the stored "levelNumber" in its mode's progress key, only ever raising it.
+    /// Returns the key and value written, or null when nothing was written.
+    /// </summary>
+    public static (string Key, int Value)? RecordCompletion(SaveStore store)
+    {
+        var n = store.GetInt(SaveKeys.levelNumber);
+        var (key, value) = n switch
+        {
+            >= 1 and < LastDayLevel => (SaveKeys.LevelPlayed, n),
+            >= LastDayLevel + 1 and <= LastNightLevel => (SaveKeys.NightMode, n - LastDayLevel),
+            > LastNightLevel and <= LastLevel => (SaveKeys.ParkMode, n - LastNightLevel),
+            // The last day level opens nothing more in its list; anything out of range records nothing.
+            _ => (null, 0),
+        };
+        if (key is null || store.GetInt(key) >= value) return null;
+        store.SetInt(key, value);
+        return (key, value);
+    }
+
+    /// <summary>Pays for the vehicle at a showroom index; false (and nothing written) when the coins do not reach.</summary>
+    public static bool PayForVehicle(SaveStore store, int index, int price)
+    {
+        var balance = store.GetInt(SaveKeys.coin_collect);
+        if ((long)balance - price < 0) return false;
+        store.SetInt(SaveKeys.coin_collect, balance - price);
+        store.SetInt(SaveKeys.Player(index + 1), 1);
+        return true;
+    }
+
+    /// <summary>A vehicle is owned only when its key holds exactly 1.</summary>
+    public static bool OwnsVehicle(SaveStore store, int index) => store.GetInt(SaveKeys.Player(index + 1)) == 1;
+
+    /// <summary>What every start of the menu writes: sound on the first time, and the first vehicle owned always.</summary>
+    public static void ApplyMenuDefaults(SaveStore store)
+    {
+        if (!store.HasKey(SaveKeys.Sound)) store.SetInt(SaveKeys.Sound, 1);
+        if (!store.HasKey(SaveKeys.SFXSound)) store.SetInt(SaveKeys.SFXSound, 1);
+        store.SetInt(SaveKeys.Player(1), 1);
+    }
+
+    /// <summary>Writes the three scheme keys, the chosen one first, so exactly one of them holds 1.</summary>
+    public static void SaveSchemeChoice(SaveStore store, ControlScheme scheme)
+    {
+        switch (scheme)
+        {
+            case ControlScheme.Tilt:
+                store.SetInt(SaveKeys.tilt, 1);
+                store.SetInt(SaveKeys.btns, 0);
+                store.SetInt(SaveKeys.steering, 0);
+                break;
+            case ControlScheme.Buttons:
+                store.SetInt(SaveKeys.btns, 1);
+                store.SetInt(SaveKeys.tilt, 0);
+                store.SetInt(SaveKeys.steering, 0);
+                break;
+            case ControlScheme.SteeringWheel:
+                store.SetInt(SaveKeys.steering, 1);
+                store.SetInt(SaveKeys.btns, 0);
+                store.SetInt(SaveKeys.tilt, 0);
+                break;
+        }
+    }
+
+    /// <summary>
+    /// The scheme to apply at start-up. With no scheme key at all, buttons are saved and chosen; otherwise
+    /// the keys are tried in the order tilt, buttons, steering wheel and the first holding 1 wins (its
+    /// choice is saved again). Null when keys exist but none holds 1: nothing is written then.
+    /// </summary>
+    public static ControlScheme? RestoreScheme(SaveStore store)
+    {
+        if (!store.HasKey(SaveKeys.tilt) && !store.HasKey(SaveKeys.btns) && !store.HasKey(SaveKeys.steering))
+        {
+            store.SetInt(SaveKeys.btns, 1);
+            return ControlScheme.Buttons;
+        }
+
+        ControlScheme? chosen =
+            store.GetInt(SaveKeys.tilt) == 1 ? ControlScheme.Tilt :
+            store.GetInt(SaveKeys.btns) == 1 ? ControlScheme.Buttons :
+            store.GetInt(SaveKeys.steering) == 1 ? ControlScheme.SteeringWheel : null;
+        if (chosen is { } scheme) SaveSchemeChoice(store, scheme);
+        return chosen;
+    }
+
+    /// <summary>The listener volume for a stored sound setting: 0 off, 1 on, and null (leave things as they are) otherwise.</summary>
+    public static float? VolumeForSoundSetting(int value) => value switch
+    {
+        0 => 0f,
+        1 => 1f,
+        _ => null,
+    };
+}
