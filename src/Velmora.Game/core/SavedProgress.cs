@@ -88,24 +88,19 @@ public static class SavedProgress
     }
 
     /// <summary>
-    /// The scheme to apply at start-up. With no scheme key at all, buttons are saved and chosen; otherwise
-    /// the keys are tried in the order tilt, buttons, steering wheel and the first holding 1 wins (its
-    /// choice is saved again). Null when keys exist but none holds 1: nothing is written then.
+    /// The scheme saved earlier, without writing anything. <c>AnyKey</c> is false on the first start, when
+    /// none of the three keys exists. Otherwise the keys are tried in the order tilt, buttons, steering
+    /// wheel and the first holding 1 wins; null when none does.
     /// </summary>
-    public static ControlScheme? RestoreScheme(SaveStore store)
+    public static (bool AnyKey, ControlScheme? Scheme) ReadSavedScheme(SaveStore store)
     {
         if (!store.HasKey(SaveKeys.tilt) && !store.HasKey(SaveKeys.btns) && !store.HasKey(SaveKeys.steering))
-        {
-            store.SetInt(SaveKeys.btns, 1);
-            return ControlScheme.Buttons;
-        }
-
+            return (false, null);
         ControlScheme? chosen =
             store.GetInt(SaveKeys.tilt) == 1 ? ControlScheme.Tilt :
             store.GetInt(SaveKeys.btns) == 1 ? ControlScheme.Buttons :
             store.GetInt(SaveKeys.steering) == 1 ? ControlScheme.SteeringWheel : null;
-        if (chosen is { } scheme) SaveSchemeChoice(store, scheme);
-        return chosen;
+        return (true, chosen);
     }
 
     /// <summary>The listener volume for a stored sound setting: 0 off, 1 on, and null (leave things as they are) otherwise.</summary>

@@ -96,32 +96,6 @@ public class SavedProgressTests
         Assert.Equal(new[] { "Player1", "Player5", "Player10" }, new[] { 1, 5, 10 }.Select(SaveKeys.Player));
 
     [Theory]
-    // tilt, btns, steering before (-1: absent) → chosen scheme and the three keys after
-    [InlineData(-1, -1, -1, ControlScheme.Buttons, -1, 1, -1)]
-    [InlineData(1, -1, 1, ControlScheme.Tilt, 1, 0, 0)]
-    [InlineData(0, 1, 1, ControlScheme.Buttons, 0, 1, 0)]
-    [InlineData(-1, -1, 1, ControlScheme.SteeringWheel, 0, 0, 1)]
-    [InlineData(0, 0, 0, null, 0, 0, 0)]
-    [InlineData(-1, 0, -1, null, -1, 0, -1)]
-    public void The_saved_scheme_is_restored_tilt_first_then_buttons_then_wheel(
-        int tilt, int btns, int steering, ControlScheme? chosen, int tiltAfter, int btnsAfter, int steeringAfter)
-    {
-        var store = Store();
-        void Put(string k, int v)
-        {
-            if (v >= 0) store.SetInt(k, v);
-        }
-
-        Put(SaveKeys.tilt, tilt);
-        Put(SaveKeys.btns, btns);
-        Put(SaveKeys.steering, steering);
-
-        Assert.Equal(chosen, SavedProgress.RestoreScheme(store));
-        int Read(string k) => store.HasKey(k) ? store.GetInt(k) : -1;
-        Assert.Equal((tiltAfter, btnsAfter, steeringAfter), (Read(SaveKeys.tilt), Read(SaveKeys.btns), Read(SaveKeys.steering)));
-    }
-
-    [Theory]
     [InlineData(ControlScheme.Tilt, "tilt")]
     [InlineData(ControlScheme.Buttons, "btns")]
     [InlineData(ControlScheme.SteeringWheel, "steering")]

@@ -1,0 +1,10 @@
+namespace Velmora.Game.content.levels;
+
+public enum HazardKind
+{
+    Cone,
+    Rock,
+    Barrier,
+    Water,
+    ParkedCar,
+}

@@ -1,0 +1,164 @@
+using System.Globalization;
+using System.Numerics;
+using Velmora.Engine;
+using Velmora.Engine.Interface;
+using Velmora.Engine.Rendering;
+using Velmora.Engine.Scenes;
+using Velmora.Engine.Scheduling;
+using Velmora.Game.core;
+using Velmora.Game.services;
+
+namespace Velmora.Game.gameplay;
+
+/// <summary>
+/// The level controller: the level's clock and look, its screens, the hit counter, the checkpoint and
+/// the end of the level. This file holds the start of a level and the timer.
+/// </summary>
+public sealed partial class GameManager : Component
+{
+    public const float LevelSeconds = 200f;
+    public const float NightSunIntensity = 0.01f;
+
+    public static GameManager? instance;
+    public static int totalLevel;
+
+    public int levelNumber;
+    public int collisionCount;
+    public SceneObject? levelCompleteMenu;
+    public SceneObject? pauseMenu;
+    public SceneObject? loadingPanel;
+    public SceneObject? nextbtn;
+    public SceneObject? failpanel;
+    public SceneObject? particle;
+    public SceneObject? Fingertut;
+    public SceneObject? GasBtn;
+    public SceneObject? DirLight;
+    public SceneObject? streetLights;
+    public SceneObject? DriveCamera;
+    public SceneObject? sound;
+    public SceneObject? mute;
+    public SceneObject? settingsPanel;
+    public SceneObject? completeSound;
+    public SceneObject? respawnpanel;
+    public SceneObject? skiplvlpanel;
+    public List<SkyMaterial> Skybox = new();
+    public TextLabel? coinsTxt;
+    public TextLabel? Lvl_num;
+    public TextLabel? HitsCout;
+    public TextLabel? coin_collect;
+    public bool isCompleted;
+    public bool isFailed;
+    public TextLabel? levelTimeTxt;
+
+    private bool iscom;
+    private float levelTime;
+    private TimedSequence? timerRoutine;
+    private Vector3 checkpointPos;
+    private Vector3 checkpointRotation;
+#pragma warning disable CS0169, IDE0051 // kept as the level controller has always declared them
+    private int respawnTimer;
+#pragma warning restore CS0169, IDE0051
+    private int NightMode;
+    private int ParkMode;
+    private SceneLoad? sync;
+
+    /// <summary>Seconds left on the level clock.</summary>
+    public float RemainingTime => levelTime;
+
+    /// <summary>The first of completion and failure to show its screen; the level's one end.</summary>
+    public LevelOutcome Outcome { get; private set; }
+
+    protected override void Awake()
+    {
+        instance = this;
+        collisionCount = 0;
+    }
+
+    protected override void Start()
+    {
+        levelTime = LevelSeconds;
+        particle = Runtime.Find("particles");
+        sync = null;
+        Runtime.TimeScale = 1;
+        collisionCount = 0;
+        iscom = true;
+        levelNumber = Runtime.Store().GetInt(SaveKeys.levelNumber);
+        Lvl_num!.Text = levelNumber.ToString(CultureInfo.InvariantCulture);
+        setSound();
+        checkLevelStatus();
+        isCompleted = false;
+        isFailed = false;
+        timerRoutine = startSequence(checkLevelTime());
+        if (Ads_Manager.Instance is { } ads)
+        {
+            ads.HideLargeAdmobBannerBR();
+            ads.HideLargeAdmobBannerBL();
+            ads.HideSmallAdmobBannerLevel();
+        }
+
+        if (levelNumber == 1) GasBtn!.GetComponent<Engine.Animation.Animator>()!.Play("racespopup");
+    }
+
+    private void setSound() => Guard(() =>
+    {
+        var setting = Runtime.Store().GetInt(SaveKeys.Sound);
+        if (SavedProgress.VolumeForSoundSetting(setting) is not { } volume) return;
+        sound!.SetActive(volume == 0);
+        mute!.SetActive(volume > 0);
+        SceneLook.SetVolume(Runtime, volume);
+    });
+
+    private void checkLevelStatus() => Guard(() =>
+    {
+        if (levelNumber < SavedProgress.LastDayLevel + 1 || levelNumber > SavedProgress.LastNightLevel) return;
+        DirLight!.GetComponent<Light>()!.Intensity = NightSunIntensity;
+        SceneLook.SetSky(Runtime, Skybox[1]);
+        streetLights!.SetActive(true);
+        PlayerCollision.instance!.Lights!.SetActive(true);
+    });
+
+    /// <summary>One tick of the level clock; each sequence hands over to a fresh one after its tick.</summary>
+    private TimedSequence checkLevelTime() => new(TimerSteps());
+
+    private IEnumerable<Wait> TimerSteps()
+    {
+        if (levelTime > 0)
+        {
+            yield return Wait.ForSeconds(1);
+            levelTime -= 1;
+            levelTimeTxt!.Text = levelTime.ToString(CultureInfo.InvariantCulture);
+            if (levelTime == 5) levelTimeTxt.Color = Rgba.Red;
+            timerRoutine = startSequence(checkLevelTime());
+            yield break;
+        }
+
+        levelTimeTxt!.Text = "0";
+        LevelManager.instance!.Controls!.SetActive(false);
+        callLater(nameof(LvlFailed), 2.4);
+        stopSequence(timerRoutine);
+    }
+
+    public void GasPopup() => Guard(() => GasBtn!.GetComponent<Engine.Animation.Animator>()!.Play("racestop"));
+
+    private void stopPlayer() => Guard(() =>
+    {
+        var player = LevelManager.instance?.player;
+        if (player is null) return;
+        player.SetActive(false);
+        VehiclePlacement.Freeze(player, true);
+    });
+
+    private void startPlayer() => Guard(() =>
+    {
+        Runtime.TimeScale = 1;
+        var player = LevelManager.instance?.player;
+        if (player is null) return;
+        player.SetActive(true);
+        VehiclePlacement.Freeze(player, false);
+    });
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+}
