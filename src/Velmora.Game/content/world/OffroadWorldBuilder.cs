@@ -1,0 +1,130 @@
+using System.Numerics;
+using Velmora.Engine;
+using Velmora.Engine.Physics;
+using Velmora.Engine.Rendering;
+using Velmora.Engine.Scenes;
+
+namespace Velmora.Game.content.world;
+
+/// <summary>Puts the off-road world into a scene: ground, roads, water, scenery and the night-only lamps.</summary>
+public static class OffroadWorldBuilder
+{
+    public sealed record Built(SceneObject Root, SceneObject StreetLights);
+
+    public static Built Build(GameRuntime rt, OffroadLayout layout, OffroadScenery scenery)
+    {
+        var root = rt.CreateObject("OffroadWorld");
+        var (terrainMesh, vertices, indices) = TerrainMesh.For(layout);
+        var terrain = rt.CreateObject("Terrain", root);
+        terrain.AddComponent(new MeshRenderer { Mesh = terrainMesh, Material = PropMeshes.Scenery, Static = true });
+        terrain.AddComponent(new TerrainCollider()).SetMesh(vertices, indices);
+
+        var roads = rt.CreateObject("Roads", root);
+        roads.AddComponent(new MeshRenderer { Mesh = RoadMesh.Build(layout), Material = PropMeshes.Scenery, Static = true });
+
+        var water = rt.CreateObject("Lake", root);
+        water.Position = new Vector3(OffroadLayout.LakeCentre.X, OffroadLayout.WaterLevel, OffroadLayout.LakeCentre.Y);
+        water.AddComponent(new MeshRenderer
+        {
+            Mesh = PropMeshes.Get("lake", b => b.AddDisc(Vector3.Zero, OffroadLayout.LakeRadius + 8, 28, Palette.Water)),
+            Material = PropMeshes.Water,
+        });
+
+        var streetLights = rt.CreateObject("StreetLights");
+        streetLights.SetActive(false);
+        var props = rt.CreateObject("Scenery", root);
+        foreach (var p in scenery.Props) AddProp(rt, props, streetLights, p);
+        return new Built(root, streetLights);
+    }
+
+    private static SceneObject Place(GameRuntime rt, SceneObject parent, string name, Prop p, Mesh mesh, Vector3 scale)
+    {
+        var o = rt.CreateObject(name, parent);
+        o.Position = p.Position;
+        o.EulerAngles = new Vector3(0, p.Yaw, 0);
+        o.Scale = scale;
+        o.AddComponent(new MeshRenderer { Mesh = mesh, Material = PropMeshes.Scenery, Static = true });
+        return o;
+    }
+
+    private static void AddProp(GameRuntime rt, SceneObject parent, SceneObject night, Prop p)
+    {
+        switch (p.Kind)
+        {
+            case PropKind.Tree:
+            case PropKind.PineTree:
+            {
+                var s = p.Size.Y / 6.5f;
+                var mesh = p.Kind == PropKind.Tree ? PropMeshes.Tree(p.Variant) : PropMeshes.PineTree(p.Variant);
+                var o = Place(rt, parent, "tree", p, mesh, new Vector3(s));
+                o.AddComponent(new CylinderCollider { Radius = 0.25f, Height = 3f, Center = new Vector3(0, 1.5f, 0) });
+                break;
+            }
+
+            case PropKind.Rock:
+            {
+                var o = Place(rt, parent, "rock", p, PropMeshes.Rock(p.Variant), p.Size);
+                o.AddComponent(new BoxCollider { Size = new Vector3(1.0f, 0.8f, 1.0f), Center = new Vector3(0, 0.4f, 0) });
+                break;
+            }
+
+            case PropKind.House:
+            {
+                var o = Place(rt, parent, "house", p, PropMeshes.House(p.Variant), p.Size);
+                o.AddComponent(new BoxCollider { Size = new Vector3(1, 1.4f, 1), Center = new Vector3(0, 0.7f, 0) });
+                var lit = rt.CreateObject("windows", night);
+                lit.Position = p.Position;
+                lit.EulerAngles = new Vector3(0, p.Yaw, 0);
+                lit.Scale = p.Size;
+                lit.AddComponent(new MeshRenderer { Mesh = PropMeshes.HouseWindowsLit(), Material = PropMeshes.Glow, Static = true });
+                break;
+            }
+
+            case PropKind.Barn:
+            {
+                var o = Place(rt, parent, "barn", p, PropMeshes.Barn(), p.Size);
+                o.AddComponent(new BoxCollider { Size = new Vector3(1, 1.3f, 1), Center = new Vector3(0, 0.65f, 0) });
+                break;
+            }
+
+            case PropKind.Fence:
+            {
+                var o = Place(rt, parent, "fence", p, PropMeshes.Fence(), new Vector3(1, p.Size.Y, p.Size.Z));
+                o.AddComponent(new BoxCollider { Size = new Vector3(0.2f, 1f, 1f), Center = new Vector3(0, 0.5f, 0) });
+                break;
+            }
+
+            case PropKind.HayBale:
+            {
+                var o = Place(rt, parent, "hay", p, PropMeshes.HayBale(), p.Size);
+                o.AddComponent(new BoxCollider { Size = new Vector3(1, 1, 1), Center = new Vector3(0.5f, 0.5f, 0) });
+                break;
+            }
+
+            case PropKind.StreetLamp:
+            {
+                var o = Place(rt, parent, "lamp", p, PropMeshes.LampPost(), Vector3.One);
+                o.AddComponent(new CylinderCollider { Radius = 0.15f, Height = 5.4f, Center = new Vector3(0, 2.7f, 0) });
+                var glow = rt.CreateObject("lamp-light", night);
+                glow.Position = p.Position;
+                glow.EulerAngles = new Vector3(0, p.Yaw, 0);
+                glow.AddComponent(new MeshRenderer { Mesh = PropMeshes.LampBulb(), Material = PropMeshes.Glow, Static = true });
+                var bulb = rt.CreateObject("bulb", glow);
+                bulb.Position = new Vector3(0, 5.0f, 1.2f);
+                bulb.AddComponent(new Light { Type = LightType.Point, Color = Palette.LampGlow, Intensity = 2.2f, Range = 16f });
+                break;
+            }
+
+            case PropKind.Windmill:
+            {
+                var o = Place(rt, parent, "windmill", p, PropMeshes.WindmillTower(), Vector3.One);
+                o.AddComponent(new CylinderCollider { Radius = 2.4f, Height = 11f, Center = new Vector3(0, 5.5f, 0) });
+                var hub = rt.CreateObject("sails", o);
+                hub.Position = new Vector3(0, 9.8f, 2.3f);
+                hub.AddComponent(new MeshRenderer { Mesh = PropMeshes.WindmillSails(), Material = PropMeshes.Scenery });
+                hub.AddComponent(new SpinningPart());
+                break;
+            }
+        }
+    }
+}
