@@ -1,0 +1,16 @@
+namespace Velmora.Game.core;
+
+/// <summary>What the game asks of the device it runs on.</summary>
+public interface IDeviceServices
+{
+    /// <summary>Asked afresh on every read.</summary>
+    NetworkReachability Reachability { get; }
+
+    void SetScreenSleepTimeout(ScreenSleepTimeout timeout);
+
+    /// <summary>Opens a link in the system's browser or store application.</summary>
+    void OpenUrl(string url);
+
+    /// <summary>Asks the application to end.</summary>
+    void Quit();
+}

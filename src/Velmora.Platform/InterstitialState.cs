@@ -1,0 +1,11 @@
+namespace Velmora.Platform;
+
+public enum InterstitialState
+{
+    Created,
+    Loading,
+    Failed,
+    Loaded,
+    Showing,
+    Closed,
+}

@@ -1,0 +1,31 @@
+using Velmora.Game.core;
+
+namespace Velmora.Game.Tests.services;
+
+internal sealed class FakeDevice : IDeviceServices
+{
+    public NetworkReachability Reachability { get; set; } = NetworkReachability.ReachableViaLocalAreaNetwork;
+
+    public List<ScreenSleepTimeout> SleepTimeouts { get; } = new();
+
+    public bool FailSleepTimeout { get; set; }
+
+    public bool Online
+    {
+        set => Reachability = value ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
+    }
+
+    public void SetScreenSleepTimeout(ScreenSleepTimeout timeout)
+    {
+        if (FailSleepTimeout) throw new PlatformNotSupportedException("no screen to keep lit");
+        SleepTimeouts.Add(timeout);
+    }
+
+    public void OpenUrl(string url)
+    {
+    }
+
+    public void Quit()
+    {
+    }
+}
