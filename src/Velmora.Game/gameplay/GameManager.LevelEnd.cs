@@ -121,7 +121,7 @@ public sealed partial class GameManager
     public void privacy() => Guard(() =>
     {
         var device = Runtime.Services.Get<IDeviceServices>();
-        if (device.Reachability == NetworkReachability.None) return;
+        if (device.Reachability == NetworkReachability.NotReachable) return;
         device.OpenUrl(Runtime.Services.Get<GameLinks>().LevelPrivacyPolicy);
     });
 

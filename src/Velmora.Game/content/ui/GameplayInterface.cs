@@ -1,0 +1,127 @@
+using System.Numerics;
+using Velmora.Engine;
+using Velmora.Engine.Animation;
+using Velmora.Engine.Audio;
+using Velmora.Engine.Interface;
+using Velmora.Engine.Scenes;
+using Velmora.Game.gameplay;
+
+namespace Velmora.Game.content.ui;
+
+/// <summary>
+/// The gameplay scene's interface: the HUD (level, time, hits, speed, pause, settings, sound), the
+/// on-screen driving controls with the first level's gas hint, and the complete, failed, pause,
+/// settings, loading and fade screens, each control bound to its operation.
+/// </summary>
+public static class GameplayInterface
+{
+    public sealed record Built(
+        SceneObject Controls,
+        OnScreenDrivingControls DrivingControls,
+        SceneObject Fade,
+        SceneObject CompleteSound,
+        SceneObject Guide);
+
+    public static Built Build(GameRuntime rt, GameManager gm, Controls schemes)
+    {
+        var canvas = Ui.CreateCanvas(rt, "GameplayCanvas", sortOrder: 10);
+
+        // The driving controls sit lowest, so every other control is pressed before them.
+        var controls = Ui.AddElement(canvas, "DrivingControls", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+        var driving = controls.AddComponent<OnScreenDrivingControls>();
+        var hint = Ui.AddElement(controls, "GasHint", Anchor.BottomRight, new Vector2(-70, -250), new Vector2(230, 70));
+        var hintPanel = hint.AddComponent<Panel>();
+        hintPanel.Color = new Rgba(255, 176, 0, 230);
+        var hintText = Ui.AddLabel(hintPanel, "Text", "Hold GAS or \u2191 to drive", Anchor.Stretch, Vector2.Zero, new Vector2(-20, -10), fontSize: 22, bold: true);
+        hintText.Color = Rgba.FromHex(0x1B1B1B);
+        Ui.AddIcon(hintPanel, "Arrow", IconKind.Arrow, Anchor.Bottom, new Vector2(60, 40), new Vector2(40, 40), Rgba.FromHex(0xFFB000)).SceneObject.EulerAngles = new Vector3(0, 0, 90);
+        var hintAnimator = hint.AddComponent(new Animator());
+        hintAnimator.AddState(new AnimationClip("racespopup", 0.9f, loop: true)
+            .Scale("", (0, Vector3.One), (0.45f, new Vector3(1.12f)), (0.9f, Vector3.One))
+            .Active("", (0, true)));
+        hintAnimator.AddState(new AnimationClip("racestop", 0.01f).Scale("", (0, Vector3.One)).Active("", (0, false)));
+        hint.SetActive(false);
+        hint.AddComponent(new GasHintWatcher { Manager = gm });
+        gm.GasBtn = hint;
+
+        // HUD.
+        var hud = Ui.AddElement(canvas, "Hud", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+        var hudCanvas = hud.AddComponent<Image>();
+        hudCanvas.Color = Rgba.Clear;
+        gm.Lvl_num = Screens.Badge(hudCanvas, "Level", IconKind.Star, "LEVEL", Anchor.TopLeft, new Vector2(20, 18), new Vector2(160, 64), "1");
+        gm.levelTimeTxt = Screens.Badge(hudCanvas, "Time", IconKind.Play, "TIME", Anchor.Top, new Vector2(0, 18), new Vector2(170, 64), "200");
+        gm.HitsCout = Screens.Badge(hudCanvas, "Hits", IconKind.Close, "HITS", Anchor.TopLeft, new Vector2(196, 18), new Vector2(150, 64), "0");
+        var speed = Screens.Badge(hudCanvas, "Speed", IconKind.Gas, "KM/H", Anchor.Bottom, new Vector2(0, -18), new Vector2(170, 64), "0");
+        Ui.AddButton(hudCanvas, "Pause", "", IconKind.Pause, Anchor.TopRight, new Vector2(-20, 18), new Vector2(72, 64), gm.OnPauseClick, ButtonStyle.Secondary);
+        Ui.AddButton(hudCanvas, "Settings", "", IconKind.Gear, Anchor.TopRight, new Vector2(-104, 18), new Vector2(72, 64), gm.OnSettingsClicked, ButtonStyle.Secondary);
+        gm.mute = Ui.AddButton(hudCanvas, "Mute", "", IconKind.SoundOn, Anchor.TopRight, new Vector2(-188, 18), new Vector2(72, 64), gm.soundOff, ButtonStyle.Secondary).SceneObject;
+        gm.sound = Ui.AddButton(hudCanvas, "Sound", "", IconKind.SoundOff, Anchor.TopRight, new Vector2(-188, 18), new Vector2(72, 64), gm.soundOn, ButtonStyle.Secondary).SceneObject;
+        gm.sound.SetActive(false);
+        var guide = Ui.AddElement(hudCanvas, "Guide", Anchor.Top, new Vector2(0, 96), new Vector2(220, 56));
+        hud.AddComponent(new HudReadouts { Speed = speed });
+
+        // Level complete.
+        var (complete, completePanel) = Screens.Modal(canvas, "LevelComplete", "LEVEL COMPLETE", new Vector2(620, 420));
+        Ui.AddIcon(completePanel, "Coin", IconKind.Coin, Anchor.Center, new Vector2(-90, -30), new Vector2(64, 64), Screens.Title);
+        gm.coin_collect = Ui.AddLabel(completePanel, "Coins", "0", Anchor.Center, new Vector2(40, -30), new Vector2(220, 70), fontSize: 56, bold: true, alignment: HorizontalAlignment.Left);
+        Ui.AddLabel(completePanel, "Reward", "+300 coins", Anchor.Center, new Vector2(0, 40), new Vector2(400, 40), fontSize: 28).Color = Rgba.FromHex(0x9FE870);
+        Screens.ButtonRow(completePanel, 540,
+            ("Home", IconKind.Home, gm.OnHomeClick, ButtonStyle.Secondary),
+            ("Restart", IconKind.Restart, gm.OnRestartClick, ButtonStyle.Secondary),
+            ("Next", IconKind.Next, gm.OnNextClick, ButtonStyle.Accent));
+        gm.levelCompleteMenu = complete;
+        gm.nextbtn = complete.FindChild("Next");
+
+        // Level failed.
+        var (failed, failedPanel) = Screens.Modal(canvas, "LevelFailed", "TIME'S UP", new Vector2(580, 360));
+        Ui.AddLabel(failedPanel, "Reason", "The passenger could not wait any longer.", Anchor.Center, new Vector2(0, -20), new Vector2(500, 40), fontSize: 26);
+        Screens.ButtonRow(failedPanel, 480,
+            ("Home", IconKind.Home, gm.OnHomeClick, ButtonStyle.Secondary),
+            ("Restart", IconKind.Restart, gm.OnRestartClick, ButtonStyle.Accent));
+        gm.failpanel = failed;
+
+        // Pause.
+        var (pause, pausePanel) = Screens.Modal(canvas, "Pause", "PAUSED", new Vector2(620, 340));
+        Screens.ButtonRow(pausePanel, 540,
+            ("Home", IconKind.Home, gm.OnHomeClick, ButtonStyle.Secondary),
+            ("Restart", IconKind.Restart, gm.OnRestartClick, ButtonStyle.Secondary),
+            ("Resume", IconKind.Play, gm.OnResumeClick, ButtonStyle.Accent));
+        gm.pauseMenu = pause;
+
+        // Settings: sound, the control scheme, the privacy page.
+        var (settings, settingsPanel) = Screens.Modal(canvas, "Settings", "SETTINGS", new Vector2(760, 520));
+        SettingsPanel.AddSchemeChoice(settingsPanel, schemes, new Vector2(0, -50));
+        Ui.AddButton(settingsPanel, "SoundOn", "Sound on", IconKind.SoundOn, Anchor.Center, new Vector2(-170, 80), new Vector2(260, 64), gm.soundOn, ButtonStyle.Secondary);
+        Ui.AddButton(settingsPanel, "SoundOff", "Sound off", IconKind.SoundOff, Anchor.Center, new Vector2(110, 80), new Vector2(260, 64), gm.soundOff, ButtonStyle.Secondary);
+        Screens.ButtonRow(settingsPanel, 680,
+            ("Privacy", IconKind.Star, gm.privacy, ButtonStyle.Secondary),
+            ("Done", IconKind.Check, gm.closeSetting, ButtonStyle.Accent));
+        schemes.settingpanel = settings;
+        gm.settingsPanel = settings;
+
+        // Respawn prompt: shown by levels that offer it; nothing in the game shows it yet.
+        var (respawn, respawnPanel) = Screens.Modal(canvas, "Respawn", "STUCK?", new Vector2(520, 300));
+        Screens.ButtonRow(respawnPanel, 300, ("Respawn", IconKind.Restart, gm.respawnPlayer, ButtonStyle.Accent));
+        gm.respawnpanel = respawn;
+
+        // Loading.
+        var (loading, loadingPanel) = Screens.Modal(canvas, "Loading", "LOADING", new Vector2(560, 240));
+        var bar = Ui.AddProgressBar(loadingPanel, "Bar", Anchor.Bottom, new Vector2(0, -50), new Vector2(460, 28));
+        loading.AddComponent(new LoadingBar { Bar = bar });
+        gm.loadingPanel = loading;
+
+        // The fade of the passenger cut-scenes, above everything but the ads.
+        var fadeCanvas = Ui.CreateCanvas(rt, "FadeCanvas", sortOrder: 20);
+        var fade = Ui.AddElement(fadeCanvas, "Fade", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+        var fadeImage = fade.AddComponent<Image>();
+        fade.AddComponent(new FadeOverlay { Image = fadeImage });
+        fade.SetActive(false);
+
+        var jingle = rt.CreateObject("CompleteSound");
+        jingle.AddComponent(new SoundSource { Clip = SoundSynth.Jingle(), PlayOnEnable = true });
+        jingle.SetActive(false);
+        gm.completeSound = jingle;
+
+        return new Built(controls, driving, fade, jingle, guide);
+    }
+}

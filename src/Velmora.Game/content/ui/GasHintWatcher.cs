@@ -1,0 +1,20 @@
+using Velmora.Engine.Input;
+using Velmora.Engine.Scenes;
+using Velmora.Engine.Vehicles;
+using Velmora.Game.gameplay;
+
+namespace Velmora.Game.content.ui;
+
+/// <summary>Ends the first level's gas hint the moment the player first gives gas.</summary>
+public sealed class GasHintWatcher : Component
+{
+    public GameManager? Manager { get; set; }
+
+    protected override void Update()
+    {
+        var input = Runtime.Input;
+        var gas = Runtime.Services.TryGet<DrivingControlState>()?.GasHeld == true
+            || input.IsDown(Key.Up) || input.IsDown(Key.W) || input.GamepadRightTrigger > 0.2f;
+        if (gas) Manager?.GasPopup();
+    }
+}

@@ -1,0 +1,24 @@
+using System.Globalization;
+using Velmora.Engine.Interface;
+using Velmora.Engine.Scenes;
+using Velmora.Engine.Vehicles;
+using Velmora.Game.gameplay;
+
+namespace Velmora.Game.content.ui;
+
+/// <summary>The HUD's live numbers that no level operation owns: the vehicle's speed.</summary>
+public sealed class HudReadouts : Component
+{
+    private static readonly string[] Numbers = Enumerable.Range(0, 400).Select(n => n.ToString(CultureInfo.InvariantCulture)).ToArray();
+
+    public TextLabel? Speed { get; set; }
+
+    protected override void Update()
+    {
+        var car = LevelManager.instance?.player?.GetComponent<VehicleController>();
+        if (Speed is null || car is null) return;
+        // Cached digits: no new string every frame.
+        var kmh = Math.Clamp((int)MathF.Round(car.SpeedKmh), 0, Numbers.Length - 1);
+        Speed.Text = Numbers[kmh];
+    }
+}

@@ -1,0 +1,58 @@
+using System.Numerics;
+using Velmora.Engine;
+using Velmora.Engine.Interface;
+using Velmora.Engine.Scenes;
+
+namespace Velmora.Game.content.ui;
+
+/// <summary>Shared pieces of the game's screens, so every screen looks like the others.</summary>
+public static class Screens
+{
+    public static readonly Rgba Dim = new(8, 12, 24, 150);
+    public static readonly Rgba Title = Rgba.FromHex(0xFFC23D);
+
+    /// <summary>A full-window dimmed backdrop with a centred panel and a title; returns the backdrop and the panel.</summary>
+    public static (SceneObject Screen, Panel Panel) Modal(Component canvas, string name, string title, Vector2 size, bool startShown = false)
+    {
+        var screen = Ui.AddElement(canvas, name, Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+        var backdrop = screen.AddComponent<Image>();
+        backdrop.Color = Dim;
+        var panel = Ui.AddPanel(backdrop, "Panel", Anchor.Center, Vector2.Zero, size);
+        Ui.AddLabel(panel, "Title", title, Anchor.Top, new Vector2(0, 26), new Vector2(size.X - 60, 64), fontSize: 52, bold: true).Color = Title;
+        screen.SetActive(startShown);
+        return (screen, panel);
+    }
+
+    /// <summary>A row of equal buttons along the bottom of a panel.</summary>
+    public static Button[] ButtonRow(Panel panel, float width, params (string Text, IconKind Icon, Action? OnClick, ButtonStyle Style)[] buttons)
+    {
+        const float gap = 22f;
+        const float height = 78f;
+        var each = (width - (gap * (buttons.Length - 1))) / buttons.Length;
+        var result = new Button[buttons.Length];
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var (text, icon, onClick, style) = buttons[i];
+            var x = (-width / 2) + (each / 2) + (i * (each + gap));
+            result[i] = Ui.AddButton(panel, text, text, icon, Anchor.Bottom, new Vector2(x, -32), new Vector2(each, height), onClick, style);
+        }
+
+        return result;
+    }
+
+    /// <summary>A small rounded badge in a corner of the HUD with an icon and a value.</summary>
+    public static TextLabel Badge(Component canvas, string name, IconKind icon, string caption, Anchor anchor, Vector2 offset, Vector2 size, string initial)
+    {
+        var panel = Ui.AddPanel(canvas, name, anchor, offset, size);
+        panel.CornerRadius = 14;
+        Ui.AddIcon(panel, "Icon", icon, Anchor.Left, new Vector2(12, 0), new Vector2(size.Y - 22, size.Y - 22), Title);
+        if (caption.Length > 0)
+        {
+            var c = Ui.AddLabel(panel, "Caption", caption, Anchor.TopLeft, new Vector2(size.Y - 2, 6), new Vector2(size.X - size.Y - 6, 18), fontSize: 16, alignment: HorizontalAlignment.Left);
+            c.Color = new Rgba(220, 226, 240);
+        }
+
+        var value = Ui.AddLabel(panel, "Value", initial, Anchor.BottomLeft, new Vector2(size.Y - 2, -4), new Vector2(size.X - size.Y - 6, size.Y - 24), fontSize: 30, bold: true, alignment: HorizontalAlignment.Left);
+        return value;
+    }
+}
