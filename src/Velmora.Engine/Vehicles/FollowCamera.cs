@@ -75,14 +75,14 @@ public sealed class FollowCamera : Component
         if (!_placed) _yaw = headingYaw;
         else _yaw = LerpAngle(_yaw, headingYaw, Blend(dt, HeadingLag));
 
-        var back = new Vector3(MathF.Sin(_yaw), 0f, MathF.Cos(_yaw));
+        var ahead = new Vector3(MathF.Sin(_yaw), 0f, MathF.Cos(_yaw));
         var pivot = targetPosition + (Vector3.UnitY * LookHeight);
-        var wanted = targetPosition - (back * Distance) + (Vector3.UnitY * Height);
+        var wanted = targetPosition - (ahead * Distance) + (Vector3.UnitY * Height);
 
         var o = SceneObject;
         var position = _placed ? Vector3.Lerp(o.WorldPosition, wanted, Blend(dt, PositionLag)) : wanted;
         position = KeepClear(pivot, position, body);
-        var look = pivot + (back * LookAhead) - position;
+        var look = pivot + (ahead * LookAhead) - position;
         if (look.LengthSquared() > 1e-6f) o.EulerAngles = LookAngles(Vector3.Normalize(look));
         o.WorldPosition = position;
 
