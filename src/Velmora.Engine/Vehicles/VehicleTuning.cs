@@ -76,7 +76,7 @@ public sealed record VehicleTuning
 
     public IReadOnlyList<float> GearRatios { get; init; } = new[] { 3.4f, 2.1f, 1.45f, 1.1f, 0.87f };
 
-    public float ReverseRatio { get; init; } = 3.3f;
+    public float ReverseRatio { get; init; } = 2.3f;
 
     public float FinalDrive { get; init; } = 4.1f;
 
@@ -110,6 +110,9 @@ public sealed record VehicleTuning
     public float EngineBraking { get; init; } = 450f;
 
     public float WheelBase => FrontAxle - RearAxle;
+
+    /// <summary>Road speed at the redline for an overall ratio (gear × final drive).</summary>
+    public float SpeedAtRedline(float gearRatio) => RedlineRpm * 2f * MathF.PI / 60f * WheelRadius / (gearRatio * FinalDrive);
 
     /// <summary>Normalised torque curve: 0.7 at idle rising to 1 at the peak, 0.8 at the redline.</summary>
     public float TorqueAt(float rpm)
@@ -159,6 +162,7 @@ public sealed record VehicleTuning
         PeakTorqueRpm = 4200f,
         RedlineRpm = 6500f,
         GearRatios = new[] { 3.4f, 2.1f, 1.45f, 1.1f, 0.87f },
+        ReverseRatio = 2.2f,
         FinalDrive = 4.1f,
         TopSpeed = 45f,
         ReverseTopSpeed = 22f,
@@ -190,7 +194,7 @@ public sealed record VehicleTuning
         PeakTorqueRpm = 3200f,
         RedlineRpm = 5500f,
         GearRatios = new[] { 3.6f, 2.2f, 1.5f, 1.1f, 0.85f },
-        ReverseRatio = 3.5f,
+        ReverseRatio = 2.6f,
         FinalDrive = 3.7f,
         TopSpeed = 42f,
         ReverseTopSpeed = 21f,
@@ -223,7 +227,7 @@ public sealed record VehicleTuning
         PeakTorqueRpm = 3000f,
         RedlineRpm = 5800f,
         GearRatios = new[] { 3.8f, 2.3f, 1.5f, 1.1f, 0.85f },
-        ReverseRatio = 3.6f,
+        ReverseRatio = 3.0f,
         FinalDrive = 3.9f,
         TopSpeed = 38f,
         ReverseTopSpeed = 19f,
@@ -256,7 +260,7 @@ public sealed record VehicleTuning
         PeakTorqueRpm = 3500f,
         RedlineRpm = 6000f,
         GearRatios = new[] { 3.5f, 2.2f, 1.5f, 1.15f, 0.9f, 0.75f },
-        ReverseRatio = 3.4f,
+        ReverseRatio = 2.6f,
         FinalDrive = 3.6f,
         TopSpeed = 48f,
         ReverseTopSpeed = 24f,
@@ -289,7 +293,7 @@ public sealed record VehicleTuning
         PeakTorqueRpm = 5000f,
         RedlineRpm = 7500f,
         GearRatios = new[] { 3.1f, 2.0f, 1.45f, 1.15f, 0.95f, 0.8f },
-        ReverseRatio = 3.1f,
+        ReverseRatio = 2.2f,
         FinalDrive = 3.6f,
         TopSpeed = 62f,
         ReverseTopSpeed = 30f,

@@ -30,6 +30,20 @@ internal sealed class VehicleScene : IDisposable
 
     public float Heading => MathF.Atan2(Object.Forward.X, Object.Forward.Z) * 180f / MathF.PI;
 
+    /// <summary>A long ramp rising along +Z by <paramref name="degrees"/>, its surface through the origin; returns the car's pitch.</summary>
+    public Quaternion Slope(float degrees)
+    {
+        var tilt = SceneObject.EulerToQuaternion(new Vector3(-degrees, 0f, 0f));
+        var up = Vector3.Transform(Vector3.UnitY, tilt);
+        var o = Runtime.CreateObject("slope");
+        o.Position = -up * 0.5f;
+        o.Rotation = tilt;
+        o.AddComponent(new BoxCollider { Size = new Vector3(40f, 1f, 400f) });
+        return tilt;
+    }
+
+    public void Place(Vector3 position, Quaternion rotation) => Car.PlaceAt(position, rotation);
+
     public void Place(Vector3 position, float headingDegrees = 0f) =>
         Car.PlaceAt(position, Quaternion.CreateFromAxisAngle(Vector3.UnitY, headingDegrees * MathF.PI / 180f));
 
