@@ -14,6 +14,7 @@ public sealed class FollowCamera : Component
     private bool _placed;
     private float _yaw;
     private Vector3 _lastTargetPosition;
+    private Vector3 _offset;
 
     public SceneObject? Target { get; set; }
 
@@ -27,7 +28,7 @@ public sealed class FollowCamera : Component
     /// <summary>Height above the target's origin the camera aims at.</summary>
     public float LookHeight { get; set; } = 1.0f;
 
-    /// <summary>Seconds for the position to close most of a gap: the chase lag.</summary>
+    /// <summary>Seconds for the offset from the target to settle after a turn or a bump: the chase lag.</summary>
     public float PositionLag { get; set; } = 0.18f;
 
     public float HeadingLag { get; set; } = 0.25f;
@@ -77,11 +78,13 @@ public sealed class FollowCamera : Component
 
         var ahead = new Vector3(MathF.Sin(_yaw), 0f, MathF.Cos(_yaw));
         var pivot = targetPosition + (Vector3.UnitY * LookHeight);
-        var wanted = targetPosition - (ahead * Distance) + (Vector3.UnitY * Height);
+        // A little further back at speed; the lag works on the offset, so speed alone never stretches it.
+        var distance = Distance + Math.Min(1f, speed * 0.025f);
+        var wantedOffset = (Vector3.UnitY * Height) - (ahead * distance);
+        _offset = _placed ? Vector3.Lerp(_offset, wantedOffset, Blend(dt, PositionLag)) : wantedOffset;
 
         var o = SceneObject;
-        var position = _placed ? Vector3.Lerp(o.WorldPosition, wanted, Blend(dt, PositionLag)) : wanted;
-        position = KeepClear(pivot, position, body);
+        var position = KeepClear(pivot, targetPosition + _offset, body);
         var look = pivot + (ahead * LookAhead) - position;
         if (look.LengthSquared() > 1e-6f) o.EulerAngles = LookAngles(Vector3.Normalize(look));
         o.WorldPosition = position;
