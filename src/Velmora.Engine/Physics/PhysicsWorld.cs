@@ -1,0 +1,166 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Velmora.Engine.Physics;
+
+/// <summary>
+/// The game's physics: a Jitter world stepped single-threaded at the runtime's fixed rate. Keeps the
+/// dynamic bodies and their scene objects in step both ways and reports trigger entries after each step.
+/// </summary>
+public sealed class PhysicsWorld : IPhysicsSimulation, IDisposable
+{
+    private readonly List<RigidBody> _bodies = new();
+    private readonly List<TriggerVolume> _triggers = new();
+    private readonly List<TriggerEntry> _entries = new();
+    private readonly DynamicTree.RayCastFilterPre _rayFilter;
+    private JBody? _rayIgnore;
+
+    public PhysicsWorld()
+    {
+        World = new World();
+        World.SubstepCount = 1;
+        _rayFilter = AcceptForRay;
+    }
+
+    /// <summary>The Jitter world, for what the engine does not wrap.</summary>
+    public World World { get; }
+
+    public Vector3 Gravity
+    {
+        get => World.Gravity.ToNumerics();
+        set => World.Gravity = value.ToJitter();
+    }
+
+    public long StepCount { get; private set; }
+
+    /// <summary>Length of the last step, for components that integrate alongside the world.</summary>
+    public float LastStep { get; private set; } = GameRuntime.DefaultFixedStep;
+
+    public IReadOnlyList<RigidBody> Bodies => _bodies;
+
+    /// <summary>Creates a world and makes it the runtime's simulation and a service.</summary>
+    public static PhysicsWorld Install(GameRuntime runtime)
+    {
+        var world = new PhysicsWorld();
+        runtime.Physics = world;
+        runtime.Services.Set(world);
+        return world;
+    }
+
+    /// <summary>The world a runtime steps, or null when it has none.</summary>
+    public static PhysicsWorld? Of(GameRuntime runtime) =>
+        runtime.Physics as PhysicsWorld ?? runtime.Services.TryGet<PhysicsWorld>();
+
+    public void Step(float seconds)
+    {
+        if (seconds <= 0) return;
+        LastStep = seconds;
+        for (var i = 0; i < _bodies.Count; i++) _bodies[i].BeforeStep();
+        World.Step(seconds, false);
+        for (var i = 0; i < _bodies.Count; i++) _bodies[i].AfterStep();
+        StepCount++;
+        DetectTriggerEntries();
+        DeliverTriggerEntries();
+    }
+
+    /// <summary>
+    /// The nearest collider along a ray, ignoring one body (a vehicle's own chassis). Direction need not
+    /// be unit length; distances are in metres along it.
+    /// </summary>
+    public bool RayCast(Vector3 origin, Vector3 direction, float maxDistance, out RayHit hit, RigidBody? ignore = null)
+    {
+        var length = direction.Length();
+        if (length < 1e-8f || maxDistance <= 0)
+        {
+            hit = default;
+            return false;
+        }
+
+        var unit = direction / length;
+        _rayIgnore = ignore?.Body;
+        var found = CastOnce(origin, unit, maxDistance, out hit);
+        // A ray through an exact mesh vertex or edge can slip through; once more a millimetre aside.
+        if (!found) found = CastOnce(origin + new Vector3(0.001f, 0f, 0.0007f), unit, maxDistance, out hit);
+        _rayIgnore = null;
+        return found;
+    }
+
+    private bool CastOnce(Vector3 origin, Vector3 unit, float maxDistance, out RayHit hit)
+    {
+        if (!World.DynamicTree.RayCast(origin.ToJitter(), unit.ToJitter(), maxDistance, _rayFilter, null,
+                out var proxy, out var normal, out var lambda))
+        {
+            hit = default;
+            return false;
+        }
+
+        var owner = proxy is RigidBodyShape { RigidBody.Tag: Scenes.Component c } ? c.SceneObject : null;
+        var n = normal.ToNumerics();
+        var nl = n.Length();
+        if (nl > 1e-8f) n /= nl;
+        hit = new RayHit(origin + (unit * lambda), n, lambda, owner);
+        return true;
+    }
+
+    private bool AcceptForRay(IDynamicTreeProxy proxy) => proxy is RigidBodyShape s && s.RigidBody != _rayIgnore;
+
+    internal void Register(RigidBody body)
+    {
+        if (!_bodies.Contains(body)) _bodies.Add(body);
+    }
+
+    internal void Unregister(RigidBody body)
+    {
+        _bodies.Remove(body);
+        foreach (var t in _triggers) t.Forget(body);
+    }
+
+    internal void Register(TriggerVolume trigger)
+    {
+        if (!_triggers.Contains(trigger)) _triggers.Add(trigger);
+    }
+
+    internal void Unregister(TriggerVolume trigger) => _triggers.Remove(trigger);
+
+    private void DetectTriggerEntries()
+    {
+        for (var t = 0; t < _triggers.Count; t++)
+        {
+            var trigger = _triggers[t];
+            var volume = trigger.WorldBox();
+            for (var b = 0; b < _bodies.Count; b++)
+            {
+                var body = _bodies[b];
+                if (!body.ReportsTriggers || !body.HasBody) continue;
+                body.TriggerBoxes(out var previous, out var current);
+                var touched = OrientedBox.Sweep(previous, current.Center - previous.Center, volume, out var insideAtEnd);
+                var wasInside = trigger.Contains(body);
+                if (touched && !wasInside) _entries.Add(new TriggerEntry(trigger, body));
+                if (insideAtEnd && !wasInside) trigger.MarkInside(body);
+                else if (!insideAtEnd && wasInside) trigger.Forget(body);
+            }
+        }
+    }
+
+    private void DeliverTriggerEntries()
+    {
+        var count = _entries.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var (trigger, body) = _entries[i];
+            // An earlier reaction may have switched the trigger off or removed the vehicle.
+            if (!trigger.IsActiveAndEnabled || !body.IsActiveAndEnabled) continue;
+            trigger.Report(body.SceneObject);
+        }
+
+        _entries.RemoveRange(0, count);
+    }
+
+    public void Dispose() => World.Dispose();
+
+    private readonly record struct TriggerEntry(TriggerVolume Trigger, RigidBody Body);
+}

@@ -1,0 +1,40 @@
+using Velmora.Engine.Vehicles;
+
+namespace Velmora.Engine.Tests.Vehicles;
+
+public class VehicleTuningTests
+{
+    public static TheoryData<VehicleTuning> Presets => new(VehicleTuning.Presets);
+
+    [Theory]
+    [MemberData(nameof(Presets))]
+    public void Each_preset_can_reach_its_governed_speeds_and_sits_mid_travel(VehicleTuning t)
+    {
+        // The governor, not the rev limiter, must set the top speeds forward and back.
+        Assert.True(t.SpeedAtRedline(t.GearRatios[^1]) >= t.TopSpeed, "top gear runs out of revs");
+        Assert.True(t.SpeedAtRedline(t.ReverseRatio) >= t.ReverseTopSpeed, "reverse runs out of revs");
+        Assert.InRange(t.ReverseTopSpeed / t.TopSpeed, 0.45f, 0.55f);
+
+        // Comfortable ride, resting between 0.3 and 0.7 of the travel, damping 0.3–0.6 of critical.
+        foreach (var front in new[] { true, false })
+            Assert.InRange(t.RestCompression(front) / t.SuspensionTravel, 0.3f, 0.7f);
+        var cornerMass = t.Mass / 4f;
+        Assert.InRange(MathF.Sqrt(t.SpringStiffness / cornerMass) / (2f * MathF.PI), 0.9f, 2.0f);
+        Assert.InRange(t.DamperRate / (2f * MathF.Sqrt(t.SpringStiffness * cornerMass)), 0.3f, 0.6f);
+
+        // Stable by shape: the body clears the ground and the tipping ratio beats the grip.
+        Assert.True(t.BodyCenter.Y - (t.BodySize.Y / 2f) >= 0.2f);
+        Assert.True(t.TrackWidth / (2f * t.CenterOfMass.Y) > t.Grip * 1.1f);
+    }
+
+    [Fact]
+    public void The_presets_run_from_the_light_quick_car_to_the_heavy_off_roader()
+    {
+        var p = VehicleTuning.Presets;
+        Assert.Equal(5, p.Count);
+        Assert.Equal(5, p.Select(t => t.Name).Distinct().Count());
+        Assert.True(p.Max(t => t.Mass) > p[0].Mass * 1.5f);
+        Assert.Equal(p.Max(t => t.TopSpeed), VehicleTuning.SportsCoupe.TopSpeed);
+        Assert.Equal(p.Max(t => t.SuspensionTravel), VehicleTuning.Jeep.SuspensionTravel);
+    }
+}
