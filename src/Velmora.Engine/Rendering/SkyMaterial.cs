@@ -58,7 +58,7 @@ public sealed class SkyMaterial
         ShowMoon = true,
         DiscColor = Rgba.FromHex(0xE9EEFF),
         DiscSize = 2.6f,
-        DiscDirection = Vector3.Normalize(new Vector3(0.45f, 0.4f, 0.8f)),
+        DiscDirection = Vector3.Normalize(new Vector3(0.5f, 0.2f, 0.85f)),
     };
 
     /// <summary>The hazy evening sky over the parking lots.</summary>

@@ -1,0 +1,3 @@
+using Velmora.Desktop;
+
+return GameHost.Run(args, Console.Out, Console.Error);
