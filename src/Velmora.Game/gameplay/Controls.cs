@@ -78,7 +78,7 @@ public sealed class Controls : Component
     private void Select(ControlScheme scheme)
     {
         SavedProgress.SaveSchemeChoice(Runtime.Store(), scheme);
-        Runtime.Services.Get<VehiclePackageSettings>().ControllerType = scheme switch
+        VehiclePackageSettings.For(Runtime).ControllerType = scheme switch
         {
             ControlScheme.Tilt => MobileControllerType.GyroTilt,
             ControlScheme.SteeringWheel => MobileControllerType.SteeringWheel,

@@ -52,10 +52,10 @@ public static class GameplayInterface
         gm.levelTimeTxt = Screens.Badge(hudCanvas, "Time", IconKind.Play, "TIME", Anchor.Top, new Vector2(0, 18), new Vector2(170, 64), "200");
         gm.HitsCout = Screens.Badge(hudCanvas, "Hits", IconKind.Close, "HITS", Anchor.TopLeft, new Vector2(196, 18), new Vector2(150, 64), "0");
         var speed = Screens.Badge(hudCanvas, "Speed", IconKind.Gas, "KM/H", Anchor.Bottom, new Vector2(0, -18), new Vector2(170, 64), "0");
-        Ui.AddButton(hudCanvas, "Pause", "", IconKind.Pause, Anchor.TopRight, new Vector2(-20, 18), new Vector2(72, 64), gm.OnPauseClick, ButtonStyle.Secondary);
-        Ui.AddButton(hudCanvas, "Settings", "", IconKind.Gear, Anchor.TopRight, new Vector2(-104, 18), new Vector2(72, 64), gm.OnSettingsClicked, ButtonStyle.Secondary);
-        gm.mute = Ui.AddButton(hudCanvas, "Mute", "", IconKind.SoundOn, Anchor.TopRight, new Vector2(-188, 18), new Vector2(72, 64), gm.soundOff, ButtonStyle.Secondary).SceneObject;
-        gm.sound = Ui.AddButton(hudCanvas, "Sound", "", IconKind.SoundOff, Anchor.TopRight, new Vector2(-188, 18), new Vector2(72, 64), gm.soundOn, ButtonStyle.Secondary).SceneObject;
+        Ui.AddButton(hudCanvas, "Pause", "", IconKind.Pause, Anchor.TopRight, new Vector2(-20, 18), new Vector2(72, 64), gm.OnPauseClick, ButtonStyle.Neutral);
+        Ui.AddButton(hudCanvas, "Settings", "", IconKind.Gear, Anchor.TopRight, new Vector2(-104, 18), new Vector2(72, 64), gm.OnSettingsClicked, ButtonStyle.Neutral);
+        gm.mute = Ui.AddButton(hudCanvas, "Mute", "", IconKind.SoundOn, Anchor.TopRight, new Vector2(-188, 18), new Vector2(72, 64), gm.soundOff, ButtonStyle.Neutral).SceneObject;
+        gm.sound = Ui.AddButton(hudCanvas, "Sound", "", IconKind.SoundOff, Anchor.TopRight, new Vector2(-188, 18), new Vector2(72, 64), gm.soundOn, ButtonStyle.Neutral).SceneObject;
         gm.sound.SetActive(false);
         var guide = Ui.AddElement(hudCanvas, "Guide", Anchor.Top, new Vector2(0, 96), new Vector2(220, 56));
         hud.AddComponent(new HudReadouts { Speed = speed });
@@ -66,8 +66,8 @@ public static class GameplayInterface
         gm.coin_collect = Ui.AddLabel(completePanel, "Coins", "0", Anchor.Center, new Vector2(40, -30), new Vector2(220, 70), fontSize: 56, bold: true, alignment: HorizontalAlignment.Left);
         Ui.AddLabel(completePanel, "Reward", "+300 coins", Anchor.Center, new Vector2(0, 40), new Vector2(400, 40), fontSize: 28).Color = Rgba.FromHex(0x9FE870);
         Screens.ButtonRow(completePanel, 540,
-            ("Home", IconKind.Home, gm.OnHomeClick, ButtonStyle.Secondary),
-            ("Restart", IconKind.Restart, gm.OnRestartClick, ButtonStyle.Secondary),
+            ("Home", IconKind.Home, gm.OnHomeClick, ButtonStyle.Neutral),
+            ("Restart", IconKind.Restart, gm.OnRestartClick, ButtonStyle.Neutral),
             ("Next", IconKind.Next, gm.OnNextClick, ButtonStyle.Accent));
         gm.levelCompleteMenu = complete;
         gm.nextbtn = complete.FindChild("Next");
@@ -76,25 +76,25 @@ public static class GameplayInterface
         var (failed, failedPanel) = Screens.Modal(canvas, "LevelFailed", "TIME'S UP", new Vector2(580, 360));
         Ui.AddLabel(failedPanel, "Reason", "The passenger could not wait any longer.", Anchor.Center, new Vector2(0, -20), new Vector2(500, 40), fontSize: 26);
         Screens.ButtonRow(failedPanel, 480,
-            ("Home", IconKind.Home, gm.OnHomeClick, ButtonStyle.Secondary),
+            ("Home", IconKind.Home, gm.OnHomeClick, ButtonStyle.Neutral),
             ("Restart", IconKind.Restart, gm.OnRestartClick, ButtonStyle.Accent));
         gm.failpanel = failed;
 
         // Pause.
         var (pause, pausePanel) = Screens.Modal(canvas, "Pause", "PAUSED", new Vector2(620, 340));
         Screens.ButtonRow(pausePanel, 540,
-            ("Home", IconKind.Home, gm.OnHomeClick, ButtonStyle.Secondary),
-            ("Restart", IconKind.Restart, gm.OnRestartClick, ButtonStyle.Secondary),
+            ("Home", IconKind.Home, gm.OnHomeClick, ButtonStyle.Neutral),
+            ("Restart", IconKind.Restart, gm.OnRestartClick, ButtonStyle.Neutral),
             ("Resume", IconKind.Play, gm.OnResumeClick, ButtonStyle.Accent));
         gm.pauseMenu = pause;
 
         // Settings: sound, the control scheme, the privacy page.
         var (settings, settingsPanel) = Screens.Modal(canvas, "Settings", "SETTINGS", new Vector2(760, 520));
         SettingsPanel.AddSchemeChoice(settingsPanel, schemes, new Vector2(0, -50));
-        Ui.AddButton(settingsPanel, "SoundOn", "Sound on", IconKind.SoundOn, Anchor.Center, new Vector2(-170, 80), new Vector2(260, 64), gm.soundOn, ButtonStyle.Secondary);
-        Ui.AddButton(settingsPanel, "SoundOff", "Sound off", IconKind.SoundOff, Anchor.Center, new Vector2(110, 80), new Vector2(260, 64), gm.soundOff, ButtonStyle.Secondary);
+        Ui.AddButton(settingsPanel, "SoundOn", "Sound on", IconKind.SoundOn, Anchor.Center, new Vector2(-170, 80), new Vector2(260, 64), gm.soundOn, ButtonStyle.Neutral);
+        Ui.AddButton(settingsPanel, "SoundOff", "Sound off", IconKind.SoundOff, Anchor.Center, new Vector2(110, 80), new Vector2(260, 64), gm.soundOff, ButtonStyle.Neutral);
         Screens.ButtonRow(settingsPanel, 680,
-            ("Privacy", IconKind.Star, gm.privacy, ButtonStyle.Secondary),
+            ("Privacy", IconKind.Star, gm.privacy, ButtonStyle.Neutral),
             ("Done", IconKind.Check, gm.closeSetting, ButtonStyle.Accent));
         schemes.settingpanel = settings;
         gm.settingsPanel = settings;

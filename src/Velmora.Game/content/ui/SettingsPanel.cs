@@ -28,7 +28,7 @@ public static class SettingsPanel
     /// <summary>A scheme button; the returned mark (a tick over it) is what the scheme choice switches.</summary>
     private static SceneObject SchemeButton(Component parent, string text, IconKind icon, Vector2 offset, Action select)
     {
-        var button = Ui.AddButton(parent, text, text, icon, Anchor.Center, offset, new Vector2(200, 70), select, ButtonStyle.Secondary);
+        var button = Ui.AddButton(parent, text, text, icon, Anchor.Center, offset, new Vector2(200, 70), select, ButtonStyle.Neutral);
         var mark = Ui.AddElement(button, "Chosen", Anchor.Stretch, Vector2.Zero, new Vector2(6, 6));
         var frame = mark.AddComponent<Panel>();
         frame.Color = new Rgba(255, 176, 0, 70);
@@ -42,7 +42,7 @@ public static class SettingsPanel
     /// <summary>A hand option: child 0 its label, child 1 the selection mark the choice switches.</summary>
     private static SceneObject HandButton(Component parent, string text, Vector2 offset, Action choose, bool selected)
     {
-        var button = Ui.AddButton(parent, text, text, IconKind.None, Anchor.Center, offset, new Vector2(200, 54), choose, ButtonStyle.Secondary);
+        var button = Ui.AddButton(parent, text, text, IconKind.None, Anchor.Center, offset, new Vector2(200, 54), choose, ButtonStyle.Neutral);
         button.FontSize = 22;
         Ui.AddElement(button, "Label", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
         var mark = Ui.AddIcon(button, "Selected", IconKind.Check, Anchor.Left, new Vector2(10, 0), new Vector2(26, 26), Rgba.FromHex(0xFFB000)).SceneObject;

@@ -1,0 +1,42 @@
+using Velmora.Engine.Audio;
+using Velmora.Engine.Interface;
+using Velmora.Engine.Scenes;
+using Velmora.Engine.Vehicles;
+using Velmora.Game.gameplay;
+
+namespace Velmora.Game.content;
+
+/// <summary>
+/// Points the chase camera at the vehicle the level set-up chose, and keeps the on-screen controls and
+/// every vehicle's driver input on the controller type the vehicle package was given.
+/// </summary>
+public sealed class ChosenVehicleBinding : Component
+{
+    public FollowCamera? Camera { get; set; }
+
+    public OnScreenDrivingControls? DrivingControls { get; set; }
+
+    public List<VehicleDriverInput> Drivers { get; } = new();
+
+    protected override void Start()
+    {
+        if (Camera is null || LevelManager.instance?.player is not { } player) return;
+        Camera.Target = player;
+        Camera.Snap();
+    }
+
+    protected override void Update()
+    {
+        var type = VehiclePackageSettings.For(Runtime).ControllerType;
+        if (DrivingControls is not null) DrivingControls.ControllerType = type;
+        foreach (var d in Drivers) d.controllerType = type;
+
+        // The engine note follows the vehicle in play.
+        if (LevelManager.instance?.player is { ActiveInHierarchy: true } car &&
+            car.GetComponent<EngineNote>() is { } note && car.GetComponent<VehicleController>() is { } controller)
+        {
+            note.Speed = controller.Speed;
+            note.Throttle = controller.AppliedCommands.Throttle;
+        }
+    }
+}

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Velmora.Engine;
+using Velmora.Engine.Animation;
+using Velmora.Engine.Rendering;
+using Velmora.Engine.Scenes;
+using Velmora.Engine.Vehicles;
+using Velmora.Game.content.actors;
+using Velmora.Game.content.levels;
+using Velmora.Game.content.ui;
+using Velmora.Game.content.world;
+using Velmora.Game.core;
+using Velmora.Game.gameplay;
+
+namespace Velmora.Game.content;
+
+/// <summary>
+/// The one gameplay scene: every level of every mode (roots and start markers, inactive), the five
+/// vehicles (inactive), both worlds, the sun, the skies, the cameras and the interface, all bound to
+/// the level components. The level set-up then turns it into the level the store names.
+/// </summary>
+public static class GameplayScene
+{
+    public static void Register(GameRuntime runtime) =>
+        runtime.Scenes.Register(SceneNames.Gameplay, Build, SceneNames.GamePlay);
+
+    public static void Build(GameRuntime rt)
+    {
+        var look = RenderSettings.For(rt);
+        look.Sky = SkyMaterial.Day();
+        look.FogColor = look.Sky.HorizonColor;
+
+        var managers = rt.CreateObject("Managers");
+        var gm = managers.AddComponent(new GameManager());
+        gm.Skybox = [SkyMaterial.Parking(), SkyMaterial.Night()];
+        var levelManager = rt.CreateObject("LevelManager").AddComponent(new LevelManager());
+        rt.CreateObject("particles");
+
+        var sun = rt.CreateObject("Sun");
+        sun.EulerAngles = new Vector3(50, -35, 0);
+        sun.AddComponent(new Light { Type = LightType.Directional, Color = Rgba.FromHex(0xFFF3DE), Intensity = 1.0f });
+        gm.DirLight = sun;
+
+        var offroad = OffroadWorldBuilder.Build(rt, Worlds.Offroad, Worlds.OffroadScenery);
+        var parking = ParkingWorldBuilder.Build(rt, Worlds.Parking);
+        levelManager.OffroadMode = offroad.Root;
+        levelManager.ParkingMode = parking;
+        gm.streetLights = offroad.StreetLights;
+
+        var levelsParent = rt.CreateObject("Levels");
+        var markers = rt.CreateObject("StartMarkers");
+        foreach (var level in LevelCatalog.Levels)
+        {
+            var (root, start) = LevelBuilder.Build(rt, level, levelsParent, markers);
+            levelManager.levels.Add(root);
+            levelManager.startPos.Add(start);
+        }
+
+        // Cameras: the chase rig, its cut-scene child and the camera it carries; a fallback below it.
+        var rig = rt.CreateObject("DriveCamera");
+        var follow = rig.AddComponent(new FollowCamera());
+        var cutScene = rt.CreateObject("CutScene", rig);
+        var cutAnimator = cutScene.AddComponent(new Animator());
+        cutAnimator.AddState(Orbit("New Animation", 3.4f, 55f));
+        cutAnimator.AddState(Orbit("lvlcomanim", 5f, 100f));
+        cutAnimator.Enabled = false;
+        var eye = rt.CreateObject("Eye", cutScene);
+        eye.AddComponent(new Camera { FieldOfView = 60, Depth = 1, ClearMode = CameraClearMode.Skybox });
+        var still = rt.CreateObject("ScreenCamera");
+        still.AddComponent(new Camera { FieldOfView = 60, Depth = 0, ClearMode = CameraClearMode.Skybox });
+        still.AddComponent(new CameraFallback { Follow = eye });
+        gm.DriveCamera = rig;
+
+        var schemes = rt.CreateObject("ControlScheme").AddComponent(new Controls());
+        var ui = GameplayInterface.Build(rt, gm, schemes);
+        levelManager.Controls = ui.Controls;
+
+        var binding = rt.CreateObject("Bindings").AddComponent(new ChosenVehicleBinding { Camera = follow, DrivingControls = ui.DrivingControls });
+        foreach (var spec in VehicleBuilder.Fleet)
+        {
+            var car = VehicleBuilder.BuildDrivable(rt, spec, spec.Name);
+            var driver = car.GetComponent<VehicleDriverInput>()!;
+            driver.Controls = ui.Controls;
+            binding.Drivers.Add(driver);
+            car.AddComponent(new PlayerCollision
+            {
+                fadepanel = ui.Fade,
+                drivecam = rig,
+                drivecamScript = rig,
+                Camera = eye,
+                Lights = car.FindChild("Lights"),
+                target = car.FindChild("Door"),
+            });
+            levelManager.players.Add(car);
+        }
+    }
+
+    /// <summary>
+    /// A swing of the camera round the car and back: the rig sits behind the car, so the car is about
+    /// seven metres ahead of it; the clip circles that point and ends where it began.
+    /// </summary>
+    private static AnimationClip Orbit(string name, float seconds, float degrees)
+    {
+        var centre = new Vector3(0, -1.6f, 7f);
+        Vector3 At(float a, float lift) => centre + new Vector3(MathF.Sin(a * MathF.PI / 180f) * 7f, 1.6f + lift, -MathF.Cos(a * MathF.PI / 180f) * 7f);
+        return new AnimationClip(name, seconds)
+            .Position("", (0, At(0, 0)), (seconds * 0.35f, At(degrees * 0.6f, 0.8f)), (seconds * 0.7f, At(degrees, 1.4f)), (seconds, At(0, 0)))
+            .Rotation("", (0, Vector3.Zero), (seconds * 0.35f, new Vector3(6, -degrees * 0.6f, 0)), (seconds * 0.7f, new Vector3(10, -degrees, 0)), (seconds, Vector3.Zero));
+    }
+}

@@ -1,0 +1,17 @@
+namespace Velmora.Game.content.levels;
+
+/// <summary>The game's own level file, read from the assembly and checked once, then shared by every load.</summary>
+public static class LevelCatalog
+{
+    public const string ResourceName = "levels.json";
+
+    private static readonly Lazy<IReadOnlyList<LevelData>> Shipped = new(() =>
+    {
+        using var stream = typeof(LevelCatalog).Assembly.GetManifestResourceStream(ResourceName)
+            ?? throw new LevelDataException(ResourceName, null, "file", "is missing from the game");
+        using var reader = new StreamReader(stream);
+        return LevelFile.Parse(reader.ReadToEnd(), ResourceName);
+    });
+
+    public static IReadOnlyList<LevelData> Levels => Shipped.Value;
+}
