@@ -4,6 +4,7 @@ using Velmora.Bench;
 var benchmarks = new Dictionary<string, Action>(StringComparer.Ordinal)
 {
     ["frameloop"] = FrameLoopBench.Run,
+    ["level"] = HeadlessLevelBench.Run,
     ["physics"] = PhysicsBench.Run,
     ["store"] = StoreWriteBench.Run,
 };

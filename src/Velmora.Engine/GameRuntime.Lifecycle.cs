@@ -16,7 +16,7 @@ public sealed partial class GameRuntime
     {
         var owner = c.SceneObject;
         if (!owner.IsLive) return;
-        _components.Add(c);
+        Track(c);
         if (owner.ActiveInHierarchy) Run(c);
     }
 
@@ -73,10 +73,16 @@ public sealed partial class GameRuntime
         if (c.Enabled && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy) Enable(c);
     }
 
-    private static void Enable(Component c)
+    private void Enable(Component c)
     {
         if (c.IsRunning) return;
         c.IsRunning = true;
+        if (!c.HasStarted && !c.AwaitingFirstFrame)
+        {
+            c.AwaitingFirstFrame = true;
+            _awaitingFirstFrame.Add(c);
+        }
+
         try
         {
             c.OnEnable();
@@ -130,6 +136,10 @@ public sealed partial class GameRuntime
     {
         _anyDestroyed = false;
         _components.RemoveAll(static c => c.IsDestroyed);
+        _fixedSteppers.RemoveAll(static c => c.IsDestroyed);
+        _updaters.RemoveAll(static c => c.IsDestroyed);
+        _lateUpdaters.RemoveAll(static c => c.IsDestroyed);
+        _guiHandlers.RemoveAll(static c => c.IsDestroyed);
         for (var i = _roots.Count - 1; i >= 0; i--)
         {
             var root = _roots[i];
@@ -198,11 +208,22 @@ public sealed partial class GameRuntime
         }
     }
 
+    /// <summary>Every live component is listed once, and again in the list of each per-frame step it has.</summary>
+    private void Track(Component c)
+    {
+        _components.Add(c);
+        var steps = ComponentStepTable.For(c.GetType());
+        if ((steps & ComponentSteps.FixedUpdate) != 0) _fixedSteppers.Add(c);
+        if ((steps & ComponentSteps.Update) != 0) _updaters.Add(c);
+        if ((steps & ComponentSteps.LateUpdate) != 0) _lateUpdaters.Add(c);
+        if ((steps & ComponentSteps.OnGUI) != 0) _guiHandlers.Add(c);
+    }
+
     private void GoLive(SceneObject o)
     {
         o.IsLive = true;
         var components = o.Components;
-        for (var i = 0; i < components.Count; i++) _components.Add(components[i]);
+        for (var i = 0; i < components.Count; i++) Track(components[i]);
         var children = o.Children;
         for (var i = 0; i < children.Count; i++) GoLive(children[i]);
     }

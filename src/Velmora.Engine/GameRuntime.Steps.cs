@@ -19,13 +19,17 @@ public sealed partial class GameRuntime
         }
     }
 
+    /// <summary>Only components created and not yet started are visited; the rest of the scene costs nothing here.</summary>
     private void RunFirstFrames()
     {
-        var count = _components.Count;
+        var pending = _awaitingFirstFrame;
+        var count = pending.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = _components[i];
-            if (c.HasStarted || !c.HasCreated || !c.IsActiveAndEnabled) continue;
+            var c = pending[i];
+            // One that stopped running before its first frame is queued again when it runs again.
+            c.AwaitingFirstFrame = false;
+            if (c.IsDestroyed || c.HasStarted || !c.IsActiveAndEnabled) continue;
             c.HasStarted = true;
             try
             {
@@ -36,6 +40,9 @@ public sealed partial class GameRuntime
                 c.ReportFailure(nameof(Component.Start), ex);
             }
         }
+
+        // Components created during these first frames were appended after the ones visited.
+        pending.RemoveRange(0, count);
     }
 
     private void RunFixedSteps(double scaled)
@@ -47,10 +54,10 @@ public sealed partial class GameRuntime
         {
             _accumulator -= FixedStep;
             steps++;
-            var count = _components.Count;
+            var count = _fixedSteppers.Count;
             for (var i = 0; i < count; i++)
             {
-                var c = _components[i];
+                var c = _fixedSteppers[i];
                 if (!c.HasStarted || !c.IsActiveAndEnabled) continue;
                 try
                 {
@@ -99,10 +106,10 @@ public sealed partial class GameRuntime
 
     private void RunEveryFrame()
     {
-        var count = _components.Count;
+        var count = _updaters.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = _components[i];
+            var c = _updaters[i];
             if (!c.HasStarted || !c.IsActiveAndEnabled) continue;
             try
             {
@@ -117,10 +124,10 @@ public sealed partial class GameRuntime
 
     private void RunLateSteps()
     {
-        var count = _components.Count;
+        var count = _lateUpdaters.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = _components[i];
+            var c = _lateUpdaters[i];
             if (!c.HasStarted || !c.IsActiveAndEnabled) continue;
             try
             {
@@ -139,10 +146,10 @@ public sealed partial class GameRuntime
         for (var e = 0; e < events.Count; e++)
         {
             var ev = events[e];
-            var count = _components.Count;
+            var count = _guiHandlers.Count;
             for (var i = 0; i < count; i++)
             {
-                var c = _components[i];
+                var c = _guiHandlers[i];
                 if (!c.HasStarted || !c.IsActiveAndEnabled) continue;
                 try
                 {

@@ -19,6 +19,11 @@ public sealed partial class GameRuntime
     private readonly List<SceneObject> _roots = new();
     private readonly List<SceneObject> _buildingRoots = new();
     private readonly List<Component> _components = new();
+    private readonly List<Component> _awaitingFirstFrame = new();
+    private readonly List<Component> _fixedSteppers = new();
+    private readonly List<Component> _updaters = new();
+    private readonly List<Component> _lateUpdaters = new();
+    private readonly List<Component> _guiHandlers = new();
     private readonly Queue<SceneLoad> _loads = new();
     private bool _building;
     private bool _anyDestroyed;

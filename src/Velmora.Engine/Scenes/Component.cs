@@ -40,6 +40,9 @@ public abstract partial class Component
 
     internal bool HasStarted { get; set; }
 
+    /// <summary>Queued for its first frame (it runs and has not had one yet).</summary>
+    internal bool AwaitingFirstFrame { get; set; }
+
     /// <summary>True between OnEnable and OnDisable, so that the pair always matches.</summary>
     internal bool IsRunning { get; set; }
 

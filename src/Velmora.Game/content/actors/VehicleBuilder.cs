@@ -33,7 +33,7 @@ public static class VehicleBuilder
     {
         var car = BuildLook(rt, spec, name);
         car.SetActive(false);
-        car.AddComponent(new RigidBody());
+        car.AddComponent(new RigidBody { ReportsTriggers = true });
         car.AddComponent(new VehicleController(spec.Tuning));
         car.AddComponent(new VehicleDriverInput());
         var visuals = car.AddComponent(new VehicleWheelVisuals());

@@ -1,0 +1,68 @@
+using System.Diagnostics;
+using Velmora.Engine;
+using Velmora.Engine.Storage;
+using Velmora.Game.content;
+using Velmora.Game.core;
+using Velmora.Game.gameplay;
+
+namespace Velmora.Bench;
+
+/// <summary>The gameplay scene headless: its load time, and a whole level of 200 game seconds.</summary>
+internal static class HeadlessLevelBench
+{
+    public static void Run()
+    {
+        // One load first, so the shared meshes, the level file and the JIT are warm as in a second load.
+        Measure(level: 7, seconds: 1, report: false);
+        Measure(level: 7, seconds: 203, report: true);
+        Measure(level: 45, seconds: 203, report: true);
+    }
+
+    private static void Measure(int level, double seconds, bool report)
+    {
+        var runtime = new GameRuntime();
+        var store = new MemorySaveStore();
+        runtime.Services.Set<SaveStore>(store);
+        GameScenes.Install(runtime);
+        store.SetInt(SaveKeys.levelNumber, level);
+
+        var load = Stopwatch.StartNew();
+        runtime.LoadSceneNow(SceneNames.Gameplay);
+        load.Stop();
+
+        const double dt = 1.0 / 60.0;
+        var frames = (int)(seconds / dt);
+        var sw = Stopwatch.StartNew();
+        long steadyBytes = 0;
+        var steadyFrames = 0;
+        for (var i = 0; i < frames; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            runtime.RunFrame(dt);
+            // Steady state: after the first seconds, away from the once-a-second timer tick.
+            if (i > 300 && i % 60 != 0 && i % 60 != 1) { steadyBytes += GC.GetAllocatedBytesForCurrentThread() - before; steadyFrames++; }
+        }
+
+        sw.Stop();
+        if (!report) return;
+        var outcome = GameManager.instance?.Outcome.ToString() ?? "none";
+        Console.WriteLine(
+            $"level.headless  level={level}  game-s={seconds:F0}  wall-s={sw.Elapsed.TotalSeconds:F3}  us/frame={sw.Elapsed.TotalMicroseconds / frames:F1}  " +
+            $"steady-bytes/frame={(double)steadyBytes / Math.Max(1, steadyFrames):F1}  outcome={outcome}");
+        Console.WriteLine($"level.scene-load  level={level}  ms={load.Elapsed.TotalMilliseconds:F1}  objects={CountObjects(runtime)}  components={runtime.AllComponents.Count}");
+        runtime.DestroyAll();
+    }
+
+    private static int CountObjects(GameRuntime runtime)
+    {
+        var n = 0;
+        void Walk(Velmora.Engine.Scenes.SceneObject o)
+        {
+            n++;
+            foreach (var c in o.Children) Walk(c);
+        }
+
+        foreach (var r in runtime.RootObjects) Walk(r);
+        return n;
+    }
+}
