@@ -148,6 +148,9 @@ public sealed class OnScreenDrivingControls : InterfaceElement
     private void AddPedals()
     {
         Gas = Control("Gas", IconKind.Gas, Anchor.BottomRight, new(-36, -36), new(140, 200), "GAS");
+        // The pedal a player presses most wears the accent.
+        Gas.Color = InterfaceColors.Accent.WithAlpha(190);
+        Gas.TextColor = InterfaceColors.AccentText;
         Brake = Control("Brake", IconKind.Brake, Anchor.BottomRight, new(-196, -36), new(160, 140), "BRAKE");
         Handbrake = Control("Handbrake", IconKind.Handbrake, Anchor.BottomRight, new(-216, -196), new(96, 96));
     }
