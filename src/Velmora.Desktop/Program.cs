@@ -1,2 +1,3 @@
-// Placeholder entry point until the desktop shell lands.
-return 0;
+using Velmora.Desktop;
+
+return GameHost.Run(args, Console.Out, Console.Error);

@@ -12,6 +12,10 @@ public sealed class InputSnapshot
 
     private readonly bool[] _down = new bool[KeyCount];
     private readonly bool[] _pressed = new bool[KeyCount];
+    private readonly Vector2[] _touches = new Vector2[MaxTouches];
+
+    /// <summary>Touch points tracked at once; more are ignored.</summary>
+    public const int MaxTouches = 10;
 
     public bool IsTouchPlatform { get; set; }
 
@@ -42,6 +46,19 @@ public sealed class InputSnapshot
 
     public bool GamepadConnected { get; set; }
 
+    /// <summary>The position of touch <paramref name="index"/> below <see cref="TouchCount"/>; touch 0 is <see cref="TouchPosition"/>.</summary>
+    public Vector2 GetTouchPosition(int index) => index == 0 ? TouchPosition : _touches[Math.Clamp(index, 0, MaxTouches - 1)];
+
+    public void SetTouchPosition(int index, Vector2 position)
+    {
+        if ((uint)index >= MaxTouches) return;
+        _touches[index] = position;
+        if (index == 0) TouchPosition = position;
+    }
+
+    /// <summary>Window size in pixels when the input was taken, for the interface's hit tests.</summary>
+    public Vector2 ScreenSize { get; set; }
+
     public bool IsDown(Key key) => _down[(int)key];
 
     public bool WasPressed(Key key) => _pressed[(int)key];
@@ -57,6 +74,8 @@ public sealed class InputSnapshot
     {
         Array.Copy(other._down, _down, KeyCount);
         Array.Copy(other._pressed, _pressed, KeyCount);
+        Array.Copy(other._touches, _touches, MaxTouches);
+        ScreenSize = other.ScreenSize;
         IsTouchPlatform = other.IsTouchPlatform;
         TouchCount = other.TouchCount;
         TouchPosition = other.TouchPosition;

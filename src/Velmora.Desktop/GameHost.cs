@@ -1,0 +1,178 @@
+using System.Numerics;
+using Raylib_cs;
+using Velmora.Desktop.Audio;
+using Velmora.Desktop.Input;
+using Velmora.Desktop.Interface;
+using Velmora.Desktop.Rendering;
+using Velmora.Desktop.TestScene;
+using Velmora.Engine;
+using Velmora.Engine.Audio;
+using Velmora.Engine.Input;
+using Velmora.Engine.Interface;
+using Velmora.Engine.Logging;
+using Velmora.Engine.Rendering;
+
+namespace Velmora.Desktop;
+
+/// <summary>
+/// The executable's life: parse the command line, open the window, wire raylib to the engine, run frames
+/// until the window closes (or a screenshot run is done), and tidy up.
+/// </summary>
+public static class GameHost
+{
+    public const int NoDisplay = 1;
+
+    public static int Run(string[] args, TextWriter output, TextWriter error)
+    {
+        var options = LaunchOptionsParser.Parse(args, output, error, out var exitCode);
+        if (options is null) return exitCode;
+
+        if (!HasDisplay())
+        {
+            error.WriteLine("velmora: no display to open a window on (DISPLAY and WAYLAND_DISPLAY are unset); run it from a desktop session or under xvfb-run.");
+            return NoDisplay;
+        }
+
+        var dataDir = DesktopDataFolder.Resolve(options.DataDir);
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"velmora: cannot use the data folder {dataDir}: {ex.Message}");
+            return NoDisplay;
+        }
+
+        using var fileLog = new FileLogSink(Path.Combine(dataDir, "velmora.log"), () => DateTime.UtcNow);
+        var log = new Logger(fileLog, new ConsoleLogSink(LogLevel.Error));
+        log.Info($"velmora starting, data folder {dataDir}");
+        return new Session(options, dataDir, log, output).Run();
+    }
+
+    public static bool HasDisplay()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    }
+
+    /// <summary>Opens the window with the flags the options ask for.</summary>
+    internal static void OpenWindow(int width, int height, RenderQuality quality, bool vsync, bool resizable = true)
+    {
+        var flags = (ConfigFlags)0;
+        if (resizable) flags |= ConfigFlags.ResizableWindow;
+        if (vsync) flags |= ConfigFlags.VSyncHint;
+        if (quality == RenderQuality.High) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, "Velmora");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+    }
+
+    private sealed class Session
+    {
+        private readonly LaunchOptions _options;
+        private readonly string _dataDir;
+        private readonly Logger _log;
+        private readonly TextWriter _output;
+
+        public Session(LaunchOptions options, string dataDir, Logger log, TextWriter output)
+        {
+            _options = options;
+            _dataDir = dataDir;
+            _log = log;
+            _output = output;
+        }
+
+        public int Run()
+        {
+            RaylibLog.Attach(_log);
+            OpenWindow(_options.Width, _options.Height, _options.Quality, _options.Vsync && _options.ScreenshotPath is null);
+            if (!Raylib.IsWindowReady())
+            {
+                _log.Error("the window could not be opened");
+                Console.Error.WriteLine("velmora: the window could not be opened (see velmora.log).");
+                return NoDisplay;
+            }
+
+            if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+
+            var runtime = new GameRuntime(_log);
+            var listener = AudioListener.For(runtime);
+            listener.Muted = _options.Mute;
+            var ui = InterfaceSystem.For(runtime);
+            var back = BackButton.For(runtime);
+            back.Pressed += () => _log.Info("back pressed");
+
+            var fontDir = Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts");
+            var fonts = new FontLibrary(fontDir);
+            if (!fonts.Loaded) _log.Warning($"fonts not found in {fontDir}; using raylib's built-in font");
+            ui.Measurer = fonts;
+            var renderer = new SceneRenderer(new InterfaceRenderer(fonts));
+            QuietAlsa.Apply();
+            var audio = new RaylibAudio(_log);
+            runtime.Renderer = renderer;
+            runtime.InputSource = new InterfaceInputSource(new RaylibInputSource(_options.Clicks, back), ui);
+            ui.Clicked += b => _output.WriteLine($"clicked: {b.SceneObject.Name}");
+
+            DemoScene.Register(runtime, new DemoSceneOptions(_options.SceneTest, _options.Controls));
+            runtime.LoadSceneNow(DemoScene.NameFor(_options.SceneTest));
+
+            var exit = 0;
+            var frame = 0;
+            var fixedDt = _options.Frames is not null;
+            while (!Raylib.WindowShouldClose())
+            {
+                frame++;
+                HandleDesktopKeys();
+                Raylib.BeginDrawing();
+                runtime.RunFrame(fixedDt ? 1.0 / 60.0 : Raylib.GetFrameTime());
+                var last = _options.Frames is { } n && frame >= n;
+                if (last && _options.ScreenshotPath is { } path && !SaveScreenshot(path)) exit = 1;
+                if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveScreenshot(Path.Combine(_dataDir, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
+                Raylib.EndDrawing();
+                audio.Update(runtime);
+                if (last) break;
+            }
+
+            _output.Flush();
+            runtime.DestroyAll();
+            audio.Dispose();
+            renderer.Dispose();
+            fonts.Dispose();
+            Raylib.CloseWindow();
+            _log.Info("velmora closed");
+            return exit;
+        }
+
+        private static void HandleDesktopKeys()
+        {
+            var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+            if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) Raylib.ToggleBorderlessWindowed();
+        }
+
+        private bool SaveScreenshot(string path)
+        {
+            try
+            {
+                var full = Path.GetFullPath(path);
+                var dir = Path.GetDirectoryName(full);
+                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                // Flush what is still queued in raylib's batch (the interface) before reading the pixels back.
+                Rlgl.DrawRenderBatchActive();
+                var image = Raylib.LoadImageFromScreen();
+                var ok = Raylib.ExportImage(image, full);
+                Raylib.UnloadImage(image);
+                if (ok) _log.Info($"screenshot saved to {full}");
+                else _log.Error($"the screenshot could not be written to {full}");
+                return ok;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                _log.Error($"the screenshot could not be written to {path}: {ex.Message}");
+                return false;
+            }
+        }
+    }
+}

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Raylib_cs;
+using Velmora.Engine.Input;
+using Velmora.Engine.Interface;
+
+namespace Velmora.Desktop.Input;
+
+/// <summary>
+/// Keyboard, mouse and the first gamepad into the frame's snapshot. Scripted clicks (a test hook) press
+/// and release the left button at given window positions, one every few frames from the third frame.
+/// </summary>
+internal sealed class RaylibInputSource : IInputSource
+{
+    private static readonly Key[] Keys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
+    private readonly IReadOnlyList<(int X, int Y)> _clicks;
+    private readonly BackButton _back;
+    private int _frame;
+
+    public RaylibInputSource(IReadOnlyList<(int X, int Y)> scriptedClicks, BackButton back)
+    {
+        _clicks = scriptedClicks;
+        _back = back;
+    }
+
+    public void Poll(InputSnapshot into, InterfaceQueue queue)
+    {
+        _frame++;
+        for (var i = 0; i < Keys.Length; i++)
+        {
+            var k = Keys[i];
+            into.SetKey(k, Raylib.IsKeyDown((KeyboardKey)k), Raylib.IsKeyPressed((KeyboardKey)k));
+        }
+
+        into.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        into.IsTouchPlatform = false;
+        into.TouchCount = 0;
+        into.MousePosition = Raylib.GetMousePosition();
+        into.MouseDelta = Raylib.GetMouseDelta();
+        into.MouseLeftDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        into.MouseLeftPressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        into.MouseLeftReleased = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        into.MouseWheel = Raylib.GetMouseWheelMove();
+
+        var pad = Raylib.IsGamepadAvailable(0);
+        into.GamepadConnected = pad;
+        if (pad)
+        {
+            into.GamepadLeftStick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+            into.GamepadLeftTrigger = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) * 0.5f;
+            into.GamepadRightTrigger = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) * 0.5f;
+        }
+        else
+        {
+            into.GamepadLeftStick = Vector2.Zero;
+            into.GamepadLeftTrigger = into.GamepadRightTrigger = 0f;
+        }
+
+        ApplyScriptedClick(into);
+
+        // Esc is the desktop's back key.
+        if (into.WasPressed(Key.Escape)) _back.Raise();
+    }
+
+    // Click n: pressed on frame 3 + 3n, released on the next frame.
+    private void ApplyScriptedClick(InputSnapshot into)
+    {
+        if (_clicks.Count == 0) return;
+        var step = _frame - 3;
+        if (step < 0) return;
+        var n = step / 3;
+        var phase = step % 3;
+        if (n >= _clicks.Count) return;
+        var (x, y) = _clicks[n];
+        into.MousePosition = new Vector2(x, y);
+        into.MouseLeftDown = phase == 0;
+        into.MouseLeftPressed = phase == 0;
+        into.MouseLeftReleased = phase == 1;
+    }
+}

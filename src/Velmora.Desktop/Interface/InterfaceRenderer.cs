@@ -1,0 +1,225 @@
+using System.Numerics;
+using Raylib_cs;
+using Velmora.Engine;
+using Velmora.Engine.Interface;
+using Velmora.Desktop.Rendering;
+using Image = Velmora.Engine.Interface.Image;
+
+namespace Velmora.Desktop.Interface;
+
+/// <summary>Draws the laid-out interface, then the overlay layer above it, in window pixels.</summary>
+internal sealed class InterfaceRenderer
+{
+    private readonly FontLibrary _fonts;
+
+    public InterfaceRenderer(FontLibrary fonts) => _fonts = fonts;
+
+    public void Draw(GameRuntime runtime)
+    {
+        var system = InterfaceSystem.For(runtime);
+        system.Measurer = _fonts;
+        system.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        system.Layout();
+
+        var list = system.DrawList;
+        for (var i = 0; i < list.Count; i++)
+        {
+            switch (list[i])
+            {
+                case Panel p:
+                    DrawPanel(p);
+                    break;
+                case Button b:
+                    DrawButton(b);
+                    break;
+                case TextLabel t:
+                    _fonts.Draw(t.Text, t.ScreenRect, t.FittedPixelSize, t.Bold, t.Alignment, t.VerticalAlignment, C(t.Color), t.Shadow);
+                    break;
+                case Image img:
+                    DrawImage(img);
+                    break;
+                case ProgressBar bar:
+                    DrawBar(bar);
+                    break;
+                case SteeringWheelWidget wheel:
+                    DrawWheel(wheel);
+                    break;
+                case JoystickWidget stick:
+                    DrawStick(stick);
+                    break;
+                case TiltGauge gauge:
+                    DrawGauge(gauge);
+                    break;
+            }
+        }
+
+        var items = system.Overlay.Items;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (!item.Visible) continue;
+            var r = item.ScreenRect;
+            Rounded(r, item.CornerRadius * system.OverlayScale, C(item.Color));
+            var textBox = r;
+            if (item.Icon != IconKind.None)
+            {
+                var side = r.Height * 0.6f;
+                var iconBox = new UiRect(r.X + (r.Height * 0.2f), r.Center.Y - (side / 2), side, side);
+                IconPainter.Draw(item.Icon, iconBox, item.IconColor);
+                textBox = new UiRect(iconBox.Right, r.Y, r.Right - iconBox.Right, r.Height);
+            }
+
+            _fonts.Draw(item.Text, textBox, item.FittedPixelSize, true, HorizontalAlignment.Center, VerticalAlignment.Middle, C(item.TextColor), false);
+        }
+    }
+
+    private static void DrawPanel(Panel p)
+    {
+        var r = p.ScreenRect;
+        var s = p.Scale;
+        var radius = p.CornerRadius * s;
+        Rounded(new UiRect(r.X - (2 * s), r.Y + (4 * s), r.Width + (4 * s), r.Height + (6 * s)), radius + (2 * s), new Color(0, 0, 0, (int)(p.Color.A * 0.3f)));
+        Rounded(r, radius, C(p.Color));
+        if (p.BorderColor.A > 0) RoundedLines(r, radius, Math.Max(1f, 1.5f * s), C(p.BorderColor));
+    }
+
+    private void DrawButton(Button b)
+    {
+        var s = b.Scale;
+        var r = b.ScreenRect.ScaledAboutCenter(b.DrawScale);
+        var radius = b.CornerRadius * s * b.DrawScale;
+        var fill = b.CurrentFill;
+        var pressed = b.VisualState == ButtonVisualState.Pressed;
+        if (b.Style == ButtonStyle.Control)
+        {
+            Rounded(new UiRect(r.X, r.Y + (3 * s), r.Width, r.Height), radius, new Color(0, 0, 0, 60));
+            Rounded(r, radius, C(fill));
+            RoundedLines(r, radius, Math.Max(1.5f, 2.5f * s), pressed ? C(InterfaceColors.AccentHover) : new Color(255, 255, 255, 90));
+        }
+        else
+        {
+            // A darker lip under the face gives the button some thickness; pressing sinks the face onto it.
+            var lip = (pressed ? 2f : 5f) * s;
+            Rounded(new UiRect(r.X, r.Y + (6 * s), r.Width, r.Height), radius, new Color(0, 0, 0, 70));
+            Rounded(new UiRect(r.X, r.Y + lip, r.Width, r.Height), radius, C(Velmora.Engine.Rendering.MeshBuilder.Shade(fill, 0.68f)));
+            Rounded(r, radius, C(fill));
+            if (b.VisualState != ButtonVisualState.Disabled)
+                Rounded(new UiRect(r.X + (radius * 0.4f), r.Y + (3 * s), r.Width - (radius * 0.8f), r.Height * 0.36f), radius * 0.7f, new Color(255, 255, 255, 34));
+        }
+
+        if (b.IsFocused) RoundedLines(r.Inset(-4 * s), radius + (4 * s), 3 * s, C(InterfaceColors.Focus));
+
+        var ink = b.CurrentTextColor;
+        var iconInk = b.Style == ButtonStyle.Control && !pressed && b.TextColor is null ? Rgba.White.WithAlpha(235) : ink;
+        if (b.Icon != IconKind.None) IconPainter.Draw(b.Icon, ButtonLayout.IconBox(b, r), iconInk);
+        if (b.Text.Length > 0)
+        {
+            var align = b.Icon != IconKind.None && !b.IconAbove ? HorizontalAlignment.Left : HorizontalAlignment.Center;
+            _fonts.Draw(b.Text, ButtonLayout.TextRect(b, r), b.FittedPixelSize * b.DrawScale, true, align, VerticalAlignment.Middle, C(ink), false);
+        }
+    }
+
+    private static void DrawImage(Image img)
+    {
+        if (img.Icon != IconKind.None) IconPainter.Draw(img.Icon, img.ScreenRect, img.Color);
+        else Rounded(img.ScreenRect, img.CornerRadius * img.Scale, C(img.Color));
+    }
+
+    private static void DrawBar(ProgressBar bar)
+    {
+        var r = bar.ScreenRect;
+        var radius = r.Height * 0.5f;
+        Rounded(r, radius, C(bar.BackColor));
+        if (bar.Value <= 0) return;
+        var inner = r.Inset(Math.Max(1f, r.Height * 0.12f));
+        var w = Math.Max(inner.Height, inner.Width * bar.Value);
+        Rounded(inner with { Width = Math.Min(inner.Width, w) }, inner.Height * 0.5f, C(bar.FillColor));
+    }
+
+    private static void DrawWheel(SteeringWheelWidget wheel)
+    {
+        var r = wheel.ScreenRect;
+        var c = r.Center;
+        var radius = Math.Min(r.Width, r.Height) * 0.5f;
+        var s = wheel.Scale;
+        Raylib.DrawCircleV(c + new Vector2(0, 4 * s), radius, new Color(0, 0, 0, 60));
+        Raylib.DrawCircleV(c, radius * 0.8f, new Color(20, 24, 34, 110));
+        var rimColor = wheel.IsDragging ? new Color(255, 190, 40, 245) : new Color(34, 38, 48, 235);
+        Raylib.DrawRing(c, radius * 0.8f, radius, 0, 360, 64, rimColor);
+        Raylib.DrawRing(c, radius * 0.8f, radius * 0.84f, 0, 360, 64, new Color(255, 255, 255, 50));
+        var angle = float.DegreesToRadians(wheel.Angle);
+        // Three spokes: left, right and down, turned with the wheel.
+        foreach (var baseAngle in SpokeAngles)
+        {
+            var a = baseAngle + angle;
+            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            Raylib.DrawLineEx(c + (dir * radius * 0.2f), c + (dir * radius * 0.84f), radius * 0.16f, new Color(34, 38, 48, 235));
+        }
+
+        Raylib.DrawCircleV(c, radius * 0.26f, new Color(44, 50, 62, 245));
+        Raylib.DrawRing(c, radius * 0.12f, radius * 0.17f, 0, 360, 32, new Color(255, 255, 255, 110));
+        var top = new Vector2(MathF.Cos(angle - (MathF.PI / 2)), MathF.Sin(angle - (MathF.PI / 2)));
+        Raylib.DrawCircleV(c + (top * radius * 0.9f), radius * 0.07f, C(InterfaceColors.Accent));
+    }
+
+    private static readonly float[] SpokeAngles = [0f, MathF.PI, MathF.PI / 2];
+
+    private static void DrawStick(JoystickWidget stick)
+    {
+        var r = stick.ScreenRect;
+        var c = r.Center;
+        var radius = Math.Min(r.Width, r.Height) * 0.5f;
+        Raylib.DrawCircleV(c, radius, new Color(20, 24, 34, 130));
+        Raylib.DrawRing(c, radius - (3 * stick.Scale), radius, 0, 360, 64, new Color(255, 255, 255, 80));
+        var knob = c + (stick.Value * radius * 0.6f);
+        Raylib.DrawCircleV(knob + new Vector2(0, 3 * stick.Scale), radius * 0.4f, new Color(0, 0, 0, 70));
+        Raylib.DrawCircleV(knob, radius * 0.4f, stick.IsDragging ? C(InterfaceColors.Accent) : new Color(235, 238, 245, 230));
+    }
+
+    private void DrawGauge(TiltGauge gauge)
+    {
+        var r = gauge.ScreenRect;
+        var s = gauge.Scale;
+        Rounded(r, 20 * s, new Color(14, 18, 28, 170));
+        var pivot = new Vector2(r.Center.X, r.Bottom - (r.Height * 0.2f));
+        var radius = Math.Min(r.Width * 0.42f, r.Height * 0.68f);
+        var sweep = gauge.SweepAngle;
+        Raylib.DrawRing(pivot, radius - (8 * s), radius, -90 - sweep, -90 + sweep, 48, new Color(255, 255, 255, 70));
+        var v = gauge.Value;
+        var from = v < 0 ? -90 + (v * sweep) : -90f;
+        var to = v < 0 ? -90f : -90 + (v * sweep);
+        if (Math.Abs(v) > 0.01f) Raylib.DrawRing(pivot, radius - (8 * s), radius, from, to, 32, C(InterfaceColors.Accent));
+        for (var i = -2; i <= 2; i++)
+        {
+            var a = float.DegreesToRadians(-90 + (i * sweep / 2));
+            var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            Raylib.DrawLineEx(pivot + (d * (radius - (18 * s))), pivot + (d * (radius - (10 * s))), 3 * s, new Color(255, 255, 255, 120));
+        }
+
+        var needle = float.DegreesToRadians(-90 + (v * sweep));
+        var nd = new Vector2(MathF.Cos(needle), MathF.Sin(needle));
+        Raylib.DrawLineEx(pivot, pivot + (nd * (radius - (14 * s))), 5 * s, C(InterfaceColors.Accent));
+        Raylib.DrawCircleV(pivot, 9 * s, new Color(235, 238, 245, 240));
+        var label = new UiRect(r.X, pivot.Y + (8 * s), r.Width, r.Bottom - pivot.Y - (10 * s));
+        _fonts.Draw("TILT", label, Math.Min(22 * s, label.Height), true, HorizontalAlignment.Center, VerticalAlignment.Middle, C(InterfaceColors.TextDim), false);
+    }
+
+    public static void Rounded(UiRect r, float radius, Color color)
+    {
+        if (r.Width <= 0 || r.Height <= 0 || color.A == 0) return;
+        var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
+        var roundness = Math.Clamp(2f * radius / Math.Min(r.Width, r.Height), 0f, 1f);
+        if (roundness <= 0) Raylib.DrawRectangleRec(rect, color);
+        else Raylib.DrawRectangleRounded(rect, roundness, 12, color);
+    }
+
+    public static void RoundedLines(UiRect r, float radius, float thickness, Color color)
+    {
+        if (r.Width <= 0 || r.Height <= 0) return;
+        var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
+        var roundness = Math.Clamp(2f * radius / Math.Min(r.Width, r.Height), 0f, 1f);
+        Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 12, thickness, color);
+    }
+
+    private static Color C(Rgba c) => SceneRenderer.ToColor(c);
+}

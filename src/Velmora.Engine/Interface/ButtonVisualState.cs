@@ -1,0 +1,9 @@
+namespace Velmora.Engine.Interface;
+
+public enum ButtonVisualState
+{
+    Normal,
+    Hover,
+    Pressed,
+    Disabled,
+}

@@ -1,0 +1,8 @@
+namespace Velmora.Engine.Interface;
+
+public enum HorizontalAlignment
+{
+    Left,
+    Center,
+    Right,
+}

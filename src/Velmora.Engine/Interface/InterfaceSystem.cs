@@ -1,0 +1,351 @@
+using System.Numerics;
+using Velmora.Engine.Input;
+using Velmora.Engine.Scenes;
+
+namespace Velmora.Engine.Interface;
+
+/// <summary>
+/// Lays out every canvas for the window size, hit-tests pointers (the mouse and each touch) against the
+/// elements from the top down, turns press-and-release on a button into a queued click, queues the raw
+/// press, drag and release events, and moves keyboard focus (Tab, then arrows; Enter or Space clicks).
+/// It runs inside the input step, so a test drives it headlessly with a scripted snapshot.
+/// </summary>
+public sealed class InterfaceSystem
+{
+    private const int MouseSlot = 0;
+    private const int PointerSlots = 1 + InputSnapshot.MaxTouches;
+
+    private readonly GameRuntime _runtime;
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<InterfaceElement> _drawList = new();
+    private readonly bool[] _wasDown = new bool[PointerSlots];
+    private readonly Vector2[] _lastPosition = new Vector2[PointerSlots];
+    private readonly IPointerHandler?[] _captured = new IPointerHandler?[PointerSlots];
+    private readonly OverlayItem?[] _overlayCaptured = new OverlayItem?[PointerSlots];
+    private readonly Vector2[] _downPositions = new Vector2[PointerSlots];
+    private int _downCount;
+    private InterfaceQueue _queue = new();
+
+    public InterfaceSystem(GameRuntime runtime) => _runtime = runtime;
+
+    /// <summary>The runtime's interface, made and registered in its services on first use.</summary>
+    public static InterfaceSystem For(GameRuntime runtime)
+    {
+        var system = runtime.Services.TryGet<InterfaceSystem>();
+        if (system is not null) return system;
+        system = new InterfaceSystem(runtime);
+        runtime.Services.Set(system);
+        return system;
+    }
+
+    /// <summary>Window size in pixels; the desktop sets it every frame.</summary>
+    public Vector2 ScreenSize { get; set; } = new(Canvas.DefaultReferenceWidth, Canvas.DefaultReferenceHeight);
+
+    public ITextMeasurer Measurer { get; set; } = ApproximateTextMeasurer.Instance;
+
+    public OverlayLayer Overlay { get; } = new();
+
+    /// <summary>Scale of the overlay layer (and of a Fit canvas) for the current window.</summary>
+    public float OverlayScale { get; private set; } = 1f;
+
+    /// <summary>Active canvases in draw order.</summary>
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    /// <summary>Active elements in draw order: canvas by canvas, parents before children, later siblings on top.</summary>
+    public IReadOnlyList<InterfaceElement> DrawList => _drawList;
+
+    public Button? Focused { get; private set; }
+
+    /// <summary>The queue of the frame being processed; clicks go there.</summary>
+    public InterfaceQueue Queue => _queue;
+
+    /// <summary>A button was clicked (after its handler was queued): for click sounds and tests.</summary>
+    public event Action<Button>? Clicked;
+
+    internal void RaiseClicked(Button button) => Clicked?.Invoke(button);
+
+    /// <summary>Where the pointers are down this frame, in window pixels.</summary>
+    public ReadOnlySpan<Vector2> PointersDown => _downPositions.AsSpan(0, _downCount);
+
+    public void Process(InputSnapshot input, InterfaceQueue queue)
+    {
+        _queue = queue;
+        if (input.ScreenSize.X > 0 && input.ScreenSize.Y > 0) ScreenSize = input.ScreenSize;
+        Layout();
+
+        _downCount = 0;
+        HandlePointer(MouseSlot, input.MouseLeftDown, input.MousePosition, queue);
+        for (var i = 0; i < InputSnapshot.MaxTouches; i++)
+            HandlePointer(1 + i, i < input.TouchCount, input.GetTouchPosition(i), queue);
+
+        UpdateHoverAndHolds(input);
+        HandleFocusKeys(input, queue);
+
+        var dt = _runtime.UnscaledDeltaTime;
+        for (var i = 0; i < _drawList.Count; i++)
+        {
+            var e = _drawList[i];
+            try
+            {
+                e.AfterInput(this, input, dt);
+            }
+            catch (Exception ex)
+            {
+                _runtime.Log.Error($"{e.GetType().Name} on '{e.SceneObject.Name}' failed after input: {ex.GetType().Name}: {ex.Message}");
+            }
+        }
+    }
+
+    /// <summary>Computes every rectangle for <see cref="ScreenSize"/> and rebuilds the draw list.</summary>
+    public void Layout()
+    {
+        _canvases.Clear();
+        _drawList.Clear();
+        var roots = _runtime.RootObjects;
+        for (var i = 0; i < roots.Count; i++) FindCanvases(roots[i]);
+        SortCanvases();
+
+        OverlayScale = Canvas.ComputeScale(ScreenSize, new Vector2(Canvas.DefaultReferenceWidth, Canvas.DefaultReferenceHeight), CanvasScaleMode.Fit);
+        for (var c = 0; c < _canvases.Count; c++)
+        {
+            var canvas = _canvases[c];
+            var scale = Canvas.ComputeScale(ScreenSize, canvas.ReferenceSize, canvas.ScaleMode);
+            canvas.Scale = scale;
+            canvas.Size = ScreenSize / scale;
+            var rect = new UiRect(0, 0, canvas.Size.X, canvas.Size.Y);
+            LayoutObject(canvas.SceneObject, canvas, rect, scale);
+        }
+
+        var overlayRect = new UiRect(0, 0, ScreenSize.X / OverlayScale, ScreenSize.Y / OverlayScale);
+        var items = Overlay.Items;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            var r = RectTransform.Resolve(overlayRect, item.AnchorMin, item.AnchorMax, item.Pivot, item.Offset, item.Size).Scaled(OverlayScale);
+            item.ScreenRect = r;
+            item.FittedPixelSize = item.Text.Length == 0 ? 0 : TextFit.Fit(Measurer, item.Text, item.FontSize * OverlayScale, r.Width * 0.9f, r.Height * 0.9f, false);
+        }
+    }
+
+    /// <summary>The topmost element under a window position that stops presses, if any.</summary>
+    public InterfaceElement? ElementAt(Vector2 position)
+    {
+        for (var i = _drawList.Count - 1; i >= 0; i--)
+        {
+            var e = _drawList[i];
+            if (e.BlocksPointer && e.HitTest(position)) return e;
+        }
+
+        return null;
+    }
+
+    public OverlayItem? OverlayAt(Vector2 position)
+    {
+        var items = Overlay.Items;
+        for (var i = items.Count - 1; i >= 0; i--)
+            if (items[i].Visible && items[i].ScreenRect.Contains(position)) return items[i];
+        return null;
+    }
+
+    /// <summary>Whether any down pointer is over this rectangle: hold-to-press controls.</summary>
+    public bool AnyPointerDownIn(InterfaceElement e)
+    {
+        for (var i = 0; i < _downCount; i++)
+            if (e.HitTest(_downPositions[i])) return true;
+        return false;
+    }
+
+    public void SetFocus(Button? button)
+    {
+        if (Focused is not null) Focused.IsFocused = false;
+        Focused = button;
+        if (button is not null) button.IsFocused = true;
+    }
+
+    private void HandlePointer(int slot, bool down, Vector2 position, InterfaceQueue queue)
+    {
+        var wasDown = _wasDown[slot];
+        if (down) _downPositions[_downCount++] = position;
+        if (down && !wasDown)
+        {
+            queue.QueueEvent(new InterfaceEvent(InterfaceEventKind.Press, position, Vector2.Zero));
+            var overlay = OverlayAt(position);
+            if (overlay is not null)
+            {
+                _overlayCaptured[slot] = overlay;
+            }
+            else if (ElementAt(position) is IPointerHandler { AcceptsPointer: true } handler)
+            {
+                _captured[slot] = handler;
+                handler.PointerDown(this, position);
+            }
+        }
+        else if (down && wasDown)
+        {
+            var delta = position - _lastPosition[slot];
+            if (delta != Vector2.Zero)
+            {
+                queue.QueueEvent(new InterfaceEvent(InterfaceEventKind.Drag, position, delta));
+                if (IsLive(_captured[slot])) _captured[slot]!.PointerDrag(this, position);
+            }
+        }
+        else if (!down && wasDown)
+        {
+            queue.QueueEvent(new InterfaceEvent(InterfaceEventKind.Release, position, position - _lastPosition[slot]));
+            var captured = _captured[slot];
+            _captured[slot] = null;
+            if (IsLive(captured)) captured!.PointerUp(this, position, ((InterfaceElement)captured).HitTest(position));
+            var overlay = _overlayCaptured[slot];
+            _overlayCaptured[slot] = null;
+            if (overlay is { Visible: true, OnClick: { } click } && overlay.ScreenRect.Contains(position)) queue.QueueButtonPress(click);
+        }
+
+        _wasDown[slot] = down;
+        _lastPosition[slot] = position;
+    }
+
+    private static bool IsLive(IPointerHandler? handler) => handler is InterfaceElement { IsActiveAndEnabled: true };
+
+    private void UpdateHoverAndHolds(InputSnapshot input)
+    {
+        var hovered = input.IsTouchPlatform || OverlayAt(input.MousePosition) is not null ? null : ElementAt(input.MousePosition) as Button;
+        for (var i = 0; i < _drawList.Count; i++)
+        {
+            if (_drawList[i] is not Button b) continue;
+            b.IsHovered = b == hovered && b.Interactable;
+            b.IsHeld = b.Interactable && AnyPointerDownInUnblocked(b);
+        }
+    }
+
+    // A hold counts only where the button is the topmost thing under the pointer.
+    private bool AnyPointerDownInUnblocked(Button b)
+    {
+        for (var i = 0; i < _downCount; i++)
+        {
+            var p = _downPositions[i];
+            if (b.HitTest(p) && OverlayAt(p) is null && ElementAt(p) == b) return true;
+        }
+
+        return false;
+    }
+
+    private void HandleFocusKeys(InputSnapshot input, InterfaceQueue queue)
+    {
+        if (Focused is not null && (!Focused.IsActiveAndEnabled || !_drawList.Contains(Focused))) SetFocus(null);
+        var shift = input.IsDown(Key.LeftShift) || input.IsDown(Key.RightShift);
+        if (input.WasPressed(Key.Tab)) MoveFocus(shift ? -1 : 1);
+        else if (Focused is not null && (input.WasPressed(Key.Down) || input.WasPressed(Key.Right))) MoveFocus(1);
+        else if (Focused is not null && (input.WasPressed(Key.Up) || input.WasPressed(Key.Left))) MoveFocus(-1);
+
+        if (Focused is not null && (input.WasPressed(Key.Enter) || input.WasPressed(Key.Space)) && Focused.Click(queue)) RaiseClicked(Focused);
+        if (input.MouseLeftPressed) SetFocus(null);
+    }
+
+    private void MoveFocus(int direction)
+    {
+        var count = 0;
+        var current = -1;
+        for (var i = 0; i < _drawList.Count; i++)
+        {
+            if (_drawList[i] is not Button { Interactable: true, Style: not ButtonStyle.Control } b) continue;
+            if (b == Focused) current = count;
+            count++;
+        }
+
+        if (count == 0)
+        {
+            SetFocus(null);
+            return;
+        }
+
+        var target = current < 0 ? (direction > 0 ? 0 : count - 1) : (((current + direction) % count) + count) % count;
+        var n = 0;
+        for (var i = 0; i < _drawList.Count; i++)
+        {
+            if (_drawList[i] is not Button { Interactable: true, Style: not ButtonStyle.Control } b) continue;
+            if (n++ == target)
+            {
+                SetFocus(b);
+                return;
+            }
+        }
+    }
+
+    private void FindCanvases(SceneObject o)
+    {
+        if (o.IsDestroyed || !o.ActiveSelf) return;
+        var canvas = o.GetComponent<Canvas>();
+        if (canvas is { IsActiveAndEnabled: true })
+        {
+            _canvases.Add(canvas);
+            return;
+        }
+
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++) FindCanvases(children[i]);
+    }
+
+    // Insertion sort: stable and allocation-free for the handful of canvases a scene has.
+    private void SortCanvases()
+    {
+        for (var i = 1; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            var j = i - 1;
+            while (j >= 0 && _canvases[j].SortOrder > c.SortOrder)
+            {
+                _canvases[j + 1] = _canvases[j];
+                j--;
+            }
+
+            _canvases[j + 1] = c;
+        }
+    }
+
+    private void LayoutObject(SceneObject o, Canvas canvas, UiRect parentRect, float scale)
+    {
+        var rect = parentRect;
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not RectTransform rt || rt.IsDestroyed) continue;
+            if (o != canvas.SceneObject) rect = RectTransform.Resolve(parentRect, rt.AnchorMin, rt.AnchorMax, rt.Pivot, rt.Offset, rt.Size);
+            rt.Rect = rect;
+            rt.ScreenRect = rect.Scaled(scale);
+            break;
+        }
+
+        var screen = rect.Scaled(scale);
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not InterfaceElement { IsActiveAndEnabled: true } e) continue;
+            e.ScreenRect = screen;
+            e.Canvas = canvas;
+            FitText(e, screen, scale);
+            _drawList.Add(e);
+        }
+
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (child.ActiveSelf && !child.IsDestroyed) LayoutObject(child, canvas, rect, scale);
+        }
+    }
+
+    private void FitText(InterfaceElement e, UiRect screen, float scale)
+    {
+        switch (e)
+        {
+            case TextLabel label:
+                label.FittedPixelSize = label.AutoFit
+                    ? TextFit.Fit(Measurer, label.Text, label.FontSize * scale, screen.Width, screen.Height, label.Bold)
+                    : label.FontSize * scale;
+                break;
+            case Button button when button.Text.Length > 0:
+                var (w, h) = ButtonLayout.TextBox(button, screen);
+                button.FittedPixelSize = TextFit.Fit(Measurer, button.Text, button.FontSize * scale, w, h, true);
+                break;
+        }
+    }
+}

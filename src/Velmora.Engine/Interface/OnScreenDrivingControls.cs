@@ -1,0 +1,166 @@
+using System.Numerics;
+using Velmora.Engine.Input;
+using Velmora.Engine.Vehicles;
+
+namespace Velmora.Engine.Interface;
+
+/// <summary>
+/// The touch driving controls of each controller type, laid over the game view. While its object is
+/// active it writes the runtime's <see cref="DrivingControlState"/> right after input (so physics in the
+/// same frame sees it); hiding it clears the state.
+/// Buttons: hold left, right, brake and gas. Tilt: on the desktop the mouse's horizontal position from the
+/// middle of the window (or a gamepad's stick) stands in for the phone's tilt, shown on a gauge, with
+/// brake and gas pedals. Wheel: drag the wheel round; it springs back. Joystick: one stick for
+/// steering, gas (up) and brake (down).
+/// </summary>
+public sealed class OnScreenDrivingControls : InterfaceElement
+{
+    private MobileControllerType _type = MobileControllerType.TouchScreen;
+    private DrivingControlState? _state;
+    private bool _built;
+
+    public MobileControllerType ControllerType
+    {
+        get => _type;
+        set
+        {
+            if (_type == value) return;
+            _type = value;
+            if (_built) Rebuild();
+        }
+    }
+
+    /// <summary>Tilt from a real sensor, −1..1; when null the mouse or gamepad stands in.</summary>
+    public float? TiltOverride { get; set; }
+
+    /// <summary>The mouse travel from the window's middle, as a share of the width, that gives full tilt.</summary>
+    public float TiltFullScale { get; set; } = 0.35f;
+
+    public Button? Left { get; private set; }
+
+    public Button? Right { get; private set; }
+
+    public Button? Gas { get; private set; }
+
+    public Button? Brake { get; private set; }
+
+    public Button? Handbrake { get; private set; }
+
+    public SteeringWheelWidget? Wheel { get; private set; }
+
+    public JoystickWidget? Stick { get; private set; }
+
+    public TiltGauge? Gauge { get; private set; }
+
+    public DrivingControlState State => _state ??= StateFor(Runtime);
+
+    public static DrivingControlState StateFor(GameRuntime runtime)
+    {
+        var state = runtime.Services.TryGet<DrivingControlState>();
+        if (state is not null) return state;
+        state = new DrivingControlState();
+        runtime.Services.Set(state);
+        return state;
+    }
+
+    protected internal override void Awake()
+    {
+        _state = StateFor(Runtime);
+        if (SceneObject.GetComponent<RectTransform>() is null)
+            SceneObject.AddComponent<RectTransform>().Place(Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+        Rebuild();
+    }
+
+    protected internal override void OnDisable() => _state?.Clear();
+
+    protected internal override void OnDestroy() => _state?.Clear();
+
+    protected internal override void AfterInput(InterfaceSystem system, InputSnapshot input, float dt)
+    {
+        var s = State;
+        s.GasHeld = Gas?.IsHeld == true;
+        s.BrakeHeld = Brake?.IsHeld == true;
+        s.HandbrakeHeld = Handbrake?.IsHeld == true;
+        s.LeftHeld = Left?.IsHeld == true;
+        s.RightHeld = Right?.IsHeld == true;
+        s.AnalogSteer = 0f;
+        switch (_type)
+        {
+            case MobileControllerType.GyroTilt:
+                s.AnalogSteer = TiltFrom(input, system.ScreenSize);
+                if (Gauge is not null) Gauge.Value = s.AnalogSteer;
+                break;
+            case MobileControllerType.SteeringWheel:
+                s.AnalogSteer = Wheel?.Steer ?? 0f;
+                break;
+            case MobileControllerType.Joystick when Stick is not null:
+                s.AnalogSteer = Stick.Value.X;
+                s.GasHeld |= Stick.Value.Y < -0.3f;
+                s.BrakeHeld |= Stick.Value.Y > 0.3f;
+                break;
+        }
+    }
+
+    /// <summary>The stand-in tilt: a sensor when given, else a gamepad stick that is pushed, else the mouse.</summary>
+    public float TiltFrom(InputSnapshot input, Vector2 screen)
+    {
+        if (TiltOverride is { } t) return Math.Clamp(t, -1f, 1f);
+        if (input.GamepadConnected && Math.Abs(input.GamepadLeftStick.X) > 0.12f) return Math.Clamp(input.GamepadLeftStick.X, -1f, 1f);
+        if (screen.X <= 0 || input.IsTouchPlatform) return 0f;
+        var v = (input.MousePosition.X - (screen.X * 0.5f)) / (screen.X * TiltFullScale);
+        const float deadZone = 0.06f;
+        if (Math.Abs(v) < deadZone) return 0f;
+        return Math.Clamp((v - (MathF.Sign(v) * deadZone)) / (1f - deadZone), -1f, 1f);
+    }
+
+    private void Rebuild()
+    {
+        _built = true;
+        for (var i = SceneObject.ChildCount - 1; i >= 0; i--) Runtime.Destroy(SceneObject.GetChild(i));
+        Left = Right = Gas = Brake = Handbrake = null;
+        Wheel = null;
+        Stick = null;
+        Gauge = null;
+        _state?.Clear();
+
+        switch (_type)
+        {
+            case MobileControllerType.TouchScreen:
+                Left = Control("Left", IconKind.Left, Anchor.BottomLeft, new(36, -36), new(150, 150));
+                Right = Control("Right", IconKind.Right, Anchor.BottomLeft, new(206, -36), new(150, 150));
+                AddPedals();
+                break;
+            case MobileControllerType.GyroTilt:
+                Gauge = Ui.AddElement(this, "TiltGauge", Anchor.BottomLeft, new(36, -36), new(300, 170)).AddComponent<TiltGauge>();
+                AddPedals();
+                break;
+            case MobileControllerType.SteeringWheel:
+                Wheel = Ui.AddElement(this, "Wheel", Anchor.BottomLeft, new(36, -30), new(270, 270)).AddComponent<SteeringWheelWidget>();
+                AddPedals();
+                break;
+            default:
+                Stick = Ui.AddElement(this, "Stick", Anchor.BottomLeft, new(46, -40), new(230, 230)).AddComponent<JoystickWidget>();
+                Handbrake = Control("Handbrake", IconKind.Handbrake, Anchor.BottomRight, new(-40, -40), new(130, 130));
+                break;
+        }
+    }
+
+    private void AddPedals()
+    {
+        Gas = Control("Gas", IconKind.Gas, Anchor.BottomRight, new(-36, -36), new(140, 200), "GAS");
+        // The pedal a player presses most wears the accent.
+        Gas.Color = InterfaceColors.Accent.WithAlpha(190);
+        Gas.TextColor = InterfaceColors.AccentText;
+        Brake = Control("Brake", IconKind.Brake, Anchor.BottomRight, new(-196, -36), new(160, 140), "BRAKE");
+        Handbrake = Control("Handbrake", IconKind.Handbrake, Anchor.BottomRight, new(-216, -196), new(96, 96));
+    }
+
+    private Button Control(string name, IconKind icon, Anchor anchor, Vector2 offset, Vector2 size, string word = "")
+    {
+        var b = Ui.AddButton(this, name, word, icon, anchor, offset, size, null, ButtonStyle.Control);
+        b.CornerRadius = Math.Min(size.X, size.Y) * 0.5f;
+        b.IconAbove = true;
+        b.FontSize = 22f;
+        return b;
+    }
+}

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Velmora.Engine.Scenes;
+
+namespace Velmora.Engine.Interface;
+
+/// <summary>
+/// Where an interface element sits inside its parent's rectangle, in reference pixels (origin top left,
+/// y down). The anchors pick a point or span of the parent (0..1); <see cref="Offset"/> moves the
+/// element's pivot from the anchor point; <see cref="Size"/> is its size, added to the span when the
+/// anchors are apart (so Stretch with a size of −40 leaves a 20 px margin on every side).
+/// </summary>
+public sealed class RectTransform : Component
+{
+    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+
+    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+
+    public Vector2 Offset { get; set; }
+
+    public Vector2 Size { get; set; } = new(100, 40);
+
+    /// <summary>The rectangle from the last layout, in reference pixels of the canvas.</summary>
+    public UiRect Rect { get; internal set; }
+
+    /// <summary>The rectangle from the last layout, in window pixels.</summary>
+    public UiRect ScreenRect { get; internal set; }
+
+    public RectTransform Place(Anchor anchor, Vector2 offset, Vector2 size)
+    {
+        if (anchor == Anchor.Stretch)
+        {
+            AnchorMin = Vector2.Zero;
+            AnchorMax = Vector2.One;
+            Pivot = new Vector2(0.5f, 0.5f);
+        }
+        else
+        {
+            var p = AnchorPoint(anchor);
+            AnchorMin = AnchorMax = Pivot = p;
+        }
+
+        Offset = offset;
+        Size = size;
+        return this;
+    }
+
+    public static Vector2 AnchorPoint(Anchor anchor) => anchor switch
+    {
+        Anchor.TopLeft => new(0, 0),
+        Anchor.Top => new(0.5f, 0),
+        Anchor.TopRight => new(1, 0),
+        Anchor.Left => new(0, 0.5f),
+        Anchor.Right => new(1, 0.5f),
+        Anchor.BottomLeft => new(0, 1),
+        Anchor.Bottom => new(0.5f, 1),
+        Anchor.BottomRight => new(1, 1),
+        _ => new(0.5f, 0.5f),
+    };
+
+    /// <summary>The layout rule itself, shared with the overlay layer.</summary>
+    public static UiRect Resolve(UiRect parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 offset, Vector2 size)
+    {
+        var minX = parent.X + (anchorMin.X * parent.Width);
+        var maxX = parent.X + (anchorMax.X * parent.Width);
+        var minY = parent.Y + (anchorMin.Y * parent.Height);
+        var maxY = parent.Y + (anchorMax.Y * parent.Height);
+        var width = Math.Max(0, maxX - minX + size.X);
+        var height = Math.Max(0, maxY - minY + size.Y);
+        var pivotX = minX + ((maxX - minX) * pivot.X) + offset.X;
+        var pivotY = minY + ((maxY - minY) * pivot.Y) + offset.Y;
+        return new UiRect(pivotX - (width * pivot.X), pivotY - (height * pivot.Y), width, height);
+    }
+}

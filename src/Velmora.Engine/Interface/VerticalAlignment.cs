@@ -1,0 +1,8 @@
+namespace Velmora.Engine.Interface;
+
+public enum VerticalAlignment
+{
+    Top,
+    Middle,
+    Bottom,
+}

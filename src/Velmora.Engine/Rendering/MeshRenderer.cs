@@ -1,0 +1,21 @@
+using Velmora.Engine.Scenes;
+
+namespace Velmora.Engine.Rendering;
+
+/// <summary>Draws a mesh at its object's transform with a material.</summary>
+public sealed class MeshRenderer : Component
+{
+    public Mesh Mesh { get; set; } = Mesh.Empty;
+
+    public Material Material { get; set; } = Material.Default;
+
+    /// <summary>
+    /// Scenery that never moves: merged with other static meshes of the same material when the scene
+    /// starts. Moving a static object afterwards does not move what is drawn; hiding it does hide it
+    /// (the batch is rebuilt).
+    /// </summary>
+    public bool Static { get; set; }
+
+    /// <summary>The batcher generation this renderer was merged into, or -1.</summary>
+    internal int BatchGeneration { get; set; } = -1;
+}
