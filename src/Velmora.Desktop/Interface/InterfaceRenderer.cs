@@ -22,7 +22,6 @@ internal sealed class InterfaceRenderer
         system.Layout();
 
         var list = system.DrawList;
-        if (Environment.GetEnvironmentVariable("VELMORA_DEBUG_UI") is not null) Console.WriteLine($"ui: {system.Canvases.Count} canvases, {list.Count} elements, screen {system.ScreenSize}");
         for (var i = 0; i < list.Count; i++)
         {
             switch (list[i])
@@ -111,7 +110,8 @@ internal sealed class InterfaceRenderer
         if (b.IsFocused) RoundedLines(r.Inset(-4 * s), radius + (4 * s), 3 * s, C(InterfaceColors.Focus));
 
         var ink = b.CurrentTextColor;
-        if (b.Icon != IconKind.None) IconPainter.Draw(b.Icon, ButtonLayout.IconBox(b, r), b.Style == ButtonStyle.Control && !pressed ? Rgba.White.WithAlpha(235) : ink);
+        var iconInk = b.Style == ButtonStyle.Control && !pressed && b.TextColor is null ? Rgba.White.WithAlpha(235) : ink;
+        if (b.Icon != IconKind.None) IconPainter.Draw(b.Icon, ButtonLayout.IconBox(b, r), iconInk);
         if (b.Text.Length > 0)
         {
             var align = b.Icon != IconKind.None && !b.IconAbove ? HorizontalAlignment.Left : HorizontalAlignment.Center;

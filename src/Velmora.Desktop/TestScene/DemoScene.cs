@@ -184,7 +184,9 @@ public static class DemoScene
         car.EulerAngles = new Vector3(0, 8f, 0);
         car.AddComponent<InterpolatedTransform>();
         Dynamic(car.AddChild("Body"), DemoProps.CarBody(Rgba.FromHex(0xF2A516)), new Material("car paint"));
-        Dynamic(car.AddChild("Shadow"), DemoProps.BlobShadow(4.6f, 2.4f), new Material("shadow") { Transparent = true, Unlit = true });
+        var shadow = car.AddChild("Shadow");
+        shadow.Position = new Vector3(0, 0.07f, 0);
+        Dynamic(shadow, DemoProps.BlobShadow(4.8f, 2.5f), new Material("shadow") { Transparent = true, Unlit = true });
         Dynamic(car.AddChild("HeadLights"), DemoProps.HeadLights(), new Material("head lights")
         {
             BaseColor = night ? Rgba.FromHex(0xFFF8E0) : Rgba.FromHex(0xE8EEF5),

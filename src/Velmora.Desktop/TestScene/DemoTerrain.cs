@@ -44,7 +44,6 @@ internal static class DemoTerrain
         var pond = Vector2.Distance(new Vector2(p.X, p.Z), PondCenter);
         Rgba c;
         if (road < 3.2f) c = Rgba.FromHex(0xC79A5E);
-        else if (road < 4.2f) c = Rgba.FromHex(0xA9A05A);
         else if (pond < PondRadius + 2.5f) c = Rgba.FromHex(0xE2CD94);
         else
         {

@@ -12,7 +12,7 @@ public static class ButtonLayout
         var pad = r.Height * Padding;
         if (b.Text.Length == 0)
         {
-            var side = Math.Min(r.Width, r.Height) - (2 * pad);
+            var side = Math.Min(r.Width, r.Height) * 0.62f;
             return new UiRect(r.Center.X - (side / 2), r.Center.Y - (side / 2), side, side);
         }
 

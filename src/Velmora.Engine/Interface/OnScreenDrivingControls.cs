@@ -147,15 +147,20 @@ public sealed class OnScreenDrivingControls : InterfaceElement
 
     private void AddPedals()
     {
-        Gas = Control("Gas", IconKind.Gas, Anchor.BottomRight, new(-36, -36), new(140, 200));
-        Brake = Control("Brake", IconKind.Brake, Anchor.BottomRight, new(-196, -36), new(160, 140));
+        Gas = Control("Gas", IconKind.Gas, Anchor.BottomRight, new(-36, -36), new(140, 200), "GAS");
+        // The pedal a player presses most wears the accent.
+        Gas.Color = InterfaceColors.Accent.WithAlpha(190);
+        Gas.TextColor = InterfaceColors.AccentText;
+        Brake = Control("Brake", IconKind.Brake, Anchor.BottomRight, new(-196, -36), new(160, 140), "BRAKE");
         Handbrake = Control("Handbrake", IconKind.Handbrake, Anchor.BottomRight, new(-216, -196), new(96, 96));
     }
 
-    private Button Control(string name, IconKind icon, Anchor anchor, Vector2 offset, Vector2 size)
+    private Button Control(string name, IconKind icon, Anchor anchor, Vector2 offset, Vector2 size, string word = "")
     {
-        var b = Ui.AddButton(this, name, "", icon, anchor, offset, size, null, ButtonStyle.Control);
+        var b = Ui.AddButton(this, name, word, icon, anchor, offset, size, null, ButtonStyle.Control);
         b.CornerRadius = Math.Min(size.X, size.Y) * 0.5f;
+        b.IconAbove = true;
+        b.FontSize = 22f;
         return b;
     }
 }

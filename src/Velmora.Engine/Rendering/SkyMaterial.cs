@@ -57,7 +57,7 @@ public sealed class SkyMaterial
         StarDensity = 0.7f,
         ShowMoon = true,
         DiscColor = Rgba.FromHex(0xE9EEFF),
-        DiscSize = 2.6f,
+        DiscSize = 1.7f,
         DiscDirection = Vector3.Normalize(new Vector3(0.5f, 0.2f, 0.85f)),
     };
 

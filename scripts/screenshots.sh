@@ -1,0 +1,30 @@
+#!/usr/bin/env bash
+# Builds Release and saves the demo screenshots into docs/screenshots with the game's own --screenshot,
+# under a virtual screen when there is no display.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+dotnet build src/Velmora.Desktop -c Release -nologo -v quiet
+game=(dotnet src/Velmora.Desktop/bin/Release/net10.0/velmora.dll)
+out=docs/screenshots
+mkdir -p "$out"
+data=$(mktemp -d)
+trap 'rm -rf "$data"' EXIT
+
+run=()
+if [ -z "${DISPLAY:-}" ] && [ -z "${WAYLAND_DISPLAY:-}" ]; then
+  command -v xvfb-run >/dev/null || { echo "no display and no xvfb-run: install xvfb" >&2; exit 1; }
+  run=(xvfb-run -a -s "-screen 0 1920x1080x24")
+fi
+
+shot() {
+  local name=$1; shift
+  "${run[@]}" "${game[@]}" --data-dir "$data" --size 1280x720 --frames 8 --screenshot "$out/$name.png" "$@"
+  echo "$out/$name.png"
+}
+
+shot test-scene-day --scene-test day
+shot test-scene-night --scene-test night
+shot controls-buttons --controls 0
+shot controls-tilt --controls 1 --scene-test night
+shot controls-wheel --controls 2

@@ -1,0 +1,92 @@
+namespace Velmora.Desktop.Tests.CommandLine;
+
+public class LaunchOptionsParserTests
+{
+    private static (LaunchOptions? Options, int Code, string Out, string Err) Parse(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var options = LaunchOptionsParser.Parse(args, output, error, out var code);
+        return (options, code, output.ToString(), error.ToString());
+    }
+
+    [Fact]
+    public void No_arguments_give_a_1280_by_720_window_of_the_day_scene()
+    {
+        var (o, code, _, err) = Parse();
+        Assert.Equal(0, code);
+        Assert.Equal("", err);
+        Assert.Equal(new LaunchOptions(), o);
+        Assert.Equal((1280, 720, TestSceneKind.Day, RenderQuality.High), (o!.Width, o.Height, o.SceneTest, o.Quality));
+    }
+
+    [Fact]
+    public void Good_values_are_all_taken()
+    {
+        var (o, code, _, _) = Parse("--data-dir", "/tmp/v", "--fullscreen", "--size", "1920x1080", "--mute", "--screenshot", "out/a.PNG",
+            "--frames", "9", "--scene-test", "NIGHT", "--controls", "2", "--quality", "low", "--click", "10,20", "--click", "30,40");
+        Assert.Equal(0, code);
+        Assert.Equal(
+            new LaunchOptions
+            {
+                DataDir = "/tmp/v", Fullscreen = true, Width = 1920, Height = 1080, Mute = true, ScreenshotPath = "out/a.PNG", Frames = 9,
+                SceneTest = TestSceneKind.Night, Controls = 2, Quality = RenderQuality.Low, Clicks = o!.Clicks,
+            },
+            o);
+        Assert.Equal([(10, 20), (30, 40)], o.Clicks);
+    }
+
+    [Fact]
+    public void A_screenshot_without_a_frame_count_runs_five_frames()
+    {
+        Assert.Equal(5, Parse("--screenshot", "x.png").Options!.Frames);
+    }
+
+    [Theory]
+    [InlineData("--size", "1280")]
+    [InlineData("--size", "axb")]
+    [InlineData("--size", "100x100")]
+    [InlineData("--size", "1280x-720")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "many")]
+    [InlineData("--screenshot", "shot.jpg")]
+    [InlineData("--scene-test", "dusk")]
+    [InlineData("--controls", "4")]
+    [InlineData("--quality", "ultra")]
+    [InlineData("--click", "10;20")]
+    [InlineData("--windowed", "--fullscreen")]
+    [InlineData("--no-such-flag")]
+    [InlineData("--data-dir")]
+    public void A_bad_value_gives_one_error_line_and_exit_code_2(params string[] args)
+    {
+        var (o, code, _, err) = Parse(args);
+        Assert.Null(o);
+        Assert.Equal(2, code);
+        var lines = err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.StartsWith("velmora: ", lines[0]);
+        Assert.Contains("see --help", lines[0]);
+    }
+
+    [Fact]
+    public void Help_lists_the_flags_and_exits_0()
+    {
+        var (o, code, output, _) = Parse("--help");
+        Assert.Null(o);
+        Assert.Equal(0, code);
+        foreach (var flag in new[] { "--data-dir", "--windowed", "--fullscreen", "--size", "--mute", "--screenshot", "--frames", "--scene-test", "--controls", "--quality" })
+            Assert.Contains(flag, output);
+        Assert.DoesNotContain("--click", output);
+    }
+
+    [Theory]
+    [InlineData("Linux", "/home/ann", null, null, "/home/ann/.local/share/Velmora")]
+    [InlineData("Linux", "/home/ann", "/data", null, "/data/Velmora")]
+    [InlineData("Linux", "/home/ann", null, "/tmp/x", "/tmp/x")]
+    public void The_data_folder_follows_the_platform_and_the_override(string os, string home, string? xdg, string? overrideDir, string expected)
+    {
+        if (!OperatingSystem.IsLinux() || os != "Linux") return;
+        var env = new Dictionary<string, string?> { ["HOME"] = home, ["XDG_DATA_HOME"] = xdg };
+        Assert.Equal(expected, DesktopDataFolder.Resolve(overrideDir, k => env.GetValueOrDefault(k)));
+    }
+}
