@@ -11,6 +11,7 @@ using Velmora.Engine.Input;
 using Velmora.Engine.Interface;
 using Velmora.Engine.Logging;
 using Velmora.Engine.Rendering;
+using Velmora.Engine.Storage;
 
 namespace Velmora.Desktop;
 
@@ -27,27 +28,46 @@ public static class GameHost
         var options = LaunchOptionsParser.Parse(args, output, error, out var exitCode);
         if (options is null) return exitCode;
 
+        if (options.Headless)
+        {
+            var folder = PrepareDataFolder(options, error);
+            if (folder is null) return NoDisplay;
+            using var headlessLog = new FileLogSink(Path.Combine(folder, "velmora.log"), () => DateTime.UtcNow);
+            return HeadlessRunner.Run(options, folder, new Logger(headlessLog, new ConsoleLogSink(LogLevel.Error)), output);
+        }
+
         if (!HasDisplay())
         {
             error.WriteLine("velmora: no display to open a window on (DISPLAY and WAYLAND_DISPLAY are unset); run it from a desktop session or under xvfb-run.");
             return NoDisplay;
         }
 
-        var dataDir = DesktopDataFolder.Resolve(options.DataDir);
-        try
-        {
-            Directory.CreateDirectory(dataDir);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            error.WriteLine($"velmora: cannot use the data folder {dataDir}: {ex.Message}");
-            return NoDisplay;
-        }
+        var dataDir = PrepareDataFolder(options, error);
+        if (dataDir is null) return NoDisplay;
 
         using var fileLog = new FileLogSink(Path.Combine(dataDir, "velmora.log"), () => DateTime.UtcNow);
         var log = new Logger(fileLog, new ConsoleLogSink(LogLevel.Error));
         log.Info($"velmora starting, data folder {dataDir}");
         return new Session(options, dataDir, log, output).Run();
+    }
+
+    /// <summary>The data folder, made if need be; null (with one line on standard error) when it cannot be had.</summary>
+    private static string? PrepareDataFolder(LaunchOptions options, TextWriter error)
+    {
+        var dataDir = DataFolder.Resolve(options.DataDir);
+        if (dataDir is null)
+        {
+            error.WriteLine("velmora: there is no data folder for this user; name one with --data-dir DIR.");
+            return null;
+        }
+
+        if (DataFolder.TryCreate(dataDir) is { } problem)
+        {
+            error.WriteLine($"velmora: cannot use the data folder {dataDir}: {problem}");
+            return null;
+        }
+
+        return dataDir;
     }
 
     public static bool HasDisplay()
@@ -98,7 +118,7 @@ public static class GameHost
 
             if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
-            var runtime = new GameRuntime(_log);
+            var runtime = _options.Level is null ? new GameRuntime(_log) : GameSetup.Create(_options, _dataDir, _log, out _);
             var listener = AudioListener.For(runtime);
             listener.Muted = _options.Mute;
             var ui = InterfaceSystem.For(runtime);
@@ -116,8 +136,15 @@ public static class GameHost
             runtime.InputSource = new InterfaceInputSource(new RaylibInputSource(_options.Clicks, back), ui);
             ui.Clicked += b => _output.WriteLine($"clicked: {b.SceneObject.Name}");
 
-            DemoScene.Register(runtime, new DemoSceneOptions(_options.SceneTest, _options.Controls));
-            runtime.LoadSceneNow(DemoScene.NameFor(_options.SceneTest));
+            if (_options.Level is not null)
+            {
+                GameSetup.StartLevel(runtime, _options);
+            }
+            else
+            {
+                DemoScene.Register(runtime, new DemoSceneOptions(_options.SceneTest, _options.Controls));
+                runtime.LoadSceneNow(DemoScene.NameFor(_options.SceneTest));
+            }
 
             var exit = 0;
             var frame = 0;

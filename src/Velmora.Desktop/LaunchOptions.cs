@@ -45,6 +45,24 @@ public sealed record LaunchOptions
 
     public bool Vsync { get; init; } = true;
 
+    /// <summary>Start straight in this level (1 to 100), as if the menu had chosen it.</summary>
+    public int? Level { get; init; }
+
+    /// <summary>With <see cref="Level"/>: the vehicle to drive, 0 to 4.</summary>
+    public int? Vehicle { get; init; }
+
+    /// <summary>No window: run the level on a fixed step as fast as possible and print its result.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>The level is driven along its route by the autopilot.</summary>
+    public bool Autopilot { get; init; }
+
+    /// <summary>Behave as if the machine had no network.</summary>
+    public bool Offline { get; init; }
+
+    /// <summary>The ad service uses the ad network's public test units.</summary>
+    public bool TestAds { get; init; }
+
     /// <summary>Test hook: window positions to click, one press and release each, from the third frame on.</summary>
     public IReadOnlyList<(int X, int Y)> Clicks { get; init; } = [];
 }

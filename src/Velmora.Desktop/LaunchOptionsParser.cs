@@ -36,6 +36,12 @@ public static class LaunchOptionsParser
         };
         var quality = new Option<string>("--quality") { Description = "low (no multisampling) or high (4x MSAA, the default)", HelpName = "low|high" };
         var noVsync = new Option<bool>("--no-vsync") { Description = "Do not wait for the display's refresh" };
+        var level = new Option<int?>("--level") { Description = "Start in level N (1 to 100): 1-20 day, 21-40 night, 41-100 parking", HelpName = "N" };
+        var vehicle = new Option<int?>("--vehicle") { Description = "With --level: drive vehicle I (0 to 4, in showroom order)", HelpName = "I" };
+        var headless = new Option<bool>("--headless") { Description = "With --level: no window; run the level and print its result as one JSON line" };
+        var autopilot = new Option<bool>("--autopilot") { Description = "With --level: the autopilot drives the level's route" };
+        var offline = new Option<bool>("--offline") { Description = "Behave as if there were no network" };
+        var testAds = new Option<bool>("--test-ads") { Description = "Serve the ad network's test ads" };
         var click = new Option<string[]>("--click")
         {
             Description = "Test hook: click the window at X,Y (repeatable)",
@@ -46,7 +52,8 @@ public static class LaunchOptionsParser
 
         var root = new RootCommand("Velmora, a 3D driving game.")
         {
-            dataDir, windowed, fullscreen, size, mute, screenshot, frames, sceneTest, controls, quality, noVsync, click,
+            dataDir, windowed, fullscreen, size, mute, screenshot, frames, sceneTest, controls, quality, noVsync,
+            level, vehicle, headless, autopilot, offline, testAds, click,
         };
 
         var result = root.Parse(args);
@@ -72,6 +79,12 @@ public static class LaunchOptionsParser
                 ScreenshotPath = result.GetValue(screenshot),
                 Frames = result.GetValue(frames),
                 Vsync = !result.GetValue(noVsync),
+                Level = result.GetValue(level),
+                Vehicle = result.GetValue(vehicle),
+                Headless = result.GetValue(headless),
+                Autopilot = result.GetValue(autopilot),
+                Offline = result.GetValue(offline),
+                TestAds = result.GetValue(testAds),
             };
             problem = Check(options, out options);
             if (problem is null && result.GetValue(fullscreen) && result.GetValue(windowed)) problem = "--windowed and --fullscreen cannot both be given";
@@ -135,6 +148,12 @@ public static class LaunchOptionsParser
         }
 
         if (parsed.DataDir is { Length: 0 }) return "--data-dir wants a folder";
+        if (parsed.Level is { } level && level is < 1 or > 100) return $"--level must be 1 to 100, not {level}";
+        if (parsed.Vehicle is { } vehicle && vehicle is < 0 or > 4) return $"--vehicle must be 0 to 4, not {vehicle}";
+        if (parsed.Vehicle is not null && parsed.Level is null) return "--vehicle goes with --level";
+        if (parsed.Headless && parsed.Level is null) return "--headless needs --level N";
+        if (parsed.Autopilot && parsed.Level is null) return "--autopilot needs --level N";
+        if (parsed.Headless && parsed.ScreenshotPath is not null) return "--headless has no window to take a --screenshot of";
         return null;
     }
 

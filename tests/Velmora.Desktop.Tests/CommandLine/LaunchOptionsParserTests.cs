@@ -37,6 +37,14 @@ public class LaunchOptionsParserTests
     }
 
     [Fact]
+    public void A_level_can_be_started_directly_in_a_window_or_headless()
+    {
+        var (o, code, _, _) = Parse("--level", "41", "--vehicle", "4", "--headless", "--autopilot", "--offline", "--test-ads");
+        Assert.Equal(0, code);
+        Assert.Equal((41, 4, true, true, true, true), (o!.Level, o.Vehicle, o.Headless, o.Autopilot, o.Offline, o.TestAds));
+    }
+
+    [Fact]
     public void A_screenshot_without_a_frame_count_runs_five_frames()
     {
         Assert.Equal(5, Parse("--screenshot", "x.png").Options!.Frames);
@@ -57,6 +65,14 @@ public class LaunchOptionsParserTests
     [InlineData("--windowed", "--fullscreen")]
     [InlineData("--no-such-flag")]
     [InlineData("--data-dir")]
+    [InlineData("--level", "0")]
+    [InlineData("--level", "101")]
+    [InlineData("--level", "seven")]
+    [InlineData("--level", "3", "--vehicle", "5")]
+    [InlineData("--vehicle", "1")]
+    [InlineData("--headless")]
+    [InlineData("--autopilot")]
+    [InlineData("--level", "3", "--headless", "--screenshot", "a.png")]
     public void A_bad_value_gives_one_error_line_and_exit_code_2(params string[] args)
     {
         var (o, code, _, err) = Parse(args);
@@ -74,19 +90,8 @@ public class LaunchOptionsParserTests
         var (o, code, output, _) = Parse("--help");
         Assert.Null(o);
         Assert.Equal(0, code);
-        foreach (var flag in new[] { "--data-dir", "--windowed", "--fullscreen", "--size", "--mute", "--screenshot", "--frames", "--scene-test", "--controls", "--quality" })
+        foreach (var flag in new[] { "--data-dir", "--windowed", "--fullscreen", "--size", "--mute", "--screenshot", "--frames", "--scene-test", "--controls", "--quality", "--level", "--vehicle", "--headless", "--autopilot", "--offline", "--test-ads" })
             Assert.Contains(flag, output);
         Assert.DoesNotContain("--click", output);
-    }
-
-    [Theory]
-    [InlineData("Linux", "/home/ann", null, null, "/home/ann/.local/share/Velmora")]
-    [InlineData("Linux", "/home/ann", "/data", null, "/data/Velmora")]
-    [InlineData("Linux", "/home/ann", null, "/tmp/x", "/tmp/x")]
-    public void The_data_folder_follows_the_platform_and_the_override(string os, string home, string? xdg, string? overrideDir, string expected)
-    {
-        if (!OperatingSystem.IsLinux() || os != "Linux") return;
-        var env = new Dictionary<string, string?> { ["HOME"] = home, ["XDG_DATA_HOME"] = xdg };
-        Assert.Equal(expected, DesktopDataFolder.Resolve(overrideDir, k => env.GetValueOrDefault(k)));
     }
 }

@@ -29,7 +29,8 @@ public static class VehicleMeshes
         var trim = MeshBuilder.Shade(colour, 0.7f);
         var w = t.BodySize.X;
         var len = t.BodySize.Z;
-        var floor = t.WheelRadius * 0.75f;
+        // The body rides above the wheel centres so the wheels show beneath it.
+        var floor = t.WheelRadius * 1.05f;
         var front = t.BodyCenter.Z + (len / 2);
         var back = t.BodyCenter.Z - (len / 2);
         var (beltHeight, roofHeight, cabinFront, cabinBack) = design switch

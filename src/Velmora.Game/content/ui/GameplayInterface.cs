@@ -27,21 +27,25 @@ public static class GameplayInterface
         var canvas = Ui.CreateCanvas(rt, "GameplayCanvas", sortOrder: 10);
 
         // The driving controls sit lowest, so every other control is pressed before them.
+        // The controls object is a plain holder: the pedals rebuild their own children, the hint sits beside them.
         var controls = Ui.AddElement(canvas, "DrivingControls", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
-        var driving = controls.AddComponent<OnScreenDrivingControls>();
+        var driving = Ui.AddElement(controls, "Pedals", Anchor.Stretch, Vector2.Zero, Vector2.Zero).AddComponent<OnScreenDrivingControls>();
+        // The first level's hint: a pulsing bubble over the gas pedal. The animator lives on an object that
+        // is always shown, so its states can show and hide the bubble.
         var hint = Ui.AddElement(controls, "GasHint", Anchor.BottomRight, new Vector2(-70, -250), new Vector2(230, 70));
-        var hintPanel = hint.AddComponent<Panel>();
+        var bubble = Ui.AddElement(hint, "Bubble", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+        var hintPanel = bubble.AddComponent<Panel>();
         hintPanel.Color = new Rgba(255, 176, 0, 230);
+        hintPanel.BlocksInput = false;
         var hintText = Ui.AddLabel(hintPanel, "Text", "Hold GAS or \u2191 to drive", Anchor.Stretch, Vector2.Zero, new Vector2(-20, -10), fontSize: 22, bold: true);
         hintText.Color = Rgba.FromHex(0x1B1B1B);
-        Ui.AddIcon(hintPanel, "Arrow", IconKind.Arrow, Anchor.Bottom, new Vector2(60, 40), new Vector2(40, 40), Rgba.FromHex(0xFFB000)).SceneObject.EulerAngles = new Vector3(0, 0, 90);
+        bubble.SetActive(false);
         var hintAnimator = hint.AddComponent(new Animator());
         hintAnimator.AddState(new AnimationClip("racespopup", 0.9f, loop: true)
-            .Scale("", (0, Vector3.One), (0.45f, new Vector3(1.12f)), (0.9f, Vector3.One))
-            .Active("", (0, true)));
-        hintAnimator.AddState(new AnimationClip("racestop", 0.01f).Scale("", (0, Vector3.One)).Active("", (0, false)));
-        hint.SetActive(false);
-        hint.AddComponent(new GasHintWatcher { Manager = gm });
+            .Scale("Bubble", (0, Vector3.One), (0.45f, new Vector3(1.12f)), (0.9f, Vector3.One))
+            .Active("Bubble", (0, true)));
+        hintAnimator.AddState(new AnimationClip("racestop", 0.01f).Scale("Bubble", (0, Vector3.One)).Active("Bubble", (0, false)));
+        hint.AddComponent(new GasHintWatcher { Manager = gm, Bubble = bubble });
         gm.GasBtn = hint;
 
         // HUD.

@@ -10,8 +10,11 @@ public sealed class GasHintWatcher : Component
 {
     public GameManager? Manager { get; set; }
 
+    public SceneObject? Bubble { get; set; }
+
     protected override void Update()
     {
+        if (Bubble is not { ActiveSelf: true }) return;
         var input = Runtime.Input;
         var gas = Runtime.Services.TryGet<DrivingControlState>()?.GasHeld == true
             || input.IsDown(Key.Up) || input.IsDown(Key.W) || input.GamepadRightTrigger > 0.2f;

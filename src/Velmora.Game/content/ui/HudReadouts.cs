@@ -18,7 +18,8 @@ public sealed class HudReadouts : Component
         var car = LevelManager.instance?.player?.GetComponent<VehicleController>();
         if (Speed is null || car is null) return;
         // Cached digits: no new string every frame.
-        var kmh = Math.Clamp((int)MathF.Round(car.SpeedKmh), 0, Numbers.Length - 1);
+        // Below walking pace reads as standing still, so the settling suspension never shows as speed.
+        var kmh = car.SpeedKmh < 1.5f ? 0 : Math.Clamp((int)MathF.Round(car.SpeedKmh), 0, Numbers.Length - 1);
         Speed.Text = Numbers[kmh];
     }
 }

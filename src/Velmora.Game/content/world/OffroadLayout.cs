@@ -10,7 +10,7 @@ namespace Velmora.Game.content.world;
 public sealed class OffroadLayout
 {
     public const float HalfSize = 300f;
-    public const float GridCell = 4f;
+    public const float GridCell = 6f;
     public const float WaterLevel = -1.2f;
 
     public static readonly Vector2 LakeCentre = new(-120, 95);

@@ -1,0 +1,69 @@
+using System.Diagnostics;
+using Velmora.Engine;
+using Velmora.Engine.Logging;
+using Velmora.Engine.Storage;
+using Velmora.Game.content;
+using Velmora.Game.core;
+using Velmora.Game.services;
+using Velmora.Platform;
+
+namespace Velmora.Desktop;
+
+/// <summary>
+/// Puts a runtime together the same way for the window and for headless runs: the saved store in the
+/// data folder, the desktop stand-ins for the phone's services, the game's scenes.
+/// </summary>
+internal static class GameSetup
+{
+    public static GameRuntime Create(LaunchOptions options, string dataDir, Logger log, out DesktopPlatform platform)
+    {
+        var runtime = new GameRuntime(log);
+        runtime.Services.Set<SaveStore>(new FileSaveStore(dataDir, log));
+        runtime.Services.Set(new GameLinks());
+        platform = DesktopPlatform.Install(runtime, new PlatformOptions
+        {
+            DataFolder = dataDir,
+            UtcNow = () => DateTime.UtcNow,
+            Offline = options.Offline,
+            TestAds = options.TestAds,
+            OpenUrl = uri => OpenInBrowser(uri, log),
+        });
+        GameScenes.Install(runtime);
+        return runtime;
+    }
+
+    /// <summary>Starts the level the command line names, writing the keys the menu would have written.</summary>
+    public static void StartLevel(GameRuntime runtime, LaunchOptions options)
+    {
+        var store = runtime.Store();
+        // The menu's first-start defaults (sound on, the first vehicle owned), as if it had been passed through.
+        SavedProgress.ApplyMenuDefaults(store);
+        store.SetInt(SaveKeys.levelNumber, options.Level!.Value);
+        store.SetInt(SaveKeys.CurrentPlayer, options.Vehicle ?? 0);
+        // As if the splash had run: the surviving services are in place before the level starts.
+        ServicesBootstrap.EnsureStarted(runtime, options.TestAds);
+        runtime.LoadSceneNow(SceneNames.Gameplay);
+    }
+
+    /// <summary>Hands a web address to the system's browser: directly, with the address as one argument, never through a shell.</summary>
+    private static void OpenInBrowser(Uri uri, Logger log)
+    {
+        if (uri.Scheme != Uri.UriSchemeHttps)
+        {
+            log.Warning($"not opening {uri}: only https addresses are opened");
+            return;
+        }
+
+        try
+        {
+            var start = OperatingSystem.IsWindows()
+                ? new ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true }
+                : new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false, ArgumentList = { uri.AbsoluteUri } };
+            using var _ = Process.Start(start);
+        }
+        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            log.Warning($"could not open {uri} in a browser: {ex.Message}");
+        }
+    }
+}
