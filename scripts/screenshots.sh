@@ -19,7 +19,9 @@ fi
 
 shot() {
   local name=$1; shift
-  "${run[@]}" "${game[@]}" --data-dir "$data" --size 1280x720 --frames 8 --screenshot "$out/$name.png" "$@"
+  local frames=8
+  if [ "${1:-}" = "--frames" ]; then frames=$2; shift 2; fi
+  "${run[@]}" "${game[@]}" --data-dir "$data" --size 1280x720 --frames "$frames" --screenshot "$out/$name.png" "$@"
   echo "$out/$name.png"
 }
 
@@ -28,3 +30,11 @@ shot test-scene-night --scene-test night
 shot controls-buttons --controls 0
 shot controls-tilt --controls 1 --scene-test night
 shot controls-wheel --controls 2
+
+# Levels at their start, and the in-level screens (a little later, so the level is under way).
+shot level-day --frames 45 --level 3
+shot level-night --frames 45 --level 26
+shot level-parking --frames 45 --level 47
+for screen in complete failed pause settings loading; do
+  shot "screen-$screen" --frames 40 --level 12 --show-screen "$screen"
+done

@@ -139,6 +139,7 @@ public static class GameHost
             if (_options.Level is not null)
             {
                 GameSetup.StartLevel(runtime, _options);
+                if (_options.ShowScreen is { } screen) runtime.CreateObject("preview").AddComponent(new ScreenPreview { Screen = screen });
             }
             else
             {

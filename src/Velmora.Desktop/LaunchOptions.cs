@@ -63,6 +63,9 @@ public sealed record LaunchOptions
     /// <summary>The ad service uses the ad network's public test units.</summary>
     public bool TestAds { get; init; }
 
+    /// <summary>For screenshots: open this in-level screen a few frames in.</summary>
+    public string? ShowScreen { get; init; }
+
     /// <summary>Test hook: window positions to click, one press and release each, from the third frame on.</summary>
     public IReadOnlyList<(int X, int Y)> Clicks { get; init; } = [];
 }

@@ -42,6 +42,7 @@ public static class LaunchOptionsParser
         var autopilot = new Option<bool>("--autopilot") { Description = "With --level: the autopilot drives the level's route" };
         var offline = new Option<bool>("--offline") { Description = "Behave as if there were no network" };
         var testAds = new Option<bool>("--test-ads") { Description = "Serve the ad network's test ads" };
+        var showScreen = new Option<string>("--show-screen") { Description = "For screenshots: open complete, failed, pause, settings or loading", Hidden = true };
         var click = new Option<string[]>("--click")
         {
             Description = "Test hook: click the window at X,Y (repeatable)",
@@ -53,7 +54,7 @@ public static class LaunchOptionsParser
         var root = new RootCommand("Velmora, a 3D driving game.")
         {
             dataDir, windowed, fullscreen, size, mute, screenshot, frames, sceneTest, controls, quality, noVsync,
-            level, vehicle, headless, autopilot, offline, testAds, click,
+            level, vehicle, headless, autopilot, offline, testAds, showScreen, click,
         };
 
         var result = root.Parse(args);
@@ -85,6 +86,7 @@ public static class LaunchOptionsParser
                 Autopilot = result.GetValue(autopilot),
                 Offline = result.GetValue(offline),
                 TestAds = result.GetValue(testAds),
+                ShowScreen = result.GetValue(showScreen),
             };
             problem = Check(options, out options);
             if (problem is null && result.GetValue(fullscreen) && result.GetValue(windowed)) problem = "--windowed and --fullscreen cannot both be given";
@@ -153,6 +155,8 @@ public static class LaunchOptionsParser
         if (parsed.Vehicle is not null && parsed.Level is null) return "--vehicle goes with --level";
         if (parsed.Headless && parsed.Level is null) return "--headless needs --level N";
         if (parsed.Autopilot && parsed.Level is null) return "--autopilot needs --level N";
+        if (parsed.ShowScreen is { } screen && (parsed.Level is null || screen is not ("complete" or "failed" or "pause" or "settings" or "loading")))
+            return $"--show-screen wants --level and one of complete, failed, pause, settings, loading, not '{screen}'";
         if (parsed.Headless && parsed.ScreenshotPath is not null) return "--headless has no window to take a --screenshot of";
         return null;
     }

@@ -64,13 +64,13 @@ public static class VehicleMeshes
         var (zt0, zt1) = (z0 + (rake * 0.6f), z1 - rake);
         var glass = Palette.Glass;
         // Windscreen, rear window and side windows.
-        b.AddQuad(C(cabinW / 2, y0, z1), C(-cabinW / 2, y0, z1), C(-topW / 2, y1, zt1), C(topW / 2, y1, zt1), glass);
-        b.AddQuad(C(-cabinW / 2, y0, z0), C(cabinW / 2, y0, z0), C(topW / 2, y1, zt0), C(-topW / 2, y1, zt0), glass);
-        b.AddQuad(C(cabinW / 2, y0, z0), C(cabinW / 2, y0, z1), C(topW / 2, y1, zt1), C(topW / 2, y1, zt0), glass);
-        b.AddQuad(C(-cabinW / 2, y0, z1), C(-cabinW / 2, y0, z0), C(-topW / 2, y1, zt0), C(-topW / 2, y1, zt1), glass);
+        Facing(b, Vector3.UnitZ, C(cabinW / 2, y0, z1), C(-cabinW / 2, y0, z1), C(-topW / 2, y1, zt1), C(topW / 2, y1, zt1), glass);
+        Facing(b, -Vector3.UnitZ, C(-cabinW / 2, y0, z0), C(cabinW / 2, y0, z0), C(topW / 2, y1, zt0), C(-topW / 2, y1, zt0), glass);
+        Facing(b, Vector3.UnitX, C(cabinW / 2, y0, z0), C(cabinW / 2, y0, z1), C(topW / 2, y1, zt1), C(topW / 2, y1, zt0), glass);
+        Facing(b, -Vector3.UnitX, C(-cabinW / 2, y0, z1), C(-cabinW / 2, y0, z0), C(-topW / 2, y1, zt0), C(-topW / 2, y1, zt1), glass);
         // Roof and a thin highlight across the windscreen.
         b.AddBox(new Vector3(0, y1 + 0.04f, (zt0 + zt1) / 2), new Vector3(topW + 0.06f, 0.08f, zt1 - zt0 + 0.06f), colour);
-        b.AddQuad(C((cabinW / 2) - 0.15f, y0 + 0.25f, z1 - (rake * 0.26f) + 0.005f), C((cabinW / 2) - 0.35f, y0 + 0.25f, z1 - (rake * 0.26f) + 0.005f),
+        Facing(b, Vector3.UnitZ, C((cabinW / 2) - 0.15f, y0 + 0.25f, z1 - (rake * 0.26f) + 0.005f), C((cabinW / 2) - 0.35f, y0 + 0.25f, z1 - (rake * 0.26f) + 0.005f),
             C((topW / 2) - 0.45f, y1 - 0.1f, zt1 + 0.005f), C((topW / 2) - 0.3f, y1 - 0.1f, zt1 + 0.005f), Rgba.FromHex(0x8FA6B8));
         // Pillar between the side windows.
         foreach (var s in new[] { -1f, 1f })
@@ -103,8 +103,8 @@ public static class VehicleMeshes
         foreach (var s in new[] { -1f, 1f })
         {
             var x = s * ((w / 2) - 0.28f);
-            b.AddQuad(new(x + 0.17f, y - 0.08f, front), new(x - 0.17f, y - 0.08f, front), new(x - 0.17f, y + 0.08f, front), new(x + 0.17f, y + 0.08f, front), Rgba.FromHex(0xFFF6D8));
-            b.AddQuad(new(x - 0.17f, y - 0.07f, back), new(x + 0.17f, y - 0.07f, back), new(x + 0.17f, y + 0.07f, back), new(x - 0.17f, y + 0.07f, back), Rgba.FromHex(0xFF2A1E));
+            Facing(b, Vector3.UnitZ, new(x + 0.17f, y - 0.08f, front), new(x - 0.17f, y - 0.08f, front), new(x - 0.17f, y + 0.08f, front), new(x + 0.17f, y + 0.08f, front), Rgba.FromHex(0xFFF6D8));
+            Facing(b, -Vector3.UnitZ, new(x - 0.17f, y - 0.07f, back), new(x + 0.17f, y - 0.07f, back), new(x + 0.17f, y + 0.07f, back), new(x - 0.17f, y + 0.07f, back), Rgba.FromHex(0xFF2A1E));
         }
 
         return b;
@@ -120,12 +120,19 @@ public static class VehicleMeshes
         foreach (var s in new[] { -1f, 1f })
         {
             var x = s * ((w / 2) - 0.28f);
-            b.AddQuad(new(x + 0.17f, y - 0.08f, front), new(x - 0.17f, y - 0.08f, front), new(x - 0.17f, y + 0.08f, front), new(x + 0.17f, y + 0.08f, front), Rgba.FromHex(0xD9DEE3));
-            b.AddQuad(new(x - 0.17f, y - 0.07f, back), new(x + 0.17f, y - 0.07f, back), new(x + 0.17f, y + 0.07f, back), new(x - 0.17f, y + 0.07f, back), Rgba.FromHex(0x8C1C16));
+            Facing(b, Vector3.UnitZ, new(x + 0.17f, y - 0.08f, front), new(x - 0.17f, y - 0.08f, front), new(x - 0.17f, y + 0.08f, front), new(x + 0.17f, y + 0.08f, front), Rgba.FromHex(0xD9DEE3));
+            Facing(b, -Vector3.UnitZ, new(x - 0.17f, y - 0.07f, back), new(x + 0.17f, y - 0.07f, back), new(x + 0.17f, y + 0.07f, back), new(x - 0.17f, y + 0.07f, back), Rgba.FromHex(0x8C1C16));
         }
 
         return b;
     });
+
+    /// <summary>A quad that faces <paramref name="outward"/>, whichever order its corners come in.</summary>
+    private static void Facing(MeshBuilder b, Vector3 outward, Vector3 p1, Vector3 p2, Vector3 p3, Vector3 p4, Rgba colour)
+    {
+        if (Vector3.Dot(Vector3.Cross(p2 - p1, p3 - p1), outward) < 0) (p2, p4) = (p4, p2);
+        b.AddQuad(p1, p2, p3, p4, colour);
+    }
 
     public static float BeltHeight(Design design) => design switch
     {

@@ -67,7 +67,7 @@ public static class GameplayInterface
         // Level complete.
         var (complete, completePanel) = Screens.Modal(canvas, "LevelComplete", "LEVEL COMPLETE", new Vector2(620, 420));
         Ui.AddIcon(completePanel, "Coin", IconKind.Coin, Anchor.Center, new Vector2(-90, -30), new Vector2(64, 64), Screens.Title);
-        gm.coin_collect = Ui.AddLabel(completePanel, "Coins", "0", Anchor.Center, new Vector2(40, -30), new Vector2(220, 70), fontSize: 56, bold: true, alignment: HorizontalAlignment.Left);
+        gm.coin_collect = Ui.AddLabel(completePanel, "Coins", "0", Anchor.Center, new Vector2(64, -30), new Vector2(220, 70), fontSize: 56, bold: true, alignment: HorizontalAlignment.Left);
         Ui.AddLabel(completePanel, "Reward", "+300 coins", Anchor.Center, new Vector2(0, 40), new Vector2(400, 40), fontSize: 28).Color = Rgba.FromHex(0x9FE870);
         Screens.ButtonRow(completePanel, 540,
             ("Home", IconKind.Home, gm.OnHomeClick, ButtonStyle.Neutral),
@@ -93,10 +93,10 @@ public static class GameplayInterface
         gm.pauseMenu = pause;
 
         // Settings: sound, the control scheme, the privacy page.
-        var (settings, settingsPanel) = Screens.Modal(canvas, "Settings", "SETTINGS", new Vector2(760, 520));
-        SettingsPanel.AddSchemeChoice(settingsPanel, schemes, new Vector2(0, -50));
-        Ui.AddButton(settingsPanel, "SoundOn", "Sound on", IconKind.SoundOn, Anchor.Center, new Vector2(-170, 80), new Vector2(260, 64), gm.soundOn, ButtonStyle.Neutral);
-        Ui.AddButton(settingsPanel, "SoundOff", "Sound off", IconKind.SoundOff, Anchor.Center, new Vector2(110, 80), new Vector2(260, 64), gm.soundOff, ButtonStyle.Neutral);
+        var (settings, settingsPanel) = Screens.Modal(canvas, "Settings", "SETTINGS", new Vector2(760, 620));
+        SettingsPanel.AddSchemeChoice(settingsPanel, schemes, new Vector2(0, -92));
+        Ui.AddButton(settingsPanel, "SoundOn", "Sound on", IconKind.SoundOn, Anchor.Center, new Vector2(-140, 112), new Vector2(260, 64), gm.soundOn, ButtonStyle.Neutral);
+        Ui.AddButton(settingsPanel, "SoundOff", "Sound off", IconKind.SoundOff, Anchor.Center, new Vector2(140, 112), new Vector2(260, 64), gm.soundOff, ButtonStyle.Neutral);
         Screens.ButtonRow(settingsPanel, 680,
             ("Privacy", IconKind.Star, gm.privacy, ButtonStyle.Neutral),
             ("Done", IconKind.Check, gm.closeSetting, ButtonStyle.Accent));

@@ -17,7 +17,7 @@ public static class PropMeshes
     public static readonly Material Scenery = new("scenery");
 
     /// <summary>Glowing things that shine at night: lit windows, lamp bulbs.</summary>
-    public static readonly Material Glow = new("glow") { Emissive = Palette.LampGlow, Unlit = true };
+    public static readonly Material Glow = new("glow") { Unlit = true };
 
     public static readonly Material Water = new("water") { BaseColor = Palette.Water, Transparent = true };
 
