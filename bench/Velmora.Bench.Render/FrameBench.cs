@@ -34,7 +34,7 @@ internal static class FrameBench
         var self = Environment.ProcessPath!;
         var dll = typeof(FrameBench).Assembly.Location;
         var status = 0;
-        foreach (var mode in new[] { "velmora", "velmora-static", "bare-raylib" })
+        foreach (var mode in new[] { "velmora", "velmora-static", "bare-raylib", "gameplay-day", "gameplay-night", "gameplay-parking" })
         {
             var info = new ProcessStartInfo(self.EndsWith("dotnet", StringComparison.Ordinal) ? self : "dotnet")
             {
@@ -61,7 +61,14 @@ internal static class FrameBench
         GameHost.OpenWindow(1280, 720, RenderQuality.Low, vsync: false, resizable: false);
         var meshes = Enumerable.Range(0, Objects).Select(MakeMesh).ToArray();
         var positions = Enumerable.Range(0, Objects).Select(Place).ToArray();
-        var result = mode == "bare-raylib" ? Bare(meshes, positions) : Velmora(meshes, positions, mode == "velmora-static");
+        var result = mode switch
+        {
+            "bare-raylib" => Bare(meshes, positions),
+            "gameplay-day" => Gameplay(7),
+            "gameplay-night" => Gameplay(26),
+            "gameplay-parking" => Gameplay(47),
+            _ => Velmora(meshes, positions, mode == "velmora-static"),
+        };
         Raylib.CloseWindow();
         Console.WriteLine(result);
         return 0;
@@ -102,6 +109,34 @@ internal static class FrameBench
         var name = batched ? "render.velmora-static" : "render.velmora";
         return string.Create(CultureInfo.InvariantCulture,
             $"{name,-24}ms/frame={watch.Elapsed.TotalMilliseconds / Measured:0.00}  bytes/frame={bytes / (double)Measured:0}  draws={renderer.DrawCalls}  triangles={renderer.TrianglesDrawn}");
+    }
+
+    /// <summary>The real gameplay scene, its interface included, as a player sees it at a level's start.</summary>
+    private static string Gameplay(int level)
+    {
+        var runtime = new GameRuntime();
+        var store = new Velmora.Engine.Storage.MemorySaveStore();
+        runtime.Services.Set<Velmora.Engine.Storage.SaveStore>(store);
+        Velmora.Game.content.GameScenes.Install(runtime);
+        store.SetInt("levelNumber", level);
+        store.SetInt("Sound", 1);
+        var ui = Velmora.Engine.Interface.InterfaceSystem.For(runtime);
+        using var fonts = new Velmora.Desktop.Interface.FontLibrary(Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts"));
+        ui.Measurer = fonts;
+        using var renderer = new SceneRenderer(new Velmora.Desktop.Interface.InterfaceRenderer(fonts));
+        runtime.Renderer = renderer;
+        var load = Stopwatch.StartNew();
+        runtime.LoadSceneNow("Gameplay");
+        load.Stop();
+        for (var i = 0; i < Warmup; i++) { ui.Process(runtime.Input, runtime.Interface); Frame(runtime); }
+        var watch = Stopwatch.StartNew();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < Measured; i++) { ui.Process(runtime.Input, runtime.Interface); Frame(runtime); }
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        watch.Stop();
+        var ms = watch.Elapsed.TotalMilliseconds / Measured;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{"render.gameplay-" + level,-24}ms/frame={ms:0.00}  fps={1000 / ms:0}  bytes/frame={bytes / (double)Measured:0}  draws={renderer.DrawCalls}  triangles={renderer.TrianglesDrawn}  load-ms={load.Elapsed.TotalMilliseconds:0}");
     }
 
     private static void Frame(GameRuntime runtime)
