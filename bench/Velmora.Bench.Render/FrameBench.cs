@@ -115,15 +115,15 @@ internal static class FrameBench
     private static string Gameplay(int level)
     {
         var runtime = new GameRuntime();
-        var store = new Velmora.Engine.Storage.MemorySaveStore();
-        runtime.Services.Set<Velmora.Engine.Storage.SaveStore>(store);
-        Velmora.Game.content.GameScenes.Install(runtime);
+        var store = new global::Velmora.Engine.Storage.MemorySaveStore();
+        runtime.Services.Set<global::Velmora.Engine.Storage.SaveStore>(store);
+        global::Velmora.Game.content.GameScenes.Install(runtime);
         store.SetInt("levelNumber", level);
         store.SetInt("Sound", 1);
-        var ui = Velmora.Engine.Interface.InterfaceSystem.For(runtime);
-        using var fonts = new Velmora.Desktop.Interface.FontLibrary(Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts"));
+        var ui = global::Velmora.Engine.Interface.InterfaceSystem.For(runtime);
+        using var fonts = new global::Velmora.Desktop.Interface.FontLibrary(Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts"));
         ui.Measurer = fonts;
-        using var renderer = new SceneRenderer(new Velmora.Desktop.Interface.InterfaceRenderer(fonts));
+        using var renderer = new SceneRenderer(new global::Velmora.Desktop.Interface.InterfaceRenderer(fonts));
         runtime.Renderer = renderer;
         var load = Stopwatch.StartNew();
         runtime.LoadSceneNow("Gameplay");
