@@ -18,5 +18,5 @@ public sealed class Light : Component
     public float SpotAngle { get; set; } = 45f;
 
     /// <summary>The renderer's cap on point and spot lights drawn at once; the nearest to the camera win.</summary>
-    public const int MaxLocalLights = 24;
+    public const int MaxLocalLights = 16;
 }
