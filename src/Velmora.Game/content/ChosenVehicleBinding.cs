@@ -2,6 +2,7 @@ using Velmora.Engine.Audio;
 using Velmora.Engine.Interface;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.Vehicles;
+using Velmora.Game.core;
 using Velmora.Game.gameplay;
 
 namespace Velmora.Game.content;
@@ -20,6 +21,10 @@ public sealed class ChosenVehicleBinding : Component
 
     protected override void Start()
     {
+        // A scheme chosen in an earlier run drives this one from the start, before any settings panel opens.
+        if (SavedProgress.ReadSavedScheme(Runtime.Store()).Scheme is { } scheme)
+            VehiclePackageSettings.For(Runtime).ControllerType = scheme.ControllerType();
+
         if (Camera is null || LevelManager.instance?.player is not { } player) return;
         Camera.Target = player;
         Camera.Snap();

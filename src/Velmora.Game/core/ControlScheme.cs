@@ -7,3 +7,14 @@ public enum ControlScheme
     Tilt,
     SteeringWheel,
 }
+
+/// <summary>How each scheme is handed to the vehicle package.</summary>
+public static class ControlSchemeExtensions
+{
+    public static Engine.Vehicles.MobileControllerType ControllerType(this ControlScheme scheme) => scheme switch
+    {
+        ControlScheme.Tilt => Engine.Vehicles.MobileControllerType.GyroTilt,
+        ControlScheme.SteeringWheel => Engine.Vehicles.MobileControllerType.SteeringWheel,
+        _ => Engine.Vehicles.MobileControllerType.TouchScreen,
+    };
+}

@@ -78,12 +78,7 @@ public sealed class Controls : Component
     private void Select(ControlScheme scheme)
     {
         SavedProgress.SaveSchemeChoice(Runtime.Store(), scheme);
-        VehiclePackageSettings.For(Runtime).ControllerType = scheme switch
-        {
-            ControlScheme.Tilt => MobileControllerType.GyroTilt,
-            ControlScheme.SteeringWheel => MobileControllerType.SteeringWheel,
-            _ => MobileControllerType.TouchScreen,
-        };
+        VehiclePackageSettings.For(Runtime).ControllerType = scheme.ControllerType();
         btn!.SetActive(scheme == ControlScheme.Buttons);
         steering!.SetActive(scheme == ControlScheme.SteeringWheel);
         tilt!.SetActive(scheme == ControlScheme.Tilt);

@@ -19,6 +19,18 @@ public static class OffroadWorldBuilder
         terrain.AddComponent(new MeshRenderer { Mesh = terrainMesh, Material = PropMeshes.Scenery, Static = true });
         terrain.AddComponent(new TerrainCollider()).SetMesh(vertices, indices);
 
+        // Unseen walls at the world's edge, beyond the hills that close the view.
+        foreach (var (centre, size) in new[]
+        {
+            (new Vector3(0, 10, OffroadLayout.HalfSize - 2), new Vector3(2 * OffroadLayout.HalfSize, 60, 2)),
+            (new Vector3(0, 10, -OffroadLayout.HalfSize + 2), new Vector3(2 * OffroadLayout.HalfSize, 60, 2)),
+            (new Vector3(OffroadLayout.HalfSize - 2, 10, 0), new Vector3(2, 60, 2 * OffroadLayout.HalfSize)),
+            (new Vector3(-OffroadLayout.HalfSize + 2, 10, 0), new Vector3(2, 60, 2 * OffroadLayout.HalfSize)),
+        })
+        {
+            rt.CreateObject("edge", root).AddComponent(new BoxCollider { Size = size, Center = centre });
+        }
+
         var roads = rt.CreateObject("Roads", root);
         roads.AddComponent(new MeshRenderer { Mesh = RoadMesh.Build(layout), Material = PropMeshes.Scenery, Static = true });
 

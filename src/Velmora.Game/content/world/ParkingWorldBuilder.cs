@@ -15,7 +15,8 @@ public static class ParkingWorldBuilder
         var o = ParkingLayout.Origin;
         var ground = rt.CreateObject("Lot", root);
         ground.AddComponent(new MeshRenderer { Mesh = LotMesh(layout), Material = PropMeshes.Scenery, Static = true });
-        ground.AddComponent(new BoxCollider { Size = new Vector3(ParkingLayout.Width + 80, 1, ParkingLayout.Depth + 80), Center = o + new Vector3(0, -0.5f, 0) });
+        // The ground reaches far past the lot, so nothing can drive off the edge of the world.
+        ground.AddComponent(new BoxCollider { Size = new Vector3(1200, 1, 1200), Center = o + new Vector3(0, -0.5f, 0) });
 
         // Kerbs and barriers round the edge keep cars on the lot.
         var hw = ParkingLayout.Width / 2;
@@ -28,6 +29,12 @@ public static class ParkingWorldBuilder
         {
             AddBarrier(rt, root, o + new Vector3(x, 0, hd - 1.2f), 0);
             AddBarrier(rt, root, o + new Vector3(x, 0, -hd + 1.2f), 180);
+        }
+
+        for (var z = -hd + 4; z < hd - 2; z += 3.2f)
+        {
+            AddBarrier(rt, root, o + new Vector3(hw + 1.4f, 0, z), 90);
+            AddBarrier(rt, root, o + new Vector3(-hw - 1.4f, 0, z), -90);
         }
 
         // Kerbed islands between the back-to-back rows, with lamps.
