@@ -38,3 +38,11 @@ shot level-parking --frames 45 --level 47
 for screen in complete failed pause settings loading; do
   shot "screen-$screen" --frames 40 --level 12 --show-screen "$screen"
 done
+
+# The passenger and the parking bay, driven there by the autopilot; the control schemes in a level.
+shot pickup-cutscene --frames 650 --level 2 --autopilot
+shot passenger-walking --frames 760 --level 2 --autopilot
+shot parking-approach --frames 1150 --level 47 --autopilot
+shot level-controls-buttons --frames 200 --level 4 --autopilot --controls 0
+shot level-controls-tilt --frames 200 --level 4 --autopilot --controls 1
+shot level-controls-wheel --frames 200 --level 4 --autopilot --controls 2

@@ -4,6 +4,7 @@ using Velmora.Engine.Logging;
 using Velmora.Engine.Storage;
 using Velmora.Game.content;
 using Velmora.Game.core;
+using Velmora.Game.gameplay;
 using Velmora.Game.services;
 using Velmora.Platform;
 
@@ -40,8 +41,12 @@ internal static class GameSetup
         SavedProgress.ApplyMenuDefaults(store);
         store.SetInt(SaveKeys.levelNumber, options.Level!.Value);
         store.SetInt(SaveKeys.CurrentPlayer, options.Vehicle ?? 0);
+        // --controls picks the scheme as the settings panel would.
+        if (options.Controls is { } type and <= 2)
+            SavedProgress.SaveSchemeChoice(store, type switch { 1 => ControlScheme.Tilt, 2 => ControlScheme.SteeringWheel, _ => ControlScheme.Buttons });
         // As if the splash had run: the surviving services are in place before the level starts.
         ServicesBootstrap.EnsureStarted(runtime, options.TestAds);
+        if (options.Autopilot) AutopilotSwitch.Install(runtime);
         runtime.LoadSceneNow(SceneNames.Gameplay);
     }
 

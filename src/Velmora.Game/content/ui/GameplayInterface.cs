@@ -22,6 +22,20 @@ public static class GameplayInterface
         SceneObject CompleteSound,
         SceneObject Guide);
 
+    /// <summary>A flat chevron pointing along +z, seen from above and below.</summary>
+    private static Engine.Rendering.Mesh GuideArrowMesh() => world.PropMeshes.Get("guide-arrow", b =>
+    {
+        Vector3[] outline = [new(0, 0, 1.3f), new(0.9f, 0, 0.1f), new(0.35f, 0, 0.1f), new(0.35f, 0, -1f), new(-0.35f, 0, -1f), new(-0.35f, 0, 0.1f), new(-0.9f, 0, 0.1f)];
+        var white = Rgba.White;
+        for (var i = 1; i + 1 < outline.Length; i++)
+        {
+            b.AddTriangle(outline[0], outline[i + 1], outline[i], white);
+            b.AddTriangle(outline[0], outline[i], outline[i + 1], white);
+        }
+
+        return b;
+    });
+
     public static Built Build(GameRuntime rt, GameManager gm, Controls schemes)
     {
         var canvas = Ui.CreateCanvas(rt, "GameplayCanvas", sortOrder: 10);
@@ -61,8 +75,15 @@ public static class GameplayInterface
         gm.mute = Ui.AddButton(hudCanvas, "Mute", "", IconKind.SoundOn, Anchor.TopRight, new Vector2(-188, 18), new Vector2(72, 64), gm.soundOff, ButtonStyle.Neutral).SceneObject;
         gm.sound = Ui.AddButton(hudCanvas, "Sound", "", IconKind.SoundOff, Anchor.TopRight, new Vector2(-188, 18), new Vector2(72, 64), gm.soundOn, ButtonStyle.Neutral).SceneObject;
         gm.sound.SetActive(false);
-        var guide = Ui.AddElement(hudCanvas, "Guide", Anchor.Top, new Vector2(0, 96), new Vector2(220, 56));
+        var guidePanel = Ui.AddPanel(hudCanvas, "Guide", Anchor.Top, new Vector2(0, 92), new Vector2(300, 44));
+        guidePanel.CornerRadius = 12;
+        var guideLabel = Ui.AddLabel(guidePanel, "Text", "", Anchor.Stretch, Vector2.Zero, new Vector2(-20, -8), fontSize: 24, bold: true);
+        guideLabel.Color = Screens.Title;
+        var arrow = rt.CreateObject("GuideArrow");
+        arrow.AddComponent(new Engine.Rendering.MeshRenderer { Mesh = GuideArrowMesh(), Material = levels.LevelBuilder.Marker });
         hud.AddComponent(new HudReadouts { Speed = speed });
+        hud.AddComponent(new ObjectiveGuide { Arrow = arrow, Label = guideLabel });
+        var guide = guidePanel.SceneObject;
 
         // Level complete.
         var (complete, completePanel) = Screens.Modal(canvas, "LevelComplete", "LEVEL COMPLETE", new Vector2(620, 420));
