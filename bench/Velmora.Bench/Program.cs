@@ -3,6 +3,7 @@ using Velmora.Bench;
 
 var benchmarks = new Dictionary<string, Action>(StringComparer.Ordinal)
 {
+    ["autopilot"] = AutopilotBench.Run,
     ["frameloop"] = FrameLoopBench.Run,
     ["level"] = HeadlessLevelBench.Run,
     ["physics"] = PhysicsBench.Run,

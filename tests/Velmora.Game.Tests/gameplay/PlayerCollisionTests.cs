@@ -1,0 +1,183 @@
+using System.Numerics;
+using Velmora.Engine.Physics;
+using Velmora.Engine.Scenes;
+using Velmora.Engine.Vehicles;
+using Velmora.Game.gameplay;
+using Velmora.Game.Tests.services;
+
+namespace Velmora.Game.Tests.gameplay;
+
+[Collection(StaticsCollection.Name)]
+public class PlayerCollisionTests
+{
+    private static SceneObject Root(GameplayRig rig) => rig.Level.levels[rig.Level.levelNumber - 1];
+
+    private static bool Frozen(GameplayRig rig) => rig.Level.player!.GetComponent<RigidBody>()!.IsKinematic;
+
+    private static bool FollowOn(GameplayRig rig) => rig.Game.DriveCamera!.GetComponent<FollowCamera>()!.Enabled;
+
+    [Fact]
+    public void The_pick_up_freezes_the_car_walks_the_passenger_from_1_4_s_boards_at_3_4_s_and_clears_the_fade_at_4_6_s()
+    {
+        using var rig = new GameplayRig(3);
+        var car = rig.Level.player!;
+        var passenger = Root(rig).FindChild("pickpass")!;
+        var pickUp = Root(rig).FindChild("PickUpPoint")!;
+        var fade = PlayerCollision.instance!.fadepanel!;
+        var start = passenger.Position;
+
+        car.SendTriggerEnter(pickUp);
+        var t0 = rig.Elapsed;
+        Assert.False(pickUp.ActiveSelf);
+        Assert.True(Frozen(rig));
+        Assert.False(FollowOn(rig));
+        Assert.True(Root(rig).FindChild("FinishPoint")!.GetChild(0).ActiveSelf);
+
+        rig.RunUntil(t0 + 1.4 - GameplayRig.Frame);
+        Assert.Equal(start, passenger.Position);
+        rig.RunUntil(t0 + 1.4 + (10 * GameplayRig.Frame));
+        Assert.NotEqual(start, passenger.Position);
+
+        rig.RunUntil(t0 + 3.4 - GameplayRig.Frame);
+        Assert.True(passenger.ActiveSelf);
+        Assert.False(fade.ActiveSelf);
+        rig.RunUntil(t0 + 3.4);
+        Assert.False(passenger.ActiveSelf);
+        Assert.True(fade.ActiveSelf);
+        Assert.False(Frozen(rig));
+        Assert.True(FollowOn(rig));
+
+        rig.RunUntil(t0 + 4.6 - GameplayRig.Frame);
+        Assert.True(fade.ActiveSelf);
+        rig.RunUntil(t0 + 4.6);
+        Assert.False(fade.ActiveSelf);
+
+        // The trigger reacted once: driving through it again does nothing.
+        car.SendTriggerEnter(pickUp);
+        rig.Frames(300);
+        Assert.False(passenger.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void The_walk_covers_two_metres_in_two_seconds_at_any_frame_rate(int fps)
+    {
+        using var rig = new GameplayRig(3);
+        var passenger = Root(rig).FindChild("pickpass")!;
+        var target = PlayerCollision.instance!.target!;
+        var start = passenger.WorldPosition;
+        rig.Level.player!.SendTriggerEnter(Root(rig).FindChild("PickUpPoint")!);
+        var t0 = rig.Elapsed;
+        var dt = 1.0 / fps;
+        while (rig.Elapsed < t0 + 3.4 - dt - 1e-6) rig.Runtime.RunFrame(dt);
+
+        var walked = Vector3.Distance(start, passenger.WorldPosition);
+        var room = Vector3.Distance(start, target.WorldPosition);
+        Assert.Equal(Math.Min(room, 2f), walked, 1);
+    }
+
+    [Fact]
+    public void The_drop_off_ends_the_level_five_seconds_after_the_contact()
+    {
+        using var rig = new GameplayRig(3);
+        var car = rig.Level.player!;
+        car.SendTriggerEnter(Root(rig).FindChild("PickUpPoint")!);
+        rig.Frames(300);
+        var drop = Root(rig).FindChild("FinishPoint")!.GetChild(0);
+        var fade = PlayerCollision.instance!.fadepanel!;
+
+        car.SendTriggerEnter(drop);
+        var t0 = rig.Elapsed;
+        Assert.False(rig.Level.Controls!.ActiveSelf);
+        Assert.True(Frozen(rig));
+        Assert.True(rig.Game.completeSound!.ActiveSelf);
+
+        rig.RunUntil(t0 + 2 - GameplayRig.Frame);
+        Assert.False(fade.ActiveSelf);
+        rig.RunUntil(t0 + 2);
+        Assert.True(fade.ActiveSelf);
+        Assert.True(Root(rig).GetChild(0).ActiveSelf);
+        Assert.True(car.GetChild(0).ActiveSelf);
+
+        rig.RunUntil(t0 + 5 - GameplayRig.Frame);
+        Assert.False(rig.Game.levelCompleteMenu!.ActiveSelf);
+        rig.RunUntil(t0 + 5);
+        Assert.True(rig.Game.levelCompleteMenu.ActiveSelf);
+        Assert.False(fade.ActiveSelf);
+        Assert.False(rig.Game.completeSound.ActiveSelf);
+        Assert.Equal(300, rig.Store.GetInt("coin_collect"));
+    }
+
+    [Fact]
+    public void The_parking_bay_hides_the_controls_at_once_freezes_the_car_at_the_next_pass_and_completes_five_seconds_later()
+    {
+        using var rig = new GameplayRig(44);
+        var car = rig.Level.player!;
+        var bay = Root(rig).FindChild("ParkingBay")!;
+
+        car.SendTriggerEnter(bay);
+        Assert.True(bay.GetChild(1).ActiveSelf);
+        Assert.False(rig.Level.Controls!.ActiveSelf);
+        Assert.False(Frozen(rig)); // not inside the contact itself
+        rig.Frames(1);
+        var t0 = rig.Elapsed;
+        Assert.True(Frozen(rig));
+        Assert.True(rig.Game.completeSound!.ActiveSelf);
+        Assert.Equal("lvlcomanim", rig.Game.DriveCamera!.GetChild(0).GetComponent<Engine.Animation.Animator>()!.CurrentState);
+
+        rig.RunUntil(t0 + 5 - GameplayRig.Frame);
+        Assert.False(rig.Game.levelCompleteMenu!.ActiveSelf);
+        rig.RunUntil(t0 + 5);
+        Assert.True(rig.Game.levelCompleteMenu.ActiveSelf);
+        Assert.Equal(4, rig.Store.GetInt("ParkMode"));
+    }
+
+    [Fact]
+    public void Each_hazard_entry_counts_one_hit_0_4_s_later_and_never_stops_the_car()
+    {
+        using var rig = new GameplayRig(44);
+        var car = rig.Level.player!;
+        var cone = rig.Runtime.CreateObject("cone");
+        cone.Tag = PlayerCollision.HazardTag;
+
+        car.SendTriggerEnter(cone);
+        var t0 = rig.Elapsed;
+        rig.RunUntil(t0 + 0.1);
+        car.SendTriggerEnter(cone);
+        rig.RunUntil(t0 + 0.4 - GameplayRig.Frame);
+        Assert.Equal(0, rig.Game.collisionCount);
+        rig.RunUntil(t0 + 0.4);
+        Assert.Equal(1, rig.Game.collisionCount);
+        rig.RunUntil(t0 + 0.5);
+        Assert.Equal(2, rig.Game.collisionCount);
+        Assert.Equal("2", rig.Game.HitsCout!.Text);
+        Assert.False(Frozen(rig));
+        Assert.True(rig.Level.Controls!.ActiveSelf);
+        Assert.True(cone.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("gameover")]
+    [InlineData("GAMEOVER")]
+    [InlineData("pickpassenger")]
+    [InlineData("Finishline")]
+    [InlineData("dropPassenger")]
+    [InlineData("Untagged")]
+    public void Tags_are_compared_letter_for_letter(string tag)
+    {
+        using var rig = new GameplayRig(44);
+        var thing = rig.Runtime.CreateObject("thing");
+        thing.Tag = tag;
+        thing.AddChild("a");
+        thing.AddChild("b");
+        rig.Level.player!.SendTriggerEnter(thing);
+        rig.Frames(60 * 6);
+        Assert.Equal(0, rig.Game.collisionCount);
+        Assert.True(rig.Level.Controls!.ActiveSelf);
+        Assert.False(Frozen(rig));
+        Assert.True(thing.ActiveSelf);
+        Assert.False(rig.Game.levelCompleteMenu!.ActiveSelf);
+    }
+}
