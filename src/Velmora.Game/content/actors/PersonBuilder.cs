@@ -33,8 +33,11 @@ public static class PersonBuilder
         .Rotation("LeftArm", (0, new(0, 0, 6)), (1.2f, new(0, 0, 9)), (2.4f, new(0, 0, 6)))
         .Rotation("RightArm", (0, new(0, 0, -6)), (1.2f, new(0, 0, -9)), (2.4f, new(0, 0, -6)));
 
-    /// <summary>A person standing at the object's origin, facing +z. The figure starts idle.</summary>
-    public static SceneObject Build(GameRuntime rt, string name, int outfit, SceneObject? parent = null)
+    /// <summary>
+    /// A person standing at the object's origin, facing +z. An idle one shifts on its feet; a waiting
+    /// passenger's figure holds still with its walk ready, for the pick-up to switch it on.
+    /// </summary>
+    public static SceneObject Build(GameRuntime rt, string name, int outfit, SceneObject? parent = null, bool waitsToWalk = false)
     {
         var person = rt.CreateObject(name, parent);
         var figure = rt.CreateObject("Figure", person);
@@ -63,7 +66,8 @@ public static class PersonBuilder
 
         var animator = figure.AddComponent(new Animator());
         animator.AddState(Walk).AddState(Idle);
-        animator.DefaultState = IdleState;
+        animator.DefaultState = waitsToWalk ? WalkState : IdleState;
+        animator.Enabled = !waitsToWalk;
         return person;
     }
 

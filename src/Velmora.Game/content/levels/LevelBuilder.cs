@@ -52,7 +52,7 @@ public static class LevelBuilder
         trigger.AddComponent(new TriggerVolume { Size = new Vector3(6f, 3f, 2.5f), Center = new Vector3(0, 1.5f, 0) });
         AddRing(rt, trigger, 3.2f);
 
-        var person = PersonBuilder.Build(rt, "pickpass", level.Number, root);
+        var person = PersonBuilder.Build(rt, "pickpass", level.Number, root, waitsToWalk: true);
         person.Position = level.Passenger!.Value.Position;
         person.EulerAngles = new Vector3(0, level.Passenger.Value.Yaw, 0);
 

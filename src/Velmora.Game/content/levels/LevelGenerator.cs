@@ -116,6 +116,16 @@ public sealed class LevelGenerator
             hazards.Add(new Hazard(kind, Ground(at), YawOf(dir), size, rng.Range(0, 3)));
         }
 
+        // Where the route skirts the lake, its shore is a hazard too.
+        var nearest = walk.Select(_roads.Node).MinBy(p => Vector2.Distance(p, OffroadLayout.LakeCentre));
+        var gap = Vector2.Distance(nearest, OffroadLayout.LakeCentre);
+        if (gap < OffroadLayout.LakeRadius + 25f)
+        {
+            var towardsLake = Vector2.Normalize(OffroadLayout.LakeCentre - nearest);
+            var shore = nearest + (towardsLake * MathF.Max(8f, gap - OffroadLayout.LakeRadius + 2f));
+            hazards.Add(new Hazard(HazardKind.Water, new Vector3(shore.X, OffroadLayout.WaterLevel, shore.Y), YawOf(new Vector2(-towardsLake.Y, towardsLake.X)), new Vector3(14f, 2f, 3f)));
+        }
+
         return hazards;
     }
 
@@ -200,6 +210,13 @@ public sealed class LevelGenerator
             var b = row.Bays[i];
             var flip = rng.NextFloat() < 0.3f ? 180f : 0f;
             hazards.Add(new Hazard(HazardKind.ParkedCar, b.Centre with { Y = 0 }, b.Yaw + flip, new Vector3(1.8f, 1.5f, 4.2f), rng.Range(0, 6)));
+        }
+
+        if (p is > 30 and <= 40)
+        {
+            // Barriers close the aisle beyond the bay, so backing in is the way.
+            var beyond = bx + (along * (radius + 9f));
+            hazards.Add(new Hazard(HazardKind.Barrier, new Vector3(beyond, 0, aisleZ), 90, new Vector3(2.6f, 1f, 0.3f)));
         }
 
         if (p > 15)
