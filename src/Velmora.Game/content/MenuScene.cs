@@ -31,7 +31,7 @@ public static class MenuScene
 
         // The menu camera stands back from the turntable; its clear mode is the menu's to switch.
         var menuCamera = rt.CreateObject("MenuCamera");
-        menuCamera.Position = new Vector3(3.4f, 2.4f, 8.6f);
+        menuCamera.Position = new Vector3(3.8f, 2.8f, 10.2f);
         menuCamera.EulerAngles = new Vector3(9, 200, 0);
         gui.cam = menuCamera.AddComponent(new Camera { FieldOfView = 50, Depth = 0, ClearMode = CameraClearMode.Skybox, BackgroundColor = Rgba.FromHex(0x141B2E) });
 
@@ -108,7 +108,7 @@ public static class MenuScene
         {
             var a = i * MathF.PI * 2 / 12;
             var post = rt.CreateObject("Post" + i);
-            post.Position = new Vector3(MathF.Cos(a) * 6.5f, 0, MathF.Sin(a) * 6.5f);
+            post.Position = new Vector3(MathF.Cos(a) * 5f, 0, MathF.Sin(a) * 5f);
             post.AddComponent(new MeshRenderer
             {
                 Mesh = PropMeshes.Get("menu-post", b => b

@@ -59,7 +59,7 @@ public static class SplashScene
         }
 
         var car = VehicleBuilder.BuildLook(rt, VehicleBuilder.Fleet[0], "TitleCar");
-        car.EulerAngles = new Vector3(0, 200, 0);
+        car.EulerAngles = new Vector3(0, 300, 0);
 
         var canvas = Ui.CreateCanvas(rt, "SplashCanvas");
         var shade = Ui.AddElement(canvas, "Shade", Anchor.Top, Vector2.Zero, new Vector2(1280, 300)).AddComponent<Image>();

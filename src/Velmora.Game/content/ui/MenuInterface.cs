@@ -49,9 +49,9 @@ public static class MenuInterface
         var share = Ui.AddButton(holder, "Share", "Share", IconKind.Arrow, Anchor.BottomRight, new Vector2(-104, -24), new Vector2(150, 62), null, ButtonStyle.Neutral);
         var shareBtn = share.SceneObject.AddComponent(new ShareBtn());
         share.OnClick = shareBtn.OnAndroidTextSharingClick;
-        SmallButton(holder, "MoreGames", "More games", IconKind.Next, -266, gui.moreGames);
-        SmallButton(holder, "Privacy", "Privacy", IconKind.Check, -428, gui.privacy);
-        SmallButton(holder, "RateUs", "Rate us", IconKind.Star, -590, gui.rateUs);
+        SmallButton(holder, "MoreGames", "More games", IconKind.Next, -266, gui.moreGames, 180);
+        SmallButton(holder, "Privacy", "Privacy", IconKind.Check, -458, gui.privacy);
+        SmallButton(holder, "RateUs", "Rate us", IconKind.Star, -620, gui.rateUs);
         share.FontSize = 22;
 
         // Shown while the sound is on, it turns it off; its twin in the same place turns it back on.
@@ -68,9 +68,9 @@ public static class MenuInterface
         shareBtn.notice = notice.SceneObject;
     }
 
-    private static void SmallButton(Image holder, string name, string text, IconKind icon, float x, Action onClick)
+    private static void SmallButton(Image holder, string name, string text, IconKind icon, float x, Action onClick, float width = 150)
     {
-        var b = Ui.AddButton(holder, name, text, icon, Anchor.BottomRight, new Vector2(x, -24), new Vector2(150, 62), onClick, ButtonStyle.Neutral);
+        var b = Ui.AddButton(holder, name, text, icon, Anchor.BottomRight, new Vector2(x, -24), new Vector2(width, 62), onClick, ButtonStyle.Neutral);
         b.FontSize = 22;
     }
 
