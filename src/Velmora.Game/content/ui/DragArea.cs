@@ -4,7 +4,7 @@ using Velmora.Engine.Interface;
 namespace Velmora.Game.content.ui;
 
 /// <summary>
-/// An invisible area that reports the pointer entering and leaving it: the mouse over it, or on a touch
+/// An invisible area that reports the pointer being over it and leaving it: the mouse over it, or on a touch
 /// screen a finger down in it. It takes no presses, so buttons drawn over it still work.
 /// </summary>
 public sealed class DragArea : InterfaceElement
@@ -18,9 +18,11 @@ public sealed class DragArea : InterfaceElement
     protected override void AfterInput(InterfaceSystem system, InputSnapshot input, float dt)
     {
         var inside = input.IsTouchPlatform ? AnyTouchInside(input) : HitTest(input.MousePosition);
-        if (inside == _inside) return;
+        // Entry is repeated while the pointer stays: an orbit camera clears its flag on its own first
+        // frame, which comes after the area opened under a resting pointer.
+        if (inside) Entered?.Invoke();
+        else if (_inside) Left?.Invoke();
         _inside = inside;
-        (inside ? Entered : Left)?.Invoke();
     }
 
     protected override void OnDisable()
