@@ -38,3 +38,9 @@ shot level-parking --frames 45 --level 47
 for screen in complete failed pause settings loading; do
   shot "screen-$screen" --frames 40 --level 12 --show-screen "$screen"
 done
+
+# The front end: the splash (half way through its bar), then the menu's panels with some progress saved.
+shot splash --frames 90
+for panel in menu showroom showroom2 modes day night parking loading quit; do
+  shot "menu-$panel" --frames 60 --show-menu "$panel"
+done
