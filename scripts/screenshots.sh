@@ -46,3 +46,9 @@ shot parking-approach --frames 1150 --level 47 --autopilot
 shot level-controls-buttons --frames 200 --level 4 --autopilot --controls 0
 shot level-controls-tilt --frames 200 --level 4 --autopilot --controls 1
 shot level-controls-wheel --frames 200 --level 4 --autopilot --controls 2
+
+# The front end: the splash (half way through its bar), then the menu's panels with some progress saved.
+shot splash --frames 90
+for panel in menu showroom showroom2 modes day night parking loading quit; do
+  shot "menu-$panel" --frames 60 --show-menu "$panel"
+done

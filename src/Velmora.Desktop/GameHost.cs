@@ -12,6 +12,8 @@ using Velmora.Engine.Interface;
 using Velmora.Engine.Logging;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Storage;
+using Velmora.Game.core;
+using Velmora.Platform;
 
 namespace Velmora.Desktop;
 
@@ -118,7 +120,10 @@ public static class GameHost
 
             if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
-            var runtime = _options.Level is null ? new GameRuntime(_log) : GameSetup.Create(_options, _dataDir, _log, out _);
+            var demo = _options.SceneTest is not null || _options.Controls is not null;
+            DesktopPlatform? platform = null;
+            var runtime = demo ? new GameRuntime(_log) : GameSetup.Create(_options, _dataDir, _log, out platform);
+            runtime.Services.Set<IClipboard>(new RaylibClipboard());
             var listener = AudioListener.For(runtime);
             listener.Muted = _options.Mute;
             var ui = InterfaceSystem.For(runtime);
@@ -136,21 +141,32 @@ public static class GameHost
             runtime.InputSource = new InterfaceInputSource(new RaylibInputSource(_options.Clicks, back), ui);
             ui.Clicked += b => _output.WriteLine($"clicked: {b.SceneObject.Name}");
 
-            if (_options.Level is not null)
+            if (demo)
+            {
+                var kind = _options.SceneTest ?? TestSceneKind.Day;
+                DemoScene.Register(runtime, new DemoSceneOptions(kind, _options.Controls));
+                runtime.LoadSceneNow(DemoScene.NameFor(kind));
+            }
+            else if (_options.Level is not null)
             {
                 GameSetup.StartLevel(runtime, _options);
                 if (_options.ShowScreen is { } screen) runtime.CreateObject("preview").AddComponent(new ScreenPreview { Screen = screen });
             }
+            else if (_options.ShowMenu is { } panel)
+            {
+                GameSetup.StartMenu(runtime, _options);
+                runtime.CreateObject("preview").AddComponent(new MenuPreview { Panel = panel });
+            }
             else
             {
-                DemoScene.Register(runtime, new DemoSceneOptions(_options.SceneTest, _options.Controls));
-                runtime.LoadSceneNow(DemoScene.NameFor(_options.SceneTest));
+                runtime.LoadSceneNow(SceneNames.Splash);
             }
 
             var exit = 0;
             var frame = 0;
             var fixedDt = _options.Frames is not null;
-            while (!Raylib.WindowShouldClose())
+            // The quit button asks the device to end; the loop then closes the window like the close box.
+            while (!Raylib.WindowShouldClose() && platform?.Device.QuitRequested != true)
             {
                 frame++;
                 HandleDesktopKeys();

@@ -50,6 +50,14 @@ internal static class GameSetup
         runtime.LoadSceneNow(SceneNames.Gameplay);
     }
 
+    /// <summary>For previews of the menu: some progress saved and the surviving services up, as if the splash had run.</summary>
+    public static void StartMenu(GameRuntime runtime, LaunchOptions options)
+    {
+        MenuPreview.SaveProgress(runtime.Store());
+        ServicesBootstrap.EnsureStarted(runtime, options.TestAds);
+        runtime.LoadSceneNow(SceneNames.MainMenu);
+    }
+
     /// <summary>Hands a web address to the system's browser: directly, with the address as one argument, never through a shell.</summary>
     private static void OpenInBrowser(Uri uri, Logger log)
     {

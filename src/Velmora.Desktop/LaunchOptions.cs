@@ -36,7 +36,8 @@ public sealed record LaunchOptions
     /// <summary>Run this many frames and exit; null runs until the window is closed.</summary>
     public int? Frames { get; init; }
 
-    public TestSceneKind SceneTest { get; init; } = TestSceneKind.Day;
+    /// <summary>Show this demo scene instead of the game; null starts the game at its splash.</summary>
+    public TestSceneKind? SceneTest { get; init; }
 
     /// <summary>Show the on-screen driving controls of this controller type in the test scene.</summary>
     public int? Controls { get; init; }
@@ -65,6 +66,9 @@ public sealed record LaunchOptions
 
     /// <summary>For screenshots: open this in-level screen a few frames in.</summary>
     public string? ShowScreen { get; init; }
+
+    /// <summary>For screenshots: start in the menu with this panel open (see <see cref="MenuPreview"/>).</summary>
+    public string? ShowMenu { get; init; }
 
     /// <summary>Test hook: window positions to click, one press and release each, from the third frame on.</summary>
     public IReadOnlyList<(int X, int Y)> Clicks { get; init; } = [];

@@ -43,6 +43,7 @@ public static class LaunchOptionsParser
         var offline = new Option<bool>("--offline") { Description = "Behave as if there were no network" };
         var testAds = new Option<bool>("--test-ads") { Description = "Serve the ad network's test ads" };
         var showScreen = new Option<string>("--show-screen") { Description = "For screenshots: open complete, failed, pause, settings or loading", Hidden = true };
+        var showMenu = new Option<string>("--show-menu") { Description = "For screenshots: start in the menu with one panel open", Hidden = true };
         var click = new Option<string[]>("--click")
         {
             Description = "Test hook: click the window at X,Y (repeatable)",
@@ -54,7 +55,7 @@ public static class LaunchOptionsParser
         var root = new RootCommand("Velmora, a 3D driving game.")
         {
             dataDir, windowed, fullscreen, size, mute, screenshot, frames, sceneTest, controls, quality, noVsync,
-            level, vehicle, headless, autopilot, offline, testAds, showScreen, click,
+            level, vehicle, headless, autopilot, offline, testAds, showScreen, showMenu, click,
         };
 
         var result = root.Parse(args);
@@ -87,6 +88,7 @@ public static class LaunchOptionsParser
                 Offline = result.GetValue(offline),
                 TestAds = result.GetValue(testAds),
                 ShowScreen = result.GetValue(showScreen),
+                ShowMenu = result.GetValue(showMenu),
             };
             problem = Check(options, out options);
             if (problem is null && result.GetValue(fullscreen) && result.GetValue(windowed)) problem = "--windowed and --fullscreen cannot both be given";
@@ -157,6 +159,8 @@ public static class LaunchOptionsParser
         if (parsed.Autopilot && parsed.Level is null) return "--autopilot needs --level N";
         if (parsed.ShowScreen is { } screen && (parsed.Level is null || screen is not ("complete" or "failed" or "pause" or "settings" or "loading")))
             return $"--show-screen wants --level and one of complete, failed, pause, settings, loading, not '{screen}'";
+        if (parsed.ShowMenu is { } panel && (parsed.Level is not null || !MenuPreview.Panels.Contains(panel)))
+            return $"--show-menu wants one of {string.Join(", ", MenuPreview.Panels)} and no --level, not '{panel}'";
         if (parsed.Headless && parsed.ScreenshotPath is not null) return "--headless has no window to take a --screenshot of";
         return null;
     }

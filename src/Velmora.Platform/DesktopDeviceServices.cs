@@ -7,7 +7,7 @@ namespace Velmora.Platform;
 /// <summary>
 /// The device as a desktop sees it. Reachability comes from the machine's network interfaces: any
 /// interface that is up and not the loopback counts as a local network; a desktop has no carrier data.
-/// Links are handed to an opener the shell provides, and only web links are let through.
+/// Links are handed to an opener the shell provides, and only https links are let through.
 /// </summary>
 public sealed class DesktopDeviceServices : IDeviceServices
 {
@@ -67,9 +67,9 @@ public sealed class DesktopDeviceServices : IDeviceServices
 
     public void OpenUrl(string url)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeHttps)
         {
-            _log.Warning($"not opening \"{url}\": only web links are opened");
+            _log.Warning($"not opening \"{url}\": only https links are opened");
             return;
         }
 

@@ -50,12 +50,12 @@ public sealed class DesktopDeviceServicesTests
 
     [Theory]
     [InlineData("https://example.com/velmora", true)]
-    [InlineData("http://example.com/", true)]
+    [InlineData("http://example.com/", false)]
     [InlineData("file:///etc/passwd", false)]
     [InlineData("javascript:alert(1)", false)]
     [InlineData("not a link", false)]
     [InlineData("", false)]
-    public void Only_web_links_reach_the_browser(string url, bool opened)
+    public void Only_https_links_reach_the_browser(string url, bool opened)
     {
         var seen = new List<Uri>();
         var device = new DesktopDeviceServices(new Logger(_log), openUrl: seen.Add);

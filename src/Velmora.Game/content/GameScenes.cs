@@ -9,6 +9,8 @@ public static class GameScenes
     public static void Install(GameRuntime runtime)
     {
         if (runtime.Physics is null) PhysicsWorld.Install(runtime);
+        SplashScene.Register(runtime);
+        MenuScene.Register(runtime);
         GameplayScene.Register(runtime);
     }
 }

@@ -17,7 +17,7 @@ public class LaunchOptionsParserTests
         Assert.Equal(0, code);
         Assert.Equal("", err);
         Assert.Equal(new LaunchOptions(), o);
-        Assert.Equal((1280, 720, TestSceneKind.Day, RenderQuality.High), (o!.Width, o.Height, o.SceneTest, o.Quality));
+        Assert.Equal((1280, 720, (TestSceneKind?)null, RenderQuality.High), (o!.Width, o.Height, o.SceneTest, o.Quality));
     }
 
     [Fact]

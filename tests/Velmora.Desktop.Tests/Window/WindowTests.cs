@@ -56,8 +56,8 @@ public class WindowTests
     [WindowFact]
     public void The_same_scene_looks_the_same_at_different_sizes()
     {
-        var (small, smallPng) = Shoot("compare-640", "--size", "640x360");
-        var (large, largePng) = Shoot("compare-1920", "--size", "1920x1080");
+        var (small, smallPng) = Shoot("compare-640", "--size", "640x360", "--scene-test", "day");
+        var (large, largePng) = Shoot("compare-1920", "--size", "1920x1080", "--scene-test", "day");
         (double, double, double, double)[] regions = [(0.3, 0, 0.4, 0.025), (0.05, 0.8, 0.2, 0.95), (0.45, 0.55, 0.55, 0.7), (0.8, 0.45, 0.95, 0.6)];
         foreach (var (x0, y0, x1, y1) in regions)
         {
@@ -100,7 +100,7 @@ public class WindowTests
         var x = (int)(w / 2.0);
         var y = (int)(h - ((48 + 46) * scale));
         var dir = GameProcess.TempDir("click");
-        var run = GameProcess.Run(["--data-dir", dir, "--size", $"{w}x{h}", "--frames", "12", "--click", "20,300", "--click", $"{x},{y}"]);
+        var run = GameProcess.Run(["--data-dir", dir, "--size", $"{w}x{h}", "--frames", "12", "--scene-test", "day", "--click", "20,300", "--click", $"{x},{y}"]);
         Assert.Equal(0, run.ExitCode);
         var lines = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         Assert.Equal(["clicked: DriveButton"], lines.Where(l => l.StartsWith("clicked:", StringComparison.Ordinal)));
@@ -111,7 +111,7 @@ public class WindowTests
     {
         if (!CommandExists("xdotool")) return; // the scripted click above covers the path without it
         var dir = GameProcess.TempDir("xdotool");
-        using var game = GameProcess.Start(["--data-dir", dir, "--size", "1280x720", "--frames", "900"]);
+        using var game = GameProcess.Start(["--data-dir", dir, "--size", "1280x720", "--frames", "900", "--scene-test", "day"]);
         var clicked = new TaskCompletionSource();
         game.OutputDataReceived += (_, e) =>
         {
@@ -164,7 +164,7 @@ public class WindowTests
             var recording = Path.Combine(dir, "rec.raw");
             using var rec = StartTool("sh", env, "-c", $"exec parec -d nullsink.monitor --format=s16le --rate=22050 --channels=1 > '{recording}'");
             Thread.Sleep(300);
-            var run = GameProcess.Run(["--data-dir", dir, "--frames", "150"], env);
+            var run = GameProcess.Run(["--data-dir", dir, "--frames", "150", "--scene-test", "day"], env);
             Thread.Sleep(400);
             rec.Kill();
             rec.WaitForExit();

@@ -21,11 +21,11 @@ internal sealed class FakeDevice : IDeviceServices
         SleepTimeouts.Add(timeout);
     }
 
-    public void OpenUrl(string url)
-    {
-    }
+    public List<string> Opened { get; } = new();
 
-    public void Quit()
-    {
-    }
+    public int QuitCalls { get; private set; }
+
+    public void OpenUrl(string url) => Opened.Add(url);
+
+    public void Quit() => QuitCalls++;
 }

@@ -18,14 +18,14 @@ public static class VehicleBuilder
 {
     public sealed record Spec(string Name, VehicleMeshes.Design Design, VehicleTuning Tuning, Rgba Colour, int Price);
 
-    /// <summary>The showroom's vehicles, cheapest first; the first is always owned.</summary>
+    /// <summary>The showroom's vehicles in showroom order, priced as the showroom sells them; the first is always owned.</summary>
     public static readonly IReadOnlyList<Spec> Fleet =
     [
         new("Pip", VehicleMeshes.Design.Hatchback, VehicleTuning.Hatchback, VehicleMeshes.BodyColours[0], 0),
-        new("Haul", VehicleMeshes.Design.Pickup, VehicleTuning.Pickup, VehicleMeshes.BodyColours[1], 1500),
+        new("Haul", VehicleMeshes.Design.Pickup, VehicleTuning.Pickup, VehicleMeshes.BodyColours[1], 2000),
         new("Ridge", VehicleMeshes.Design.Jeep, VehicleTuning.Jeep, VehicleMeshes.BodyColours[2], 3000),
-        new("Atlas", VehicleMeshes.Design.Suv, VehicleTuning.Suv, VehicleMeshes.BodyColours[3], 4500),
-        new("Vento", VehicleMeshes.Design.Coupe, VehicleTuning.SportsCoupe, VehicleMeshes.BodyColours[4], 6000),
+        new("Atlas", VehicleMeshes.Design.Suv, VehicleTuning.Suv, VehicleMeshes.BodyColours[3], 4000),
+        new("Vento", VehicleMeshes.Design.Coupe, VehicleTuning.SportsCoupe, VehicleMeshes.BodyColours[4], 2500),
     ];
 
     /// <summary>A drivable vehicle (physics body, controller, driver input), inactive.</summary>

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Velmora.Engine;
+using Velmora.Engine.Interface;
+using Velmora.Game.frontend;
+using Velmora.Game.gameplay;
+
+namespace Velmora.Game.content.ui;
+
+/// <summary>
+/// The menu scene's interface: the coin balance, the main panel, the settings and quit panels, the share
+/// notice, then the showroom, the mode panel, the level lists and the loading screen, all bound to the
+/// menu controller. Every panel but the main one starts hidden.
+/// </summary>
+public static class MenuInterface
+{
+    public static void Build(GameRuntime rt, GUIManager gui, RG_RotateAround orbit)
+    {
+        var canvas = Ui.CreateCanvas(rt, "MenuCanvas", sortOrder: 10);
+        gui.coin_collect = Screens.Badge(canvas, "Coins", IconKind.Coin, "COINS", Anchor.Top, new Vector2(0, 16), new Vector2(220, 64), "0");
+
+        BuildMain(canvas, gui);
+        BuildSettings(rt, canvas, gui);
+        BuildQuit(canvas, gui);
+        ShowroomInterface.Build(canvas, gui, orbit);
+        LevelListInterface.Build(canvas, gui);
+    }
+
+    private static void BuildMain(Canvas canvas, GUIManager gui)
+    {
+        var main = Ui.AddElement(canvas, "MainPanel", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+        var holder = main.AddComponent<Image>();
+        holder.Color = Rgba.Clear;
+        gui.mainPanel = main;
+
+        var title = Ui.AddLabel(holder, "Title", "VELMORA", Anchor.Top, new Vector2(0, 96), new Vector2(760, 120), fontSize: 110, bold: true);
+        title.Color = Screens.Title;
+        title.Shadow = true;
+        var tagline = Ui.AddLabel(holder, "Tagline", "Drive. Deliver. Park.", Anchor.Top, new Vector2(0, 212), new Vector2(520, 40), fontSize: 30);
+        tagline.Shadow = true;
+
+        var column = Ui.AddPanel(holder, "Column", Anchor.Left, new Vector2(60, 70), new Vector2(380, 330));
+        column.CornerRadius = 22;
+        var play = Ui.AddButton(column, "Play", "Play", IconKind.Play, Anchor.Top, new Vector2(0, 24), new Vector2(320, 100), gui.play);
+        play.FontSize = 44;
+        Ui.AddButton(column, "Settings", "Settings", IconKind.Gear, Anchor.Top, new Vector2(0, 142), new Vector2(320, 74), gui.openSetting, ButtonStyle.Neutral);
+        Ui.AddButton(column, "Quit", "Quit", IconKind.Close, Anchor.Top, new Vector2(0, 232), new Vector2(320, 74), gui.quit, ButtonStyle.Neutral);
+
+        // The small buttons along the bottom right: the links, share and the sound switch.
+        var share = Ui.AddButton(holder, "Share", "Share", IconKind.Arrow, Anchor.BottomRight, new Vector2(-104, -24), new Vector2(150, 62), null, ButtonStyle.Neutral);
+        var shareBtn = share.SceneObject.AddComponent(new ShareBtn());
+        share.OnClick = shareBtn.OnAndroidTextSharingClick;
+        SmallButton(holder, "MoreGames", "More games", IconKind.Next, -266, gui.moreGames, 180);
+        SmallButton(holder, "Privacy", "Privacy", IconKind.Check, -458, gui.privacy);
+        SmallButton(holder, "RateUs", "Rate us", IconKind.Star, -620, gui.rateUs);
+        share.FontSize = 22;
+
+        // Shown while the sound is on, it turns it off; its twin in the same place turns it back on.
+        gui.mute = Ui.AddButton(holder, "Mute", "", IconKind.SoundOn, Anchor.BottomRight, new Vector2(-24, -24), new Vector2(68, 62), gui.soundOff, ButtonStyle.Neutral).SceneObject;
+        gui.sound = Ui.AddButton(holder, "Sound", "", IconKind.SoundOff, Anchor.BottomRight, new Vector2(-24, -24), new Vector2(68, 62), gui.soundOn, ButtonStyle.Neutral).SceneObject;
+        gui.sound.SetActive(false);
+
+        var notice = Ui.AddPanel(holder, "ShareNotice", Anchor.Bottom, new Vector2(0, -110), new Vector2(320, 58));
+        notice.Color = new Rgba(255, 176, 0, 235);
+        notice.BlocksInput = false;
+        var noticeText = Ui.AddLabel(notice, "Text", "", Anchor.Stretch, Vector2.Zero, new Vector2(-20, -8), fontSize: 26, bold: true);
+        noticeText.Color = Rgba.FromHex(0x1B1B1B);
+        notice.SceneObject.SetActive(false);
+        shareBtn.notice = notice.SceneObject;
+    }
+
+    private static void SmallButton(Image holder, string name, string text, IconKind icon, float x, Action onClick, float width = 150)
+    {
+        var b = Ui.AddButton(holder, name, text, icon, Anchor.BottomRight, new Vector2(x, -24), new Vector2(width, 62), onClick, ButtonStyle.Neutral);
+        b.FontSize = 22;
+    }
+
+    private static void BuildSettings(GameRuntime rt, Canvas canvas, GUIManager gui)
+    {
+        var (settings, panel) = Screens.Modal(canvas, "SettingPanel", "SETTINGS", new Vector2(760, 560));
+        var schemes = rt.CreateObject("ControlScheme").AddComponent(new Controls());
+        SettingsPanel.AddSchemeChoice(panel, schemes, new Vector2(0, -70));
+        schemes.settingpanel = settings;
+        Ui.AddButton(panel, "SoundOn", "Sound on", IconKind.SoundOn, Anchor.Center, new Vector2(-140, 100), new Vector2(260, 64), gui.soundOn, ButtonStyle.Neutral);
+        Ui.AddButton(panel, "SoundOff", "Sound off", IconKind.SoundOff, Anchor.Center, new Vector2(140, 100), new Vector2(260, 64), gui.soundOff, ButtonStyle.Neutral);
+        Screens.ButtonRow(panel, 300, ("Back", IconKind.Back, gui.closeSetting, ButtonStyle.Accent));
+        gui.settingPanel = settings;
+    }
+
+    private static void BuildQuit(Canvas canvas, GUIManager gui)
+    {
+        var (quit, panel) = Screens.Modal(canvas, "QuitPanel", "LEAVE?", new Vector2(600, 330));
+        Ui.AddLabel(panel, "Question", "Your coins and levels are saved.", Anchor.Center, new Vector2(0, -30), new Vector2(520, 40), fontSize: 26);
+        Screens.ButtonRow(panel, 520,
+            ("Leave", IconKind.Close, gui.quitGame, ButtonStyle.Neutral),
+            ("Stay", IconKind.Check, gui.closeQuit, ButtonStyle.Accent));
+        gui.quitPanel = quit;
+    }
+}

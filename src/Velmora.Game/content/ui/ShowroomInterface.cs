@@ -1,0 +1,55 @@
+using System.Numerics;
+using Velmora.Engine;
+using Velmora.Engine.Interface;
+using Velmora.Engine.Scenes;
+using Velmora.Game.content.actors;
+using Velmora.Game.frontend;
+
+namespace Velmora.Game.content.ui;
+
+/// <summary>
+/// The showroom panel: the vehicle's name, paging, the drag area that turns the camera, the price, the
+/// buy and select buttons in one place, back, and the warning shown when the coins do not reach.
+/// </summary>
+public static class ShowroomInterface
+{
+    public static void Build(Canvas canvas, GUIManager gui, RG_RotateAround orbit)
+    {
+        var room = Ui.AddElement(canvas, "BikePanel", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+        var holder = room.AddComponent<Image>();
+        holder.Color = Rgba.Clear;
+        gui.bikePanel = room;
+
+        // Lowest, so the buttons over it still take their presses.
+        var drag = Ui.AddElement(holder, "DragArea", Anchor.Center, new Vector2(0, 10), new Vector2(820, 400)).AddComponent<DragArea>();
+        drag.Entered = orbit.touchEntr;
+        drag.Left = orbit.touchLeft;
+
+        var title = Ui.AddLabel(holder, "Title", "SHOWROOM", Anchor.Top, new Vector2(0, 92), new Vector2(520, 56), fontSize: 46, bold: true);
+        title.Color = Screens.Title;
+        title.Shadow = true;
+        var name = Ui.AddLabel(holder, "Name", VehicleBuilder.Fleet[0].Name, Anchor.Top, new Vector2(0, 148), new Vector2(420, 44), fontSize: 34, bold: true);
+        name.Shadow = true;
+        room.AddComponent(new VehicleCaption { Bikes = gui.bikes, Label = name });
+
+        Ui.AddButton(holder, "Previous", "", IconKind.Left, Anchor.Left, new Vector2(40, 0), new Vector2(96, 96), gui.previousBike, ButtonStyle.Neutral);
+        Ui.AddButton(holder, "Next", "", IconKind.Right, Anchor.Right, new Vector2(-40, 0), new Vector2(96, 96), gui.nextBike, ButtonStyle.Neutral);
+
+        Ui.AddButton(holder, "Back", "Back", IconKind.Back, Anchor.BottomLeft, new Vector2(40, -32), new Vector2(220, 78), gui.closeBikePanel, ButtonStyle.Neutral);
+        gui.Text1 = Screens.Badge(holder, "Price", IconKind.Coin, "PRICE", Anchor.Bottom, new Vector2(0, -32), new Vector2(240, 78), "0");
+        gui.selectBtn = Ui.AddButton(holder, "Select", "Select", IconKind.Check, Anchor.BottomRight, new Vector2(-40, -32), new Vector2(260, 78), gui.selectBike).SceneObject;
+        gui.purchaseBtn = Ui.AddButton(holder, "Buy", "Buy", IconKind.Cart, Anchor.BottomRight, new Vector2(-40, -32), new Vector2(260, 78), gui.purchaseBike).SceneObject;
+        gui.purchaseBtn.SetActive(false);
+
+        var warning = Ui.AddPanel(holder, "PurchaseWarning", Anchor.Top, new Vector2(0, 206), new Vector2(520, 70));
+        warning.Color = new Rgba(170, 40, 40, 230);
+        warning.BorderColor = new Rgba(255, 140, 120, 255);
+        warning.BlocksInput = false;
+        Ui.AddIcon(warning, "Coin", IconKind.Coin, Anchor.Left, new Vector2(18, 0), new Vector2(40, 40), Screens.Title);
+        Ui.AddLabel(warning, "Text", "Not enough coins yet", Anchor.Left, new Vector2(72, 0), new Vector2(420, 50), fontSize: 30, bold: true, alignment: HorizontalAlignment.Left);
+        warning.SceneObject.SetActive(false);
+        gui.purchaseWarning = warning.SceneObject;
+
+        room.SetActive(false);
+    }
+}

@@ -1,0 +1,141 @@
+using System.Numerics;
+using Velmora.Engine;
+using Velmora.Engine.Input;
+using Velmora.Engine.Interface;
+using Velmora.Engine.Logging;
+using Velmora.Engine.Physics;
+using Velmora.Engine.Storage;
+using Velmora.Game.content;
+using Velmora.Game.core;
+using Velmora.Game.frontend;
+using Velmora.Game.gameplay;
+using Velmora.Game.services;
+using Velmora.Game.Tests.services;
+
+namespace Velmora.Game.Tests.frontend;
+
+/// <summary>
+/// The game's real scenes in a headless runtime: memory store, fake device and ad networks, and a
+/// scripted mouse that clicks buttons where the interface laid them out. Times count from the first
+/// frame of the scene the rig started in.
+/// </summary>
+internal sealed class FrontendRig : IDisposable
+{
+    public const double Frame = 1.0 / 60.0;
+
+    private readonly ScriptedPointer _pointer = new();
+
+    public FrontendRig(string scene = SceneNames.MainMenu, bool withAds = false, params (string Key, int Value)[] saved)
+    {
+        ClearStatics();
+        Runtime = new GameRuntime(new Logger(Log));
+        Runtime.Services.Set<SaveStore>(Store);
+        Runtime.Services.Set<IDeviceServices>(Device);
+        Runtime.Services.Set(Links);
+        Runtime.Services.Set<IAdSdk>(Ads);
+        Runtime.Services.Set<IVideoAdSdk>(Video);
+        Runtime.Services.Set<IAnalyticsSdk>(Analytics);
+        Ui = InterfaceSystem.For(Runtime);
+        Runtime.InputSource = new InterfaceInputSource(_pointer, Ui);
+        GameScenes.Install(Runtime);
+        foreach (var (k, v) in saved) Store.SetInt(k, v);
+        Video.Ready.Add("video");
+        // As if the splash had run before: the ad service alive and started.
+        if (withAds) ServicesBootstrap.EnsureStarted(Runtime);
+        Runtime.LoadSceneNow(scene);
+        Runtime.RunFrame(Frame);
+        StartTime = Runtime.Time;
+    }
+
+    public MemoryLogSink Log { get; } = new();
+
+    public GameRuntime Runtime { get; }
+
+    public InterfaceSystem Ui { get; }
+
+    public MemorySaveStore Store { get; } = new();
+
+    public FakeDevice Device { get; } = new();
+
+    public GameLinks Links { get; } = new()
+    {
+        StorePage = "https://example.test/store",
+        RateUs = "https://example.test/rate",
+        MenuPrivacyPolicy = "https://example.test/privacy",
+        LevelPrivacyPolicy = "https://example.test/privacy/level",
+        MoreGames = "https://example.test/games",
+    };
+
+    public FakeAdSdk Ads { get; } = new();
+
+    public FakeVideoSdk Video { get; } = new();
+
+    public FakeAnalytics Analytics { get; } = new();
+
+    public double StartTime { get; }
+
+    public double Elapsed => Runtime.Time - StartTime;
+
+    public GUIManager Gui => GUIManager.instance!;
+
+    public InputSnapshot Pointer => _pointer.Next;
+
+    public void Frames(int n)
+    {
+        for (var i = 0; i < n; i++) Runtime.RunFrame(Frame);
+    }
+
+    public void RunUntil(double seconds)
+    {
+        while (Elapsed < seconds - 1e-6) Runtime.RunFrame(Frame);
+    }
+
+    /// <summary>Runs until the named scene is in place, at most <paramref name="limit"/> seconds more.</summary>
+    public void RunUntilScene(string name, double limit = 10)
+    {
+        var end = Runtime.Time + limit;
+        while (Runtime.CurrentSceneName != name && Runtime.Time < end) Runtime.RunFrame(Frame);
+        Assert.Equal(name, Runtime.CurrentSceneName);
+    }
+
+    /// <summary>Presses and releases the mouse over the centre of the shown button with that object name.</summary>
+    public void Click(string buttonName)
+    {
+        Ui.Layout();
+        var button = Ui.DrawList.OfType<Button>().LastOrDefault(b => b.SceneObject.Name == buttonName)
+            ?? throw new InvalidOperationException($"no button \"{buttonName}\" is shown");
+        var r = button.ScreenRect;
+        var centre = new Vector2(r.X + (r.Width / 2), r.Y + (r.Height / 2));
+        Pointer.MousePosition = centre;
+        Pointer.MouseLeftDown = true;
+        Frames(1);
+        Pointer.MouseLeftDown = false;
+        Frames(1);
+    }
+
+    public void Dispose()
+    {
+        Runtime.DestroyAll();
+        (Runtime.Physics as PhysicsWorld)?.Dispose();
+        ClearStatics();
+    }
+
+    private static void ClearStatics()
+    {
+        GUIManager.instance = null;
+        RG_RotateAround.isDrag = false;
+        GameManager.instance = null;
+        LevelManager.instance = null;
+        PlayerCollision.instance = null;
+        Controls.instance = null;
+        Ads_Manager.Instance = null;
+        ANALYTICS.instance = null;
+    }
+
+    private sealed class ScriptedPointer : IInputSource
+    {
+        public InputSnapshot Next { get; } = new();
+
+        public void Poll(InputSnapshot into, InterfaceQueue queue) => into.CopyFrom(Next);
+    }
+}
