@@ -120,7 +120,8 @@ public static class GameHost
 
             if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
-            var demo = _options.SceneTest is not null || _options.Controls is not null;
+            // The demo scene: asked for by name, or by --controls without a level to play them in.
+            var demo = _options.SceneTest is not null || (_options.Controls is not null && _options.Level is null);
             DesktopPlatform? platform = null;
             var runtime = demo ? new GameRuntime(_log) : GameSetup.Create(_options, _dataDir, _log, out platform);
             runtime.Services.Set<IClipboard>(new RaylibClipboard());

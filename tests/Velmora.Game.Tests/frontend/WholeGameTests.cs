@@ -21,12 +21,11 @@ public class WholeGameTests
         Assert.Equal((1, 0), (rig.Store.GetInt(SaveKeys.levelNumber), rig.Store.GetInt(SaveKeys.CurrentPlayer)));
         rig.Frames(2);
 
-        // Stand-in for the autopilot, which has not reached this branch yet: a short drive, then the
-        // level completes the way the drop-off completes it.
-        rig.Frames(120);
-        GameManager.instance!.callComplete();
-        var end = rig.Elapsed + 10;
-        while (!GameManager.instance.levelCompleteMenu!.ActiveSelf && rig.Elapsed < end) rig.Frames(1);
+        // The autopilot drives the level through the player's own pedals, to the pick-up and the drop-off.
+        Assert.NotNull(Autopilot.Engage(LevelManager.instance!));
+        var end = rig.Elapsed + 140;
+        while (!GameManager.instance!.levelCompleteMenu!.ActiveSelf && rig.Elapsed < end) rig.Frames(1);
+        Assert.Equal(LevelOutcome.Complete, GameManager.instance.Outcome);
         rig.Frames(30);
         Assert.Equal((300, 1), (rig.Store.GetInt(SaveKeys.coin_collect), rig.Store.GetInt(SaveKeys.LevelPlayed)));
 
