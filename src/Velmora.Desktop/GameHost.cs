@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Velmora.Desktop.Ads;
 using Velmora.Desktop.Audio;
 using Velmora.Desktop.Input;
 using Velmora.Desktop.Interface;
@@ -12,6 +13,7 @@ using Velmora.Engine.Interface;
 using Velmora.Engine.Logging;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Storage;
+using Velmora.Platform;
 
 namespace Velmora.Desktop;
 
@@ -118,7 +120,9 @@ public static class GameHost
 
             if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
-            var runtime = _options.Level is null ? new GameRuntime(_log) : GameSetup.Create(_options, _dataDir, _log, out _);
+            DesktopPlatform? platform = null;
+            var runtime = _options.Level is null ? new GameRuntime(_log) : GameSetup.Create(_options, _dataDir, _log, out platform);
+            var ads = platform is null ? null : AdOverlay.Install(runtime, platform);
             var listener = AudioListener.For(runtime);
             listener.Muted = _options.Mute;
             var ui = InterfaceSystem.For(runtime);
@@ -130,16 +134,23 @@ public static class GameHost
             if (!fonts.Loaded) _log.Warning($"fonts not found in {fontDir}; using raylib's built-in font");
             ui.Measurer = fonts;
             var renderer = new SceneRenderer(new InterfaceRenderer(fonts));
+            var adPainter = new AdPainter(fonts);
             QuietAlsa.Apply();
             var audio = new RaylibAudio(_log);
             runtime.Renderer = renderer;
-            runtime.InputSource = new InterfaceInputSource(new RaylibInputSource(_options.Clicks, back), ui);
+            runtime.InputSource = new InterfaceInputSource(new AdInputGate(new RaylibInputSource(_options.Clicks, back), ads), ui);
             ui.Clicked += b => _output.WriteLine($"clicked: {b.SceneObject.Name}");
 
             if (_options.Level is not null)
             {
                 GameSetup.StartLevel(runtime, _options);
                 if (_options.ShowScreen is { } screen) runtime.CreateObject("preview").AddComponent(new ScreenPreview { Screen = screen });
+                if (platform is not null && (_options.ShowAd is not null || _options.CloseAds))
+                {
+                    var preview = runtime.CreateObject("ad preview");
+                    preview.KeepAcrossLoads();
+                    preview.AddComponent(new AdPreview(platform) { Show = _options.ShowAd, CloseInterstitials = _options.CloseAds });
+                }
             }
             else
             {
@@ -156,6 +167,8 @@ public static class GameHost
                 HandleDesktopKeys();
                 Raylib.BeginDrawing();
                 runtime.RunFrame(fixedDt ? 1.0 / 60.0 : Raylib.GetFrameTime());
+                // The ads go over everything the game drew, as the phone's ad views sit above the game's.
+                if (ads is not null) adPainter.Draw(ads, ui.OverlayScale, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
                 var last = _options.Frames is { } n && frame >= n;
                 if (last && _options.ScreenshotPath is { } path && !SaveScreenshot(path)) exit = 1;
                 if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveScreenshot(Path.Combine(_dataDir, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png"));

@@ -43,6 +43,9 @@ public static class LaunchOptionsParser
         var offline = new Option<bool>("--offline") { Description = "Behave as if there were no network" };
         var testAds = new Option<bool>("--test-ads") { Description = "Serve the ad network's test ads" };
         var showScreen = new Option<string>("--show-screen") { Description = "For screenshots: open complete, failed, pause, settings or loading", Hidden = true };
+        var adLatency = new Option<double?>("--ad-latency") { Description = "Seconds the simulated ad network takes to fill an ad", HelpName = "SECONDS", Hidden = true };
+        var showAd = new Option<string>("--show-ad") { Description = "For screenshots: show an interstitial or a video", HelpName = "interstitial|video", Hidden = true };
+        var closeAds = new Option<bool>("--close-ads") { Description = "For screenshots: close each interstitial once it can be closed", Hidden = true };
         var click = new Option<string[]>("--click")
         {
             Description = "Test hook: click the window at X,Y (repeatable)",
@@ -54,7 +57,7 @@ public static class LaunchOptionsParser
         var root = new RootCommand("Velmora, a 3D driving game.")
         {
             dataDir, windowed, fullscreen, size, mute, screenshot, frames, sceneTest, controls, quality, noVsync,
-            level, vehicle, headless, autopilot, offline, testAds, showScreen, click,
+            level, vehicle, headless, autopilot, offline, testAds, showScreen, adLatency, showAd, closeAds, click,
         };
 
         var result = root.Parse(args);
@@ -87,6 +90,9 @@ public static class LaunchOptionsParser
                 Offline = result.GetValue(offline),
                 TestAds = result.GetValue(testAds),
                 ShowScreen = result.GetValue(showScreen),
+                AdLatency = result.GetValue(adLatency),
+                ShowAd = result.GetValue(showAd),
+                CloseAds = result.GetValue(closeAds),
             };
             problem = Check(options, out options);
             if (problem is null && result.GetValue(fullscreen) && result.GetValue(windowed)) problem = "--windowed and --fullscreen cannot both be given";
@@ -157,6 +163,11 @@ public static class LaunchOptionsParser
         if (parsed.Autopilot && parsed.Level is null) return "--autopilot needs --level N";
         if (parsed.ShowScreen is { } screen && (parsed.Level is null || screen is not ("complete" or "failed" or "pause" or "settings" or "loading")))
             return $"--show-screen wants --level and one of complete, failed, pause, settings, loading, not '{screen}'";
+        if (parsed.AdLatency is { } latency && (latency < 0 || latency > 600 || double.IsNaN(latency)))
+            return $"--ad-latency must be 0 to 600 seconds, not {latency.ToString(CultureInfo.InvariantCulture)}";
+        if (parsed.ShowAd is { } ad && (parsed.Level is null || ad is not ("interstitial" or "video")))
+            return $"--show-ad wants --level and one of interstitial, video, not '{ad}'";
+        if (parsed.CloseAds && parsed.Level is null) return "--close-ads needs --level N";
         if (parsed.Headless && parsed.ScreenshotPath is not null) return "--headless has no window to take a --screenshot of";
         return null;
     }
