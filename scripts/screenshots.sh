@@ -38,3 +38,9 @@ shot level-parking --frames 45 --level 47
 for screen in complete failed pause settings loading; do
   shot "screen-$screen" --frames 40 --level 12 --show-screen "$screen"
 done
+
+# The ads. The complete screen opens an interstitial over its banners: it is closed once it may be
+# (5 s in), as the player would, to show the banners. The others are asked of the networks directly.
+shot screen-complete-ads --frames 330 --level 12 --show-screen complete --ad-latency 0.02 --close-ads
+shot ad-interstitial --frames 90 --level 3 --show-ad interstitial --ad-latency 0.02
+shot ad-video --frames 150 --level 3 --show-ad video

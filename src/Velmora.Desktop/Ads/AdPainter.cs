@@ -75,7 +75,7 @@ internal sealed class AdPainter
     private void DrawMediumRectangle(UiRect r, AdCreative c, float s)
     {
         Fill(r, 2 * s, c.Background);
-        Scene(new UiRect(r.X, r.Y, r.Width, 136 * s), c, s, 0.5f, 0);
+        Scene(new UiRect(r.X, r.Y, r.Width, 136 * s), c, 0.5f, 0.4f, 0);
         var inner = r.Width - (24 * s);
         Text(c.Title, new UiRect(r.X + (12 * s), r.Y + (144 * s), inner, 30 * s), 24 * s, true, HorizontalAlignment.Center, c.Text);
         Text(c.Line, new UiRect(r.X + (12 * s), r.Y + (175 * s), inner, 20 * s), 15 * s, false, HorizontalAlignment.Center, c.Text.WithAlpha(215));
@@ -91,7 +91,7 @@ internal sealed class AdPainter
         var cy = screen.Center.Y;
         var width = Math.Min(720 * s, screen.Width - (160 * s));
         var scene = new UiRect(screen.Center.X - (width / 2), cy - (250 * s), width, 300 * s);
-        Scene(scene, c, s, 0.5f, 16 * s);
+        Scene(scene, c, 0.5f, 0.4f, 16 * s);
 
         var column = new UiRect(screen.Center.X - (width / 2), 0, width, 0);
         Text(c.Title, column with { Y = cy + (66 * s), Height = 62 * s }, 54 * s, true, HorizontalAlignment.Center, c.Text);
@@ -126,7 +126,7 @@ internal sealed class AdPainter
         var frame = screen with { Height = screen.Height - stripHeight };
         var length = Math.Max(0.001, overlay.VideoSeconds);
         var progress = (float)Math.Clamp(1 - (overlay.VideoSecondsLeft / length), 0, 1);
-        Scene(frame, c, s, 0.22f + (0.56f * progress), 0);
+        Scene(frame, c, 0.2f + (0.6f * progress), 0.24f, 0);
 
         var strip = new UiRect(0, frame.Bottom, screen.Width, stripHeight);
         Fill(strip, 0, MeshBuilder.Shade(c.Background, 0.55f));
@@ -152,6 +152,7 @@ internal sealed class AdPainter
         else
         {
             Fill(skip, radius, new Rgba(0, 0, 0, 130));
+            RoundedLines(skip, radius, 1.5f * s, new Rgba(255, 255, 255, 90));
             Text(CountdownText.Skip(overlay.SecondsUntilSkip), skip.Inset(10 * s), 20 * s, false, HorizontalAlignment.Center, new Rgba(255, 255, 255, 220));
         }
 
@@ -163,7 +164,7 @@ internal sealed class AdPainter
     }
 
     /// <summary>A road under a sky with a car on it, and the creative's motif: the picture of every house ad.</summary>
-    private void Scene(UiRect r, AdCreative c, float s, float carAt, float radius)
+    private void Scene(UiRect r, AdCreative c, float carAt, float carShare, float radius)
     {
         var motif = MotifOf(c);
         var sky = motif switch
@@ -220,7 +221,7 @@ internal sealed class AdPainter
                 break;
         }
 
-        var carWidth = Math.Min(r.Width * 0.4f, road.Height * 3.6f);
+        var carWidth = Math.Min(r.Width * carShare, road.Height * 3.6f);
         var car = new UiRect(r.X + (r.Width * carAt) - (carWidth / 2), road.Center.Y - (carWidth * 0.5f), carWidth, carWidth * 0.5f);
         Car(car, c.Text, sky, Tyre);
     }
@@ -276,6 +277,8 @@ internal sealed class AdPainter
         var size = _fonts.Measure(text, pixels, true);
         var box = new UiRect(at.X, at.Y, size.X + (2 * pad), pixels * 1.3f);
         Fill(box, 2 * s, BadgeFill);
+        // Keeps the badge apart from a creative of nearly its own colour.
+        RoundedLines(box, 2 * s, Math.Max(1f, 0.8f * s), BadgeInk.WithAlpha(110));
         _fonts.Draw(text, box, pixels, true, HorizontalAlignment.Center, VerticalAlignment.Middle, C(BadgeInk), false);
         return box;
     }
