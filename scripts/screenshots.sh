@@ -52,3 +52,10 @@ shot splash --frames 90
 for panel in menu showroom showroom2 modes day night parking loading quit; do
   shot "menu-$panel" --frames 60 --show-menu "$panel"
 done
+
+# The ads. The complete screen opens an interstitial over its banners: it is closed once it may be
+# (5 s in), as the player would, to show the banners. The others are asked of the networks directly.
+shot screen-complete-ads --frames 330 --level 12 --show-screen complete --ad-latency 0.02 --close-ads
+shot ad-interstitial --frames 90 --level 3 --show-ad interstitial --ad-latency 0.02
+shot ad-video --frames 150 --level 3 --show-ad video
+shot menu-ads --frames 150 --show-menu menu --ad-latency 0.02

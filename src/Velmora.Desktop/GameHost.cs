@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Velmora.Desktop.Ads;
 using Velmora.Desktop.Audio;
 using Velmora.Desktop.Input;
 using Velmora.Desktop.Interface;
@@ -125,6 +126,7 @@ public static class GameHost
             DesktopPlatform? platform = null;
             var runtime = demo ? new GameRuntime(_log) : GameSetup.Create(_options, _dataDir, _log, out platform);
             runtime.Services.Set<IClipboard>(new RaylibClipboard());
+            var ads = platform is null ? null : AdOverlay.Install(runtime, platform);
             var listener = AudioListener.For(runtime);
             listener.Muted = _options.Mute;
             var ui = InterfaceSystem.For(runtime);
@@ -136,10 +138,11 @@ public static class GameHost
             if (!fonts.Loaded) _log.Warning($"fonts not found in {fontDir}; using raylib's built-in font");
             ui.Measurer = fonts;
             var renderer = new SceneRenderer(new InterfaceRenderer(fonts));
+            var adPainter = new AdPainter(fonts);
             QuietAlsa.Apply();
             var audio = new RaylibAudio(_log);
             runtime.Renderer = renderer;
-            runtime.InputSource = new InterfaceInputSource(new RaylibInputSource(_options.Clicks, back), ui);
+            runtime.InputSource = new InterfaceInputSource(new AdInputGate(new RaylibInputSource(_options.Clicks, back), ads), ui);
             ui.Clicked += b => _output.WriteLine($"clicked: {b.SceneObject.Name}");
 
             if (demo)
@@ -152,6 +155,12 @@ public static class GameHost
             {
                 GameSetup.StartLevel(runtime, _options);
                 if (_options.ShowScreen is { } screen) runtime.CreateObject("preview").AddComponent(new ScreenPreview { Screen = screen });
+                if (platform is not null && (_options.ShowAd is not null || _options.CloseAds))
+                {
+                    var preview = runtime.CreateObject("ad preview");
+                    preview.KeepAcrossLoads();
+                    preview.AddComponent(new AdPreview(platform) { Show = _options.ShowAd, CloseInterstitials = _options.CloseAds });
+                }
             }
             else if (_options.ShowMenu is { } panel)
             {
@@ -173,6 +182,8 @@ public static class GameHost
                 HandleDesktopKeys();
                 Raylib.BeginDrawing();
                 runtime.RunFrame(fixedDt ? 1.0 / 60.0 : Raylib.GetFrameTime());
+                // The ads go over everything the game drew, as the phone's ad views sit above the game's.
+                if (ads is not null) adPainter.Draw(ads, ui.OverlayScale, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
                 var last = _options.Frames is { } n && frame >= n;
                 if (last && _options.ScreenshotPath is { } path && !SaveScreenshot(path)) exit = 1;
                 if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveScreenshot(Path.Combine(_dataDir, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png"));

@@ -28,6 +28,9 @@ internal static class GameSetup
             Offline = options.Offline,
             TestAds = options.TestAds,
             OpenUrl = uri => OpenInBrowser(uri, log),
+            AdNetwork = options.AdLatency is { } latency ? new SimulatedAdNetworkOptions { LoadLatencySeconds = latency } : new SimulatedAdNetworkOptions(),
+            // A shown video needs one ready; nothing else makes the stand-in's videos ready.
+            VideoNetwork = new SimulatedVideoNetworkOptions { Ready = options.ShowAd == "video" },
         });
         GameScenes.Install(runtime);
         return runtime;

@@ -70,6 +70,15 @@ public sealed record LaunchOptions
     /// <summary>For screenshots: start in the menu with this panel open (see <see cref="MenuPreview"/>).</summary>
     public string? ShowMenu { get; init; }
 
+    /// <summary>Seconds the simulated ad network takes to fill a load; null keeps its default.</summary>
+    public double? AdLatency { get; init; }
+
+    /// <summary>For screenshots: have the networks show an "interstitial" or a "video" a few frames in.</summary>
+    public string? ShowAd { get; init; }
+
+    /// <summary>For screenshots: close each interstitial as soon as it may be closed.</summary>
+    public bool CloseAds { get; init; }
+
     /// <summary>Test hook: window positions to click, one press and release each, from the third frame on.</summary>
     public IReadOnlyList<(int X, int Y)> Clicks { get; init; } = [];
 }

@@ -44,6 +44,9 @@ public static class LaunchOptionsParser
         var testAds = new Option<bool>("--test-ads") { Description = "Serve the ad network's test ads" };
         var showScreen = new Option<string>("--show-screen") { Description = "For screenshots: open complete, failed, pause, settings or loading", Hidden = true };
         var showMenu = new Option<string>("--show-menu") { Description = "For screenshots: start in the menu with one panel open", Hidden = true };
+        var adLatency = new Option<double?>("--ad-latency") { Description = "Seconds the simulated ad network takes to fill an ad", HelpName = "SECONDS", Hidden = true };
+        var showAd = new Option<string>("--show-ad") { Description = "For screenshots: show an interstitial or a video", HelpName = "interstitial|video", Hidden = true };
+        var closeAds = new Option<bool>("--close-ads") { Description = "For screenshots: close each interstitial once it can be closed", Hidden = true };
         var click = new Option<string[]>("--click")
         {
             Description = "Test hook: click the window at X,Y (repeatable)",
@@ -55,7 +58,7 @@ public static class LaunchOptionsParser
         var root = new RootCommand("Velmora, a 3D driving game.")
         {
             dataDir, windowed, fullscreen, size, mute, screenshot, frames, sceneTest, controls, quality, noVsync,
-            level, vehicle, headless, autopilot, offline, testAds, showScreen, showMenu, click,
+            level, vehicle, headless, autopilot, offline, testAds, showScreen, showMenu, adLatency, showAd, closeAds, click,
         };
 
         var result = root.Parse(args);
@@ -89,6 +92,9 @@ public static class LaunchOptionsParser
                 TestAds = result.GetValue(testAds),
                 ShowScreen = result.GetValue(showScreen),
                 ShowMenu = result.GetValue(showMenu),
+                AdLatency = result.GetValue(adLatency),
+                ShowAd = result.GetValue(showAd),
+                CloseAds = result.GetValue(closeAds),
             };
             problem = Check(options, out options);
             if (problem is null && result.GetValue(fullscreen) && result.GetValue(windowed)) problem = "--windowed and --fullscreen cannot both be given";
@@ -161,6 +167,11 @@ public static class LaunchOptionsParser
             return $"--show-screen wants --level and one of complete, failed, pause, settings, loading, not '{screen}'";
         if (parsed.ShowMenu is { } panel && (parsed.Level is not null || !MenuPreview.Panels.Contains(panel)))
             return $"--show-menu wants one of {string.Join(", ", MenuPreview.Panels)} and no --level, not '{panel}'";
+        if (parsed.AdLatency is { } latency && (latency < 0 || latency > 600 || double.IsNaN(latency)))
+            return $"--ad-latency must be 0 to 600 seconds, not {latency.ToString(CultureInfo.InvariantCulture)}";
+        if (parsed.ShowAd is { } ad && (parsed.Level is null || ad is not ("interstitial" or "video")))
+            return $"--show-ad wants --level and one of interstitial, video, not '{ad}'";
+        if (parsed.CloseAds && parsed.Level is null) return "--close-ads needs --level N";
         if (parsed.Headless && parsed.ScreenshotPath is not null) return "--headless has no window to take a --screenshot of";
         return null;
     }

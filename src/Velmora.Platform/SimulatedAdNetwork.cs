@@ -60,6 +60,19 @@ public sealed class SimulatedAdNetwork : IAdSdk, IPumped
         ? new InterstitialOnScreen(ad.Number, ad.Creative!, Math.Max(0, ad.OpenedAt + Options.InterstitialCloseAfterSeconds - Now))
         : null;
 
+    internal bool ReadOpenInterstitial(out int number, out AdCreative? creative, out double secondsUntilClose)
+    {
+        if (_open is not { } ad)
+        {
+            (number, creative, secondsUntilClose) = (0, null, 0);
+            return false;
+        }
+
+        (number, creative) = (ad.Number, ad.Creative);
+        secondsUntilClose = Math.Max(0, ad.OpenedAt + Options.InterstitialCloseAfterSeconds - Now);
+        return true;
+    }
+
     public void Initialize(string appId)
     {
         Record("initialize", "app", appId);

@@ -54,6 +54,20 @@ public sealed class SimulatedVideoNetwork : IVideoAdSdk, IPumped
             Math.Max(0, p.StartedAt + SkippableAfterSeconds - Now))
         : null;
 
+    internal bool ReadOpenVideo(out AdCreative? creative, out double secondsLeft, out double secondsUntilSkip)
+    {
+        if (_playing is not { } p)
+        {
+            (creative, secondsLeft, secondsUntilSkip) = (null, 0, 0);
+            return false;
+        }
+
+        creative = p.Creative;
+        secondsLeft = Math.Max(0, p.StartedAt + VideoSeconds - Now);
+        secondsUntilSkip = Math.Max(0, p.StartedAt + SkippableAfterSeconds - Now);
+        return true;
+    }
+
     public void Initialize(string gameId, bool testMode)
     {
         _record.Add(new AdCall(Now, "initialize", "video-network", gameId));
@@ -90,7 +104,7 @@ public sealed class SimulatedVideoNetwork : IVideoAdSdk, IPumped
     public void Pump(double now)
     {
         if (now > Now) Now = now;
-        if (OpenVideo is { SecondsLeft: <= 0 }) End(ShowResult.Finished);
+        if (ReadOpenVideo(out _, out var left, out _) && left <= 0) End(ShowResult.Finished);
 
         (_events, _delivering) = (_delivering, _events);
         foreach (var raise in _delivering)

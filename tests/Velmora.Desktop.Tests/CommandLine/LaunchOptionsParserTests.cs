@@ -45,6 +45,14 @@ public class LaunchOptionsParserTests
     }
 
     [Fact]
+    public void The_ad_screenshot_flags_are_taken_with_a_level()
+    {
+        var (o, code, _, _) = Parse("--level", "12", "--ad-latency", "0.02", "--show-ad", "video", "--close-ads");
+        Assert.Equal(0, code);
+        Assert.Equal((0.02, "video", true), (o!.AdLatency, o.ShowAd, o.CloseAds));
+    }
+
+    [Fact]
     public void A_screenshot_without_a_frame_count_runs_five_frames()
     {
         Assert.Equal(5, Parse("--screenshot", "x.png").Options!.Frames);
@@ -73,6 +81,11 @@ public class LaunchOptionsParserTests
     [InlineData("--headless")]
     [InlineData("--autopilot")]
     [InlineData("--level", "3", "--headless", "--screenshot", "a.png")]
+    [InlineData("--level", "3", "--ad-latency", "-1")]
+    [InlineData("--level", "3", "--ad-latency", "soon")]
+    [InlineData("--level", "3", "--show-ad", "banner")]
+    [InlineData("--show-ad", "video")]
+    [InlineData("--close-ads")]
     public void A_bad_value_gives_one_error_line_and_exit_code_2(params string[] args)
     {
         var (o, code, _, err) = Parse(args);
@@ -92,6 +105,7 @@ public class LaunchOptionsParserTests
         Assert.Equal(0, code);
         foreach (var flag in new[] { "--data-dir", "--windowed", "--fullscreen", "--size", "--mute", "--screenshot", "--frames", "--scene-test", "--controls", "--quality", "--level", "--vehicle", "--headless", "--autopilot", "--offline", "--test-ads" })
             Assert.Contains(flag, output);
-        Assert.DoesNotContain("--click", output);
+        foreach (var hidden in new[] { "--click", "--show-screen", "--ad-latency", "--show-ad", "--close-ads" })
+            Assert.DoesNotContain(hidden, output);
     }
 }
