@@ -42,7 +42,7 @@ done
 # The passenger and the parking bay, driven there by the autopilot; the control schemes in a level.
 shot pickup-cutscene --frames 650 --level 2 --autopilot
 shot passenger-walking --frames 760 --level 2 --autopilot
-shot parking-approach --frames 1150 --level 47 --autopilot
+shot parking-approach --frames 900 --level 47 --autopilot
 shot level-controls-buttons --frames 200 --level 4 --autopilot --controls 0
 shot level-controls-tilt --frames 200 --level 4 --autopilot --controls 1
 shot level-controls-wheel --frames 200 --level 4 --autopilot --controls 2

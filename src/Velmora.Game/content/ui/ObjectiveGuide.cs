@@ -41,9 +41,10 @@ public sealed class ObjectiveGuide : Component
         if (!shown) return;
 
         var here = car.WorldPosition;
-        Arrow.Position = here + new Vector3(0, 2.4f, 0);
+        Arrow.Position = here + new Vector3(0, 2.3f, 0);
         var towards = RoutePointAhead(here, target!.WorldPosition) - here;
-        Arrow.EulerAngles = new Vector3(0, MathF.Atan2(towards.X, towards.Z) * 180f / MathF.PI, 0);
+        // Tip raised, so the chase camera just above it sees its face rather than its edge.
+        Arrow.EulerAngles = new Vector3(-35f, MathF.Atan2(towards.X, towards.Z) * 180f / MathF.PI, 0);
         var metres = (int)MathF.Round(Vector3.Distance(here, target.WorldPosition));
         Label.Text = names[Math.Clamp(metres, 0, names.Length - 1)];
     }
