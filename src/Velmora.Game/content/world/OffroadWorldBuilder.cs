@@ -45,7 +45,9 @@ public static class OffroadWorldBuilder
         var streetLights = rt.CreateObject("StreetLights");
         streetLights.SetActive(false);
         var props = rt.CreateObject("Scenery", root);
-        foreach (var p in scenery.Props) AddProp(rt, props, streetLights, p);
+        // Every prop's collision in one body: hundreds of separate static bodies cost every physics step.
+        var solid = rt.CreateObject("SceneryCollision", root).AddComponent(new CompoundCollider());
+        foreach (var p in scenery.Props) AddProp(rt, props, streetLights, solid, p);
         return new Built(root, streetLights);
     }
 
@@ -59,7 +61,7 @@ public static class OffroadWorldBuilder
         return o;
     }
 
-    private static void AddProp(GameRuntime rt, SceneObject parent, SceneObject night, Prop p)
+    private static void AddProp(GameRuntime rt, SceneObject parent, SceneObject night, CompoundCollider solid, Prop p)
     {
         switch (p.Kind)
         {
@@ -69,21 +71,21 @@ public static class OffroadWorldBuilder
                 var s = p.Size.Y / 6.5f;
                 var mesh = p.Kind == PropKind.Tree ? PropMeshes.Tree(p.Variant) : PropMeshes.PineTree(p.Variant);
                 var o = Place(rt, parent, "tree", p, mesh, new Vector3(s));
-                o.AddComponent(new CylinderCollider { Radius = 0.25f, Height = 3f, Center = new Vector3(0, 1.5f, 0) });
+                solid.AddCylinder(p.Position, 0.25f * s, 3f * s);
                 break;
             }
 
             case PropKind.Rock:
             {
                 var o = Place(rt, parent, "rock", p, PropMeshes.Rock(p.Variant), p.Size);
-                o.AddComponent(new BoxCollider { Size = new Vector3(1.0f, 0.8f, 1.0f), Center = new Vector3(0, 0.4f, 0) });
+                solid.AddBox(p.Position + new Vector3(0, 0.4f * p.Size.Y, 0), new Vector3(p.Size.X, 0.8f * p.Size.Y, p.Size.Z), p.Yaw);
                 break;
             }
 
             case PropKind.House:
             {
                 var o = Place(rt, parent, "house", p, PropMeshes.House(p.Variant), p.Size);
-                o.AddComponent(new BoxCollider { Size = new Vector3(1, 1.4f, 1), Center = new Vector3(0, 0.7f, 0) });
+                solid.AddBox(p.Position + new Vector3(0, 0.7f * p.Size.Y, 0), new Vector3(p.Size.X, 1.4f * p.Size.Y, p.Size.Z), p.Yaw);
                 var lit = rt.CreateObject("windows", night);
                 lit.Position = p.Position;
                 lit.EulerAngles = new Vector3(0, p.Yaw, 0);
@@ -95,28 +97,28 @@ public static class OffroadWorldBuilder
             case PropKind.Barn:
             {
                 var o = Place(rt, parent, "barn", p, PropMeshes.Barn(), p.Size);
-                o.AddComponent(new BoxCollider { Size = new Vector3(1, 1.3f, 1), Center = new Vector3(0, 0.65f, 0) });
+                solid.AddBox(p.Position + new Vector3(0, 0.65f * p.Size.Y, 0), new Vector3(p.Size.X, 1.3f * p.Size.Y, p.Size.Z), p.Yaw);
                 break;
             }
 
             case PropKind.Fence:
             {
                 var o = Place(rt, parent, "fence", p, PropMeshes.Fence(), new Vector3(1, p.Size.Y, p.Size.Z));
-                o.AddComponent(new BoxCollider { Size = new Vector3(0.2f, 1f, 1f), Center = new Vector3(0, 0.5f, 0) });
+                solid.AddBox(p.Position + new Vector3(0, 0.5f * p.Size.Y, 0), new Vector3(0.2f, p.Size.Y, p.Size.Z), p.Yaw);
                 break;
             }
 
             case PropKind.HayBale:
             {
                 var o = Place(rt, parent, "hay", p, PropMeshes.HayBale(), p.Size);
-                o.AddComponent(new BoxCollider { Size = new Vector3(1, 1, 1), Center = new Vector3(0.5f, 0.5f, 0) });
+                solid.AddBox(p.Position + Vector3.Transform(new Vector3(0.5f * p.Size.X, 0.5f * p.Size.Y, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, p.Yaw * MathF.PI / 180f)), p.Size, p.Yaw);
                 break;
             }
 
             case PropKind.StreetLamp:
             {
                 var o = Place(rt, parent, "lamp", p, PropMeshes.LampPost(), Vector3.One);
-                o.AddComponent(new CylinderCollider { Radius = 0.15f, Height = 5.4f, Center = new Vector3(0, 2.7f, 0) });
+                solid.AddCylinder(p.Position, 0.15f, 5.4f);
                 var glow = rt.CreateObject("lamp-light", night);
                 glow.Position = p.Position;
                 glow.EulerAngles = new Vector3(0, p.Yaw, 0);
@@ -130,7 +132,7 @@ public static class OffroadWorldBuilder
             case PropKind.Windmill:
             {
                 var o = Place(rt, parent, "windmill", p, PropMeshes.WindmillTower(), Vector3.One);
-                o.AddComponent(new CylinderCollider { Radius = 2.4f, Height = 11f, Center = new Vector3(0, 5.5f, 0) });
+                solid.AddCylinder(p.Position, 2.4f, 11f);
                 var hub = rt.CreateObject("sails", o);
                 hub.Position = new Vector3(0, 9.8f, 2.3f);
                 hub.AddComponent(new MeshRenderer { Mesh = PropMeshes.WindmillSails(), Material = PropMeshes.Scenery });
