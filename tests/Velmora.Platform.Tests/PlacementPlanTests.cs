@@ -83,22 +83,25 @@ public sealed class PlacementPlanTests : IDisposable
         });
         GameScenes.Install(_runtime);
 
-        // Level choice, pause and completion ask for a video, falling back to the interstitial while none
-        // is ready; the interstitial of the menu's settings is asked for directly. Each closed
-        // interstitial is replaced by the next one, so the fall-backs show the 2nd, 3rd and 4th.
+        // Level choice, pause, the level's settings, completion and failure ask for a video, falling back
+        // to the interstitial while none is ready; the menu's settings ask for the interstitial directly.
+        // Each closed interstitial is replaced by the next one, so the fall-backs show the 2nd to the 6th.
         string FullScreen(int interstitial) => videoReady ? "show video video" : $"show interstitial#{interstitial}";
 
         GameManager? firstLevel = null;
         Step[] plan =
         [
-            new("the splash starts the ad service and loads the menu", () => UntilScene(SceneNames.MainMenu),
+            new("the splash's first 0.15 s: the ad service waits disabled", () => Seconds(0.15), [], []),
+            new("0.2 s after the splash's first frame the ad service starts", () => Seconds(0.1),
                 [
                     // Every slot is hidden as soon as it is requested, in request order.
                     $"hide {StandardTop}", $"hide {Medium}", $"hide {MediumRight}", $"hide {MediumTopLeft}", $"hide {LevelBanner}",
                     $"hide {StandardTopLeft}", $"hide {StandardTopRight}", $"hide {MediumBottomLeft}", $"hide {MediumBottomRight}",
                 ],
                 []),
-            new("the menu's set-up 0.3 s after its first frame", () => Seconds(0.5),
+            new("the banners load and the splash loads the menu", () => UntilScene(SceneNames.MainMenu), [], []),
+            new("the menu's first 0.25 s", () => Seconds(0.25), [], []),
+            new("the menu's set-up 0.3 s after its first frame", () => Seconds(0.15),
                 [
                     $"hide {MediumBottomLeft}", $"hide {MediumBottomRight}", $"hide {StandardTopLeft}", $"hide {LevelBanner}",
                     $"show {StandardTopLeft}", $"show {StandardTopRight}",
@@ -147,8 +150,15 @@ public sealed class PlacementPlanTests : IDisposable
             new("the game resumes", () => Click("Resume"),
                 [$"hide {MediumBottomRight}", $"hide {LevelBanner}"],
                 [6, 7]),
-            new("the autopilot drives to the drop-off and the level completes", DriveToCompletion,
+            new("the level's settings open", () => Click("Settings"),
                 [$"show {MediumBottomRight}", $"show {LevelBanner}", FullScreen(4)],
+                [5, 6, 7, 9]),
+            new("the full-screen ad is dismissed over the level's settings", DismissFullScreenAd, [], [5, 6, 7, 9]),
+            new("the level's settings close", () => Click("Done"),
+                [$"hide {MediumBottomRight}", $"hide {LevelBanner}"],
+                [6, 7]),
+            new("the autopilot drives to the drop-off and the level completes", DriveToCompletion,
+                [$"show {MediumBottomRight}", $"show {LevelBanner}", FullScreen(5)],
                 [5, 6, 7, 9]),
             new("the full-screen ad is dismissed over the complete screen", DismissFullScreenAd, [], [5, 6, 7, 9]),
             new("Next: the loading panel for level 2", () => Click("Next"),
@@ -163,6 +173,10 @@ public sealed class PlacementPlanTests : IDisposable
                 },
                 [$"hide {MediumBottomRight}", $"hide {MediumBottomLeft}", $"hide {LevelBanner}"],
                 [6, 7]),
+            new("level 2 is left standing until its time runs out and the failed screen shows", WaitForFailure, [], [6, 7]),
+            new("0.2 s after the failure", () => Seconds(0.2),
+                [$"show {MediumBottomRight}", $"show {LevelBanner}", FullScreen(6)],
+                [5, 6, 7, 9]),
         ];
 
         _runtime.LoadSceneNow(SceneNames.Splash);
@@ -221,6 +235,16 @@ public sealed class PlacementPlanTests : IDisposable
         while (!manager.levelCompleteMenu!.ActiveSelf && _runtime.Time < end) Frames(1);
         Assert.Equal(LevelOutcome.Complete, manager.Outcome);
         Frames(2);
+    }
+
+    private void WaitForFailure()
+    {
+        var manager = GameManager.instance!;
+        var end = _runtime.Time + GameManager.LevelSeconds + 10;
+        while (!manager.failpanel!.ActiveSelf && _runtime.Time < end) Frames(1);
+        Assert.Equal(LevelOutcome.Failed, manager.Outcome);
+        // The failed screen's advertising waits 0.2 s; the first 0.1 s of the screen has none.
+        Seconds(0.1);
     }
 
     /// <summary>Presses and releases the mouse over the centre of the shown button with that object name.</summary>
