@@ -84,8 +84,8 @@ public sealed class PlacementPlanTests : IDisposable
         GameScenes.Install(_runtime);
 
         // Level choice, pause, the level's settings, completion and failure ask for a video, falling back
-        // to the interstitial while none is ready; the menu's settings ask for the interstitial directly.
-        // Each closed interstitial is replaced by the next one, so the fall-backs show the 2nd to the 6th.
+        // to the interstitial while none is ready; the menu's settings and quit panels ask for the interstitial directly.
+        // Each closed interstitial is replaced by the next one, so the fall-backs show the 3rd to the 7th.
         string FullScreen(int interstitial) => videoReady ? "show video video" : $"show interstitial#{interstitial}";
 
         GameManager? firstLevel = null;
@@ -114,6 +114,13 @@ public sealed class PlacementPlanTests : IDisposable
             new("the settings panel closes", () => Click("Back"),
                 [$"hide {MediumBottomRight}", $"hide {LevelBanner}"],
                 [6, 7]),
+            new("the quit panel opens", () => Click("Quit"),
+                [$"show {MediumBottomRight}", $"show {LevelBanner}", "show interstitial#2"],
+                [5, 6, 7, 9]),
+            new("the player closes the interstitial over the quit panel", DismissFullScreenAd, [], [5, 6, 7, 9]),
+            new("the player stays", () => Click("Stay"),
+                [$"hide {MediumBottomRight}", $"hide {LevelBanner}"],
+                [6, 7]),
             new("Play, the first vehicle, the day levels", () =>
                 {
                     Click("Play");
@@ -129,7 +136,7 @@ public sealed class PlacementPlanTests : IDisposable
                 },
                 [],
                 [6, 7]),
-            new("1 s after the choice", () => Seconds(0.2), [FullScreen(2)], [6, 7]),
+            new("1 s after the choice", () => Seconds(0.2), [FullScreen(3)], [6, 7]),
             new("the full-screen ad is dismissed behind the loading panel", DismissFullScreenAd, [], [6, 7]),
             new("the gameplay scene's first frame", () =>
                 {
@@ -144,21 +151,21 @@ public sealed class PlacementPlanTests : IDisposable
                     Seconds(1);
                     Click("Pause");
                 },
-                [$"show {MediumBottomRight}", $"show {LevelBanner}", FullScreen(3)],
+                [$"show {MediumBottomRight}", $"show {LevelBanner}", FullScreen(4)],
                 [5, 6, 7, 9]),
             new("the full-screen ad is dismissed over the pause screen", DismissFullScreenAd, [], [5, 6, 7, 9]),
             new("the game resumes", () => Click("Resume"),
                 [$"hide {MediumBottomRight}", $"hide {LevelBanner}"],
                 [6, 7]),
             new("the level's settings open", () => Click("Settings"),
-                [$"show {MediumBottomRight}", $"show {LevelBanner}", FullScreen(4)],
+                [$"show {MediumBottomRight}", $"show {LevelBanner}", FullScreen(5)],
                 [5, 6, 7, 9]),
             new("the full-screen ad is dismissed over the level's settings", DismissFullScreenAd, [], [5, 6, 7, 9]),
             new("the level's settings close", () => Click("Done"),
                 [$"hide {MediumBottomRight}", $"hide {LevelBanner}"],
                 [6, 7]),
             new("the autopilot drives to the drop-off and the level completes", DriveToCompletion,
-                [$"show {MediumBottomRight}", $"show {LevelBanner}", FullScreen(5)],
+                [$"show {MediumBottomRight}", $"show {LevelBanner}", FullScreen(6)],
                 [5, 6, 7, 9]),
             new("the full-screen ad is dismissed over the complete screen", DismissFullScreenAd, [], [5, 6, 7, 9]),
             new("Next: the loading panel for level 2", () => Click("Next"),
@@ -175,7 +182,7 @@ public sealed class PlacementPlanTests : IDisposable
                 [6, 7]),
             new("level 2 is left standing until its time runs out and the failed screen shows", WaitForFailure, [], [6, 7]),
             new("0.2 s after the failure", () => Seconds(0.2),
-                [$"show {MediumBottomRight}", $"show {LevelBanner}", FullScreen(6)],
+                [$"show {MediumBottomRight}", $"show {LevelBanner}", FullScreen(7)],
                 [5, 6, 7, 9]),
         ];
 
@@ -195,6 +202,8 @@ public sealed class PlacementPlanTests : IDisposable
 
         Assert.Equal(2, _store.GetInt(SaveKeys.levelNumber));
         Assert.DoesNotContain(Platform.Record.Lines, static l => l.Contains('('));
+        // No screen's ad call failed under its catch-all, and the network was never handed a bad id.
+        Assert.Empty(_log.Lines.Where(static l => l.Level >= LogLevel.Warning).Select(static l => $"{l.Level} {l.Message}"));
     }
 
     private void Frames(int n)
