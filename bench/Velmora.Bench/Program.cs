@@ -6,6 +6,7 @@ var benchmarks = new Dictionary<string, Action>(StringComparer.Ordinal)
     ["autopilot"] = AutopilotBench.Run,
     ["frameloop"] = FrameLoopBench.Run,
     ["level"] = HeadlessLevelBench.Run,
+    ["menu"] = MenuBench.Run,
     ["physics"] = PhysicsBench.Run,
     ["store"] = StoreWriteBench.Run,
 };

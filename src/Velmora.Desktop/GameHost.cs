@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 using Velmora.Desktop.Ads;
@@ -174,6 +176,8 @@ public static class GameHost
 
             var exit = 0;
             var frame = 0;
+            string? scene = null;
+            var buttons = _options.PrintButtons ? new ButtonReport() : null;
             var fixedDt = _options.Frames is not null;
             // The quit button asks the device to end; the loop then closes the window like the close box.
             while (!Raylib.WindowShouldClose() && platform?.Device.QuitRequested != true)
@@ -188,6 +192,21 @@ public static class GameHost
                 if (last && _options.ScreenshotPath is { } path && !SaveScreenshot(path)) exit = 1;
                 if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveScreenshot(Path.Combine(_dataDir, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
                 Raylib.EndDrawing();
+                if (_options.ExitAfterFirstFrame)
+                {
+                    var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                    _output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first-frame-ms={sinceStart.TotalMilliseconds:0}"));
+                    break;
+                }
+
+                // One line as each scene comes in, for whatever drives the game from outside.
+                if (runtime.CurrentSceneName != scene)
+                {
+                    scene = runtime.CurrentSceneName;
+                    _output.WriteLine($"scene: {scene}");
+                }
+
+                buttons?.Print(ui, _output);
                 audio.Update(runtime);
                 if (last) break;
             }

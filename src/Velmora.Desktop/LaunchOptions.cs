@@ -81,4 +81,10 @@ public sealed record LaunchOptions
 
     /// <summary>Test hook: window positions to click, one press and release each, from the third frame on.</summary>
     public IReadOnlyList<(int X, int Y)> Clicks { get; init; } = [];
+
+    /// <summary>Test hook: print each button's window rectangle as it comes into view.</summary>
+    public bool PrintButtons { get; init; }
+
+    /// <summary>Start-up benchmark: print the milliseconds from process start to the first shown frame, then exit.</summary>
+    public bool ExitAfterFirstFrame { get; init; }
 }

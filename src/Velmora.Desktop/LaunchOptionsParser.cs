@@ -55,10 +55,18 @@ public static class LaunchOptionsParser
             AllowMultipleArgumentsPerToken = false,
         };
 
+        var printButtons = new Option<bool>("--print-buttons") { Description = "Test hook: print each button's window rectangle as it appears", Hidden = true };
+        var exitAfterFirstFrame = new Option<bool>("--exit-after-first-frame")
+        {
+            Description = "Print the milliseconds from process start to the first frame shown, then exit",
+            Hidden = true,
+        };
+
         var root = new RootCommand("Velmora, a 3D driving game.")
         {
             dataDir, windowed, fullscreen, size, mute, screenshot, frames, sceneTest, controls, quality, noVsync,
             level, vehicle, headless, autopilot, offline, testAds, showScreen, showMenu, adLatency, showAd, closeAds, click,
+            printButtons, exitAfterFirstFrame,
         };
 
         var result = root.Parse(args);
@@ -95,6 +103,8 @@ public static class LaunchOptionsParser
                 AdLatency = result.GetValue(adLatency),
                 ShowAd = result.GetValue(showAd),
                 CloseAds = result.GetValue(closeAds),
+                PrintButtons = result.GetValue(printButtons),
+                ExitAfterFirstFrame = result.GetValue(exitAfterFirstFrame),
             };
             problem = Check(options, out options);
             if (problem is null && result.GetValue(fullscreen) && result.GetValue(windowed)) problem = "--windowed and --fullscreen cannot both be given";
@@ -173,6 +183,7 @@ public static class LaunchOptionsParser
             return $"--show-ad wants --level and one of interstitial, video, not '{ad}'";
         if (parsed.CloseAds && parsed.Level is null) return "--close-ads needs --level N";
         if (parsed.Headless && parsed.ScreenshotPath is not null) return "--headless has no window to take a --screenshot of";
+        if (parsed.Headless && parsed.ExitAfterFirstFrame) return "--headless has no window to show a first frame in";
         return null;
     }
 

@@ -18,7 +18,22 @@ public sealed class WindowTheoryAttribute : TheoryAttribute
     }
 }
 
+/// <summary>A window test that moves the real pointer with xdotool: skipped, saying why, without a display or without xdotool.</summary>
+public sealed class XdotoolFactAttribute : FactAttribute
+{
+    public XdotoolFactAttribute()
+    {
+        if (!GameHost.HasDisplay()) Skip = WindowReason.NoDisplay;
+        else if (!WindowReason.OnPath("xdotool")) Skip = WindowReason.NoXdotool;
+    }
+}
+
 internal static class WindowReason
 {
     public const string NoDisplay = "no display (DISPLAY and WAYLAND_DISPLAY are unset): run under xvfb-run to include the window tests";
+
+    public const string NoXdotool = "xdotool is not on PATH: install it (apt-get install xdotool) to include the tests that click with the real pointer";
+
+    public static bool OnPath(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator).Any(d => d.Length > 0 && File.Exists(Path.Combine(d, name)));
 }

@@ -1,0 +1,94 @@
+using System.Diagnostics;
+using System.Globalization;
+using Raylib_cs;
+using Velmora.Desktop;
+
+namespace Velmora.Bench.Render;
+
+/// <summary>
+/// Start-up: milliseconds from process start to the first frame on screen, for the game (its splash,
+/// started as a player starts it) and for a bare raylib window that clears and shows one frame. Both
+/// run as `dotnet some.dll`, so both pay the same host start; one unmeasured run of each warms the
+/// file cache, then five runs each give the median.
+/// </summary>
+internal static class StartBench
+{
+    private const int Runs = 5;
+    private const string Marker = "first-frame-ms=";
+
+    public static int RunAll()
+    {
+        if (!GameHost.HasDisplay())
+        {
+            Console.WriteLine("start bench skipped: no display (run it under xvfb-run)");
+            return 0;
+        }
+
+        var game = Path.Combine(AppContext.BaseDirectory, "velmora.dll");
+        var self = typeof(StartBench).Assembly.Location;
+        var dataDir = Path.Combine(Path.GetTempPath(), "velmora-start-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        try
+        {
+            string[] velmoraArgs = [game, "--data-dir", dataDir, "--size", "1280x720", "--windowed", "--exit-after-first-frame"];
+            string[] bareArgs = [self, "child", "start-bare"];
+            var velmora = Median(velmoraArgs);
+            var bare = Median(bareArgs);
+            if (velmora is null || bare is null) return 1;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{"start.velmora-splash",-24}{Marker}{velmora:0}  runs={Runs}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{"start.bare-raylib",-24}{Marker}{bare:0}  runs={Runs}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{"start.ratio",-24}velmora/bare={velmora / bare:0.00}  (target 1.30 or less)"));
+            return 0;
+        }
+        finally
+        {
+            if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    /// <summary>The child: a plain raylib window, one cleared frame, and the time since the process started.</summary>
+    public static int RunBareChild()
+    {
+        Raylib.InitWindow(1280, 720, "bare raylib");
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.DarkBlue);
+        Raylib.EndDrawing();
+        Console.WriteLine(SinceProcessStart());
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    private static string SinceProcessStart() =>
+        string.Create(CultureInfo.InvariantCulture, $"{Marker}{(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0}");
+
+    private static double? Median(string[] args)
+    {
+        Once(args); // unmeasured: warms the file cache and lets the game make its data folder
+        var times = new List<double>();
+        for (var i = 0; i < Runs; i++)
+        {
+            if (Once(args) is not { } ms) return null;
+            times.Add(ms);
+        }
+
+        times.Sort();
+        return times[Runs / 2];
+    }
+
+    private static double? Once(string[] args)
+    {
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        using var p = Process.Start(info)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        foreach (var line in output.Split('\n'))
+        {
+            var at = line.IndexOf(Marker, StringComparison.Ordinal);
+            if (at >= 0 && double.TryParse(line.AsSpan(at + Marker.Length).Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var ms)) return ms;
+        }
+
+        Console.Error.WriteLine($"start bench: `dotnet {string.Join(' ', args)}` printed no {Marker} (exit {p.ExitCode}): {stderr.Result.Trim()}");
+        return null;
+    }
+}
