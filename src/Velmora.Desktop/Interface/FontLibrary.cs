@@ -19,22 +19,24 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
 
     private readonly Font[] _regular = new Font[Sizes.Length];
     private readonly Font[] _bold = new Font[Sizes.Length];
+    private readonly bool[] _regularReady = new bool[Sizes.Length];
+    private readonly bool[] _boldReady = new bool[Sizes.Length];
     private readonly byte* _buffer;
     private readonly bool _loaded;
+    private readonly string _regularPath;
+    private readonly string _boldPath;
+    private readonly int[] _codepoints;
     private bool _disposed;
 
     public FontLibrary(string fontFolder)
     {
         _buffer = (byte*)NativeMemory.Alloc(BufferBytes);
-        var codepoints = Codepoints();
-        var regular = Path.Combine(fontFolder, "DejaVuSans.ttf");
-        var bold = Path.Combine(fontFolder, "DejaVuSans-Bold.ttf");
-        _loaded = File.Exists(regular) && File.Exists(bold);
-        for (var i = 0; i < Sizes.Length; i++)
-        {
-            _regular[i] = _loaded ? Load(regular, Sizes[i], codepoints) : Raylib.GetFontDefault();
-            _bold[i] = _loaded ? Load(bold, Sizes[i], codepoints) : Raylib.GetFontDefault();
-        }
+        _codepoints = Codepoints();
+        _regularPath = Path.Combine(fontFolder, "DejaVuSans.ttf");
+        _boldPath = Path.Combine(fontFolder, "DejaVuSans-Bold.ttf");
+        _loaded = File.Exists(_regularPath) && File.Exists(_boldPath);
+        // Each size is rasterised the first time text of that size is measured or drawn: building all
+        // fourteen up front was the biggest part of the time to the first frame.
     }
 
     public bool Loaded => _loaded;
@@ -104,8 +106,11 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
         _disposed = true;
         if (_loaded)
         {
-            foreach (var f in _regular) Raylib.UnloadFont(f);
-            foreach (var f in _bold) Raylib.UnloadFont(f);
+            for (var i = 0; i < Sizes.Length; i++)
+            {
+                if (_regularReady[i]) Raylib.UnloadFont(_regular[i]);
+                if (_boldReady[i]) Raylib.UnloadFont(_bold[i]);
+            }
         }
 
         NativeMemory.Free(_buffer);
@@ -127,10 +132,17 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
 
     private Font Pick(float pixelSize, bool bold)
     {
+        var i = 0;
+        while (i < Sizes.Length - 1 && Sizes[i] < pixelSize * 0.95f) i++;
         var set = bold ? _bold : _regular;
-        for (var i = 0; i < Sizes.Length; i++)
-            if (Sizes[i] >= pixelSize * 0.95f) return set[i];
-        return set[^1];
+        var ready = bold ? _boldReady : _regularReady;
+        if (!ready[i])
+        {
+            set[i] = _loaded ? Load(bold ? _boldPath : _regularPath, Sizes[i], _codepoints) : Raylib.GetFontDefault();
+            ready[i] = true;
+        }
+
+        return set[i];
     }
 
     private static Font Load(string path, int size, int[] codepoints)
