@@ -12,6 +12,17 @@ public sealed class SceneObject
     private readonly List<SceneObject> _children = new();
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
+    private static long _nextWorldStamp;
+    private Vector3 _position;
+    private Vector3 _euler;
+    private Vector3 _scale = Vector3.One;
+    private long _localVersion;
+    private long _cachedLocalVersion = -1;
+    private long _cachedParentStamp = -1;
+    private long _worldStamp;
+    private Matrix4x4 _cachedWorld;
+    private Quaternion _rotation = Quaternion.Identity;
+    private long _rotationVersion = -1;
 
     internal SceneObject(GameRuntime runtime, string name)
     {
@@ -25,12 +36,39 @@ public sealed class SceneObject
 
     public string Tag { get; set; } = "Untagged";
 
-    public Vector3 Position { get; set; }
+    public Vector3 Position
+    {
+        get => _position;
+        set
+        {
+            if (_position == value) return;
+            _position = value;
+            _localVersion++;
+        }
+    }
 
     /// <summary>Euler angles in degrees: pitch about X, yaw about Y, roll about Z (applied Z, X, then Y).</summary>
-    public Vector3 EulerAngles { get; set; }
+    public Vector3 EulerAngles
+    {
+        get => _euler;
+        set
+        {
+            if (_euler == value) return;
+            _euler = value;
+            _localVersion++;
+        }
+    }
 
-    public Vector3 Scale { get; set; } = Vector3.One;
+    public Vector3 Scale
+    {
+        get => _scale;
+        set
+        {
+            if (_scale == value) return;
+            _scale = value;
+            _localVersion++;
+        }
+    }
 
     public SceneObject? Parent { get; private set; }
 
@@ -57,14 +95,47 @@ public sealed class SceneObject
 
     public Quaternion Rotation
     {
-        get => EulerToQuaternion(EulerAngles);
+        get
+        {
+            if (_rotationVersion != _localVersion)
+            {
+                _rotation = EulerToQuaternion(_euler);
+                _rotationVersion = _localVersion;
+            }
+
+            return _rotation;
+        }
+
         set => EulerAngles = QuaternionToEuler(value);
     }
 
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(Scale) * Matrix4x4.CreateFromQuaternion(Rotation) * Matrix4x4.CreateTranslation(Position);
 
-    public Matrix4x4 WorldMatrix => Parent is null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
+    /// <summary>
+    /// Cached: worked out again only when this object's transform, its parent or an ancestor's transform
+    /// has changed since, so scenery that never moves costs nothing per frame.
+    /// </summary>
+    public Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            var parentStamp = 0L;
+            var parentWorld = Matrix4x4.Identity;
+            if (Parent is not null)
+            {
+                parentWorld = Parent.WorldMatrix;
+                parentStamp = Parent._worldStamp;
+            }
+
+            if (_worldStamp != 0 && _cachedLocalVersion == _localVersion && _cachedParentStamp == parentStamp) return _cachedWorld;
+            _cachedWorld = Parent is null ? LocalMatrix : LocalMatrix * parentWorld;
+            _cachedLocalVersion = _localVersion;
+            _cachedParentStamp = parentStamp;
+            _worldStamp = Interlocked.Increment(ref _nextWorldStamp);
+            return _cachedWorld;
+        }
+    }
 
     public Vector3 WorldPosition
     {
@@ -112,6 +183,7 @@ public sealed class SceneObject
         else Parent._children.Remove(this);
 
         Parent = parent;
+        _localVersion++;
         if (parent is null) Runtime.AddRoot(this);
         else parent._children.Add(this);
 
