@@ -29,6 +29,10 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private readonly List<LightItem> _lights = new(32);
     private readonly LightDistanceComparer _lightOrder = new();
     private readonly DrawDistanceComparer _backToFront = new();
+
+    // Sorting through an IComparer makes a delegate on every call; these are made once.
+    private readonly Comparison<LightItem> _byLightDistance;
+    private readonly Comparison<DrawItem> _byDrawDistance;
     private EngineCamera? _camera;
     private int _cameraDepth;
     private Matrix4x4 _cameraWorld;
@@ -41,6 +45,8 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     public SceneRenderer(InterfaceRenderer? interfaceRenderer)
     {
         _interface = interfaceRenderer;
+        _byLightDistance = _lightOrder.Compare;
+        _byDrawDistance = _backToFront.Compare;
         _lit = new LitShader();
         _sky = new SkyPainter();
     }
@@ -122,7 +128,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         if (_transparent.Count > 0 || HasTransparentBatch())
         {
             _backToFront.Eye = eye;
-            _transparent.Sort(_backToFront);
+            _transparent.Sort(_byDrawDistance);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             for (var i = 0; i < _batchMeshes.Count; i++)
@@ -200,7 +206,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
 
         _lightOrder.Eye = _camera is null ? Vector3.Zero : _cameraWorld.Translation;
         _lightOrder.Count = Math.Min(_lights.Count, Light.MaxLocalLights);
-        if (_lights.Count > Light.MaxLocalLights) _lights.Sort(_lightOrder);
+        if (_lights.Count > Light.MaxLocalLights) _lights.Sort(_byLightDistance);
     }
 
     private void Visit(SceneObject o, Matrix4x4 parentWorld)
