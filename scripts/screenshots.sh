@@ -43,9 +43,6 @@ done
 shot pickup-cutscene --frames 650 --level 2 --autopilot
 shot passenger-walking --frames 760 --level 2 --autopilot
 shot parking-approach --frames 900 --level 47 --autopilot
-shot level-controls-buttons --frames 200 --level 4 --autopilot --controls 0
-shot level-controls-tilt --frames 200 --level 4 --autopilot --controls 1
-shot level-controls-wheel --frames 200 --level 4 --autopilot --controls 2
 
 # The front end: the splash (half way through its bar), then the menu's panels with some progress saved.
 shot splash --frames 90
@@ -59,3 +56,8 @@ shot screen-complete-ads --frames 330 --level 12 --show-screen complete --ad-lat
 shot ad-interstitial --frames 90 --level 3 --show-ad interstitial --ad-latency 0.02
 shot ad-video --frames 150 --level 3 --show-ad video
 shot menu-ads --frames 150 --show-menu menu --ad-latency 0.02
+
+# Last, as they save their control scheme in the shared data folder.
+shot level-controls-buttons --frames 200 --level 4 --autopilot --controls 0
+shot level-controls-tilt --frames 200 --level 4 --autopilot --controls 1
+shot level-controls-wheel --frames 200 --level 4 --autopilot --controls 2
