@@ -12,8 +12,10 @@ internal static class HeadlessLevelBench
 {
     public static void Run()
     {
-        // One load first, so the shared meshes, the level file and the JIT are warm as in a second load.
-        Measure(level: 7, seconds: 1, report: false);
+        // Warm-up runs first, so the shared meshes, the level file and the tiered JIT are as a player meets
+        // them from the second level on.
+        Measure(level: 7, seconds: 40, report: false);
+        Measure(level: 45, seconds: 40, report: false);
         Measure(level: 7, seconds: 203, report: true);
         Measure(level: 45, seconds: 203, report: true);
     }
