@@ -34,7 +34,7 @@ internal static class FrameBench
         var self = Environment.ProcessPath!;
         var dll = typeof(FrameBench).Assembly.Location;
         var status = 0;
-        foreach (var mode in new[] { "velmora", "velmora-static", "bare-raylib", "gameplay-day", "gameplay-night", "gameplay-parking" })
+        foreach (var mode in new[] { "velmora", "velmora-static", "bare-raylib", "gameplay-day", "gameplay-night", "gameplay-parking", "gameplay-day-low", "gameplay-night-low" })
         {
             var info = new ProcessStartInfo(self.EndsWith("dotnet", StringComparison.Ordinal) ? self : "dotnet")
             {
@@ -64,9 +64,11 @@ internal static class FrameBench
         var result = mode switch
         {
             "bare-raylib" => Bare(meshes, positions),
-            "gameplay-day" => Gameplay(7),
-            "gameplay-night" => Gameplay(26),
-            "gameplay-parking" => Gameplay(47),
+            "gameplay-day" => Gameplay(7, 1f),
+            "gameplay-night" => Gameplay(26, 1f),
+            "gameplay-parking" => Gameplay(47, 1f),
+            "gameplay-day-low" => Gameplay(7, 0.75f),
+            "gameplay-night-low" => Gameplay(26, 0.75f),
             _ => Velmora(meshes, positions, mode == "velmora-static"),
         };
         Raylib.CloseWindow();
@@ -112,7 +114,7 @@ internal static class FrameBench
     }
 
     /// <summary>The real gameplay scene, its interface included, as a player sees it at a level's start.</summary>
-    private static string Gameplay(int level)
+    private static string Gameplay(int level, float renderScale)
     {
         var runtime = new GameRuntime();
         var store = new global::Velmora.Engine.Storage.MemorySaveStore();
@@ -123,7 +125,7 @@ internal static class FrameBench
         var ui = global::Velmora.Engine.Interface.InterfaceSystem.For(runtime);
         using var fonts = new global::Velmora.Desktop.Interface.FontLibrary(Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts"));
         ui.Measurer = fonts;
-        using var renderer = new SceneRenderer(new global::Velmora.Desktop.Interface.InterfaceRenderer(fonts));
+        using var renderer = new SceneRenderer(new global::Velmora.Desktop.Interface.InterfaceRenderer(fonts)) { RenderScale = renderScale };
         runtime.Renderer = renderer;
         var load = Stopwatch.StartNew();
         runtime.LoadSceneNow("Gameplay");
@@ -136,7 +138,7 @@ internal static class FrameBench
         watch.Stop();
         var ms = watch.Elapsed.TotalMilliseconds / Measured;
         return string.Create(CultureInfo.InvariantCulture,
-            $"{"render.gameplay-" + level,-24}ms/frame={ms:0.00}  fps={1000 / ms:0}  bytes/frame={bytes / (double)Measured:0}  draws={renderer.DrawCalls}  triangles={renderer.TrianglesDrawn}  load-ms={load.Elapsed.TotalMilliseconds:0}");
+            $"{"render.gameplay-" + level + (renderScale < 1 ? "-low" : ""),-24}ms/frame={ms:0.00}  fps={1000 / ms:0}  bytes/frame={bytes / (double)Measured:0}  draws={renderer.DrawCalls}  triangles={renderer.TrianglesDrawn}  load-ms={load.Elapsed.TotalMilliseconds:0}");
     }
 
     private static void Frame(GameRuntime runtime)

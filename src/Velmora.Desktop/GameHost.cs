@@ -139,7 +139,8 @@ public static class GameHost
             var fonts = new FontLibrary(fontDir);
             if (!fonts.Loaded) _log.Warning($"fonts not found in {fontDir}; using raylib's built-in font");
             ui.Measurer = fonts;
-            var renderer = new SceneRenderer(new InterfaceRenderer(fonts));
+            // Low quality: no multisampling, and the world drawn at three quarters of the window's size.
+            var renderer = new SceneRenderer(new InterfaceRenderer(fonts)) { RenderScale = _options.Quality == RenderQuality.Low ? 0.75f : 1f };
             var adPainter = new AdPainter(fonts);
             QuietAlsa.Apply();
             var audio = new RaylibAudio(_log);

@@ -56,17 +56,34 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
 
     public int DrawCalls { get; private set; }
 
+    /// <summary>
+    /// Share of the window's resolution the world is drawn at (then stretched to the window); the
+    /// interface is always drawn at full resolution. Below 1 it spares a software renderer's fill rate.
+    /// </summary>
+    public float RenderScale { get; set; } = 1f;
+
+    private RenderTexture2D _target;
+    private bool _hasTarget;
+
     public void Render(GameRuntime runtime, float interpolation)
     {
         _interpolation = interpolation;
         Gather(runtime);
         if (_batcher.NeedsRebuild(_statics.Count, _unbatchedStatic)) RebuildBatches();
 
-        var width = Raylib.GetScreenWidth();
-        var height = Raylib.GetScreenHeight();
+        var screenWidth = Raylib.GetScreenWidth();
+        var screenHeight = Raylib.GetScreenHeight();
+        var scaled = RenderScale is > 0.2f and < 0.999f && screenWidth > 0 && screenHeight > 0;
+        var width = scaled ? Math.Max(1, (int)(screenWidth * RenderScale)) : screenWidth;
+        var height = scaled ? Math.Max(1, (int)(screenHeight * RenderScale)) : screenHeight;
         var settings = RenderSettings.For(runtime);
         TrianglesDrawn = 0;
         DrawCalls = 0;
+        if (scaled)
+        {
+            EnsureTarget(width, height);
+            Raylib.BeginTextureMode(_target);
+        }
 
         if (_camera is null)
         {
@@ -91,7 +108,24 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             Draw3D(settings, eye, forward, up, aspect);
         }
 
+        if (scaled)
+        {
+            Raylib.EndTextureMode();
+            // Render textures are stored upside down.
+            var source = new Rectangle(0, 0, width, -height);
+            Raylib.DrawTexturePro(_target.Texture, source, new Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0, Color.White);
+        }
+
         _interface?.Draw(runtime);
+    }
+
+    private void EnsureTarget(int width, int height)
+    {
+        if (_hasTarget && _target.Texture.Width == width && _target.Texture.Height == height) return;
+        if (_hasTarget) Raylib.UnloadRenderTexture(_target);
+        _target = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        _hasTarget = true;
     }
 
     private void Draw3D(RenderSettings settings, Vector3 eye, Vector3 forward, Vector3 up, float aspect)
@@ -285,6 +319,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         _batchMeshes.Clear();
         _lit.Dispose();
         _sky.Dispose();
+        if (_hasTarget) Raylib.UnloadRenderTexture(_target);
     }
 
     private readonly record struct DrawItem(EngineMesh Mesh, EngineMaterial Material, Matrix4x4 World);
