@@ -3,13 +3,11 @@ using Velmora.Engine;
 using Velmora.Engine.Input;
 using Velmora.Engine.Interface;
 using Velmora.Engine.Logging;
-using Velmora.Engine.Physics;
 using Velmora.Engine.Storage;
 using Velmora.Game.content;
 using Velmora.Game.core;
 using Velmora.Game.frontend;
 using Velmora.Game.gameplay;
-using Velmora.Game.services;
 using Velmora.Game.Tests.services;
 
 namespace Velmora.Game.Tests.frontend;
@@ -27,7 +25,7 @@ internal sealed class FrontendRig : IDisposable
 
     public FrontendRig(string scene = SceneNames.MainMenu, bool withAds = false, params (string Key, int Value)[] saved)
     {
-        ClearStatics();
+        GameStatics.Clear();
         Runtime = new GameRuntime(new Logger(Log));
         Runtime.Services.Set<SaveStore>(Store);
         Runtime.Services.Set<IDeviceServices>(Device);
@@ -113,24 +111,7 @@ internal sealed class FrontendRig : IDisposable
         Frames(1);
     }
 
-    public void Dispose()
-    {
-        Runtime.DestroyAll();
-        (Runtime.Physics as PhysicsWorld)?.Dispose();
-        ClearStatics();
-    }
-
-    private static void ClearStatics()
-    {
-        GUIManager.instance = null;
-        RG_RotateAround.isDrag = false;
-        GameManager.instance = null;
-        LevelManager.instance = null;
-        PlayerCollision.instance = null;
-        Controls.instance = null;
-        Ads_Manager.Instance = null;
-        ANALYTICS.instance = null;
-    }
+    public void Dispose() => GameStatics.TearDown(Runtime);
 
     private sealed class ScriptedPointer : IInputSource
     {

@@ -1,11 +1,9 @@
 using Velmora.Engine;
 using Velmora.Engine.Logging;
-using Velmora.Engine.Physics;
 using Velmora.Engine.Storage;
 using Velmora.Game.content;
 using Velmora.Game.core;
 using Velmora.Game.gameplay;
-using Velmora.Game.services;
 
 namespace Velmora.Game.Tests.gameplay;
 
@@ -19,7 +17,7 @@ internal sealed class GameplayRig : IDisposable
 
     public GameplayRig(int level, int vehicle = 0, params (string Key, int Value)[] saved)
     {
-        ClearStatics();
+        GameStatics.Clear();
         Runtime = new GameRuntime(new Logger(Log));
         Runtime.Services.Set<SaveStore>(Store);
         GameScenes.Install(Runtime);
@@ -57,20 +55,5 @@ internal sealed class GameplayRig : IDisposable
         while (Elapsed < seconds - 1e-6) Runtime.RunFrame(Frame);
     }
 
-    public void Dispose()
-    {
-        Runtime.DestroyAll();
-        (Runtime.Physics as PhysicsWorld)?.Dispose();
-        ClearStatics();
-    }
-
-    private static void ClearStatics()
-    {
-        GameManager.instance = null;
-        LevelManager.instance = null;
-        PlayerCollision.instance = null;
-        Controls.instance = null;
-        Ads_Manager.Instance = null;
-        ANALYTICS.instance = null;
-    }
+    public void Dispose() => GameStatics.TearDown(Runtime);
 }
