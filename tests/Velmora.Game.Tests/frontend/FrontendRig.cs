@@ -8,6 +8,7 @@ using Velmora.Game.content;
 using Velmora.Game.core;
 using Velmora.Game.frontend;
 using Velmora.Game.gameplay;
+using Velmora.Game.services;
 using Velmora.Game.Tests.services;
 
 namespace Velmora.Game.Tests.frontend;
