@@ -36,7 +36,7 @@ public static class SplashScene
 
         var camera = rt.CreateObject("SplashCamera");
         camera.Position = new Vector3(-4.6f, 1.5f, 5.2f);
-        camera.EulerAngles = new Vector3(6, 142, 0);
+        camera.EulerAngles = new Vector3(2.5f, 142, 0);
         camera.AddComponent(new Camera { FieldOfView = 50, ClearMode = CameraClearMode.Skybox });
 
         var sun = rt.CreateObject("Sun");
