@@ -16,12 +16,7 @@ public sealed class JoystickWidget : InterfaceElement, IPointerHandler
 
     public bool AcceptsPointer => true;
 
-    public override bool HitTest(Vector2 p)
-    {
-        var r = ScreenRect;
-        var radius = Math.Min(r.Width, r.Height) * 0.5f;
-        return Vector2.DistanceSquared(p, r.Center) <= radius * radius;
-    }
+    public override bool HitTest(Vector2 p) => ScreenRect.CircleContains(p);
 
     void IPointerHandler.PointerDown(InterfaceSystem system, Vector2 position)
     {

@@ -17,6 +17,13 @@ public readonly record struct UiRect(float X, float Y, float Width, float Height
 
     public bool Contains(Vector2 p) => p.X >= X && p.X < X + Width && p.Y >= Y && p.Y < Y + Height;
 
+    /// <summary>Whether the point lies in the largest circle centred in the rectangle: round controls take presses only there.</summary>
+    public bool CircleContains(Vector2 p)
+    {
+        var radius = Math.Min(Width, Height) * 0.5f;
+        return Vector2.DistanceSquared(p, Center) <= radius * radius;
+    }
+
     public bool ContainsRect(UiRect r, float tolerance = 0.01f) =>
         r.X >= X - tolerance && r.Y >= Y - tolerance && r.Right <= Right + tolerance && r.Bottom <= Bottom + tolerance;
 
