@@ -51,20 +51,8 @@ internal static class HeadlessLevelBench
         Console.WriteLine(
             $"level.headless  level={level}  game-s={seconds:F0}  wall-s={sw.Elapsed.TotalSeconds:F3}  us/frame={sw.Elapsed.TotalMicroseconds / frames:F1}  " +
             $"steady-bytes/frame={(double)steadyBytes / Math.Max(1, steadyFrames):F1}  outcome={outcome}");
-        Console.WriteLine($"level.scene-load  level={level}  ms={load.Elapsed.TotalMilliseconds:F1}  objects={CountObjects(runtime)}  components={runtime.AllComponents.Count}");
+        Console.WriteLine($"level.scene-load  level={level}  ms={load.Elapsed.TotalMilliseconds:F1}  objects={SceneCount.Objects(runtime)}  components={runtime.AllComponents.Count}");
         runtime.DestroyAll();
     }
 
-    private static int CountObjects(GameRuntime runtime)
-    {
-        var n = 0;
-        void Walk(Velmora.Engine.Scenes.SceneObject o)
-        {
-            n++;
-            foreach (var c in o.Children) Walk(c);
-        }
-
-        foreach (var r in runtime.RootObjects) Walk(r);
-        return n;
-    }
 }

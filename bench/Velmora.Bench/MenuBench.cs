@@ -30,7 +30,7 @@ internal static class MenuBench
         Array.Sort(times);
         Console.WriteLine(
             $"menu.scene-load  ms={times[Loads / 2]:F1}  min-ms={times[0]:F1}  max-ms={times[^1]:F1}  loads={Loads}  cold-ms={cold:F1}  " +
-            $"objects={CountObjects(last!)}  components={last!.AllComponents.Count}");
+            $"objects={SceneCount.Objects(last!)}  components={last!.AllComponents.Count}");
         last!.DestroyAll();
     }
 
@@ -46,16 +46,4 @@ internal static class MenuBench
         return watch.Elapsed.TotalMilliseconds;
     }
 
-    private static int CountObjects(GameRuntime runtime)
-    {
-        var n = 0;
-        void Walk(Velmora.Engine.Scenes.SceneObject o)
-        {
-            n++;
-            foreach (var c in o.Children) Walk(c);
-        }
-
-        foreach (var r in runtime.RootObjects) Walk(r);
-        return n;
-    }
 }

@@ -47,17 +47,7 @@ public sealed class OverlayItem
 
     public OverlayItem Place(Anchor anchor, Vector2 offset, Vector2 size)
     {
-        if (anchor == Anchor.Stretch)
-        {
-            AnchorMin = Vector2.Zero;
-            AnchorMax = Vector2.One;
-            Pivot = new Vector2(0.5f, 0.5f);
-        }
-        else
-        {
-            AnchorMin = AnchorMax = Pivot = RectTransform.AnchorPoint(anchor);
-        }
-
+        (AnchorMin, AnchorMax, Pivot) = RectTransform.Anchors(anchor);
         Offset = offset;
         Size = size;
         return this;

@@ -29,21 +29,18 @@ public sealed class RectTransform : Component
 
     public RectTransform Place(Anchor anchor, Vector2 offset, Vector2 size)
     {
-        if (anchor == Anchor.Stretch)
-        {
-            AnchorMin = Vector2.Zero;
-            AnchorMax = Vector2.One;
-            Pivot = new Vector2(0.5f, 0.5f);
-        }
-        else
-        {
-            var p = AnchorPoint(anchor);
-            AnchorMin = AnchorMax = Pivot = p;
-        }
-
+        (AnchorMin, AnchorMax, Pivot) = Anchors(anchor);
         Offset = offset;
         Size = size;
         return this;
+    }
+
+    /// <summary>The anchors and pivot of a preset: one point for the corners and edges, the whole parent for Stretch.</summary>
+    public static (Vector2 Min, Vector2 Max, Vector2 Pivot) Anchors(Anchor anchor)
+    {
+        if (anchor == Anchor.Stretch) return (Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f));
+        var p = AnchorPoint(anchor);
+        return (p, p, p);
     }
 
     public static Vector2 AnchorPoint(Anchor anchor) => anchor switch
