@@ -58,7 +58,7 @@ internal static class FrameBench
     public static int RunChild(string mode)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        GameHost.OpenWindow(1280, 720, RenderQuality.Low, vsync: false, resizable: false);
+        GameHost.OpenWindow(1280, 720, vsync: false, resizable: false);
         var meshes = Enumerable.Range(0, Objects).Select(MakeMesh).ToArray();
         var positions = Enumerable.Range(0, Objects).Select(Place).ToArray();
         var result = mode switch

@@ -7,7 +7,7 @@ namespace Velmora.Bench.Render;
 
 /// <summary>
 /// Start-up: milliseconds from process start to the first frame on screen, for the game (its splash,
-/// started as a player starts it) and for a bare raylib window that clears and shows one frame. Both
+/// started as a player starts it, from the desktop project's Release build) and for a bare raylib window that clears and shows one frame. Both
 /// run as `dotnet some.dll`, so both pay the same host start; one unmeasured run of each warms the
 /// file cache, then five runs each give the median.
 /// </summary>
@@ -24,7 +24,7 @@ internal static class StartBench
             return 0;
         }
 
-        var game = Path.Combine(AppContext.BaseDirectory, "velmora.dll");
+        var game = GameDll();
         var self = typeof(StartBench).Assembly.Location;
         var dataDir = Path.Combine(Path.GetTempPath(), "velmora-start-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         try
@@ -55,6 +55,19 @@ internal static class StartBench
         Console.WriteLine(SinceProcessStart());
         Raylib.CloseWindow();
         return 0;
+    }
+
+    /// <summary>
+    /// The game as `dotnet run -c Release` starts it: the desktop project's own (precompiled) build
+    /// output, not the copy referenced into this folder.
+    /// </summary>
+    private static string GameDll()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Velmora.slnx"))) dir = dir.Parent;
+        var configuration = new DirectoryInfo(AppContext.BaseDirectory).Parent!.Name; // bin/<Configuration>/net10.0
+        var built = dir is null ? null : Path.Combine(dir.FullName, "src", "Velmora.Desktop", "bin", configuration, "net10.0", "velmora.dll");
+        return built is not null && File.Exists(built) ? built : Path.Combine(AppContext.BaseDirectory, "velmora.dll");
     }
 
     private static string SinceProcessStart() =>

@@ -82,13 +82,15 @@ public static class GameHost
             || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
     }
 
-    /// <summary>Opens the window with the flags the options ask for.</summary>
-    internal static void OpenWindow(int width, int height, RenderQuality quality, bool vsync, bool resizable = true)
+    /// <summary>
+    /// Opens the window. Never multisampled: a multisampled window took a software renderer 85 ms more
+    /// to open and cost it a quarter of its frame rate; edges are smoothed in a pass instead.
+    /// </summary>
+    internal static void OpenWindow(int width, int height, bool vsync, bool resizable = true)
     {
         var flags = (ConfigFlags)0;
         if (resizable) flags |= ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
-        if (quality == RenderQuality.High) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, "Velmora");
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -113,67 +115,39 @@ public static class GameHost
         public int Run()
         {
             RaylibLog.Attach(_log);
-            OpenWindow(_options.Width, _options.Height, _options.Quality, _options.Vsync && _options.ScreenshotPath is null);
+            var fontDir = Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts");
+            var fonts = new FontLibrary(fontDir);
+            if (!fonts.Loaded) _log.Warning($"fonts not found in {fontDir}; using raylib's built-in font");
+
+            // Opening the window is mostly the graphics driver's own start-up; the game is put together and
+            // its first scene built on other threads meanwhile. Nothing there touches the graphics context.
+            fonts.PrepareInBackground();
+            var preparing = Task.Run(() => Prepare(fonts));
+            OpenWindow(_options.Width, _options.Height, _options.Vsync && _options.ScreenshotPath is null);
             if (!Raylib.IsWindowReady())
             {
                 _log.Error("the window could not be opened");
                 Console.Error.WriteLine("velmora: the window could not be opened (see velmora.log).");
+                WaitQuietly(preparing);
+                fonts.Dispose();
                 return NoDisplay;
             }
 
             if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
-
-            // The demo scene: asked for by name, or by --controls without a level to play them in.
-            var demo = _options.SceneTest is not null || (_options.Controls is not null && _options.Level is null);
-            DesktopPlatform? platform = null;
-            var runtime = demo ? new GameRuntime(_log) : GameSetup.Create(_options, _dataDir, _log, out platform);
-            runtime.Services.Set<IClipboard>(new RaylibClipboard());
-            var ads = platform is null ? null : AdOverlay.Install(runtime, platform);
-            var listener = AudioListener.For(runtime);
-            listener.Muted = _options.Mute;
-            var ui = InterfaceSystem.For(runtime);
-            var back = BackButton.For(runtime);
-            back.Pressed += () => _log.Info("back pressed");
-
-            var fontDir = Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts");
-            var fonts = new FontLibrary(fontDir);
-            if (!fonts.Loaded) _log.Warning($"fonts not found in {fontDir}; using raylib's built-in font");
-            ui.Measurer = fonts;
-            // Low quality: no multisampling, and the world drawn at three quarters of the window's size.
-            var renderer = new SceneRenderer(new InterfaceRenderer(fonts)) { RenderScale = _options.Quality == RenderQuality.Low ? 0.75f : 1f };
+            var driver = GraphicsDriver.RendererName();
+            var software = GraphicsDriver.IsSoftware(driver);
+            _log.Info($"graphics: {driver ?? "unknown"}{(software ? " (software renderer)" : "")}");
+            var renderer = new SceneRenderer(new InterfaceRenderer(fonts))
+            {
+                RenderScale = _options.Quality == RenderQuality.Low ? 0.75f : 1f,
+                SmoothEdges = _options.Quality == RenderQuality.High || (_options.Quality == RenderQuality.Auto && !software),
+            };
             var adPainter = new AdPainter(fonts);
-            QuietAlsa.Apply();
-            var audio = new RaylibAudio(_log);
+            var (runtime, platform, ads, ui) = preparing.GetAwaiter().GetResult();
             runtime.Renderer = renderer;
-            runtime.InputSource = new InterfaceInputSource(new AdInputGate(new RaylibInputSource(_options.Clicks, back), ads), ui);
-            ui.Clicked += b => _output.WriteLine($"clicked: {b.SceneObject.Name}");
 
-            if (demo)
-            {
-                var kind = _options.SceneTest ?? TestSceneKind.Day;
-                DemoScene.Register(runtime, new DemoSceneOptions(kind, _options.Controls));
-                runtime.LoadSceneNow(DemoScene.NameFor(kind));
-            }
-            else if (_options.Level is not null)
-            {
-                GameSetup.StartLevel(runtime, _options);
-                if (_options.ShowScreen is { } screen) runtime.CreateObject("preview").AddComponent(new ScreenPreview { Screen = screen });
-                if (platform is not null && (_options.ShowAd is not null || _options.CloseAds))
-                {
-                    var preview = runtime.CreateObject("ad preview");
-                    preview.KeepAcrossLoads();
-                    preview.AddComponent(new AdPreview(platform) { Show = _options.ShowAd, CloseInterstitials = _options.CloseAds });
-                }
-            }
-            else if (_options.ShowMenu is { } panel)
-            {
-                GameSetup.StartMenu(runtime, _options);
-                runtime.CreateObject("preview").AddComponent(new MenuPreview { Panel = panel });
-            }
-            else
-            {
-                runtime.LoadSceneNow(SceneNames.Splash);
-            }
+            // The sound device opens after the first frame is up: nothing plays before it.
+            RaylibAudio? audio = null;
 
             var exit = 0;
             var frame = 0;
@@ -208,18 +182,93 @@ public static class GameHost
                 }
 
                 buttons?.Print(ui, _output);
+                audio ??= OpenAudio();
                 audio.Update(runtime);
                 if (last) break;
             }
 
             _output.Flush();
             runtime.DestroyAll();
-            audio.Dispose();
+            audio?.Dispose();
             renderer.Dispose();
             fonts.Dispose();
             Raylib.CloseWindow();
             _log.Info("velmora closed");
             return exit;
+        }
+
+        private sealed record Prepared(GameRuntime Runtime, DesktopPlatform? Platform, AdOverlay? Ads, InterfaceSystem Ui);
+
+        /// <summary>The runtime, its services and input, and the scene to start in; no graphics calls.</summary>
+        private Prepared Prepare(FontLibrary fonts)
+        {
+            // The demo scene: asked for by name, or by --controls without a level to play them in.
+            var demo = _options.SceneTest is not null || (_options.Controls is not null && _options.Level is null);
+            DesktopPlatform? platform = null;
+            var runtime = demo ? new GameRuntime(_log) : GameSetup.Create(_options, _dataDir, _log, out platform);
+            runtime.Services.Set<IClipboard>(new RaylibClipboard());
+            var ads = platform is null ? null : AdOverlay.Install(runtime, platform);
+
+            var listener = AudioListener.For(runtime);
+            listener.Muted = _options.Mute;
+            var ui = InterfaceSystem.For(runtime);
+            var back = BackButton.For(runtime);
+            back.Pressed += () => _log.Info("back pressed");
+            ui.Measurer = fonts;
+            ui.Clicked += b => _output.WriteLine($"clicked: {b.SceneObject.Name}");
+
+            if (demo)
+            {
+                var kind = _options.SceneTest ?? TestSceneKind.Day;
+                DemoScene.Register(runtime, new DemoSceneOptions(kind, _options.Controls));
+                runtime.LoadSceneNow(DemoScene.NameFor(kind));
+            }
+            else if (_options.Level is not null)
+            {
+                GameSetup.StartLevel(runtime, _options);
+                if (_options.ShowScreen is { } screen) runtime.CreateObject("preview").AddComponent(new ScreenPreview { Screen = screen });
+                if (platform is not null && (_options.ShowAd is not null || _options.CloseAds))
+                {
+                    var preview = runtime.CreateObject("ad preview");
+                    preview.KeepAcrossLoads();
+                    preview.AddComponent(new AdPreview(platform) { Show = _options.ShowAd, CloseInterstitials = _options.CloseAds });
+                }
+            }
+            else if (_options.ShowMenu is { } panel)
+            {
+                GameSetup.StartMenu(runtime, _options);
+                runtime.CreateObject("preview").AddComponent(new MenuPreview { Panel = panel });
+            }
+            else
+            {
+                runtime.LoadSceneNow(SceneNames.Splash);
+
+            }
+
+            // The first scene's first step runs here as well, laid out for the window about to open, so
+            // the render thread starts with every component started and the interface measured.
+            runtime.InputSource = new InterfaceInputSource(new PresetScreenInput(new Vector2(_options.Width, _options.Height)), ui);
+            runtime.RunFrame(0);
+            runtime.InputSource = new InterfaceInputSource(new AdInputGate(new RaylibInputSource(_options.Clicks, back), ads), ui);
+            return new Prepared(runtime, platform, ads, ui);
+        }
+
+        private void WaitQuietly(Task task)
+        {
+            try
+            {
+                task.Wait();
+            }
+            catch (AggregateException ex)
+            {
+                _log.Warning($"setting up the game failed as well: {ex.InnerException?.Message}");
+            }
+        }
+
+        private RaylibAudio OpenAudio()
+        {
+            QuietAlsa.Apply();
+            return new RaylibAudio(_log);
         }
 
         private static void HandleDesktopKeys()

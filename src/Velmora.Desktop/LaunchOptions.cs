@@ -1,8 +1,13 @@
 namespace Velmora.Desktop;
 
-/// <summary>Render quality: multisampling costs a lot on software renderers.</summary>
+/// <summary>
+/// Render quality. High draws the world at full resolution with smoothed edges; low draws it at three
+/// quarters of the window's size, unsmoothed; auto is high on a graphics card and, on a software
+/// renderer (where every pixel costs processor time), full resolution without the smoothing.
+/// </summary>
 public enum RenderQuality
 {
+    Auto,
     Low,
     High,
 }
@@ -42,7 +47,7 @@ public sealed record LaunchOptions
     /// <summary>Show the on-screen driving controls of this controller type in the test scene.</summary>
     public int? Controls { get; init; }
 
-    public RenderQuality Quality { get; init; } = RenderQuality.High;
+    public RenderQuality Quality { get; init; } = RenderQuality.Auto;
 
     public bool Vsync { get; init; } = true;
 

@@ -1,150 +1,74 @@
-using System.CommandLine;
-using System.CommandLine.Help;
-using System.CommandLine.Parsing;
 using System.Globalization;
+using System.Reflection;
 
 namespace Velmora.Desktop;
 
 /// <summary>
 /// The command line of <c>velmora</c>. A bad value gives one line on standard error and exit code 2;
-/// <c>--help</c> prints the flags and exit code 0.
+/// <c>--help</c> prints the flags and exit code 0. Flags take their value as the next argument or
+/// after an equals sign (<c>--level 7</c>, <c>--level=7</c>). A small table of its own rather than a
+/// parsing library: building the library's parser was a tenth of the time to the first frame.
 /// </summary>
 public static class LaunchOptionsParser
 {
     public const int UsageError = 2;
 
+    private const string Summary = "Velmora, a 3D driving game.";
+
+    /// <summary>One flag: its value's name in the help (null for a switch), and what it does to the options.</summary>
+    private sealed record Flag(string Name, string? Value, string Description, Func<LaunchOptions, string, ParsedValue> Apply, bool Hidden = false, bool Repeatable = false);
+
+    private readonly record struct ParsedValue(LaunchOptions Options, string? Problem);
+
+    private static readonly Flag[] Flags =
+    [
+        Text("--data-dir", "DIR", "Keep saves and logs in DIR instead of the data folder", (o, v) => o with { DataDir = v }),
+        Switch("--windowed", "Start in a window (the default)", o => o),
+        Switch("--fullscreen", "Start fullscreen (F11 or Alt+Enter toggles)", o => o with { Fullscreen = true }),
+        new("--size", "WxH", "Window size, e.g. 1280x720", ParseSize),
+        Switch("--mute", "Start with the sound off", o => o with { Mute = true }),
+        Text("--screenshot", "PATH", "Save the last frame to PATH (a .png) and exit", (o, v) => o with { ScreenshotPath = v }),
+        Whole("--frames", "N", "Run N frames, then exit (default 5 with --screenshot)", (o, n) => o with { Frames = n }),
+        Choice("--scene-test", "day|night", "Which test scene to show: day or night", ["day", "night"], (o, v) => o with { SceneTest = v == "day" ? TestSceneKind.Day : TestSceneKind.Night }),
+        Choice("--controls", "0|1|2|3", "Show the on-screen driving controls: 0 buttons, 1 tilt, 2 wheel, 3 joystick", ["0", "1", "2", "3"], (o, v) => o with { Controls = v[0] - '0' }),
+        Choice("--quality", "auto|low|high", "auto (the default: high unless the graphics are software-rendered), low (3/4 resolution) or high (full resolution, smoothed edges)",
+            ["auto", "low", "high"], (o, v) => o with { Quality = v == "low" ? RenderQuality.Low : v == "high" ? RenderQuality.High : RenderQuality.Auto }),
+        Switch("--no-vsync", "Do not wait for the display's refresh", o => o with { Vsync = false }),
+        Whole("--level", "N", "Start in level N (1 to 100): 1-20 day, 21-40 night, 41-100 parking", (o, n) => o with { Level = n }),
+        Whole("--vehicle", "I", "With --level: drive vehicle I (0 to 4, in showroom order)", (o, n) => o with { Vehicle = n }),
+        Switch("--headless", "With --level: no window; run the level and print its result as one JSON line", o => o with { Headless = true }),
+        Switch("--autopilot", "With --level: the autopilot drives the level's route", o => o with { Autopilot = true }),
+        Switch("--offline", "Behave as if there were no network", o => o with { Offline = true }),
+        Switch("--test-ads", "Serve the ad network's test ads", o => o with { TestAds = true }),
+        Text("--show-screen", "NAME", "For screenshots: open complete, failed, pause, settings or loading", (o, v) => o with { ShowScreen = v }, hidden: true),
+        Text("--show-menu", "PANEL", "For screenshots: start in the menu with one panel open", (o, v) => o with { ShowMenu = v }, hidden: true),
+        new("--ad-latency", "SECONDS", "Seconds the simulated ad network takes to fill an ad", ParseLatency, Hidden: true),
+        Text("--show-ad", "interstitial|video", "For screenshots: show an interstitial or a video", (o, v) => o with { ShowAd = v }, hidden: true),
+        Switch("--close-ads", "For screenshots: close each interstitial once it can be closed", o => o with { CloseAds = true }, hidden: true),
+        new("--click", "X,Y", "Test hook: click the window at X,Y (repeatable)", ParseClick, Hidden: true, Repeatable: true),
+        Switch("--print-buttons", "Test hook: print each button's window rectangle as it appears", o => o with { PrintButtons = true }, hidden: true),
+        Switch("--exit-after-first-frame", "Print the milliseconds from process start to the first frame shown, then exit", o => o with { ExitAfterFirstFrame = true }, hidden: true),
+    ];
+
     /// <summary>Parses the arguments; when it returns no options the process should exit with <paramref name="exitCode"/>.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, TextWriter output, TextWriter error, out int exitCode)
     {
-        var dataDir = new Option<string>("--data-dir") { Description = "Keep saves and logs in DIR instead of the data folder", HelpName = "DIR" };
-        var windowed = new Option<bool>("--windowed") { Description = "Start in a window (the default)" };
-        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start fullscreen (F11 or Alt+Enter toggles)" };
-        var size = new Option<(int W, int H)?>("--size")
+        exitCode = 0;
+        if (args.Any(a => a is "--help" or "-h" or "-?"))
         {
-            Description = "Window size, e.g. 1280x720",
-            HelpName = "WxH",
-            CustomParser = ParseSize,
-        };
-        var mute = new Option<bool>("--mute") { Description = "Start with the sound off" };
-        var screenshot = new Option<string>("--screenshot") { Description = "Save the last frame to PATH (a .png) and exit", HelpName = "PATH" };
-        var frames = new Option<int?>("--frames") { Description = "Run N frames, then exit (default 5 with --screenshot)", HelpName = "N" };
-        var sceneTest = new Option<string>("--scene-test") { Description = "Which test scene to show: day or night", HelpName = "day|night" };
-        var controls = new Option<int?>("--controls")
-        {
-            Description = "Show the on-screen driving controls: 0 buttons, 1 tilt, 2 wheel, 3 joystick",
-            HelpName = "0|1|2|3",
-        };
-        var quality = new Option<string>("--quality") { Description = "low (no multisampling) or high (4x MSAA, the default)", HelpName = "low|high" };
-        var noVsync = new Option<bool>("--no-vsync") { Description = "Do not wait for the display's refresh" };
-        var level = new Option<int?>("--level") { Description = "Start in level N (1 to 100): 1-20 day, 21-40 night, 41-100 parking", HelpName = "N" };
-        var vehicle = new Option<int?>("--vehicle") { Description = "With --level: drive vehicle I (0 to 4, in showroom order)", HelpName = "I" };
-        var headless = new Option<bool>("--headless") { Description = "With --level: no window; run the level and print its result as one JSON line" };
-        var autopilot = new Option<bool>("--autopilot") { Description = "With --level: the autopilot drives the level's route" };
-        var offline = new Option<bool>("--offline") { Description = "Behave as if there were no network" };
-        var testAds = new Option<bool>("--test-ads") { Description = "Serve the ad network's test ads" };
-        var showScreen = new Option<string>("--show-screen") { Description = "For screenshots: open complete, failed, pause, settings or loading", Hidden = true };
-        var showMenu = new Option<string>("--show-menu") { Description = "For screenshots: start in the menu with one panel open", Hidden = true };
-        var adLatency = new Option<double?>("--ad-latency") { Description = "Seconds the simulated ad network takes to fill an ad", HelpName = "SECONDS", Hidden = true };
-        var showAd = new Option<string>("--show-ad") { Description = "For screenshots: show an interstitial or a video", HelpName = "interstitial|video", Hidden = true };
-        var closeAds = new Option<bool>("--close-ads") { Description = "For screenshots: close each interstitial once it can be closed", Hidden = true };
-        var click = new Option<string[]>("--click")
-        {
-            Description = "Test hook: click the window at X,Y (repeatable)",
-            HelpName = "X,Y",
-            Hidden = true,
-            AllowMultipleArgumentsPerToken = false,
-        };
-
-        var printButtons = new Option<bool>("--print-buttons") { Description = "Test hook: print each button's window rectangle as it appears", Hidden = true };
-        var exitAfterFirstFrame = new Option<bool>("--exit-after-first-frame")
-        {
-            Description = "Print the milliseconds from process start to the first frame shown, then exit",
-            Hidden = true,
-        };
-
-        var root = new RootCommand("Velmora, a 3D driving game.")
-        {
-            dataDir, windowed, fullscreen, size, mute, screenshot, frames, sceneTest, controls, quality, noVsync,
-            level, vehicle, headless, autopilot, offline, testAds, showScreen, showMenu, adLatency, showAd, closeAds, click,
-            printButtons, exitAfterFirstFrame,
-        };
-
-        var result = root.Parse(args);
-        if (result.Action is HelpAction)
-        {
-            result.Invoke(new InvocationConfiguration { Output = output, Error = error });
-            exitCode = 0;
+            PrintHelp(output);
             return null;
         }
 
-        string? problem = result.Errors.Count > 0 ? result.Errors[0].Message : null;
-        var options = new LaunchOptions();
-        if (problem is null)
+        if (args.Any(a => a == "--version"))
         {
-            var (w, h) = result.GetValue(size) ?? (1280, 720);
-            options = options with
-            {
-                DataDir = result.GetValue(dataDir),
-                Fullscreen = result.GetValue(fullscreen),
-                Width = w,
-                Height = h,
-                Mute = result.GetValue(mute),
-                ScreenshotPath = result.GetValue(screenshot),
-                Frames = result.GetValue(frames),
-                Vsync = !result.GetValue(noVsync),
-                Level = result.GetValue(level),
-                Vehicle = result.GetValue(vehicle),
-                Headless = result.GetValue(headless),
-                Autopilot = result.GetValue(autopilot),
-                Offline = result.GetValue(offline),
-                TestAds = result.GetValue(testAds),
-                ShowScreen = result.GetValue(showScreen),
-                ShowMenu = result.GetValue(showMenu),
-                AdLatency = result.GetValue(adLatency),
-                ShowAd = result.GetValue(showAd),
-                CloseAds = result.GetValue(closeAds),
-                PrintButtons = result.GetValue(printButtons),
-                ExitAfterFirstFrame = result.GetValue(exitAfterFirstFrame),
-            };
-            problem = Check(options, out options);
-            if (problem is null && result.GetValue(fullscreen) && result.GetValue(windowed)) problem = "--windowed and --fullscreen cannot both be given";
-            if (problem is null && result.GetValue(sceneTest) is { } scene)
-            {
-                if (scene.Equals("day", StringComparison.OrdinalIgnoreCase)) options = options with { SceneTest = TestSceneKind.Day };
-                else if (scene.Equals("night", StringComparison.OrdinalIgnoreCase)) options = options with { SceneTest = TestSceneKind.Night };
-                else problem = $"--scene-test must be day or night, not '{scene}'";
-            }
-
-            if (problem is null && result.GetValue(controls) is { } type)
-            {
-                if (type is < 0 or > 3) problem = $"--controls must be 0, 1, 2 or 3, not {type}";
-                else options = options with { Controls = type };
-            }
-
-            if (problem is null && result.GetValue(quality) is { } q)
-            {
-                if (q.Equals("low", StringComparison.OrdinalIgnoreCase)) options = options with { Quality = RenderQuality.Low };
-                else if (q.Equals("high", StringComparison.OrdinalIgnoreCase)) options = options with { Quality = RenderQuality.High };
-                else problem = $"--quality must be low or high, not '{q}'";
-            }
-
-            if (problem is null && result.GetValue(click) is { Length: > 0 } points)
-            {
-                var list = new List<(int, int)>();
-                foreach (var p in points)
-                {
-                    if (TryParsePair(p, ',', out var x, out var y) && x >= 0 && y >= 0) list.Add((x, y));
-                    else
-                    {
-                        problem = $"--click wants X,Y in window pixels, not '{p}'";
-                        break;
-                    }
-                }
-
-                options = options with { Clicks = list };
-            }
+            output.WriteLine(Version());
+            return null;
         }
 
+        var problem = Read(args, out var options);
+        if (problem is null && args.Contains("--fullscreen") && args.Contains("--windowed")) problem = "--windowed and --fullscreen cannot both be given";
+        problem ??= Check(options, out options);
         if (problem is not null)
         {
             error.WriteLine($"velmora: {problem} (see --help)");
@@ -152,9 +76,108 @@ public static class LaunchOptionsParser
             return null;
         }
 
-        exitCode = 0;
         return options;
     }
+
+    private static string? Read(IReadOnlyList<string> args, out LaunchOptions options)
+    {
+        options = new LaunchOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            var equals = arg.StartsWith("--", StringComparison.Ordinal) ? arg.IndexOf('=', StringComparison.Ordinal) : -1;
+            var name = equals > 0 ? arg[..equals] : arg;
+            var flag = Array.Find(Flags, f => f.Name == name);
+            if (flag is null)
+                return arg.StartsWith('-') ? $"there is no flag {name}" : $"'{arg}' is not a flag; flags start with --";
+            if (!seen.Add(flag.Name) && !flag.Repeatable) return $"{flag.Name} is given more than once";
+
+            string value;
+            if (flag.Value is null)
+            {
+                if (equals > 0) return $"{flag.Name} takes no value";
+                value = "";
+            }
+            else if (equals > 0)
+            {
+                value = arg[(equals + 1)..];
+            }
+            else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            {
+                value = args[++i];
+            }
+            else
+            {
+                return $"{flag.Name} wants a value: {flag.Name} {flag.Value}";
+            }
+
+            var (next, problem) = flag.Apply(options, value);
+            if (problem is not null) return problem;
+            options = next;
+        }
+
+        return null;
+    }
+
+    private static void PrintHelp(TextWriter output)
+    {
+        output.WriteLine(Summary);
+        output.WriteLine();
+        output.WriteLine("Usage: velmora [flags]");
+        output.WriteLine();
+        output.WriteLine("Flags:");
+        var shown = Flags.Where(f => !f.Hidden).Select(f => (Left: f.Value is null ? f.Name : $"{f.Name} {f.Value}", f.Description)).ToList();
+        shown.Add(("--help", "Show this help and exit"));
+        shown.Add(("--version", "Show the version and exit"));
+        var width = shown.Max(f => f.Left.Length) + 2;
+        foreach (var (left, description) in shown) output.WriteLine($"  {left.PadRight(width)}{description}");
+    }
+
+    private static string Version()
+    {
+        var assembly = typeof(LaunchOptionsParser).Assembly;
+        var version = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? assembly.GetName().Version?.ToString() ?? "0";
+        var plus = version.IndexOf('+', StringComparison.Ordinal);
+        return $"velmora {(plus > 0 ? version[..plus] : version)}";
+    }
+
+    private static Flag Switch(string name, string description, Func<LaunchOptions, LaunchOptions> apply, bool hidden = false) =>
+        new(name, null, description, (o, _) => new ParsedValue(apply(o), null), hidden);
+
+    private static Flag Text(string name, string value, string description, Func<LaunchOptions, string, LaunchOptions> apply, bool hidden = false) =>
+        new(name, value, description, (o, v) => new ParsedValue(apply(o, v), null), hidden);
+
+    private static Flag Whole(string name, string value, string description, Func<LaunchOptions, int, LaunchOptions> apply) =>
+        new(name, value, description, (o, v) => int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)
+            ? new ParsedValue(apply(o, n), null)
+            : new ParsedValue(o, $"{name} wants a whole number, not '{v}'"));
+
+    private static Flag Choice(string name, string value, string description, string[] choices, Func<LaunchOptions, string, LaunchOptions> apply) =>
+        new(name, value, description, (o, v) =>
+        {
+            var lower = v.ToLowerInvariant();
+            return Array.IndexOf(choices, lower) >= 0
+                ? new ParsedValue(apply(o, lower), null)
+                : new ParsedValue(o, $"{name} must be {string.Join(", ", choices[..^1])} or {choices[^1]}, not '{v}'");
+        });
+
+    private static ParsedValue ParseSize(LaunchOptions o, string text)
+    {
+        if (!TryParsePair(text, 'x', out var w, out var h)) return new ParsedValue(o, $"--size wants WIDTHxHEIGHT such as 1280x720, not '{text}'");
+        if (w is < 320 or > 7680 || h is < 180 or > 4320) return new ParsedValue(o, $"--size {text} is outside 320x180 to 7680x4320");
+        return new ParsedValue(o with { Width = w, Height = h }, null);
+    }
+
+    private static ParsedValue ParseLatency(LaunchOptions o, string text) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds)
+            ? new ParsedValue(o with { AdLatency = seconds }, null)
+            : new ParsedValue(o, $"--ad-latency wants seconds, not '{text}'");
+
+    private static ParsedValue ParseClick(LaunchOptions o, string text) =>
+        TryParsePair(text, ',', out var x, out var y) && x >= 0 && y >= 0
+            ? new ParsedValue(o with { Clicks = [.. o.Clicks, (x, y)] }, null)
+            : new ParsedValue(o, $"--click wants X,Y in window pixels, not '{text}'");
 
     private static string? Check(LaunchOptions parsed, out LaunchOptions options)
     {
@@ -185,24 +208,6 @@ public static class LaunchOptionsParser
         if (parsed.Headless && parsed.ScreenshotPath is not null) return "--headless has no window to take a --screenshot of";
         if (parsed.Headless && parsed.ExitAfterFirstFrame) return "--headless has no window to show a first frame in";
         return null;
-    }
-
-    private static (int W, int H)? ParseSize(ArgumentResult result)
-    {
-        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
-        if (!TryParsePair(text, 'x', out var w, out var h))
-        {
-            result.AddError($"--size wants WIDTHxHEIGHT such as 1280x720, not '{text}'");
-            return null;
-        }
-
-        if (w is < 320 or > 7680 || h is < 180 or > 4320)
-        {
-            result.AddError($"--size {text} is outside 320x180 to 7680x4320");
-            return null;
-        }
-
-        return (w, h);
     }
 
     private static bool TryParsePair(string text, char separator, out int a, out int b)

@@ -17,40 +17,64 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
     private static readonly int[] Sizes = [16, 24, 34, 48, 68, 96, 136];
     private const int BufferBytes = 4096;
 
-    private readonly Font[] _regular = new Font[Sizes.Length];
-    private readonly Font[] _bold = new Font[Sizes.Length];
-    private readonly bool[] _regularReady = new bool[Sizes.Length];
-    private readonly bool[] _boldReady = new bool[Sizes.Length];
+    private readonly FontAtlas[] _regular = new FontAtlas[Sizes.Length];
+    private readonly FontAtlas[] _bold = new FontAtlas[Sizes.Length];
     private readonly byte* _buffer;
     private readonly bool _loaded;
-    private readonly string _regularPath;
-    private readonly string _boldPath;
-    private readonly int[] _codepoints;
+    private Task? _preparing;
     private bool _disposed;
 
     public FontLibrary(string fontFolder)
     {
         _buffer = (byte*)NativeMemory.Alloc(BufferBytes);
-        _codepoints = Codepoints();
-        _regularPath = Path.Combine(fontFolder, "DejaVuSans.ttf");
-        _boldPath = Path.Combine(fontFolder, "DejaVuSans-Bold.ttf");
-        _loaded = File.Exists(_regularPath) && File.Exists(_boldPath);
-        // Each size is rasterised the first time text of that size is measured or drawn: building all
-        // fourteen up front was the biggest part of the time to the first frame.
+        var regularPath = Path.Combine(fontFolder, "DejaVuSans.ttf");
+        var boldPath = Path.Combine(fontFolder, "DejaVuSans-Bold.ttf");
+        _loaded = File.Exists(regularPath) && File.Exists(boldPath);
+        var regular = new Lazy<byte[]?>(() => ReadFace(regularPath));
+        var bold = new Lazy<byte[]?>(() => ReadFace(boldPath));
+        var codepoints = Codepoints(latin1: true);
+        // The largest sizes carry titles and big numbers only; without the accented letters their
+        // atlases are half the size, and uploading the largest was the slowest part of the first frame.
+        var titleCodepoints = Codepoints(latin1: false);
+        for (var i = 0; i < Sizes.Length; i++)
+        {
+            var set = Sizes[i] >= 96 ? titleCodepoints : codepoints;
+            // Text is drawn from the next atlas up, so only the smallest is ever shrunk by more than half
+            // and needs mipmaps; a software renderer took 80 ms to build them for the largest.
+            _regular[i] = new FontAtlas(() => regular.Value, Sizes[i], set, mipmaps: i == 0);
+            _bold[i] = new FontAtlas(() => bold.Value, Sizes[i], set, mipmaps: i == 0);
+        }
     }
 
     public bool Loaded => _loaded;
 
+    /// <summary>
+    /// Rasterises every size on worker threads, largest first, and returns at once. What is asked for
+    /// before its turn is rasterised by the asker; nothing here touches the graphics card.
+    /// </summary>
+    public void PrepareInBackground()
+    {
+        if (!_loaded || _preparing is not null) return;
+        var all = new List<FontAtlas>();
+        for (var i = Sizes.Length - 1; i >= 0; i--)
+        {
+            all.Add(_bold[i]);
+            all.Add(_regular[i]);
+        }
+
+        _preparing = Task.Run(() => Parallel.ForEach(all, new ParallelOptions { MaxDegreeOfParallelism = 2 }, a => a.Rasterise()));
+    }
+
     public Vector2 Measure(string text, float pixelSize, bool bold)
     {
-        var font = Pick(pixelSize, bold);
+        var atlas = Pick(pixelSize, bold);
         var widest = 0f;
         var lines = 1;
         var start = 0;
         for (var i = 0; i <= text.Length; i++)
         {
             if (i < text.Length && text[i] != '\n') continue;
-            var w = MeasureLine(font, text.AsSpan(start, i - start), pixelSize);
+            var w = MeasureLine(atlas, text.AsSpan(start, i - start), pixelSize);
             widest = Math.Max(widest, w);
             if (i < text.Length) lines++;
             start = i + 1;
@@ -63,7 +87,8 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
     public void Draw(string text, UiRect box, float pixelSize, bool bold, HorizontalAlignment h, VerticalAlignment v, Color color, bool shadow)
     {
         if (text.Length == 0 || pixelSize < 1f) return;
-        var font = Pick(pixelSize, bold);
+        var atlas = Pick(pixelSize, bold);
+        var font = atlas is not null ? atlas.ForDrawing() : Raylib.GetFontDefault();
         var total = Measure(text, pixelSize, bold);
         var y = v switch
         {
@@ -76,7 +101,7 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
         {
             if (i < text.Length && text[i] != '\n') continue;
             var line = text.AsSpan(start, i - start);
-            var width = MeasureLine(font, line, pixelSize);
+            var width = MeasureLine(atlas, line, pixelSize);
             var x = h switch
             {
                 HorizontalAlignment.Left => box.X,
@@ -104,22 +129,27 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        if (_loaded)
+        // Background rasterising must be done before the glyphs are freed.
+        try
         {
-            for (var i = 0; i < Sizes.Length; i++)
-            {
-                if (_regularReady[i]) Raylib.UnloadFont(_regular[i]);
-                if (_boldReady[i]) Raylib.UnloadFont(_bold[i]);
-            }
+            _preparing?.Wait();
+        }
+        catch (AggregateException)
+        {
+            // A face that failed to rasterise has nothing to free.
         }
 
+        foreach (var a in _regular) a.Dispose();
+        foreach (var a in _bold) a.Dispose();
         NativeMemory.Free(_buffer);
     }
 
-    private float MeasureLine(Font font, ReadOnlySpan<char> line, float pixelSize)
+    private float MeasureLine(FontAtlas? atlas, ReadOnlySpan<char> line, float pixelSize)
     {
-        if (line.IsEmpty || !Encode(line)) return 0f;
-        return Raylib.MeasureTextEx(font, (sbyte*)_buffer, pixelSize, 0).X;
+        if (line.IsEmpty) return 0f;
+        if (atlas is not null) return atlas.MeasureLine(line, pixelSize);
+        if (!Encode(line)) return 0f;
+        return Raylib.MeasureTextEx(Raylib.GetFontDefault(), (sbyte*)_buffer, pixelSize, 0).X;
     }
 
     private bool Encode(ReadOnlySpan<char> text)
@@ -130,35 +160,37 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
         return true;
     }
 
-    private Font Pick(float pixelSize, bool bold)
+    /// <summary>The atlas for a size, or null when the faces are missing (raylib's built-in font is used then).</summary>
+    private FontAtlas? Pick(float pixelSize, bool bold)
     {
+        if (!_loaded) return null;
         var i = 0;
         while (i < Sizes.Length - 1 && Sizes[i] < pixelSize * 0.95f) i++;
-        var set = bold ? _bold : _regular;
-        var ready = bold ? _boldReady : _regularReady;
-        if (!ready[i])
-        {
-            set[i] = _loaded ? Load(bold ? _boldPath : _regularPath, Sizes[i], _codepoints) : Raylib.GetFontDefault();
-            ready[i] = true;
-        }
-
-        return set[i];
+        var atlas = bold ? _bold[i] : _regular[i];
+        return atlas.Usable ? atlas : null;
     }
 
-    private static Font Load(string path, int size, int[] codepoints)
+    private static byte[]? ReadFace(string path)
     {
-        var font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
-        Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        return font;
+        try
+        {
+            return File.ReadAllBytes(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
-    // ASCII, Latin-1 and the few symbols the interface uses (°, ×, …, dashes, arrows, bullets, €).
-    private static int[] Codepoints()
+    // ASCII, Latin-1 (if asked) and the few symbols the interface uses (°, ×, …, dashes, arrows, bullets, €).
+    private static int[] Codepoints(bool latin1)
     {
         var list = new List<int>();
         for (var c = 32; c < 127; c++) list.Add(c);
-        for (var c = 160; c < 256; c++) list.Add(c);
+        if (latin1)
+            for (var c = 160; c < 256; c++) list.Add(c);
+        else
+            list.AddRange([0xB0, 0xB7, 0xD7]);
         list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713]);
         return list.ToArray();
     }

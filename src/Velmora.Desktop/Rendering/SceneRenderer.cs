@@ -62,8 +62,12 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     /// </summary>
     public float RenderScale { get; set; } = 1f;
 
+    /// <summary>Smooth polygon edges in a pass over the finished world (full resolution only).</summary>
+    public bool SmoothEdges { get; set; }
+
     private RenderTexture2D _target;
     private bool _hasTarget;
+    private EdgeSmoother? _edges;
 
     public void Render(GameRuntime runtime, float interpolation)
     {
@@ -79,7 +83,8 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         var settings = RenderSettings.For(runtime);
         TrianglesDrawn = 0;
         DrawCalls = 0;
-        if (scaled)
+        var smooth = SmoothEdges && !scaled && screenWidth > 0 && screenHeight > 0;
+        if (scaled || smooth)
         {
             EnsureTarget(width, height);
             Raylib.BeginTextureMode(_target);
@@ -108,12 +113,20 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             Draw3D(settings, eye, forward, up, aspect);
         }
 
-        if (scaled)
+        if (scaled || smooth)
         {
             Raylib.EndTextureMode();
-            // Render textures are stored upside down.
-            var source = new Rectangle(0, 0, width, -height);
-            Raylib.DrawTexturePro(_target.Texture, source, new Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0, Color.White);
+            var screen = new Rectangle(0, 0, screenWidth, screenHeight);
+            if (smooth)
+            {
+                _edges ??= new EdgeSmoother();
+                _edges.Draw(_target.Texture, screen);
+            }
+            else
+            {
+                // Render textures are stored upside down.
+                Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, width, -height), screen, Vector2.Zero, 0, Color.White);
+            }
         }
 
         _interface?.Draw(runtime);
@@ -319,6 +332,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         _batchMeshes.Clear();
         _lit.Dispose();
         _sky.Dispose();
+        _edges?.Dispose();
         if (_hasTarget) Raylib.UnloadRenderTexture(_target);
     }
 

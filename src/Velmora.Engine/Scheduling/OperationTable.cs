@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Velmora.Engine.Scheduling;
@@ -24,12 +23,32 @@ internal static class OperationTable
                 m.Name == name && m.GetParameters().Length == 0 && !m.IsGenericMethodDefinition);
             if (method is null) continue;
 
-            var self = Expression.Parameter(typeof(Scenes.Component), "self");
-            Expression call = Expression.Call(Expression.Convert(self, t), method);
-            if (method.ReturnType != typeof(void)) call = Expression.Block(typeof(void), call);
-            return Expression.Lambda<Action<Scenes.Component>>(call, self).Compile();
+            // A typed open delegate rather than a compiled expression: building the expression compiler
+            // the first time cost the first scene's first frame some 16 ms.
+            var binder = method.ReturnType == typeof(void)
+                ? BindAction.MakeGenericMethod(t)
+                : BindFunc.MakeGenericMethod(t, method.ReturnType);
+            return (Action<Scenes.Component>)binder.Invoke(null, [method])!;
         }
 
         return null;
+    }
+
+    private static readonly MethodInfo BindAction = typeof(OperationTable).GetMethod(nameof(BindVoid), BindingFlags.Static | BindingFlags.NonPublic)!;
+    private static readonly MethodInfo BindFunc = typeof(OperationTable).GetMethod(nameof(BindResult), BindingFlags.Static | BindingFlags.NonPublic)!;
+
+    private static Action<Scenes.Component> BindVoid<T>(MethodInfo method)
+        where T : class
+    {
+        var call = method.CreateDelegate<Action<T>>();
+        return c => call((T)(object)c);
+    }
+
+    // An operation that returns something is called for its effect; the result is dropped.
+    private static Action<Scenes.Component> BindResult<T, TResult>(MethodInfo method)
+        where T : class
+    {
+        var call = method.CreateDelegate<Func<T, TResult>>();
+        return c => call((T)(object)c);
     }
 }

@@ -17,7 +17,7 @@ public class LaunchOptionsParserTests
         Assert.Equal(0, code);
         Assert.Equal("", err);
         Assert.Equal(new LaunchOptions(), o);
-        Assert.Equal((1280, 720, (TestSceneKind?)null, RenderQuality.High), (o!.Width, o.Height, o.SceneTest, o.Quality));
+        Assert.Equal((1280, 720, (TestSceneKind?)null, RenderQuality.Auto), (o!.Width, o.Height, o.SceneTest, o.Quality));
     }
 
     [Fact]
@@ -50,6 +50,25 @@ public class LaunchOptionsParserTests
         var (o, code, _, _) = Parse("--level", "12", "--ad-latency", "0.02", "--show-ad", "video", "--close-ads");
         Assert.Equal(0, code);
         Assert.Equal((0.02, "video", true), (o!.AdLatency, o.ShowAd, o.CloseAds));
+    }
+
+    [Fact]
+    public void A_value_can_follow_an_equals_sign()
+    {
+        var (o, code, _, _) = Parse("--level=7", "--size=800x600", "--quality=HIGH", "--click=5,6");
+        Assert.Equal(0, code);
+        Assert.Equal((7, 800, 600, RenderQuality.High), (o!.Level, o.Width, o.Height, o.Quality));
+        Assert.Equal([(5, 6)], o.Clicks);
+    }
+
+    [Fact]
+    public void Version_prints_one_line_and_exits_0()
+    {
+        var (o, code, output, _) = Parse("--version");
+        Assert.Null(o);
+        Assert.Equal(0, code);
+        Assert.StartsWith("velmora ", output);
+        Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 
     [Fact]
@@ -86,6 +105,10 @@ public class LaunchOptionsParserTests
     [InlineData("--level", "3", "--show-ad", "banner")]
     [InlineData("--show-ad", "video")]
     [InlineData("--close-ads")]
+    [InlineData("--level", "3", "--level", "4")]
+    [InlineData("--mute=yes")]
+    [InlineData("--level", "--mute")]
+    [InlineData("level")]
     public void A_bad_value_gives_one_error_line_and_exit_code_2(params string[] args)
     {
         var (o, code, _, err) = Parse(args);

@@ -1,0 +1,133 @@
+using Raylib_cs;
+
+namespace Velmora.Desktop.Interface;
+
+/// <summary>
+/// One face at one size. The glyphs are rasterised and packed on whichever thread asks first (no
+/// graphics calls, so that can happen while the window is still opening); the texture goes to the
+/// graphics card on the render thread, the first time the atlas is drawn. Measuring needs only the
+/// glyph metrics, so it works before the upload and off the render thread.
+/// </summary>
+internal sealed unsafe class FontAtlas : IDisposable
+{
+    // Room around each glyph in the atlas, so that filtering never bleeds a neighbour in.
+    private const int Padding = 4;
+
+    private readonly Func<byte[]?> _fileData;
+    private readonly int[] _codepoints;
+    private readonly bool _mipmaps;
+    private readonly object _gate = new();
+    private readonly Dictionary<int, int> _index = new();
+    private Font _font;
+    private Image _image;
+    private bool _rasterised;
+    private bool _failed;
+    private bool _uploaded;
+    private int _fallbackIndex;
+    private bool _disposed;
+
+    public FontAtlas(Func<byte[]?> fileData, int size, int[] codepoints, bool mipmaps)
+    {
+        _fileData = fileData;
+        Size = size;
+        _codepoints = codepoints;
+        _mipmaps = mipmaps;
+    }
+
+    public int Size { get; }
+
+    /// <summary>Rasterises the glyphs if that has not been done; safe from any thread.</summary>
+    public void Rasterise()
+    {
+        lock (_gate)
+        {
+            if (_rasterised || _disposed) return;
+            _rasterised = true;
+            var data = _fileData();
+            if (data is null || data.Length == 0)
+            {
+                _failed = true;
+                return;
+            }
+
+            GlyphInfo* glyphs;
+            fixed (byte* file = data)
+            fixed (int* points = _codepoints)
+                glyphs = Raylib.LoadFontData(file, data.Length, Size, points, _codepoints.Length, FontType.Default);
+            if (glyphs is null)
+            {
+                _failed = true;
+                return;
+            }
+
+            Rectangle* recs = null;
+            _image = Raylib.GenImageFontAtlas(glyphs, &recs, _codepoints.Length, Size, Padding, 0);
+            _font = new Font { BaseSize = Size, GlyphCount = _codepoints.Length, GlyphPadding = Padding, Glyphs = glyphs, Recs = recs };
+            for (var i = 0; i < _codepoints.Length; i++) _index[glyphs[i].Value] = i;
+            _fallbackIndex = _index.GetValueOrDefault('?');
+        }
+    }
+
+    /// <summary>False when the face could not be read; the caller then falls back to raylib's own font.</summary>
+    public bool Usable
+    {
+        get
+        {
+            Rasterise();
+            return !_failed;
+        }
+    }
+
+    /// <summary>Width of one line at the given pixel size, as raylib's text drawing will lay it out.</summary>
+    public float MeasureLine(ReadOnlySpan<char> line, float pixelSize)
+    {
+        Rasterise();
+        if (_failed) return 0f;
+        var width = 0f;
+        foreach (var rune in line.EnumerateRunes())
+        {
+            var i = _index.TryGetValue(rune.Value, out var found) ? found : _fallbackIndex;
+            var glyph = _font.Glyphs[i];
+            width += glyph.AdvanceX > 0 ? glyph.AdvanceX : _font.Recs[i].Width + glyph.OffsetX;
+        }
+
+        return width * (pixelSize / Size);
+    }
+
+    /// <summary>The font ready to draw with; call on the render thread only.</summary>
+    public Font ForDrawing()
+    {
+        Rasterise();
+        lock (_gate)
+        {
+            if (_uploaded || _failed || _disposed) return _font;
+            _uploaded = true;
+            _font.Texture = Raylib.LoadTextureFromImage(_image);
+            Raylib.UnloadImage(_image);
+            _image = default;
+            if (_mipmaps) Raylib.GenTextureMipmaps(ref _font.Texture);
+            Raylib.SetTextureFilter(_font.Texture, _mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+            return _font;
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            if (_disposed) return;
+            _disposed = true;
+            if (!_rasterised || _failed) return;
+            if (_uploaded)
+            {
+                Raylib.UnloadFont(_font);
+            }
+            else
+            {
+                Raylib.UnloadImage(_image);
+                Raylib.UnloadFontData(_font.Glyphs, _font.GlyphCount);
+                Raylib.MemFree(_font.Recs);
+            }
+        }
+    }
+}
