@@ -121,8 +121,11 @@ public static class GameHost
 
             // Opening the window is mostly the graphics driver's own start-up; the game is put together and
             // its first scene built on other threads meanwhile. Nothing there touches the graphics context.
-            fonts.PrepareInBackground();
-            var preparing = Task.Run(() => Prepare(fonts));
+            var preparing = Task.Run(() =>
+            {
+                fonts.PrepareInBackground();
+                return Prepare(fonts);
+            });
             OpenWindow(_options.Width, _options.Height, _options.Vsync && _options.ScreenshotPath is null);
             if (!Raylib.IsWindowReady())
             {

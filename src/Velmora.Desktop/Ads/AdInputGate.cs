@@ -11,7 +11,6 @@ namespace Velmora.Desktop.Ads;
 /// </summary>
 public sealed class AdInputGate : IInputSource
 {
-    private static readonly Key[] Keys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
 
     private readonly IInputSource? _inner;
     private readonly AdOverlay? _overlay;
@@ -26,7 +25,7 @@ public sealed class AdInputGate : IInputSource
     {
         _inner?.Poll(into, queue);
         if (_overlay is not { IsFullScreenAdOpen: true }) return;
-        for (var i = 0; i < Keys.Length; i++) into.SetKey(Keys[i], false, false);
+        for (var i = 0; i < Keys.All.Length; i++) into.SetKey(Keys.All[i], false, false);
         into.MouseWheel = 0;
         into.GamepadLeftStick = Vector2.Zero;
         into.GamepadLeftTrigger = 0;

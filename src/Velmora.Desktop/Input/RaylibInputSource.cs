@@ -11,7 +11,6 @@ namespace Velmora.Desktop.Input;
 /// </summary>
 internal sealed class RaylibInputSource : IInputSource
 {
-    private static readonly Key[] Keys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
     private readonly IReadOnlyList<(int X, int Y)> _clicks;
     private readonly BackButton _back;
     private int _frame;
@@ -25,9 +24,9 @@ internal sealed class RaylibInputSource : IInputSource
     public void Poll(InputSnapshot into, InterfaceQueue queue)
     {
         _frame++;
-        for (var i = 0; i < Keys.Length; i++)
+        for (var i = 0; i < Keys.All.Length; i++)
         {
-            var k = Keys[i];
+            var k = Keys.All[i];
             into.SetKey(k, Raylib.IsKeyDown((KeyboardKey)k), Raylib.IsKeyPressed((KeyboardKey)k));
         }
 

@@ -55,6 +55,7 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
     public void PrepareInBackground()
     {
         if (!_loaded || _preparing is not null) return;
+        // One task an atlas; the thread pool spreads them over the spare cores.
         var all = new List<FontAtlas>();
         for (var i = Sizes.Length - 1; i >= 0; i--)
         {
@@ -62,7 +63,9 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
             all.Add(_regular[i]);
         }
 
-        _preparing = Task.Run(() => Parallel.ForEach(all, new ParallelOptions { MaxDegreeOfParallelism = 2 }, a => a.Rasterise()));
+        var tasks = new Task[all.Count];
+        for (var i = 0; i < tasks.Length; i++) tasks[i] = Task.Run(all[i].Rasterise);
+        _preparing = Task.WhenAll(tasks);
     }
 
     public Vector2 Measure(string text, float pixelSize, bool bold)

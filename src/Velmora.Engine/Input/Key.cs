@@ -35,3 +35,19 @@ public enum Key
     RightControl = 345,
     RightAlt = 346,
 }
+
+/// <summary>Every real key, for sources that poll them one by one.</summary>
+public static class Keys
+{
+    // Built without generic enum or LINQ helpers: those are compiled on first use, on the first frame.
+    public static readonly Key[] All = Build();
+
+    private static Key[] Build()
+    {
+        var values = (Key[])Enum.GetValues(typeof(Key));
+        var list = new List<Key>(values.Length);
+        foreach (var k in values)
+            if (k != Key.None) list.Add(k);
+        return list.ToArray();
+    }
+}
