@@ -94,6 +94,16 @@ internal sealed unsafe class FontAtlas : IDisposable
         return width * (pixelSize / Size);
     }
 
+    /// <summary>The glyph metrics without the texture, for comparing measures with raylib's own.</summary>
+    internal Font Metrics
+    {
+        get
+        {
+            Rasterise();
+            return _font;
+        }
+    }
+
     /// <summary>The font ready to draw with; call on the render thread only.</summary>
     public Font ForDrawing()
     {
