@@ -7,7 +7,7 @@ using Velmora.Game.gameplay;
 
 namespace Velmora.Bench;
 
-/// <summary>The gameplay scene headless: its load time, and a whole level of 200 game seconds.</summary>
+/// <summary>The gameplay scene headless: its load time (to the end of its first frame), and a whole level of 200 game seconds.</summary>
 internal static class HeadlessLevelBench
 {
     public static void Run()
@@ -28,12 +28,14 @@ internal static class HeadlessLevelBench
         GameScenes.Install(runtime);
         store.SetInt(SaveKeys.levelNumber, level);
 
+        // The load runs to the end of the level's first frame, where the level set-up switches its world on.
         var load = Stopwatch.StartNew();
         runtime.LoadSceneNow(SceneNames.Gameplay);
+        runtime.RunFrame(1.0 / 60.0);
         load.Stop();
 
         const double dt = 1.0 / 60.0;
-        var frames = (int)(seconds / dt);
+        var frames = (int)(seconds / dt) - 1;
         var sw = Stopwatch.StartNew();
         long steadyBytes = 0;
         var steadyFrames = 0;
@@ -42,7 +44,8 @@ internal static class HeadlessLevelBench
             var before = GC.GetAllocatedBytesForCurrentThread();
             runtime.RunFrame(dt);
             // Steady state: after the first seconds, away from the once-a-second timer tick.
-            if (i > 300 && i % 60 != 0 && i % 60 != 1) { steadyBytes += GC.GetAllocatedBytesForCurrentThread() - before; steadyFrames++; }
+            var frame = i + 1; // the load ran frame 0
+            if (frame > 300 && frame % 60 != 0 && frame % 60 != 1) { steadyBytes += GC.GetAllocatedBytesForCurrentThread() - before; steadyFrames++; }
         }
 
         sw.Stop();

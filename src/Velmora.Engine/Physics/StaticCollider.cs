@@ -57,11 +57,13 @@ public abstract class StaticCollider : Component
         Matrix4x4.Decompose(SceneObject.WorldMatrix, out var scale, out var rotation, out var position);
         var body = _world!.World.CreateRigidBody();
         body.Tag = this;
-        AddShapes(body, scale);
-        body.Friction = _friction;
+        // Placed and made static before the shapes go in: each shape then enters the broad phase once,
+        // where it stays, instead of being inserted at the origin and moved (a terrain has thousands).
         body.Position = position.ToJitter();
         body.Orientation = Quaternion.Normalize(rotation).ToJitter();
         body.MotionType = MotionType.Static;
+        AddShapes(body, scale);
+        body.Friction = _friction;
         _body = body;
     }
 

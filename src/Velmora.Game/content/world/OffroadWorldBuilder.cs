@@ -14,6 +14,9 @@ public static class OffroadWorldBuilder
     public static Built Build(GameRuntime rt, OffroadLayout layout, OffroadScenery scenery)
     {
         var root = rt.CreateObject("OffroadWorld");
+        // Built switched off: the level set-up switches on the one world its level uses, so the other
+        // world's colliders are never made only to be taken down again.
+        root.SetActive(false);
         var (terrainMesh, vertices, indices) = TerrainMesh.For(layout);
         var terrain = rt.CreateObject("Terrain", root);
         terrain.AddComponent(new MeshRenderer { Mesh = terrainMesh, Material = PropMeshes.Scenery, Static = true });

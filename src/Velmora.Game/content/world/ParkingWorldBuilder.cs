@@ -12,6 +12,9 @@ public static class ParkingWorldBuilder
     public static SceneObject Build(GameRuntime rt, ParkingLayout layout)
     {
         var root = rt.CreateObject("ParkingWorld");
+        // Built switched off: the level set-up switches on the one world its level uses, so the other
+        // world's colliders are never made only to be taken down again.
+        root.SetActive(false);
         var o = ParkingLayout.Origin;
         var ground = rt.CreateObject("Lot", root);
         ground.AddComponent(new MeshRenderer { Mesh = LotMesh(layout), Material = PropMeshes.Scenery, Static = true });
