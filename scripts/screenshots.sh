@@ -21,7 +21,8 @@ shot() {
   local name=$1; shift
   local frames=8
   if [ "${1:-}" = "--frames" ]; then frames=$2; shift 2; fi
-  "${run[@]}" "${game[@]}" --data-dir "$data" --size 1280x720 --frames "$frames" --screenshot "$out/$name.png" "$@"
+  # High quality: the edges are smoothed even on a software renderer, which would skip that.
+  "${run[@]}" "${game[@]}" --data-dir "$data" --size 1280x720 --quality high --frames "$frames" --screenshot "$out/$name.png" "$@"
   echo "$out/$name.png"
 }
 
