@@ -121,7 +121,7 @@ public static class GameHost
 
             // Opening the window is mostly the graphics driver's own start-up; the game is put together and
             // its first scene built on other threads meanwhile. Nothing there touches the graphics context.
-            var preparing = Task.Run(() =>
+            var preparing = new WorkerThread<Prepared>("game set-up", () =>
             {
                 fonts.PrepareInBackground();
                 return Prepare(fonts);
@@ -131,7 +131,7 @@ public static class GameHost
             {
                 _log.Error("the window could not be opened");
                 Console.Error.WriteLine("velmora: the window could not be opened (see velmora.log).");
-                WaitQuietly(preparing);
+                if (preparing.JoinQuietly() is { } failed) _log.Warning($"setting up the game failed as well: {failed.Message}");
                 fonts.Dispose();
                 return NoDisplay;
             }
@@ -146,7 +146,7 @@ public static class GameHost
                 SmoothEdges = _options.Quality == RenderQuality.High || (_options.Quality == RenderQuality.Auto && !software),
             };
             var adPainter = new AdPainter(fonts);
-            var (runtime, platform, ads, ui) = preparing.GetAwaiter().GetResult();
+            var (runtime, platform, ads, ui) = preparing.Join();
             runtime.Renderer = renderer;
 
             // The sound device opens after the first frame is up: nothing plays before it.
@@ -254,18 +254,6 @@ public static class GameHost
             runtime.RunFrame(0);
             runtime.InputSource = new InterfaceInputSource(new AdInputGate(new RaylibInputSource(_options.Clicks, back), ads), ui);
             return new Prepared(runtime, platform, ads, ui);
-        }
-
-        private void WaitQuietly(Task task)
-        {
-            try
-            {
-                task.Wait();
-            }
-            catch (AggregateException ex)
-            {
-                _log.Warning($"setting up the game failed as well: {ex.InnerException?.Message}");
-            }
         }
 
         private RaylibAudio OpenAudio()

@@ -24,7 +24,40 @@ public sealed class FileLogSink : ILogSink, IDisposable
             LogLevel.Error => "ERROR",
             _ => "INFO ",
         };
-        _writer.WriteLine($"{_utcNow():yyyy-MM-ddTHH:mm:ss.fffZ} {tag} {message}");
+        Span<char> stamp = stackalloc char[24];
+        Stamp(_utcNow(), stamp);
+        _writer.WriteLine($"{stamp} {tag} {message}");
+    }
+
+    /// <summary>
+    /// The time as 2026-12-23T11:02:51.123Z. Written digit by digit: the general date formatter is
+    /// compiled on first use, which the first line of the log paid for on the way to the first frame.
+    /// </summary>
+    internal static void Stamp(DateTime utc, Span<char> into)
+    {
+        static void Digits(Span<char> at, int value, int count)
+        {
+            for (var i = count - 1; i >= 0; i--)
+            {
+                at[i] = (char)('0' + (value % 10));
+                value /= 10;
+            }
+        }
+
+        Digits(into, utc.Year, 4);
+        into[4] = '-';
+        Digits(into[5..], utc.Month, 2);
+        into[7] = '-';
+        Digits(into[8..], utc.Day, 2);
+        into[10] = 'T';
+        Digits(into[11..], utc.Hour, 2);
+        into[13] = ':';
+        Digits(into[14..], utc.Minute, 2);
+        into[16] = ':';
+        Digits(into[17..], utc.Second, 2);
+        into[19] = '.';
+        Digits(into[20..], utc.Millisecond, 3);
+        into[23] = 'Z';
     }
 
     public void Dispose() => _writer.Dispose();
