@@ -344,6 +344,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         _batchMeshes.Clear();
         _lit.Dispose();
         _sky.Dispose();
+        _interface?.Dispose();
         if (_hasTarget) Raylib.UnloadRenderTexture(_target);
     }
 
