@@ -32,10 +32,19 @@ internal sealed class InterfaceRenderer : IDisposable
         for (var i = 0; i < list.Count; i++)
         {
             var e = list[i];
-            if (SpriteFor(e, out var key, out var rect) && _atlas.TryGet(key, out var cell))
+            if (SpriteFor(e, out var key, out var rect))
             {
-                UsePremultiplied(true);
-                _atlas.Draw(cell, SpriteOrigin(rect, key.Scale));
+                if (_atlas.TryGet(key, out var cell))
+                {
+                    UsePremultiplied(true);
+                    _atlas.Draw(cell, SpriteOrigin(rect, key.Scale));
+                }
+                else
+                {
+                    UsePremultiplied(false);
+                    DrawShapes(e);
+                }
+
                 if (e is not Button { Text.Length: > 0 } withText) continue;
                 UsePremultiplied(false);
                 DrawButtonText(withText);
@@ -45,18 +54,8 @@ internal sealed class InterfaceRenderer : IDisposable
             UsePremultiplied(false);
             switch (e)
             {
-                case Panel p:
-                    DrawPanel(p);
-                    break;
-                case Button b:
-                    DrawButtonFace(b);
-                    DrawButtonText(b);
-                    break;
                 case TextLabel t:
                     _fonts.Draw(t.Text, t.ScreenRect, t.FittedPixelSize, t.Bold, t.Alignment, t.VerticalAlignment, C(t.Color), t.Shadow);
-                    break;
-                case Image img:
-                    DrawImage(img);
                     break;
                 case ProgressBar bar:
                     DrawBar(bar);
@@ -135,18 +134,7 @@ internal sealed class InterfaceRenderer : IDisposable
             Rlgl.PushMatrix();
             // A whole-pixel shift, so the shape lands on the same pixel grid as it would on screen.
             Rlgl.Translatef(cell.X - origin.X, cell.Y - origin.Y, 0);
-            switch (e)
-            {
-                case Panel p:
-                    DrawPanel(p);
-                    break;
-                case Button b:
-                    DrawButtonFace(b);
-                    break;
-                case Image img:
-                    DrawImage(img);
-                    break;
-            }
+            DrawShapes(e);
 
             Rlgl.PopMatrix();
             Raylib.EndScissorMode();
@@ -183,6 +171,23 @@ internal sealed class InterfaceRenderer : IDisposable
                 rect = default;
                 key = default;
                 return false;
+        }
+    }
+
+    /// <summary>The shapes of an element the atlas can hold, where it stands (its words are drawn apart).</summary>
+    private static void DrawShapes(InterfaceElement e)
+    {
+        switch (e)
+        {
+            case Panel p:
+                DrawPanel(p);
+                break;
+            case Button b:
+                DrawButtonFace(b);
+                break;
+            case Image img:
+                DrawImage(img);
+                break;
         }
     }
 
