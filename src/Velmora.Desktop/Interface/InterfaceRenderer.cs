@@ -147,7 +147,7 @@ internal sealed class InterfaceRenderer : IDisposable
     /// The key and drawn rectangle of an element whose shapes can come from the atlas: everything its
     /// drawing reads goes into the key.
     /// </summary>
-    private static bool SpriteFor(InterfaceElement e, out SpriteKey key, out UiRect rect)
+    internal static bool SpriteFor(InterfaceElement e, out SpriteKey key, out UiRect rect)
     {
         switch (e)
         {
