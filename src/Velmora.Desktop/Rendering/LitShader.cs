@@ -22,6 +22,7 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly Vector4[] _colorType = new Vector4[ShaderSources.MaxLights];
     private readonly Vector4[] _dirCone = new Vector4[ShaderSources.MaxLights];
     private int _uploadedMask = -1;
+    private EngineMaterial? _uploadedMaterial;
     private Raylib_cs.Material _material;
     private bool _fogOn;
     private Vector2 _linearFog;
@@ -75,6 +76,7 @@ internal sealed unsafe class LitShader : IDisposable
         Set(_fogParams, new Vector4(mode, settings.FogStart, settings.FogEnd, settings.FogDensity));
         _fogOn = settings.Fog != FogMode.None;
         _linearFog = LinearFogRamp(settings);
+        _uploadedMaterial = null;
     }
 
     /// <summary>Packs the frame's point and spot lights; a draw then names the ones it needs by bit.</summary>
@@ -119,6 +121,9 @@ internal sealed unsafe class LitShader : IDisposable
     public void SetMaterial(EngineMaterial m)
     {
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = SceneRenderer.ToColor(m.BaseColor);
+        // Draws of one material follow each other (the scenery's chunks); its uniforms hold for the frame.
+        if (ReferenceEquals(m, _uploadedMaterial)) return;
+        _uploadedMaterial = m;
         Set(_emissive, ToVector(m.Emissive));
         var unlit = m.Unlit ? 1 : 0;
         Raylib.SetShaderValue(_shader, _unlit, &unlit, ShaderUniformDataType.Int);
