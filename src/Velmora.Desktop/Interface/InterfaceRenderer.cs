@@ -7,10 +7,16 @@ using Image = Velmora.Engine.Interface.Image;
 
 namespace Velmora.Desktop.Interface;
 
-/// <summary>Draws the laid-out interface, then the overlay layer above it, in window pixels.</summary>
-internal sealed class InterfaceRenderer
+/// <summary>
+/// Draws the laid-out interface, then the overlay layer above it, in window pixels. Panels, button faces
+/// and images are drawn once into a sprite atlas and copied from there while they look the same; words
+/// and the live widgets are drawn directly.
+/// </summary>
+internal sealed class InterfaceRenderer : IDisposable
 {
     private readonly FontLibrary _fonts;
+    private readonly SpriteAtlas _atlas = new();
+    private bool _premultiplied;
 
     public InterfaceRenderer(FontLibrary fonts) => _fonts = fonts;
 
@@ -22,21 +28,34 @@ internal sealed class InterfaceRenderer
         system.Layout();
 
         var list = system.DrawList;
+        PrepareSprites(list);
         for (var i = 0; i < list.Count; i++)
         {
-            switch (list[i])
+            var e = list[i];
+            if (SpriteFor(e, out var key, out var rect))
             {
-                case Panel p:
-                    DrawPanel(p);
-                    break;
-                case Button b:
-                    DrawButton(b);
-                    break;
+                if (_atlas.TryGet(key, out var cell))
+                {
+                    UsePremultiplied(true);
+                    _atlas.Draw(cell, SpriteOrigin(rect, key.Scale));
+                }
+                else
+                {
+                    UsePremultiplied(false);
+                    DrawShapes(e);
+                }
+
+                if (e is not Button { Text.Length: > 0 } withText) continue;
+                UsePremultiplied(false);
+                DrawButtonText(withText);
+                continue;
+            }
+
+            UsePremultiplied(false);
+            switch (e)
+            {
                 case TextLabel t:
                     _fonts.Draw(t.Text, t.ScreenRect, t.FittedPixelSize, t.Bold, t.Alignment, t.VerticalAlignment, C(t.Color), t.Shadow);
-                    break;
-                case Image img:
-                    DrawImage(img);
                     break;
                 case ProgressBar bar:
                     DrawBar(bar);
@@ -53,6 +72,7 @@ internal sealed class InterfaceRenderer
             }
         }
 
+        UsePremultiplied(false);
         var items = system.Overlay.Items;
         for (var i = 0; i < items.Count; i++)
         {
@@ -83,7 +103,125 @@ internal sealed class InterfaceRenderer
         if (p.BorderColor.A > 0) RoundedLines(r, radius, Math.Max(1f, 1.5f * s), C(p.BorderColor));
     }
 
-    private void DrawButton(Button b)
+    /// <summary>Draws every shape of the list that the atlas lacks into it, clearing it once if it fills up.</summary>
+    private void PrepareSprites(IReadOnlyList<InterfaceElement> list)
+    {
+        var filling = false;
+        var cleared = false;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var e = list[i];
+            if (!SpriteFor(e, out var key, out var rect) || _atlas.TryGet(key, out _)) continue;
+            var origin = SpriteOrigin(rect, key.Scale);
+            var width = (int)MathF.Ceiling(rect.Right + Margin(key.Scale) - origin.X);
+            var height = (int)MathF.Ceiling(rect.Bottom + Margin(key.Scale) - origin.Y);
+            if (!filling)
+            {
+                _atlas.BeginFilling();
+                filling = true;
+            }
+
+            if (!_atlas.TryReserve(key, width, height, out var cell))
+            {
+                if (cleared) continue; // drawn directly this frame
+                _atlas.Clear();
+                cleared = true;
+                i = -1; // what this frame already put in is gone too
+                continue;
+            }
+
+            Raylib.BeginScissorMode((int)cell.X, (int)cell.Y, width, height);
+            Rlgl.PushMatrix();
+            // A whole-pixel shift, so the shape lands on the same pixel grid as it would on screen.
+            Rlgl.Translatef(cell.X - origin.X, cell.Y - origin.Y, 0);
+            DrawShapes(e);
+
+            Rlgl.PopMatrix();
+            Raylib.EndScissorMode();
+        }
+
+        if (filling) _atlas.EndFilling();
+    }
+
+    /// <summary>
+    /// The key and drawn rectangle of an element whose shapes can come from the atlas: everything its
+    /// drawing reads goes into the key.
+    /// </summary>
+    internal static bool SpriteFor(InterfaceElement e, out SpriteKey key, out UiRect rect)
+    {
+        switch (e)
+        {
+            case Panel p:
+                rect = p.ScreenRect;
+                key = new SpriteKey(SpriteKind.Panel, 0, rect.Width, rect.Height, Fraction(rect.X), Fraction(rect.Y), p.Scale, p.CornerRadius, p.Color, p.BorderColor, 0);
+                return true;
+            case Button b:
+                rect = b.ScreenRect.ScaledAboutCenter(b.DrawScale);
+                var variant = ((int)b.Style * 64) + ((int)b.VisualState * 4) + (b.IsFocused ? 2 : 0) + (b.Text.Length > 0 ? 1 : 0);
+                // The icon's place follows from the rectangle, the word's presence and IconAbove.
+                var iconPlace = b.IconAbove ? 1 << 16 : 0;
+                key = new SpriteKey(SpriteKind.Button, variant, rect.Width, rect.Height, Fraction(rect.X), Fraction(rect.Y), b.Scale,
+                    b.CornerRadius * b.DrawScale, b.CurrentFill, IconInk(b), (int)b.Icon | iconPlace);
+                return true;
+            case Image img:
+                rect = img.ScreenRect;
+                key = new SpriteKey(SpriteKind.Image, 0, rect.Width, rect.Height, Fraction(rect.X), Fraction(rect.Y), img.Scale, img.CornerRadius, img.Color, default, (int)img.Icon);
+                return true;
+            default:
+                rect = default;
+                key = default;
+                return false;
+        }
+    }
+
+    /// <summary>The shapes of an element the atlas can hold, where it stands (its words are drawn apart).</summary>
+    private static void DrawShapes(InterfaceElement e)
+    {
+        switch (e)
+        {
+            case Panel p:
+                DrawPanel(p);
+                break;
+            case Button b:
+                DrawButtonFace(b);
+                break;
+            case Image img:
+                DrawImage(img);
+                break;
+        }
+    }
+
+    /// <summary>Room around a shape for its drop shadow, lip and focus ring.</summary>
+    private static float Margin(float scale) => MathF.Ceiling(12 * scale) + 2;
+
+    private static Vector2 SpriteOrigin(UiRect rect, float scale) =>
+        new(MathF.Floor(rect.X) - Margin(scale), MathF.Floor(rect.Y) - Margin(scale));
+
+    private static float Fraction(float v) => v - MathF.Floor(v);
+
+    private void UsePremultiplied(bool on)
+    {
+        if (on == _premultiplied) return;
+        _premultiplied = on;
+        if (on) Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        else Raylib.EndBlendMode();
+    }
+
+    private static Rgba IconInk(Button b)
+    {
+        var pressed = b.VisualState == ButtonVisualState.Pressed;
+        return b.Style == ButtonStyle.Control && !pressed && b.TextColor is null ? Rgba.White.WithAlpha(235) : b.CurrentTextColor;
+    }
+
+    private void DrawButtonText(Button b)
+    {
+        if (b.Text.Length == 0) return;
+        var r = b.ScreenRect.ScaledAboutCenter(b.DrawScale);
+        var align = b.Icon != IconKind.None && !b.IconAbove ? HorizontalAlignment.Left : HorizontalAlignment.Center;
+        _fonts.Draw(b.Text, ButtonLayout.TextRect(b, r), b.FittedPixelSize * b.DrawScale, true, align, VerticalAlignment.Middle, C(b.CurrentTextColor), false);
+    }
+
+    private static void DrawButtonFace(Button b)
     {
         var s = b.Scale;
         var r = b.ScreenRect.ScaledAboutCenter(b.DrawScale);
@@ -108,15 +246,7 @@ internal sealed class InterfaceRenderer
         }
 
         if (b.IsFocused) RoundedLines(r.Inset(-4 * s), radius + (4 * s), 3 * s, C(InterfaceColors.Focus));
-
-        var ink = b.CurrentTextColor;
-        var iconInk = b.Style == ButtonStyle.Control && !pressed && b.TextColor is null ? Rgba.White.WithAlpha(235) : ink;
-        if (b.Icon != IconKind.None) IconPainter.Draw(b.Icon, ButtonLayout.IconBox(b, r), iconInk);
-        if (b.Text.Length > 0)
-        {
-            var align = b.Icon != IconKind.None && !b.IconAbove ? HorizontalAlignment.Left : HorizontalAlignment.Center;
-            _fonts.Draw(b.Text, ButtonLayout.TextRect(b, r), b.FittedPixelSize * b.DrawScale, true, align, VerticalAlignment.Middle, C(ink), false);
-        }
+        if (b.Icon != IconKind.None) IconPainter.Draw(b.Icon, ButtonLayout.IconBox(b, r), IconInk(b));
     }
 
     private static void DrawImage(Image img)
@@ -222,4 +352,6 @@ internal sealed class InterfaceRenderer
     }
 
     private static Color C(Rgba c) => SceneRenderer.ToColor(c);
+
+    public void Dispose() => _atlas.Dispose();
 }

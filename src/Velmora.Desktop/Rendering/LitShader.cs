@@ -11,12 +11,21 @@ internal sealed unsafe class LitShader : IDisposable
 {
     private readonly Shader _shader;
     private readonly int _emissive, _unlit, _useFog, _ambient, _skyAmbient, _sunDir, _sunColor, _viewPos, _fogColor, _fogParams;
+    private readonly int _fogRamp;
     private readonly int _lightCount, _lightPosRange, _lightColorType, _lightDirCone;
+
+    // The frame's lights packed as the shader wants them, and the few of them one draw is given.
+    private readonly Vector4[] _framePosRange = new Vector4[ShaderSources.MaxLights];
+    private readonly Vector4[] _frameColorType = new Vector4[ShaderSources.MaxLights];
+    private readonly Vector4[] _frameDirCone = new Vector4[ShaderSources.MaxLights];
     private readonly Vector4[] _posRange = new Vector4[ShaderSources.MaxLights];
     private readonly Vector4[] _colorType = new Vector4[ShaderSources.MaxLights];
     private readonly Vector4[] _dirCone = new Vector4[ShaderSources.MaxLights];
+    private int _uploadedMask = -1;
+    private EngineMaterial? _uploadedMaterial;
     private Raylib_cs.Material _material;
     private bool _fogOn;
+    private Vector2 _linearFog;
 
     public LitShader()
     {
@@ -31,6 +40,7 @@ internal sealed unsafe class LitShader : IDisposable
         _viewPos = Raylib.GetShaderLocation(_shader, "viewPos");
         _fogColor = Raylib.GetShaderLocation(_shader, "fogColor");
         _fogParams = Raylib.GetShaderLocation(_shader, "fogParams");
+        _fogRamp = Raylib.GetShaderLocation(_shader, "fogRamp");
         _lightCount = Raylib.GetShaderLocation(_shader, "lightCount");
         _lightPosRange = Raylib.GetShaderLocation(_shader, "lightPosRange");
         _lightColorType = Raylib.GetShaderLocation(_shader, "lightColorType");
@@ -43,7 +53,7 @@ internal sealed unsafe class LitShader : IDisposable
 
     public bool IsValid => Raylib.IsShaderValid(_shader);
 
-    public void SetFrame(RenderSettings settings, Vector3 eye, Light? sun, Matrix4x4 sunWorld, List<SceneRenderer.LightItem> lights, int count)
+    public void SetFrame(RenderSettings settings, Vector3 eye, Light? sun, Matrix4x4 sunWorld)
     {
         var ambient = ToVector(settings.AmbientColor) * settings.AmbientIntensity;
         Set(_ambient, ambient * 0.55f);
@@ -65,41 +75,89 @@ internal sealed unsafe class LitShader : IDisposable
         var mode = settings.Fog switch { FogMode.Linear => 1f, FogMode.ExponentialSquared => 2f, _ => 0f };
         Set(_fogParams, new Vector4(mode, settings.FogStart, settings.FogEnd, settings.FogDensity));
         _fogOn = settings.Fog != FogMode.None;
+        _linearFog = LinearFogRamp(settings);
+        _uploadedMaterial = null;
+    }
 
+    /// <summary>Packs the frame's point and spot lights; a draw then names the ones it needs by bit.</summary>
+    public void SetFrameLights(List<SceneRenderer.LightItem> lights, int count)
+    {
         for (var i = 0; i < count; i++)
         {
             var l = lights[i].Light;
             var w = lights[i].World;
             var dir = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, w));
-            _posRange[i] = new Vector4(w.Translation, l.Range);
-            _colorType[i] = new Vector4(ToVector(l.Color) * l.Intensity, l.Type == LightType.Spot ? 2f : 1f);
-            _dirCone[i] = new Vector4(dir, MathF.Cos(float.DegreesToRadians(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f)));
+            var (scale, bias) = l.Type == LightType.Spot ? ConeRamp(l.SpotAngle) : (0f, 1f);
+            _framePosRange[i] = new Vector4(w.Translation, 1f / l.Range);
+            _frameColorType[i] = new Vector4(ToVector(l.Color) * l.Intensity, bias);
+            _frameDirCone[i] = new Vector4(dir, scale);
         }
 
-        var n = count;
-        Raylib.SetShaderValue(_shader, _lightCount, &n, ShaderUniformDataType.Int);
-        if (count > 0)
+        _uploadedMask = -1;
+    }
+
+    /// <summary>Gives the next draws the frame's lights whose bits are set in <paramref name="mask"/>.</summary>
+    public void SetLights(int mask)
+    {
+        if (mask == _uploadedMask) return;
+        _uploadedMask = mask;
+        var n = 0;
+        for (var i = 0; mask >> i != 0; i++)
         {
-            fixed (Vector4* p = _posRange) Raylib.SetShaderValueV(_shader, _lightPosRange, p, ShaderUniformDataType.Vec4, count);
-            fixed (Vector4* p = _colorType) Raylib.SetShaderValueV(_shader, _lightColorType, p, ShaderUniformDataType.Vec4, count);
-            fixed (Vector4* p = _dirCone) Raylib.SetShaderValueV(_shader, _lightDirCone, p, ShaderUniformDataType.Vec4, count);
+            if ((mask & (1 << i)) == 0) continue;
+            _posRange[n] = _framePosRange[i];
+            _colorType[n] = _frameColorType[i];
+            _dirCone[n] = _frameDirCone[i];
+            n++;
         }
+
+        Raylib.SetShaderValue(_shader, _lightCount, &n, ShaderUniformDataType.Int);
+        if (n == 0) return;
+        fixed (Vector4* p = _posRange) Raylib.SetShaderValueV(_shader, _lightPosRange, p, ShaderUniformDataType.Vec4, n);
+        fixed (Vector4* p = _colorType) Raylib.SetShaderValueV(_shader, _lightColorType, p, ShaderUniformDataType.Vec4, n);
+        fixed (Vector4* p = _dirCone) Raylib.SetShaderValueV(_shader, _lightDirCone, p, ShaderUniformDataType.Vec4, n);
     }
 
     public void SetMaterial(EngineMaterial m)
     {
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = SceneRenderer.ToColor(m.BaseColor);
+        // Draws of one material follow each other (the scenery's chunks); its uniforms hold for the frame.
+        if (ReferenceEquals(m, _uploadedMaterial)) return;
+        _uploadedMaterial = m;
         Set(_emissive, ToVector(m.Emissive));
         var unlit = m.Unlit ? 1 : 0;
         Raylib.SetShaderValue(_shader, _unlit, &unlit, ShaderUniformDataType.Int);
         var fog = _fogOn && !m.IgnoreFog && !m.Unlit ? 1 : 0;
         Raylib.SetShaderValue(_shader, _useFog, &fog, ShaderUniformDataType.Int);
+        var ramp = fog == 1 ? _linearFog : Vector2.Zero;
+        Raylib.SetShaderValue(_shader, _fogRamp, &ramp, ShaderUniformDataType.Vec2);
+    }
+
+    /// <summary>Linear fog as distance·x + y, clamped by the shader; (0, 0) for any other fog.</summary>
+    private static Vector2 LinearFogRamp(RenderSettings settings)
+    {
+        if (settings.Fog != FogMode.Linear) return Vector2.Zero;
+        // A fog that ends where it starts is a wall: none before it, all of it beyond.
+        var span = Math.Max(settings.FogEnd - settings.FogStart, 0.001f);
+        return new Vector2(1f / span, -settings.FogStart / span);
     }
 
     public void Dispose()
     {
         // The material's maps belong to raylib; the shader is ours.
         Raylib.UnloadShader(_shader);
+    }
+
+    /// <summary>
+    /// The spot's edge as a ramp t = cos·scale + bias: 0 at the cone's edge, 1 two fifths of the way to
+    /// its axis, eased by the shader's smoothstep.
+    /// </summary>
+    private static (float Scale, float Bias) ConeRamp(float spotAngle)
+    {
+        var outer = MathF.Cos(float.DegreesToRadians(Math.Clamp(spotAngle, 1f, 179f) * 0.5f));
+        var inner = outer + ((1f - outer) * 0.4f);
+        var scale = 1f / Math.Max(inner - outer, 1e-5f);
+        return (scale, -outer * scale);
     }
 
     private void Set(int loc, Vector3 v) => Raylib.SetShaderValue(_shader, loc, &v, ShaderUniformDataType.Vec3);

@@ -12,8 +12,10 @@ namespace Velmora.Desktop.Rendering;
 
 /// <summary>
 /// Draws the running scene with raylib: the sky (or the camera's flat colour), every active mesh
-/// renderer under the lit shader (ambient, one directional light, up to 24 point and spot lights, fog),
-/// static scenery merged into batches, transparent things last, then the interface on top.
+/// renderer under the lit shader (ambient, one directional light, up to 16 point and spot lights, fog),
+/// static scenery merged into chunked batches, transparent things last, then the interface on top.
+/// Only what the camera can see is drawn, opaque things nearest first so hidden pixels are rejected
+/// before they are shaded, and each draw is given only the lights that reach it.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
 {
@@ -21,18 +23,24 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private readonly LitShader _lit;
     private readonly SkyPainter _sky;
     private readonly Dictionary<EngineMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
-    private readonly StaticBatcher _batcher = new();
+    /// <summary>Metres per side of the ground cells static scenery is cut into.</summary>
+    public const float ChunkSize = 60f;
+
+    private readonly StaticBatcher _batcher = new() { ChunkSize = ChunkSize };
     private readonly List<GpuMesh> _batchMeshes = new();
     private readonly List<DrawItem> _opaque = new(256);
     private readonly List<DrawItem> _transparent = new(64);
+    private readonly List<DrawItem> _drawOpaque = new(512);
+    private readonly List<DrawItem> _drawTransparent = new(64);
+    private readonly LightReach[] _reach = new LightReach[Light.MaxLocalLights];
     private readonly List<MeshRenderer> _statics = new(256);
     private readonly List<LightItem> _lights = new(32);
     private readonly LightDistanceComparer _lightOrder = new();
-    private readonly DrawDistanceComparer _backToFront = new();
 
     // Sorting through an IComparer makes a delegate on every call; these are made once.
     private readonly Comparison<LightItem> _byLightDistance;
-    private readonly Comparison<DrawItem> _byDrawDistance;
+    private readonly Comparison<DrawItem> _nearestFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
+    private readonly Comparison<DrawItem> _furthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
     private EngineCamera? _camera;
     private int _cameraDepth;
     private Matrix4x4 _cameraWorld;
@@ -46,7 +54,6 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     {
         _interface = interfaceRenderer;
         _byLightDistance = _lightOrder.Compare;
-        _byDrawDistance = _backToFront.Compare;
         _lit = new LitShader();
         _sky = new SkyPainter();
     }
@@ -100,17 +107,11 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             var eye = _cameraWorld.Translation;
             var forward = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, _cameraWorld));
             var up = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, _cameraWorld));
-            if (_camera.ClearMode == CameraClearMode.SolidColor)
-            {
-                Raylib.ClearBackground(ToColor(_camera.BackgroundColor));
-            }
-            else
-            {
-                Raylib.ClearBackground(ToColor(settings.Sky.HorizonColor));
-                _sky.Draw(settings.Sky, eye, forward, up, _camera.FieldOfView, aspect, width, height);
-            }
-
-            Draw3D(settings, eye, forward, up, aspect);
+            var skybox = _camera.ClearMode != CameraClearMode.SolidColor;
+            Raylib.ClearBackground(ToColor(skybox ? settings.Sky.HorizonColor : _camera.BackgroundColor));
+            var offscreen = scaled || smooth;
+            var view = new ViewSize(width, height, offscreen ? width : Raylib.GetRenderWidth(), offscreen ? height : Raylib.GetRenderHeight());
+            Draw3D(settings, eye, forward, up, aspect, skybox, view);
         }
 
         if (scaled || smooth)
@@ -141,7 +142,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         _hasTarget = true;
     }
 
-    private void Draw3D(RenderSettings settings, Vector3 eye, Vector3 forward, Vector3 up, float aspect)
+    private void Draw3D(RenderSettings settings, Vector3 eye, Vector3 forward, Vector3 up, float aspect, bool skybox, ViewSize size)
     {
         var cam = _camera!;
         var view = Raymath.MatrixLookAt(eye, eye + forward, up);
@@ -157,39 +158,28 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         Rlgl.SetMatrixModelView(view);
         Rlgl.EnableDepthTest();
 
-        _lit.SetFrame(settings, eye, _sun, _sunWorld, _lights, _lightOrder.Count);
+        var frustum = Frustum.ForCamera(eye, forward, up, cam.FieldOfView, aspect, cam.Near, cam.Far);
+        var lightCount = PickLights(frustum, eye);
+        _lit.SetFrame(settings, eye, _sun, _sunWorld);
+        _lit.SetFrameLights(_lights, lightCount);
+        Collect(frustum, eye, lightCount);
 
-        for (var i = 0; i < _batchMeshes.Count; i++)
+        _drawOpaque.Sort(_nearestFirst);
+        for (var i = 0; i < _drawOpaque.Count; i++) DrawMesh(_drawOpaque[i]);
+        if (skybox)
         {
-            var batch = _batcher.Batches[i];
-            if (batch.Material.Transparent) continue;
-            DrawMesh(_batchMeshes[i], batch.Material, Matrix4x4.Identity);
+            // Behind the opaque scenery, before what shows through it.
+            Rlgl.DrawRenderBatchActive();
+            _sky.Draw(settings.Sky, forward, up, cam.FieldOfView, aspect, size.Width, size.Height, size.PixelWidth, size.PixelHeight);
+            Rlgl.DrawRenderBatchActive();
         }
 
-        for (var i = 0; i < _opaque.Count; i++)
+        if (_drawTransparent.Count > 0)
         {
-            var item = _opaque[i];
-            DrawMesh(MeshFor(item.Mesh), item.Material, item.World);
-        }
-
-        if (_transparent.Count > 0 || HasTransparentBatch())
-        {
-            _backToFront.Eye = eye;
-            _transparent.Sort(_byDrawDistance);
+            _drawTransparent.Sort(_furthestFirst);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
-            for (var i = 0; i < _batchMeshes.Count; i++)
-            {
-                var batch = _batcher.Batches[i];
-                if (batch.Material.Transparent) DrawMesh(_batchMeshes[i], batch.Material, Matrix4x4.Identity);
-            }
-
-            for (var i = 0; i < _transparent.Count; i++)
-            {
-                var item = _transparent[i];
-                DrawMesh(MeshFor(item.Mesh), item.Material, item.World);
-            }
-
+            for (var i = 0; i < _drawTransparent.Count; i++) DrawMesh(_drawTransparent[i]);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
         }
@@ -202,18 +192,57 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         Rlgl.DisableDepthTest();
     }
 
-    private bool HasTransparentBatch()
+    /// <summary>
+    /// Keeps the point and spot lights that reach into the view, the nearest first when there are more
+    /// than the shader takes, and works out how far each reaches. Returns how many are used.
+    /// </summary>
+    private int PickLights(Frustum frustum, Vector3 eye)
     {
-        for (var i = 0; i < _batchMeshes.Count; i++)
-            if (_batcher.Batches[i].Material.Transparent) return true;
-        return false;
+        for (var i = _lights.Count - 1; i >= 0; i--)
+        {
+            var item = _lights[i];
+            if (!frustum.Intersects(item.Reach.Centre, item.Reach.Radius)) _lights.RemoveAt(i);
+        }
+
+        _lightOrder.Eye = eye;
+        if (_lights.Count > Light.MaxLocalLights) _lights.Sort(_byLightDistance);
+        var count = Math.Min(_lights.Count, Light.MaxLocalLights);
+        for (var i = 0; i < count; i++) _reach[i] = _lights[i].Reach;
+        return count;
     }
 
-    private void DrawMesh(GpuMesh mesh, EngineMaterial material, Matrix4x4 world)
+    /// <summary>The draws of this frame: what the camera can see, each with the lights that reach it.</summary>
+    private void Collect(Frustum frustum, Vector3 eye, int lightCount)
     {
+        _drawOpaque.Clear();
+        _drawTransparent.Clear();
+        for (var i = 0; i < _batchMeshes.Count; i++)
+        {
+            var batch = _batcher.Batches[i];
+            Add(new DrawItem(_batchMeshes[i], batch.Material, Matrix4x4.Identity, batch.Mesh.Bounds, 0, 0));
+        }
+
+        for (var i = 0; i < _opaque.Count; i++) Add(_opaque[i]);
+        for (var i = 0; i < _transparent.Count; i++) Add(_transparent[i]);
+
+        void Add(DrawItem item)
+        {
+            if (!frustum.Intersects(item.Bounds)) return;
+            var mask = item.Material.Unlit ? 0 : LightReach.MaskTouching(_reach.AsSpan(0, lightCount), item.Bounds);
+            if (item.Material.Transparent)
+                _drawTransparent.Add(item with { Distance = Vector3.DistanceSquared(item.Bounds.Center, eye), LightMask = mask });
+            else
+                _drawOpaque.Add(item with { Distance = item.Bounds.DistanceSquaredTo(eye), LightMask = mask });
+        }
+    }
+
+    private void DrawMesh(in DrawItem item)
+    {
+        var mesh = item.Mesh;
         if (!mesh.Uploaded) return;
-        _lit.SetMaterial(material);
-        Raylib.DrawMesh(mesh.Mesh, _lit.Material, Matrix4x4.Transpose(world));
+        _lit.SetMaterial(item.Material);
+        _lit.SetLights(item.LightMask);
+        Raylib.DrawMesh(mesh.Mesh, _lit.Material, Matrix4x4.Transpose(item.World));
         TrianglesDrawn += mesh.TriangleCount;
         DrawCalls++;
     }
@@ -250,10 +279,6 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             var root = roots[i];
             if (root.ActiveSelf && !root.IsDestroyed) Visit(root, Matrix4x4.Identity);
         }
-
-        _lightOrder.Eye = _camera is null ? Vector3.Zero : _cameraWorld.Translation;
-        _lightOrder.Count = Math.Min(_lights.Count, Light.MaxLocalLights);
-        if (_lights.Count > Light.MaxLocalLights) _lights.Sort(_byLightDistance);
     }
 
     private void Visit(SceneObject o, Matrix4x4 parentWorld)
@@ -285,7 +310,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
                         break;
                     }
 
-                    var item = new DrawItem(r.Mesh, r.Material, world);
+                    var item = new DrawItem(MeshFor(r.Mesh), r.Material, world, r.Mesh.Bounds.Transformed(world), 0, 0);
                     if (r.Material.Transparent) _transparent.Add(item);
                     else _opaque.Add(item);
                     break;
@@ -300,7 +325,8 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
                     }
                     else if (light.Intensity > 0 && light.Range > 0)
                     {
-                        _lights.Add(new LightItem(light, world));
+                        var dir = Vector3.TransformNormal(Vector3.UnitZ, world);
+                        _lights.Add(new LightItem(light, world, LightReach.Of(light.Type, world.Translation, dir, light.Range, light.SpotAngle)));
                     }
 
                     break;
@@ -333,28 +359,23 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         _lit.Dispose();
         _sky.Dispose();
         _edges?.Dispose();
+        _interface?.Dispose();
         if (_hasTarget) Raylib.UnloadRenderTexture(_target);
     }
 
-    private readonly record struct DrawItem(EngineMesh Mesh, EngineMaterial Material, Matrix4x4 World);
+    /// <summary>The view's size in drawing units and in the pixels a fragment shader sees.</summary>
+    private readonly record struct ViewSize(int Width, int Height, int PixelWidth, int PixelHeight);
 
-    internal readonly record struct LightItem(Light Light, Matrix4x4 World);
+    /// <summary>One draw: its world box, its distance from the eye (squared) for ordering, and its lights by bit.</summary>
+    private readonly record struct DrawItem(GpuMesh Mesh, EngineMaterial Material, Matrix4x4 World, Bounds Bounds, float Distance, int LightMask);
+
+    internal readonly record struct LightItem(Light Light, Matrix4x4 World, LightReach Reach);
 
     private sealed class LightDistanceComparer : IComparer<LightItem>
     {
         public Vector3 Eye { get; set; }
 
-        public int Count { get; set; }
-
         public int Compare(LightItem a, LightItem b) =>
             Vector3.DistanceSquared(a.World.Translation, Eye).CompareTo(Vector3.DistanceSquared(b.World.Translation, Eye));
-    }
-
-    private sealed class DrawDistanceComparer : IComparer<DrawItem>
-    {
-        public Vector3 Eye { get; set; }
-
-        public int Compare(DrawItem a, DrawItem b) =>
-            Vector3.DistanceSquared(b.World.Translation, Eye).CompareTo(Vector3.DistanceSquared(a.World.Translation, Eye));
     }
 }

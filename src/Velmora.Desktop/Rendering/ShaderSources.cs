@@ -13,26 +13,7 @@ internal static class ShaderSources
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        void main()
-        {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    public static readonly string LitFragment = """
-        #version 330
-        #define MAX_LIGHTS __MAX__
-        in vec3 fragPosition;
-        in vec3 fragNormal;
-        in vec4 fragColor;
         uniform vec4 colDiffuse;
-        uniform vec3 emissive;
         uniform int unlit;
         uniform int useFog;
         uniform vec3 ambient;
@@ -40,8 +21,48 @@ internal static class ShaderSources
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec3 viewPos;
-        uniform vec3 fogColor;
         uniform vec4 fogParams;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec3 fragLight;
+        out float fragFog;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragNormal = n;
+            fragColor = vertexColor * colDiffuse;
+            // Faces are flat, so sky and sun light are the same at every corner of one: a software
+            // rasteriser is spared working them out per pixel. Half the ambient comes from the sky above,
+            // so faces turned down read darker.
+            vec3 light = ambient + skyAmbient * (0.5 + 0.5 * n.y) + sunColor * max(dot(n, -sunDir), 0.0);
+            fragLight = unlit == 0 ? light : vec3(1.0);
+            // Squared-exponential fog is worked out here; linear fog per pixel, where it is cheap and exact.
+            float k = fogParams.w * length(viewPos - fragPosition);
+            fragFog = useFog == 1 && fogParams.x > 1.5 ? 1.0 - exp(-k * k) : 0.0;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// Per pixel only linear fog (dist·fogRamp.x + fogRamp.y, zero for a draw without it) and the point
+    /// and spot lights this draw was given: position and 1/range, colour and
+    /// the cone's smoothstep bias, direction and the cone's smoothstep scale (0 and 1 for a point light,
+    /// so one path serves both without a branch the rasteriser would run anyway).
+    /// </summary>
+    public static readonly string LitFragment = """
+        #version 330
+        #define MAX_LIGHTS __MAX__
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec3 fragLight;
+        in float fragFog;
+        uniform vec3 emissive;
+        uniform vec3 fogColor;
+        uniform vec3 viewPos;
+        uniform vec2 fogRamp;
         uniform int lightCount;
         uniform vec4 lightPosRange[MAX_LIGHTS];
         uniform vec4 lightColorType[MAX_LIGHTS];
@@ -49,56 +70,40 @@ internal static class ShaderSources
         out vec4 finalColor;
         void main()
         {
-            vec4 base = fragColor * colDiffuse;
-            vec3 color = base.rgb;
-            if (unlit == 0)
+            vec3 light = fragLight;
+            // Flat faces carry one unit normal to every pixel; no need to normalise it again.
+            vec3 n = fragNormal;
+            for (int i = 0; i < lightCount; i++)
             {
-                vec3 n = normalize(fragNormal);
-                if (!gl_FrontFacing) n = -n;
-                // Half the ambient comes from the sky above, so faces turned down read darker.
-                vec3 light = ambient + skyAmbient * (0.5 + 0.5 * n.y);
-                float ndl = max(dot(n, -sunDir), 0.0);
-                light += sunColor * ndl;
-                for (int i = 0; i < lightCount; i++)
-                {
-                    vec3 d = lightPosRange[i].xyz - fragPosition;
-                    float dist = length(d);
-                    float range = lightPosRange[i].w;
-                    if (dist >= range) continue;
-                    vec3 l = d / max(dist, 0.0001);
-                    float att = 1.0 - dist / range;
-                    att *= att;
-                    float spot = 1.0;
-                    if (lightColorType[i].w > 1.5)
-                    {
-                        float c = dot(-l, lightDirCone[i].xyz);
-                        float outer = lightDirCone[i].w;
-                        spot = smoothstep(outer, mix(outer, 1.0, 0.4), c);
-                    }
-                    // A little wrap keeps pools of light round on the ground.
-                    float diffuse = max(dot(n, l), 0.0) * 0.8 + 0.2;
-                    light += lightColorType[i].rgb * diffuse * att * spot;
-                }
-                color = base.rgb * light;
+                vec3 d = lightPosRange[i].xyz - fragPosition;
+                float dist2 = dot(d, d);
+                float inv = inversesqrt(max(dist2, 1e-8));
+                float att = max(1.0 - dist2 * inv * lightPosRange[i].w, 0.0);
+                vec3 l = d * inv;
+                float t = clamp(dot(-l, lightDirCone[i].xyz) * lightDirCone[i].w + lightColorType[i].w, 0.0, 1.0);
+                // A little wrap keeps pools of light round on the ground.
+                float diffuse = max(dot(n, l), 0.0) * 0.8 + 0.2;
+                light += lightColorType[i].rgb * (diffuse * att * att * t * t * (3.0 - 2.0 * t));
             }
-            color += emissive;
-            if (useFog == 1)
-            {
-                float dist = length(viewPos - fragPosition);
-                float f = 0.0;
-                if (fogParams.x > 0.5 && fogParams.x < 1.5) f = clamp((dist - fogParams.y) / max(fogParams.z - fogParams.y, 0.001), 0.0, 1.0);
-                else if (fogParams.x > 1.5) { float k = fogParams.w * dist; f = 1.0 - exp(-k * k); }
-                color = mix(color, fogColor, f);
-            }
-            finalColor = vec4(color, base.a);
+            vec3 color = fragColor.rgb * light + emissive;
+            float fog = max(clamp(length(viewPos - fragPosition) * fogRamp.x + fogRamp.y, 0.0, 1.0), fragFog);
+            finalColor = vec4(mix(color, fogColor, fog), fragColor.a);
         }
         """.Replace("__MAX__", MaxLights.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
+    /// <summary>
+    /// The sky's quad is given in view pixels and lands on the far plane, so it is drawn after the
+    /// scenery and the depth test leaves only the pixels nothing covered to shade.
+    /// </summary>
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
-        uniform mat4 mvp;
-        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        uniform vec2 viewSize;
+        void main()
+        {
+            vec2 ndc = vertexPosition.xy / viewSize * 2.0 - 1.0;
+            gl_Position = vec4(ndc.x, -ndc.y, 1.0, 1.0);
+        }
         """;
 
     public const string SkyFragment = """

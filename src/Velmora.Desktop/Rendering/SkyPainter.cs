@@ -4,15 +4,19 @@ using Velmora.Engine.Rendering;
 
 namespace Velmora.Desktop.Rendering;
 
-/// <summary>Paints a sky material across the whole view: one full-screen pass that works out each pixel's direction.</summary>
+/// <summary>
+/// Paints a sky material behind the scenery: one full-screen pass on the far plane that works out each
+/// uncovered pixel's direction. Draw it after the opaque scenery, with the depth test on.
+/// </summary>
 internal sealed unsafe class SkyPainter : IDisposable
 {
     private readonly Shader _shader;
-    private readonly int _resolution, _forward, _right, _up, _tanHalf, _top, _horizon, _ground, _exponent, _stars, _discDir, _discColor, _discCos, _discKind;
+    private readonly int _viewSize, _resolution, _forward, _right, _up, _tanHalf, _top, _horizon, _ground, _exponent, _stars, _discDir, _discColor, _discCos, _discKind;
 
     public SkyPainter()
     {
         _shader = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
+        _viewSize = Raylib.GetShaderLocation(_shader, "viewSize");
         _resolution = Raylib.GetShaderLocation(_shader, "resolution");
         _forward = Raylib.GetShaderLocation(_shader, "camForward");
         _right = Raylib.GetShaderLocation(_shader, "camRight");
@@ -29,15 +33,16 @@ internal sealed unsafe class SkyPainter : IDisposable
         _discKind = Raylib.GetShaderLocation(_shader, "discKind");
     }
 
-    public void Draw(SkyMaterial sky, Vector3 eye, Vector3 forward, Vector3 up, float fovDegrees, float aspect, int width, int height)
+    /// <param name="width">The view's width in the units the quad is drawn in.</param>
+    /// <param name="pixelWidth">The same in the pixels the fragment shader sees.</param>
+    public void Draw(SkyMaterial sky, Vector3 forward, Vector3 up, float fovDegrees, float aspect, int width, int height, int pixelWidth, int pixelHeight)
     {
         // Right-handed with y up: right = forward × up.
         var right = Vector3.Normalize(Vector3.Cross(forward, up));
         var trueUp = Vector3.Cross(right, forward);
         var t = MathF.Tan(float.DegreesToRadians(fovDegrees) * 0.5f);
-        var renderW = Raylib.GetRenderWidth();
-        var renderH = Raylib.GetRenderHeight();
-        Set2(_resolution, new Vector2(renderW, renderH));
+        Set2(_viewSize, new Vector2(width, height));
+        Set2(_resolution, new Vector2(pixelWidth, pixelHeight));
         Set3(_forward, forward);
         Set3(_right, right);
         Set3(_up, trueUp);

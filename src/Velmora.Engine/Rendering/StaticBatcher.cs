@@ -19,6 +19,9 @@ public sealed class StaticBatcher
 
     public IReadOnlyList<StaticBatch> Batches => _batches;
 
+    /// <summary>Side in metres of the ground cells batches are cut into; infinite keeps one batch per material.</summary>
+    public float ChunkSize { get; set; } = float.PositiveInfinity;
+
     /// <summary>Increases with every rebuild; the desktop re-uploads when it changes.</summary>
     public int Generation { get; private set; }
 
@@ -32,71 +35,72 @@ public sealed class StaticBatcher
     {
         Generation++;
         _batches.Clear();
-        _batches.AddRange(Merge(renderers));
+        _batches.AddRange(Merge(renderers, ChunkSize));
         _batchedCount = renderers.Count;
         for (var i = 0; i < renderers.Count; i++) renderers[i].BatchGeneration = Generation;
     }
 
     /// <summary>Merges renderers into world-space meshes, one or more per material, in first-seen order.</summary>
-    public static List<StaticBatch> Merge(IReadOnlyList<MeshRenderer> renderers)
+    public static List<StaticBatch> Merge(IReadOnlyList<MeshRenderer> renderers) => Merge(renderers, float.PositiveInfinity);
+
+    /// <summary>
+    /// Merges renderers into world-space meshes per material and per square cell of the ground plane
+    /// (<paramref name="chunkSize"/> metres on a side), so each chunk can be culled and lit on its own.
+    /// A triangle goes to the cell holding its centre; a big mesh such as the terrain is cut along the cells.
+    /// </summary>
+    public static List<StaticBatch> Merge(IReadOnlyList<MeshRenderer> renderers, float chunkSize)
     {
-        var order = new List<Material>();
-        var groups = new Dictionary<Material, List<MeshRenderer>>(ReferenceEqualityComparer.Instance);
+        var chunked = float.IsFinite(chunkSize) && chunkSize > 0;
+        var order = new List<ChunkKey>();
+        var chunks = new Dictionary<ChunkKey, ChunkBuilder>();
+        var result = new List<StaticBatch>();
+        var cornerOf = new Dictionary<int, int>();
+        var trianglesIn = new Dictionary<(int X, int Z), List<int>>();
+        var cellOrder = new List<(int X, int Z)>();
         foreach (var r in renderers)
         {
-            if (!groups.TryGetValue(r.Material, out var list))
+            var mesh = r.Mesh;
+            if (mesh.VertexCount == 0) continue;
+            var world = r.SceneObject.WorldMatrix;
+            var normalMatrix = NormalMatrix(world);
+            var positions = mesh.Positions;
+            var indices = mesh.Indices;
+            foreach (var list in trianglesIn.Values) list.Clear();
+            cellOrder.Clear();
+            for (var t = 0; t < indices.Length; t += 3)
             {
-                groups[r.Material] = list = new List<MeshRenderer>();
-                order.Add(r.Material);
+                var centre = (positions[indices[t]] + positions[indices[t + 1]] + positions[indices[t + 2]]) / 3f;
+                var cell = chunked ? CellOf(Vector3.Transform(centre, world), chunkSize) : default;
+                if (!trianglesIn.TryGetValue(cell, out var list)) trianglesIn[cell] = list = new List<int>();
+                if (list.Count == 0) cellOrder.Add(cell);
+                list.Add(t);
             }
 
-            list.Add(r);
-        }
-
-        var result = new List<StaticBatch>();
-        foreach (var material in order)
-        {
-            var positions = new List<Vector3>();
-            var normals = new List<Vector3>();
-            var colors = new List<Rgba>();
-            var indices = new List<int>();
-            var sources = 0;
-            foreach (var r in groups[material])
+            foreach (var cell in cellOrder)
             {
-                var mesh = r.Mesh;
-                if (mesh.VertexCount == 0) continue;
-                if (positions.Count > 0 && positions.Count + mesh.VertexCount > MaxVerticesPerBatch) Flush();
-                Append(mesh, r.SceneObject.WorldMatrix);
-                sources++;
-            }
+                var triangles = trianglesIn[cell];
+                var key = new ChunkKey(r.Material, cell.X, cell.Z);
+                if (!chunks.TryGetValue(key, out var chunk))
+                {
+                    chunks[key] = chunk = new ChunkBuilder();
+                    order.Add(key);
+                }
 
-            Flush();
-
-            void Append(Mesh mesh, Matrix4x4 world)
-            {
-                var normalMatrix = NormalMatrix(world);
-                var offset = positions.Count;
-                foreach (var p in mesh.Positions) positions.Add(Vector3.Transform(p, world));
-                foreach (var n in mesh.Normals) normals.Add(SafeNormalize(Vector3.TransformNormal(n, normalMatrix)));
-                foreach (var c in mesh.Colors) colors.Add(c);
-                foreach (var i in mesh.Indices) indices.Add(i + offset);
-            }
-
-            void Flush()
-            {
-                if (positions.Count == 0) return;
-                var merged = new Mesh(positions.ToArray(), normals.ToArray(), colors.ToArray(), indices.ToArray(), $"static {material.Name}");
-                result.Add(new StaticBatch(material, merged, sources));
-                positions.Clear();
-                normals.Clear();
-                colors.Clear();
-                indices.Clear();
-                sources = 0;
+                var corners = Math.Min(mesh.VertexCount, triangles.Count * 3);
+                if (chunk.VertexCount > 0 && chunk.VertexCount + corners > MaxVerticesPerBatch) chunk.Flush(result, r.Material);
+                // Corners shared by this cell's triangles stay shared in the chunk.
+                cornerOf.Clear();
+                chunk.Sources++;
+                foreach (var t in triangles)
+                    for (var k = 0; k < 3; k++) chunk.AddCorner(mesh, indices[t + k], world, normalMatrix, cornerOf);
             }
         }
 
+        foreach (var key in order) chunks[key].Flush(result, key.Material);
         return result;
     }
+
+    private static (int X, int Z) CellOf(Vector3 p, float size) => ((int)MathF.Floor(p.X / size), (int)MathF.Floor(p.Z / size));
 
     /// <summary>The inverse transpose, so normals stay perpendicular under non-uniform scale.</summary>
     public static Matrix4x4 NormalMatrix(Matrix4x4 world)
@@ -109,5 +113,51 @@ public sealed class StaticBatcher
     {
         var len = v.Length();
         return len > 1e-12f ? v / len : Vector3.UnitY;
+    }
+
+    private readonly record struct ChunkKey(Material Material, int X, int Z)
+    {
+        public bool Equals(ChunkKey other) => ReferenceEquals(Material, other.Material) && X == other.X && Z == other.Z;
+
+        public override int GetHashCode() => HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(Material), X, Z);
+    }
+
+    /// <summary>The growing mesh of one chunk.</summary>
+    private sealed class ChunkBuilder
+    {
+        private readonly List<Vector3> _positions = new();
+        private readonly List<Vector3> _normals = new();
+        private readonly List<Rgba> _colors = new();
+        private readonly List<int> _indices = new();
+
+        public int VertexCount => _positions.Count;
+
+        public int Sources { get; set; }
+
+        public void AddCorner(Mesh mesh, int vertex, Matrix4x4 world, Matrix4x4 normalMatrix, Dictionary<int, int> cornerOf)
+        {
+            if (!cornerOf.TryGetValue(vertex, out var index))
+            {
+                index = _positions.Count;
+                cornerOf[vertex] = index;
+                _positions.Add(Vector3.Transform(mesh.Positions[vertex], world));
+                _normals.Add(SafeNormalize(Vector3.TransformNormal(mesh.Normals[vertex], normalMatrix)));
+                _colors.Add(mesh.Colors[vertex]);
+            }
+
+            _indices.Add(index);
+        }
+
+        public void Flush(List<StaticBatch> into, Material material)
+        {
+            if (_positions.Count == 0) return;
+            var merged = new Mesh(_positions.ToArray(), _normals.ToArray(), _colors.ToArray(), _indices.ToArray(), $"static {material.Name}");
+            into.Add(new StaticBatch(material, merged, Sources));
+            _positions.Clear();
+            _normals.Clear();
+            _colors.Clear();
+            _indices.Clear();
+            Sources = 0;
+        }
     }
 }

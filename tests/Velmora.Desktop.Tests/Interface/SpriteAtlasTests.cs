@@ -1,0 +1,51 @@
+using Raylib_cs;
+using Velmora.Desktop.Interface;
+
+namespace Velmora.Desktop.Tests.Interface;
+
+public class SpriteAtlasTests
+{
+    private static SpriteKey Key(int i) => new(SpriteKind.Panel, i, 0, 0, 0, 0, 1, 0, default, default, 0);
+
+    [Theory]
+    [InlineData(100, 60, 700)] // button-sized shapes, more than fit
+    [InlineData(333, 91, 150)] // sizes that leave ragged shelf ends
+    [InlineData(2048, 10, 210)] // full-width rows
+    public void Cells_never_overlap_stay_inside_and_run_out_cleanly(int width, int height, int asked)
+    {
+        using var atlas = new SpriteAtlas();
+        var cells = new List<Rectangle>();
+        var refused = false;
+        for (var i = 0; i < asked; i++)
+        {
+            if (!atlas.TryReserve(Key(i), width, height, out var cell))
+            {
+                refused = true;
+                continue;
+            }
+
+            Assert.False(refused, "a cell was handed out after the atlas had said it was full");
+            Assert.True(cell.X >= 0 && cell.Y >= 0 && cell.X + cell.Width <= SpriteAtlas.Size && cell.Y + cell.Height <= SpriteAtlas.Size);
+            Assert.True(atlas.TryGet(Key(i), out var found) && found.Equals(cell));
+            foreach (var other in cells)
+            {
+                var apart = cell.X >= other.X + other.Width || other.X >= cell.X + cell.Width || cell.Y >= other.Y + other.Height || other.Y >= cell.Y + cell.Height;
+                Assert.True(apart, $"{cell} overlaps {other}");
+            }
+
+            cells.Add(cell);
+        }
+
+        Assert.True(refused);
+        Assert.Equal((SpriteAtlas.Size / height) * (SpriteAtlas.Size / width), cells.Count);
+    }
+
+    [Fact]
+    public void A_shape_bigger_than_the_atlas_is_refused_without_spending_room()
+    {
+        using var atlas = new SpriteAtlas();
+        Assert.False(atlas.TryReserve(Key(0), SpriteAtlas.Size + 1, 10, out _));
+        Assert.True(atlas.TryReserve(Key(1), SpriteAtlas.Size, 10, out var cell));
+        Assert.Equal(0, cell.Y);
+    }
+}

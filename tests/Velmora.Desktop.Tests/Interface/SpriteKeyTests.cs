@@ -1,0 +1,71 @@
+using System.Numerics;
+using Velmora.Desktop.Interface;
+using Velmora.Engine;
+using Velmora.Engine.Interface;
+
+namespace Velmora.Desktop.Tests.Interface;
+
+/// <summary>A shape copied from the atlas must be redrawn whenever anything about its look changes, and only then.</summary>
+public class SpriteKeyTests
+{
+    private static SpriteKey KeyOf(InterfaceHarness ui, InterfaceElement e)
+    {
+        ui.System.Layout();
+        Assert.True(InterfaceRenderer.SpriteFor(e, out var key, out _));
+        return key;
+    }
+
+    [Fact]
+    public void A_button_gets_a_new_sprite_for_each_look_it_takes()
+    {
+        using var ui = new InterfaceHarness();
+        var button = Ui.AddButton(ui.Canvas, "Go", "GO", IconKind.Play, Anchor.Bottom, new Vector2(0, -40), new Vector2(200, 80), () => { });
+        ui.Frame();
+        var idle = KeyOf(ui, button);
+
+        ui.MoveMouse(new Vector2(640, 640));
+        var hovered = KeyOf(ui, button);
+        ui.Press(new Vector2(640, 640));
+        ui.Frame(10);
+        var pressed = KeyOf(ui, button);
+        ui.Release(new Vector2(640, 640));
+        ui.MoveMouse(new Vector2(10, 10));
+        ui.Frame(30);
+        Assert.Equal(idle, KeyOf(ui, button)); // back as it was: the first sprite serves again
+
+        button.Interactable = false;
+        var disabled = KeyOf(ui, button);
+        button.Interactable = true;
+        button.Color = Rgba.FromHex(0x3366FF);
+        var recoloured = KeyOf(ui, button);
+        button.Icon = IconKind.Pause;
+        var otherIcon = KeyOf(ui, button);
+
+        var looks = new[] { idle, hovered, pressed, disabled, recoloured, otherIcon };
+        Assert.Equal(looks.Length, looks.Distinct().Count());
+    }
+
+    [Theory]
+    [InlineData(1f, 0f, true)] // a whole pixel over: the same pixels, shifted
+    [InlineData(0f, 3f, true)]
+    [InlineData(0.5f, 0f, false)] // half a pixel lands the edges on other pixels
+    [InlineData(0f, 0.25f, false)]
+    public void A_panel_keeps_its_sprite_when_moved_by_whole_pixels_only(float dx, float dy, bool same)
+    {
+        using var ui = new InterfaceHarness();
+        var panel = Ui.AddPanel(ui.Canvas, "Box", Anchor.TopLeft, new Vector2(20, 20), new Vector2(160, 64));
+        ui.Frame();
+        var before = KeyOf(ui, panel);
+        panel.SceneObject.GetComponent<RectTransform>()!.Offset += new Vector2(dx, dy);
+        Assert.Equal(same, before == KeyOf(ui, panel));
+    }
+
+    [Fact]
+    public void Words_and_live_widgets_are_never_taken_from_the_atlas()
+    {
+        using var ui = new InterfaceHarness();
+        var label = Ui.AddLabel(ui.Canvas, "Words", "200", Anchor.Top, Vector2.Zero, new Vector2(100, 40));
+        ui.Frame();
+        Assert.False(InterfaceRenderer.SpriteFor(label, out _, out _));
+    }
+}
