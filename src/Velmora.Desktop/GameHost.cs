@@ -140,13 +140,10 @@ public static class GameHost
             var driver = GraphicsDriver.RendererName();
             var software = GraphicsDriver.IsSoftware(driver);
             _log.Info($"graphics: {driver ?? "unknown"}{(software ? " (software renderer)" : "")}");
-            var renderer = new SceneRenderer(new InterfaceRenderer(fonts))
-            {
-                RenderScale = _options.Quality == RenderQuality.Low ? 0.75f : 1f,
-                SmoothEdges = _options.Quality == RenderQuality.High || (_options.Quality == RenderQuality.Auto && !software),
-            };
             var adPainter = new AdPainter(fonts);
-            var (runtime, platform, ads, ui) = preparing.Join();
+            var (runtime, platform, ads, ui, renderer) = preparing.Join();
+            renderer.RenderScale = _options.Quality == RenderQuality.Low ? 0.75f : 1f;
+            renderer.SmoothEdges = _options.Quality == RenderQuality.High || (_options.Quality == RenderQuality.Auto && !software);
             runtime.Renderer = renderer;
 
             // The sound device opens after the first frame is up: nothing plays before it.
@@ -200,9 +197,9 @@ public static class GameHost
             return exit;
         }
 
-        private sealed record Prepared(GameRuntime Runtime, DesktopPlatform? Platform, AdOverlay? Ads, InterfaceSystem Ui);
+        private sealed record Prepared(GameRuntime Runtime, DesktopPlatform? Platform, AdOverlay? Ads, InterfaceSystem Ui, SceneRenderer Renderer);
 
-        /// <summary>The runtime, its services and input, and the scene to start in; no graphics calls.</summary>
+        /// <summary>The runtime, its services and input, the scene to start in and its renderer made ready; no graphics calls.</summary>
         private Prepared Prepare(FontLibrary fonts)
         {
             // The demo scene: asked for by name, or by --controls without a level to play them in.
@@ -253,7 +250,10 @@ public static class GameHost
             runtime.InputSource = new InterfaceInputSource(new PresetScreenInput(new Vector2(_options.Width, _options.Height)), ui);
             runtime.RunFrame(0);
             runtime.InputSource = new InterfaceInputSource(new AdInputGate(new RaylibInputSource(_options.Clicks, back), ads), ui);
-            return new Prepared(runtime, platform, ads, ui);
+            // Not the runtime's renderer yet: that step drew nothing, and drawing waits for the window.
+            var renderer = new SceneRenderer(new InterfaceRenderer(fonts));
+            renderer.Prepare(runtime);
+            return new Prepared(runtime, platform, ads, ui, renderer);
         }
 
         private RaylibAudio OpenAudio()

@@ -6,7 +6,8 @@ namespace Velmora.Desktop.Rendering;
 
 /// <summary>
 /// An engine mesh uploaded to the GPU once. Flat-shaded meshes share no vertices, so they are uploaded
-/// unindexed: that avoids raylib's 16-bit index limit for big merged scenery.
+/// unindexed: that avoids raylib's 16-bit index limit for big merged scenery. The vertex arrays are laid
+/// out when it is made, on any thread; the upload waits for the first draw, on the render thread.
 /// </summary>
 internal sealed unsafe class GpuMesh : IDisposable
 {
@@ -45,9 +46,30 @@ internal sealed unsafe class GpuMesh : IDisposable
             mesh.Colors[(i * 4) + 3] = c.A;
         }
 
-        Raylib.UploadMesh(&mesh, false);
+        _mesh = mesh;
+        _staged = true;
+    }
 
+    private bool _staged;
+
+    public bool Uploaded { get; private set; }
+
+    /// <summary>Uploads the laid-out vertices if that has not happened; false for an empty mesh.</summary>
+    public bool EnsureUploaded()
+    {
+        if (Uploaded || !_staged) return Uploaded;
+        var mesh = _mesh;
+        Raylib.UploadMesh(&mesh, false);
         // The GPU has its copy; raylib's unload must not free our memory.
+        FreeStaging(ref mesh);
+        _mesh = mesh;
+        _staged = false;
+        Uploaded = true;
+        return true;
+    }
+
+    private static void FreeStaging(ref Mesh mesh)
+    {
         NativeMemory.Free(mesh.Vertices);
         NativeMemory.Free(mesh.Normals);
         NativeMemory.Free(mesh.Colors);
@@ -56,11 +78,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         mesh.Normals = null;
         mesh.Colors = null;
         mesh.TexCoords = null;
-        _mesh = mesh;
-        Uploaded = true;
     }
-
-    public bool Uploaded { get; private set; }
 
     public int TriangleCount { get; }
 
@@ -68,6 +86,12 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     public void Dispose()
     {
+        if (_staged)
+        {
+            _staged = false;
+            FreeStaging(ref _mesh);
+        }
+
         if (!Uploaded) return;
         Uploaded = false;
         Raylib.UnloadMesh(_mesh);

@@ -20,8 +20,8 @@ namespace Velmora.Desktop.Rendering;
 internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
 {
     private readonly InterfaceRenderer? _interface;
-    private readonly LitShader _lit;
-    private readonly SkyPainter _sky;
+    private LitShader? _litShader;
+    private SkyPainter? _skyPainter;
     private readonly Dictionary<EngineMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     /// <summary>Metres per side of the ground cells static scenery is cut into.</summary>
     public const float ChunkSize = 60f;
@@ -54,9 +54,13 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     {
         _interface = interfaceRenderer;
         _byLightDistance = _lightOrder.Compare;
-        _lit = new LitShader();
-        _sky = new SkyPainter();
     }
+
+    // The shaders are made at the first frame, on the render thread: the renderer itself can be made
+    // and prepared before the window exists.
+    private LitShader Lit => _litShader ??= new LitShader();
+
+    private SkyPainter Sky => _skyPainter ??= new SkyPainter();
 
     /// <summary>Triangles drawn in the last frame, for the bench and the log.</summary>
     public int TrianglesDrawn { get; private set; }
@@ -75,6 +79,17 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private RenderTexture2D _target;
     private bool _hasTarget;
     private EdgeSmoother? _edges;
+
+    /// <summary>
+    /// Does the drawing's processor work for the scene as it stands (what is in it, the merged scenery,
+    /// the vertex arrays) without touching the graphics context, so it can run on another thread
+    /// while the window opens; the first frame then only uploads and draws.
+    /// </summary>
+    public void Prepare(GameRuntime runtime)
+    {
+        Gather(runtime);
+        if (_batcher.NeedsRebuild(_statics.Count, _unbatchedStatic)) RebuildBatches();
+    }
 
     public void Render(GameRuntime runtime, float interpolation)
     {
@@ -160,8 +175,8 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
 
         var frustum = Frustum.ForCamera(eye, forward, up, cam.FieldOfView, aspect, cam.Near, cam.Far);
         var lightCount = PickLights(frustum, eye);
-        _lit.SetFrame(settings, eye, _sun, _sunWorld);
-        _lit.SetFrameLights(_lights, lightCount);
+        Lit.SetFrame(settings, eye, _sun, _sunWorld);
+        Lit.SetFrameLights(_lights, lightCount);
         Collect(frustum, eye, lightCount);
 
         _drawOpaque.Sort(_nearestFirst);
@@ -170,7 +185,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         {
             // Behind the opaque scenery, before what shows through it.
             Rlgl.DrawRenderBatchActive();
-            _sky.Draw(settings.Sky, forward, up, cam.FieldOfView, aspect, size.Width, size.Height, size.PixelWidth, size.PixelHeight);
+            Sky.Draw(settings.Sky, forward, up, cam.FieldOfView, aspect, size.Width, size.Height, size.PixelWidth, size.PixelHeight);
             Rlgl.DrawRenderBatchActive();
         }
 
@@ -239,10 +254,10 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private void DrawMesh(in DrawItem item)
     {
         var mesh = item.Mesh;
-        if (!mesh.Uploaded) return;
-        _lit.SetMaterial(item.Material);
-        _lit.SetLights(item.LightMask);
-        Raylib.DrawMesh(mesh.Mesh, _lit.Material, Matrix4x4.Transpose(item.World));
+        if (!mesh.EnsureUploaded()) return;
+        Lit.SetMaterial(item.Material);
+        Lit.SetLights(item.LightMask);
+        Raylib.DrawMesh(mesh.Mesh, Lit.Material, Matrix4x4.Transpose(item.World));
         TrianglesDrawn += mesh.TriangleCount;
         DrawCalls++;
     }
@@ -356,8 +371,8 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         _meshes.Clear();
         foreach (var m in _batchMeshes) m.Dispose();
         _batchMeshes.Clear();
-        _lit.Dispose();
-        _sky.Dispose();
+        _litShader?.Dispose();
+        _skyPainter?.Dispose();
         _edges?.Dispose();
         _interface?.Dispose();
         if (_hasTarget) Raylib.UnloadRenderTexture(_target);

@@ -164,7 +164,7 @@ public class WindowTests
             var recording = Path.Combine(dir, "rec.raw");
             using var rec = StartTool("sh", env, "-c", $"exec parec -d nullsink.monitor --format=s16le --rate=22050 --channels=1 > '{recording}'");
             Thread.Sleep(300);
-            var run = GameProcess.Run(["--data-dir", dir, "--frames", "150", "--scene-test", "day"], env);
+            var run = GameProcess.Run(["--data-dir", dir, "--frames", "600", "--scene-test", "day"], env);
             Thread.Sleep(400);
             rec.Kill();
             rec.WaitForExit();
