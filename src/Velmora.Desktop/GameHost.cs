@@ -120,12 +120,8 @@ public static class GameHost
             if (!fonts.Loaded) _log.Warning($"fonts not found in {fontDir}; using raylib's built-in font");
 
             // Opening the window is mostly the graphics driver's own start-up; the game is put together and
-            // its first scene built on other threads meanwhile. Nothing there touches the graphics context.
-            var preparing = new WorkerThread<Prepared>("game set-up", () =>
-            {
-                fonts.PrepareInBackground();
-                return Prepare(fonts);
-            });
+            // its first scene built on another thread meanwhile. Nothing there touches the graphics context.
+            var preparing = new WorkerThread<Prepared>("game set-up", () => Prepare(fonts));
             OpenWindow(_options.Width, _options.Height, _options.Vsync && _options.ScreenshotPath is null);
             if (!Raylib.IsWindowReady())
             {
@@ -182,7 +178,14 @@ public static class GameHost
                 }
 
                 buttons?.Print(ui, _output);
-                audio ??= OpenAudio();
+                if (audio is null)
+                {
+                    // After the first frame: the sound device, and the font sizes the first scene did not need.
+                    // Rasterising them all while the window opened slowed the driver's start-up more than it saved.
+                    fonts.PrepareInBackground();
+                    audio = OpenAudio();
+                }
+
                 audio.Update(runtime);
                 if (last) break;
             }
