@@ -47,6 +47,8 @@ public static class GameHost
             return NoDisplay;
         }
 
+        GraphicsDriver.PreloadInBackground();
+
         var dataDir = PrepareDataFolder(options, error);
         if (dataDir is null) return NoDisplay;
 

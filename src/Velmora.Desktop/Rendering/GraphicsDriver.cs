@@ -26,6 +26,37 @@ internal static partial class GraphicsDriver
         }
     }
 
+    /// <summary>
+    /// On Linux, loads the OpenGL libraries and Mesa's driver (with its LLVM) on a background thread.
+    /// Opening the window loads them anyway; begun before the data folder and the log are set up, the
+    /// loading overlaps them instead of adding its 20-odd milliseconds to the window's opening. Every
+    /// Mesa driver is one shared library under many names, so the software one stands for them all;
+    /// whatever cannot be found is skipped, and the window's own loading then does as it always did.
+    /// </summary>
+    public static void PreloadInBackground()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var thread = new Thread(() =>
+        {
+            NativeLibrary.TryLoad("libGL.so.1", out _);
+            NativeLibrary.TryLoad("libGLX_mesa.so.0", out _);
+            foreach (var dir in DriverFolders())
+                if (NativeLibrary.TryLoad(Path.Combine(dir, "swrast_dri.so"), out _)) break;
+        })
+        { IsBackground = true, Name = "graphics libraries" };
+        thread.Start();
+    }
+
+    private static IEnumerable<string> DriverFolders()
+    {
+        if (Environment.GetEnvironmentVariable("LIBGL_DRIVERS_PATH") is { Length: > 0 } custom)
+            foreach (var dir in custom.Split(':', StringSplitOptions.RemoveEmptyEntries)) yield return dir;
+        yield return "/usr/lib/x86_64-linux-gnu/dri";
+        yield return "/usr/lib/aarch64-linux-gnu/dri";
+        yield return "/usr/lib64/dri";
+        yield return "/usr/lib/dri";
+    }
+
     public static bool IsSoftware(string? rendererName)
     {
         if (rendererName is null) return false;
