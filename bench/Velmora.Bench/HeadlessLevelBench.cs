@@ -12,10 +12,10 @@ internal static class HeadlessLevelBench
 {
     public static void Run()
     {
-        // Warm-up runs first, so the shared meshes, the level file and the tiered JIT are as a player meets
-        // them from the second level on.
-        Measure(level: 7, seconds: 40, report: false);
-        Measure(level: 45, seconds: 40, report: false);
+        // A whole level of each kind first, so the shared meshes, the level file and the tiered JIT are as
+        // a player meets them from the second level on (shorter warm-ups left part of the code unoptimised).
+        Measure(level: 7, seconds: 203, report: false);
+        Measure(level: 45, seconds: 203, report: false);
         Measure(level: 7, seconds: 203, report: true);
         Measure(level: 45, seconds: 203, report: true);
     }
