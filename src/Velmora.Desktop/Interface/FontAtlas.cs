@@ -25,6 +25,9 @@ internal sealed unsafe class FontAtlas : IDisposable
     private bool _uploaded;
     private int _fallbackIndex;
     private bool _disposed;
+    private bool[]? _pending;
+    private int _left;
+    private byte[] _scratch = new byte[4096];
 
     public FontAtlas(Func<byte[]?> fileData, int size, int[] codepoints, bool mipmaps)
     {
@@ -104,20 +107,81 @@ internal sealed unsafe class FontAtlas : IDisposable
         }
     }
 
-    /// <summary>The font ready to draw with; call on the render thread only.</summary>
-    public Font ForDrawing()
+    /// <summary>
+    /// The font ready to draw the given text with; call on the render thread only. A mipmapped atlas
+    /// goes up whole; the others go up glyph by glyph as text first uses them, so the title on the
+    /// first frame sends seven letters to the graphics card instead of a 2048-pixel atlas.
+    /// </summary>
+    public Font ForDrawing(ReadOnlySpan<char> text)
     {
         Rasterise();
         lock (_gate)
         {
-            if (_uploaded || _failed || _disposed) return _font;
-            _uploaded = true;
+            if (_failed || _disposed) return _font;
+            if (!_uploaded) CreateTexture();
+            if (_pending is not null) UploadGlyphs(text);
+            return _font;
+        }
+    }
+
+    private void CreateTexture()
+    {
+        _uploaded = true;
+        if (_mipmaps || _image.Format != PixelFormat.UncompressedGrayAlpha)
+        {
             _font.Texture = Raylib.LoadTextureFromImage(_image);
             Raylib.UnloadImage(_image);
             _image = default;
             if (_mipmaps) Raylib.GenTextureMipmaps(ref _font.Texture);
             Raylib.SetTextureFilter(_font.Texture, _mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-            return _font;
+            return;
+        }
+
+        var id = Rlgl.LoadTexture(null, _image.Width, _image.Height, _image.Format, 1);
+        _font.Texture = new Texture2D { Id = id, Width = _image.Width, Height = _image.Height, Mipmaps = 1, Format = _image.Format };
+        Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
+        _pending = new bool[_codepoints.Length];
+        Array.Fill(_pending, true);
+        _left = _codepoints.Length;
+    }
+
+    private void UploadGlyphs(ReadOnlySpan<char> text)
+    {
+        foreach (var rune in text.EnumerateRunes())
+        {
+            var i = _index.TryGetValue(rune.Value, out var found) ? found : _fallbackIndex;
+            if (!_pending![i]) continue;
+            _pending[i] = false;
+            UploadGlyph(_font.Recs[i]);
+            if (--_left == 0)
+            {
+                // Every glyph is up: the picture on the processor's side is no longer needed.
+                Raylib.UnloadImage(_image);
+                _image = default;
+                _pending = null;
+                return;
+            }
+        }
+    }
+
+    // The glyph with its padding, which is clear: filtering at the glyph's edge reads into it.
+    private void UploadGlyph(Rectangle glyph)
+    {
+        var x0 = Math.Max(0, (int)glyph.X - Padding);
+        var y0 = Math.Max(0, (int)glyph.Y - Padding);
+        var x1 = Math.Min(_image.Width, (int)MathF.Ceiling(glyph.X + glyph.Width) + Padding);
+        var y1 = Math.Min(_image.Height, (int)MathF.Ceiling(glyph.Y + glyph.Height) + Padding);
+        if (x1 <= x0 || y1 <= y0) return;
+        const int bytesPerPixel = 2; // grey and alpha, checked when the texture was made
+        var rowBytes = (x1 - x0) * bytesPerPixel;
+        var needed = rowBytes * (y1 - y0);
+        if (_scratch.Length < needed) _scratch = new byte[Math.Max(needed, _scratch.Length * 2)];
+        var source = (byte*)_image.Data;
+        fixed (byte* into = _scratch)
+        {
+            for (var y = y0; y < y1; y++)
+                Buffer.MemoryCopy(source + (((y * _image.Width) + x0) * bytesPerPixel), into + ((y - y0) * rowBytes), rowBytes, rowBytes);
+            Raylib.UpdateTextureRec(_font.Texture, new Rectangle(x0, y0, x1 - x0, y1 - y0), into);
         }
     }
 
@@ -130,6 +194,7 @@ internal sealed unsafe class FontAtlas : IDisposable
             if (!_rasterised || _failed) return;
             if (_uploaded)
             {
+                if (_pending is not null) Raylib.UnloadImage(_image);
                 Raylib.UnloadFont(_font);
             }
             else

@@ -91,7 +91,7 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
     {
         if (text.Length == 0 || pixelSize < 1f) return;
         var atlas = Pick(pixelSize, bold);
-        var font = atlas is not null ? atlas.ForDrawing() : Raylib.GetFontDefault();
+        var font = atlas is not null ? atlas.ForDrawing(text) : Raylib.GetFontDefault();
         var total = Measure(text, pixelSize, bold);
         var y = v switch
         {

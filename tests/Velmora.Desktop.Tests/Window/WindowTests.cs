@@ -53,6 +53,28 @@ public class WindowTests
         });
     }
 
+    // The splash's title is drawn from the largest atlas, whose glyphs go to the graphics card as text
+    // first needs them: on the very first frame every letter must already be there.
+    [WindowFact]
+    public void The_splash_shows_its_whole_title_on_its_first_frame()
+    {
+        var dir = GameProcess.TempDir("splash-first");
+        var png = Path.Combine(dir, "splash.png");
+        var run = GameProcess.Run(["--data-dir", dir, "--size", "1280x720", "--frames", "1", "--screenshot", png]);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
+        var pic = Picture.Load(png);
+        Check(png, "splash-first", () =>
+        {
+            // Seven letters side by side: each seventh of the title's width holds amber ink.
+            for (var letter = 0; letter < 7; letter++)
+            {
+                var x0 = 0.25 + (letter * 0.5 / 7);
+                var ink = pic.Region(x0, 0.13, x0 + (0.5 / 7), 0.26).Count(c => c.R > 200 && c.G > 140 && c.B < 120);
+                Assert.True(ink > 40, $"letter {letter + 1} of the title is missing ({ink} amber pixels)");
+            }
+        });
+    }
+
     [WindowFact]
     public void The_same_scene_looks_the_same_at_different_sizes()
     {
