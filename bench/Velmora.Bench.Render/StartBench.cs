@@ -9,11 +9,11 @@ namespace Velmora.Bench.Render;
 /// Start-up: milliseconds from process start to the first frame on screen, for the game (its splash,
 /// started as a player starts it, from the desktop project's Release build) and for a bare raylib window that clears and shows one frame. Both
 /// run as `dotnet some.dll`, so both pay the same host start; one unmeasured run of each warms the
-/// file cache, then five runs each give the median.
+/// file cache, then nine runs of each, taken in turn, give the medians.
 /// </summary>
 internal static class StartBench
 {
-    private const int Runs = 5;
+    private const int Runs = 9;
     private const string Marker = "first-frame-ms=";
 
     public static int RunAll()
@@ -31,9 +31,8 @@ internal static class StartBench
         {
             string[] velmoraArgs = [game, "--data-dir", dataDir, "--size", "1280x720", "--windowed", "--exit-after-first-frame"];
             string[] bareArgs = [self, "child", "start-bare"];
-            var velmora = Median(velmoraArgs);
-            var bare = Median(bareArgs);
-            if (velmora is null || bare is null) return 1;
+            var medians = Medians(velmoraArgs, bareArgs);
+            if (medians is not var (velmora, bare)) return 1;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{"start.velmora-splash",-24}{Marker}{velmora:0}  runs={Runs}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{"start.bare-raylib",-24}{Marker}{bare:0}  runs={Runs}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{"start.ratio",-24}velmora/bare={velmora / bare:0.00}  (target 1.30 or less)"));
@@ -73,18 +72,27 @@ internal static class StartBench
     private static string SinceProcessStart() =>
         string.Create(CultureInfo.InvariantCulture, $"{Marker}{(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0}");
 
-    private static double? Median(string[] args)
+    /// <summary>
+    /// Medians of both, their runs taken turn about: a machine that speeds up or slows down during the
+    /// bench then weighs on both alike instead of on whichever ran second.
+    /// </summary>
+    private static (double Velmora, double Bare)? Medians(string[] velmoraArgs, string[] bareArgs)
     {
-        Once(args); // unmeasured: warms the file cache and lets the game make its data folder
-        var times = new List<double>();
+        // Unmeasured: warms the file cache and lets the game make its data folder.
+        Once(velmoraArgs);
+        Once(bareArgs);
+        var a = new List<double>();
+        var b = new List<double>();
         for (var i = 0; i < Runs; i++)
         {
-            if (Once(args) is not { } ms) return null;
-            times.Add(ms);
+            if (Once(velmoraArgs) is not { } ms || Once(bareArgs) is not { } bare) return null;
+            a.Add(ms);
+            b.Add(bare);
         }
 
-        times.Sort();
-        return times[Runs / 2];
+        a.Sort();
+        b.Sort();
+        return (a[Runs / 2], b[Runs / 2]);
     }
 
     private static double? Once(string[] args)
