@@ -47,8 +47,6 @@ public static class GameHost
             return NoDisplay;
         }
 
-        GraphicsDriver.PreloadInBackground();
-
         var dataDir = PrepareDataFolder(options, error);
         if (dataDir is null) return NoDisplay;
 
@@ -116,7 +114,6 @@ public static class GameHost
 
         public int Run()
         {
-            RaylibLog.Attach(_log);
             var fontDir = Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts");
             var fonts = new FontLibrary(fontDir);
             if (!fonts.Loaded) _log.Warning($"fonts not found in {fontDir}; using raylib's built-in font");
@@ -124,6 +121,8 @@ public static class GameHost
             // Opening the window is mostly the graphics driver's own start-up; the game is put together and
             // its first scene built on another thread meanwhile. Nothing there touches the graphics context.
             var preparing = new WorkerThread<Prepared>("game set-up", () => Prepare(fonts));
+            GraphicsDriver.Preload();
+            RaylibLog.Attach(_log);
             OpenWindow(_options.Width, _options.Height, _options.Vsync && _options.ScreenshotPath is null);
             if (!Raylib.IsWindowReady())
             {

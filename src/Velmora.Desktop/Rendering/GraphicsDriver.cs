@@ -27,24 +27,19 @@ internal static partial class GraphicsDriver
     }
 
     /// <summary>
-    /// On Linux, loads the OpenGL libraries and Mesa's driver (with its LLVM) on a background thread.
-    /// Opening the window loads them anyway; begun before the data folder and the log are set up, the
-    /// loading overlaps them instead of adding its 20-odd milliseconds to the window's opening. Every
-    /// Mesa driver is one shared library under many names, so the software one stands for them all;
-    /// whatever cannot be found is skipped, and the window's own loading then does as it always did.
+    /// On Linux, loads the OpenGL libraries and Mesa's driver (with its LLVM) before the window asks for
+    /// them. Library loading takes a lock the whole process shares; done here, first, it runs while the
+    /// game's set-up thread does work that needs no library, instead of holding that thread up later.
+    /// Every Mesa driver is one shared library under many names, so the software one stands for them
+    /// all; whatever cannot be found is skipped, and the window's own loading does as it always did.
     /// </summary>
-    public static void PreloadInBackground()
+    public static void Preload()
     {
         if (!OperatingSystem.IsLinux()) return;
-        var thread = new Thread(() =>
-        {
-            NativeLibrary.TryLoad("libGL.so.1", out _);
-            NativeLibrary.TryLoad("libGLX_mesa.so.0", out _);
-            foreach (var dir in DriverFolders())
-                if (NativeLibrary.TryLoad(Path.Combine(dir, "swrast_dri.so"), out _)) break;
-        })
-        { IsBackground = true, Name = "graphics libraries" };
-        thread.Start();
+        NativeLibrary.TryLoad("libGL.so.1", out _);
+        NativeLibrary.TryLoad("libGLX_mesa.so.0", out _);
+        foreach (var dir in DriverFolders())
+            if (NativeLibrary.TryLoad(Path.Combine(dir, "swrast_dri.so"), out _)) break;
     }
 
     private static IEnumerable<string> DriverFolders()
