@@ -114,6 +114,7 @@ public static class GameHost
 
         public int Run()
         {
+            RaylibLog.Attach(_log);
             var fontDir = Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts");
             var fonts = new FontLibrary(fontDir);
             if (!fonts.Loaded) _log.Warning($"fonts not found in {fontDir}; using raylib's built-in font");
@@ -121,8 +122,6 @@ public static class GameHost
             // Opening the window is mostly the graphics driver's own start-up; the game is put together and
             // its first scene built on another thread meanwhile. Nothing there touches the graphics context.
             var preparing = new WorkerThread<Prepared>("game set-up", () => Prepare(fonts));
-            GraphicsDriver.Preload();
-            RaylibLog.Attach(_log);
             OpenWindow(_options.Width, _options.Height, _options.Vsync && _options.ScreenshotPath is null);
             if (!Raylib.IsWindowReady())
             {

@@ -26,32 +26,6 @@ internal static partial class GraphicsDriver
         }
     }
 
-    /// <summary>
-    /// On Linux, loads the OpenGL libraries and Mesa's driver (with its LLVM) before the window asks for
-    /// them. Library loading takes a lock the whole process shares; done here, first, it runs while the
-    /// game's set-up thread does work that needs no library, instead of holding that thread up later.
-    /// Every Mesa driver is one shared library under many names, so the software one stands for them
-    /// all; whatever cannot be found is skipped, and the window's own loading does as it always did.
-    /// </summary>
-    public static void Preload()
-    {
-        if (!OperatingSystem.IsLinux()) return;
-        NativeLibrary.TryLoad("libGL.so.1", out _);
-        NativeLibrary.TryLoad("libGLX_mesa.so.0", out _);
-        foreach (var dir in DriverFolders())
-            if (NativeLibrary.TryLoad(Path.Combine(dir, "swrast_dri.so"), out _)) break;
-    }
-
-    private static IEnumerable<string> DriverFolders()
-    {
-        if (Environment.GetEnvironmentVariable("LIBGL_DRIVERS_PATH") is { Length: > 0 } custom)
-            foreach (var dir in custom.Split(':', StringSplitOptions.RemoveEmptyEntries)) yield return dir;
-        yield return "/usr/lib/x86_64-linux-gnu/dri";
-        yield return "/usr/lib/aarch64-linux-gnu/dri";
-        yield return "/usr/lib64/dri";
-        yield return "/usr/lib/dri";
-    }
-
     public static bool IsSoftware(string? rendererName)
     {
         if (rendererName is null) return false;
