@@ -10,6 +10,7 @@ using Velmora.Game.core;
 using Velmora.Game.frontend;
 using Velmora.Game.gameplay;
 using Velmora.Game.services;
+using Velmora.Game.Tests;
 
 namespace Velmora.Platform.Tests;
 
@@ -47,7 +48,7 @@ public sealed class PlacementPlanTests : IDisposable
 
     public PlacementPlanTests()
     {
-        ClearStatics();
+        GameStatics.Clear();
         _runtime = new GameRuntime(new Logger(_log));
         _runtime.Services.Set<SaveStore>(_store);
         _runtime.Services.Set(new GameLinks());
@@ -57,9 +58,7 @@ public sealed class PlacementPlanTests : IDisposable
 
     public void Dispose()
     {
-        _runtime.DestroyAll();
-        (_runtime.Physics as PhysicsWorld)?.Dispose();
-        ClearStatics();
+        GameStatics.TearDown(_runtime);
         _folder.Dispose();
     }
 
@@ -268,18 +267,6 @@ public sealed class PlacementPlanTests : IDisposable
         Frames(1);
         _pointer.Next.MouseLeftDown = false;
         Frames(1);
-    }
-
-    private static void ClearStatics()
-    {
-        GUIManager.instance = null;
-        RG_RotateAround.isDrag = false;
-        GameManager.instance = null;
-        LevelManager.instance = null;
-        PlayerCollision.instance = null;
-        Controls.instance = null;
-        Ads_Manager.Instance = null;
-        ANALYTICS.instance = null;
     }
 
     private sealed class ScriptedPointer : IInputSource

@@ -42,33 +42,47 @@ internal sealed unsafe class FontAtlas : IDisposable
     /// <summary>Rasterises the glyphs if that has not been done; safe from any thread.</summary>
     public void Rasterise()
     {
+        // Asked on every measure and draw: once done, no lock.
+        if (Volatile.Read(ref _rasterised)) return;
         lock (_gate)
         {
             if (_rasterised || _disposed) return;
-            _rasterised = true;
-            var data = _fileData();
-            if (data is null || data.Length == 0)
+            try
             {
-                _failed = true;
-                return;
+                Build();
             }
-
-            GlyphInfo* glyphs;
-            fixed (byte* file = data)
-            fixed (int* points = _codepoints)
-                glyphs = Raylib.LoadFontData(file, data.Length, Size, points, _codepoints.Length, FontType.Default);
-            if (glyphs is null)
+            finally
             {
-                _failed = true;
-                return;
+                // Published last: a reader that sees it sees every field the build wrote.
+                Volatile.Write(ref _rasterised, true);
             }
-
-            Rectangle* recs = null;
-            _image = Raylib.GenImageFontAtlas(glyphs, &recs, _codepoints.Length, Size, Padding, 0);
-            _font = new Font { BaseSize = Size, GlyphCount = _codepoints.Length, GlyphPadding = Padding, Glyphs = glyphs, Recs = recs };
-            for (var i = 0; i < _codepoints.Length; i++) _index[glyphs[i].Value] = i;
-            _fallbackIndex = _index.GetValueOrDefault('?');
         }
+    }
+
+    private void Build()
+    {
+        var data = _fileData();
+        if (data is null || data.Length == 0)
+        {
+            _failed = true;
+            return;
+        }
+
+        GlyphInfo* glyphs;
+        fixed (byte* file = data)
+        fixed (int* points = _codepoints)
+            glyphs = Raylib.LoadFontData(file, data.Length, Size, points, _codepoints.Length, FontType.Default);
+        if (glyphs is null)
+        {
+            _failed = true;
+            return;
+        }
+
+        Rectangle* recs = null;
+        _image = Raylib.GenImageFontAtlas(glyphs, &recs, _codepoints.Length, Size, Padding, 0);
+        _font = new Font { BaseSize = Size, GlyphCount = _codepoints.Length, GlyphPadding = Padding, Glyphs = glyphs, Recs = recs };
+        for (var i = 0; i < _codepoints.Length; i++) _index[glyphs[i].Value] = i;
+        _fallbackIndex = _index.GetValueOrDefault('?');
     }
 
     /// <summary>False when the face could not be read; the caller then falls back to raylib's own font.</summary>

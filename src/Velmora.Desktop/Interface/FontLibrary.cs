@@ -83,7 +83,7 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
             start = i + 1;
         }
 
-        return new Vector2(widest, pixelSize * (1 + ((lines - 1) * LineSpacing)));
+        return new Vector2(widest, Height(lines, pixelSize));
     }
 
     /// <summary>Draws text aligned inside a box, line by line.</summary>
@@ -92,12 +92,13 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
         if (text.Length == 0 || pixelSize < 1f) return;
         var atlas = Pick(pixelSize, bold);
         var font = atlas is not null ? atlas.ForDrawing(text) : Raylib.GetFontDefault();
-        var total = Measure(text, pixelSize, bold);
+        // Only the block's height places it; each line's width is measured below as it is drawn.
+        var height = Height(text.AsSpan().Count('\n') + 1, pixelSize);
         var y = v switch
         {
             VerticalAlignment.Top => box.Y,
-            VerticalAlignment.Bottom => box.Bottom - total.Y,
-            _ => box.Y + ((box.Height - total.Y) * 0.5f),
+            VerticalAlignment.Bottom => box.Bottom - height,
+            _ => box.Y + ((box.Height - height) * 0.5f),
         };
         var start = 0;
         for (var i = 0; i <= text.Length; i++)
@@ -146,6 +147,8 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
         foreach (var a in _bold) a.Dispose();
         NativeMemory.Free(_buffer);
     }
+
+    private static float Height(int lines, float pixelSize) => pixelSize * (1 + ((lines - 1) * LineSpacing));
 
     private float MeasureLine(FontAtlas? atlas, ReadOnlySpan<char> line, float pixelSize)
     {

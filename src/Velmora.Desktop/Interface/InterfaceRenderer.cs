@@ -17,7 +17,7 @@ internal sealed class InterfaceRenderer : IDisposable
     private readonly FontLibrary _fonts;
     private readonly SpriteAtlas _atlas = new();
     private bool _premultiplied;
-    private int _frames;
+    private bool _pastFirstFrame;
 
     public InterfaceRenderer(FontLibrary fonts) => _fonts = fonts;
 
@@ -31,7 +31,8 @@ internal sealed class InterfaceRenderer : IDisposable
         var list = system.DrawList;
         // The atlas is made and filled from the second frame on: its texture and the first drawing into
         // it would cost the game's first frame (the splash, as the window opens) some 35 ms.
-        if (++_frames > 1) PrepareSprites(list);
+        if (_pastFirstFrame) PrepareSprites(list);
+        _pastFirstFrame = true;
         for (var i = 0; i < list.Count; i++)
         {
             var e = list[i];

@@ -94,8 +94,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     public void Render(GameRuntime runtime, float interpolation)
     {
         _interpolation = interpolation;
-        Gather(runtime);
-        if (_batcher.NeedsRebuild(_statics.Count, _unbatchedStatic)) RebuildBatches();
+        Prepare(runtime);
 
         var screenWidth = Raylib.GetScreenWidth();
         var screenHeight = Raylib.GetScreenHeight();
