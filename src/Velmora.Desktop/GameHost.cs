@@ -158,7 +158,12 @@ public static class GameHost
                 Raylib.BeginDrawing();
                 runtime.RunFrame(fixedDt ? 1.0 / 60.0 : Raylib.GetFrameTime());
                 // The ads go over everything the game drew, as the phone's ad views sit above the game's.
-                if (ads is not null) adPainter.Draw(ads, ui.OverlayScale, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+                if (ads is not null)
+                {
+                    renderer.BeginInterface();
+                    adPainter.Draw(ads, ui.OverlayScale, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+                    renderer.EndInterface();
+                }
                 var last = _options.Frames is { } n && frame >= n;
                 if (last && _options.ScreenshotPath is { } path && !SaveScreenshot(path)) exit = 1;
                 if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveScreenshot(Path.Combine(_dataDir, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png"));

@@ -1,20 +1,32 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Velmora.Engine;
 using EngineMesh = Velmora.Engine.Rendering.Mesh;
 
 namespace Velmora.Desktop.Rendering;
 
 /// <summary>
 /// An engine mesh uploaded to the GPU once. Flat-shaded meshes share no vertices, so they are uploaded
-/// unindexed: that avoids raylib's 16-bit index limit for big merged scenery. The vertex arrays are laid
+/// unindexed: that avoids raylib's 16-bit index limit for big merged scenery. A smooth mesh that does
+/// share them (the sky) can keep its indices, so each corner is shaded once. The vertex arrays are laid
 /// out when it is made, on any thread; the upload waits for the first draw, on the render thread.
 /// </summary>
 internal sealed unsafe class GpuMesh : IDisposable
 {
     private Mesh _mesh;
 
-    public GpuMesh(EngineMesh source)
+    /// <summary>The largest vertex count raylib's 16-bit indices can address.</summary>
+    public const int MaxIndexedVertices = ushort.MaxValue + 1;
+
+    public GpuMesh(EngineMesh source, bool indexed = false)
     {
+        if (indexed && source.VertexCount <= MaxIndexedVertices)
+        {
+            StageIndexed(source);
+            return;
+        }
+
         var indices = source.Indices;
         var count = indices.Length;
         TriangleCount = count / 3;
@@ -31,23 +43,48 @@ internal sealed unsafe class GpuMesh : IDisposable
         for (var i = 0; i < count; i++)
         {
             var v = indices[i];
-            var p = positions[v];
-            var n = normals[v];
-            var c = colors[v];
-            mesh.Vertices[(i * 3) + 0] = p.X;
-            mesh.Vertices[(i * 3) + 1] = p.Y;
-            mesh.Vertices[(i * 3) + 2] = p.Z;
-            mesh.Normals[(i * 3) + 0] = n.X;
-            mesh.Normals[(i * 3) + 1] = n.Y;
-            mesh.Normals[(i * 3) + 2] = n.Z;
-            mesh.Colors[(i * 4) + 0] = c.R;
-            mesh.Colors[(i * 4) + 1] = c.G;
-            mesh.Colors[(i * 4) + 2] = c.B;
-            mesh.Colors[(i * 4) + 3] = c.A;
+            Put(ref mesh, i, positions[v], normals[v], colors[v]);
         }
 
         _mesh = mesh;
         _staged = true;
+    }
+
+    private void StageIndexed(EngineMesh source)
+    {
+        var indices = source.Indices;
+        var count = source.VertexCount;
+        TriangleCount = indices.Length / 3;
+        if (indices.Length == 0) return;
+
+        var positions = source.Positions;
+        var normals = source.Normals;
+        var colors = source.Colors;
+        var mesh = new Mesh { VertexCount = count, TriangleCount = TriangleCount };
+        mesh.Vertices = (float*)NativeMemory.Alloc((nuint)(count * 3), sizeof(float));
+        mesh.Normals = (float*)NativeMemory.Alloc((nuint)(count * 3), sizeof(float));
+        mesh.Colors = (byte*)NativeMemory.Alloc((nuint)(count * 4), 1);
+        mesh.TexCoords = (float*)NativeMemory.AllocZeroed((nuint)(count * 2), sizeof(float));
+        mesh.Indices = (ushort*)NativeMemory.Alloc((nuint)indices.Length, sizeof(ushort));
+        for (var i = 0; i < count; i++) Put(ref mesh, i, positions[i], normals[i], colors[i]);
+
+        for (var i = 0; i < indices.Length; i++) mesh.Indices[i] = (ushort)indices[i];
+        _mesh = mesh;
+        _staged = true;
+    }
+
+    private static void Put(ref Mesh mesh, int i, Vector3 p, Vector3 n, Rgba c)
+    {
+        mesh.Vertices[(i * 3) + 0] = p.X;
+        mesh.Vertices[(i * 3) + 1] = p.Y;
+        mesh.Vertices[(i * 3) + 2] = p.Z;
+        mesh.Normals[(i * 3) + 0] = n.X;
+        mesh.Normals[(i * 3) + 1] = n.Y;
+        mesh.Normals[(i * 3) + 2] = n.Z;
+        mesh.Colors[(i * 4) + 0] = c.R;
+        mesh.Colors[(i * 4) + 1] = c.G;
+        mesh.Colors[(i * 4) + 2] = c.B;
+        mesh.Colors[(i * 4) + 3] = c.A;
     }
 
     private bool _staged;
@@ -60,8 +97,12 @@ internal sealed unsafe class GpuMesh : IDisposable
         if (Uploaded || !_staged) return Uploaded;
         var mesh = _mesh;
         Raylib.UploadMesh(&mesh, false);
-        // The GPU has its copy; raylib's unload must not free our memory.
+        // The GPU has its copy; raylib's unload must not free our memory. The indices stay: raylib
+        // draws indexed only while the mesh still points at them.
+        var indices = mesh.Indices;
+        mesh.Indices = null;
         FreeStaging(ref mesh);
+        mesh.Indices = indices;
         _mesh = mesh;
         _staged = false;
         Uploaded = true;
@@ -74,13 +115,15 @@ internal sealed unsafe class GpuMesh : IDisposable
         NativeMemory.Free(mesh.Normals);
         NativeMemory.Free(mesh.Colors);
         NativeMemory.Free(mesh.TexCoords);
+        NativeMemory.Free(mesh.Indices);
+        mesh.Indices = null;
         mesh.Vertices = null;
         mesh.Normals = null;
         mesh.Colors = null;
         mesh.TexCoords = null;
     }
 
-    public int TriangleCount { get; }
+    public int TriangleCount { get; private set; }
 
     public Mesh Mesh => _mesh;
 
@@ -94,6 +137,8 @@ internal sealed unsafe class GpuMesh : IDisposable
 
         if (!Uploaded) return;
         Uploaded = false;
+        NativeMemory.Free(_mesh.Indices);
+        _mesh.Indices = null;
         Raylib.UnloadMesh(_mesh);
         _mesh = default;
     }

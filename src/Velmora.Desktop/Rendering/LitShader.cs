@@ -6,12 +6,16 @@ using EngineMaterial = Velmora.Engine.Rendering.Material;
 
 namespace Velmora.Desktop.Rendering;
 
-/// <summary>The lit scene shader, its uniform locations, and the raylib material that carries it.</summary>
+/// <summary>
+/// The scene's shader program, its uniform locations, and the raylib material that carries it. Built
+/// textured, it can stand in for raylib's own 2D shader between <see cref="BeginInterface"/> and
+/// <see cref="EndInterface"/>.
+/// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
     private readonly Shader _shader;
     private readonly int _emissive, _unlit, _useFog, _ambient, _skyAmbient, _sunDir, _sunColor, _viewPos, _fogColor, _fogParams;
-    private readonly int _fogRamp;
+    private readonly int _fogRamp, _useTexture, _farPlane, _colDiffuse;
     private readonly int _lightCount, _lightPosRange, _lightColorType, _lightDirCone;
 
     // The frame's lights packed as the shader wants them, and the few of them one draw is given.
@@ -27,9 +31,10 @@ internal sealed unsafe class LitShader : IDisposable
     private bool _fogOn;
     private Vector2 _linearFog;
 
-    public LitShader()
+    public LitShader(bool textured)
     {
-        _shader = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
+        Textured = textured;
+        _shader = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex(textured), ShaderSources.LitFragment(textured));
         _emissive = Raylib.GetShaderLocation(_shader, "emissive");
         _unlit = Raylib.GetShaderLocation(_shader, "unlit");
         _useFog = Raylib.GetShaderLocation(_shader, "useFog");
@@ -41,6 +46,9 @@ internal sealed unsafe class LitShader : IDisposable
         _fogColor = Raylib.GetShaderLocation(_shader, "fogColor");
         _fogParams = Raylib.GetShaderLocation(_shader, "fogParams");
         _fogRamp = Raylib.GetShaderLocation(_shader, "fogRamp");
+        _useTexture = Raylib.GetShaderLocation(_shader, "useTexture");
+        _farPlane = Raylib.GetShaderLocation(_shader, "farPlane");
+        _colDiffuse = Raylib.GetShaderLocation(_shader, "colDiffuse");
         _lightCount = Raylib.GetShaderLocation(_shader, "lightCount");
         _lightPosRange = Raylib.GetShaderLocation(_shader, "lightPosRange");
         _lightColorType = Raylib.GetShaderLocation(_shader, "lightColorType");
@@ -50,6 +58,8 @@ internal sealed unsafe class LitShader : IDisposable
     }
 
     public Raylib_cs.Material Material => _material;
+
+    public bool Textured { get; }
 
     public bool IsValid => Raylib.IsShaderValid(_shader);
 
@@ -131,6 +141,44 @@ internal sealed unsafe class LitShader : IDisposable
         Raylib.SetShaderValue(_shader, _useFog, &fog, ShaderUniformDataType.Int);
         var ramp = fog == 1 ? _linearFog : Vector2.Zero;
         Raylib.SetShaderValue(_shader, _fogRamp, &ramp, ShaderUniformDataType.Vec2);
+    }
+
+    /// <summary>Pins the next draws to the far plane (the sky dome) or lets them be where they are.</summary>
+    public void SetFarPlane(bool on)
+    {
+        var v = on ? 1 : 0;
+        Raylib.SetShaderValue(_shader, _farPlane, &v, ShaderUniformDataType.Int);
+    }
+
+    /// <summary>
+    /// Makes raylib's 2D drawing (shapes, text, textures) go through this program, unlit, unfogged and
+    /// textured, until <see cref="EndInterface"/>. What raylib had batched so far is drawn first.
+    /// </summary>
+    public void BeginInterface()
+    {
+        if (!Textured) throw new InvalidOperationException("the untextured scene program cannot draw the interface");
+        Rlgl.DrawRenderBatchActive();
+        var one = 1;
+        var zero = 0;
+        var white = Vector4.One;
+        var none = Vector2.Zero;
+        Raylib.SetShaderValue(_shader, _unlit, &one, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(_shader, _useTexture, &one, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(_shader, _useFog, &zero, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(_shader, _fogRamp, &none, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_shader, _farPlane, &zero, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(_shader, _colDiffuse, &white, ShaderUniformDataType.Vec4);
+        Set(_emissive, Vector3.Zero);
+        SetLights(0);
+        _uploadedMaterial = null;
+        Raylib.BeginShaderMode(_shader);
+    }
+
+    public void EndInterface()
+    {
+        Raylib.EndShaderMode();
+        var zero = 0;
+        Raylib.SetShaderValue(_shader, _useTexture, &zero, ShaderUniformDataType.Int);
     }
 
     /// <summary>Linear fog as distance·x + y, clamped by the shader; (0, 0) for any other fog.</summary>

@@ -21,7 +21,10 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
 {
     private readonly InterfaceRenderer? _interface;
     private LitShader? _litShader;
-    private SkyPainter? _skyPainter;
+    private LitShader? _firstFrameShader;
+    private GpuMesh? _skyMesh;
+    private SkyDome.Look _skyLook;
+    private readonly EngineMaterial _skyMaterial = new("sky") { Unlit = true, IgnoreFog = true };
     private readonly Dictionary<EngineMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     /// <summary>Metres per side of the ground cells static scenery is cut into.</summary>
     public const float ChunkSize = 60f;
@@ -58,9 +61,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
 
     // The shaders are made at the first frame, on the render thread: the renderer itself can be made
     // and prepared before the window exists.
-    private LitShader Lit => _litShader ??= new LitShader();
-
-    private SkyPainter Sky => _skyPainter ??= new SkyPainter();
+    private LitShader Lit => _firstFrame ? _firstFrameShader ??= new LitShader(textured: true) : _litShader ??= new LitShader(textured: false);
 
     /// <summary>Triangles drawn in the last frame, for the bench and the log.</summary>
     public int TrianglesDrawn { get; private set; }
@@ -79,6 +80,8 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private RenderTexture2D _target;
     private bool _hasTarget;
     private EdgeSmoother? _edges;
+    private bool _rendered;
+    private bool _firstFrame = true;
 
     /// <summary>
     /// Does the drawing's processor work for the scene as it stands (what is in it, the merged scenery,
@@ -89,10 +92,28 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     {
         Gather(runtime);
         if (_batcher.NeedsRebuild(_statics.Count, _unbatchedStatic)) RebuildBatches();
+        if (_camera is { ClearMode: not CameraClearMode.SolidColor }) PrepareSky(RenderSettings.For(runtime).Sky);
+    }
+
+    /// <summary>The sky's dome, built again only when the sky's look has changed.</summary>
+    private void PrepareSky(SkyMaterial sky)
+    {
+        var look = SkyDome.Look.Of(sky);
+        if (_skyMesh is not null && look == _skyLook) return;
+        _skyMesh?.Dispose();
+        _skyMesh = new GpuMesh(SkyDome.Build(sky), indexed: true);
+        _skyLook = look;
     }
 
     public void Render(GameRuntime runtime, float interpolation)
     {
+        _firstFrame = !_rendered;
+        _rendered = true;
+        if (!_firstFrame && _firstFrameShader is not null)
+        {
+            _firstFrameShader.Dispose();
+            _firstFrameShader = null;
+        }
         _interpolation = interpolation;
         Prepare(runtime);
 
@@ -123,9 +144,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             var up = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, _cameraWorld));
             var skybox = _camera.ClearMode != CameraClearMode.SolidColor;
             Raylib.ClearBackground(ToColor(skybox ? settings.Sky.HorizonColor : _camera.BackgroundColor));
-            var offscreen = scaled || smooth;
-            var view = new ViewSize(width, height, offscreen ? width : Raylib.GetRenderWidth(), offscreen ? height : Raylib.GetRenderHeight());
-            Draw3D(settings, eye, forward, up, aspect, skybox, view);
+            Draw3D(settings, eye, forward, up, aspect, skybox);
         }
 
         if (scaled || smooth)
@@ -139,12 +158,32 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             }
             else
             {
-                // Render textures are stored upside down.
+                // Render textures are stored upside down. raylib's own shader: a software renderer copies
+                // with it several times faster than through the scene's.
                 Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, width, -height), screen, Vector2.Zero, 0, Color.White);
             }
         }
 
-        _interface?.Draw(runtime);
+        if (_interface is null) return;
+        BeginInterface();
+        _interface.Draw(runtime);
+        EndInterface();
+    }
+
+    /// <summary>
+    /// Starts 2D drawing (the interface, the ads). The first frame's goes through the scene's own program:
+    /// a software renderer builds code for each program the first time it draws with it, and the first
+    /// frame is the one the player waits for. From the second frame on raylib's own 2D shader is used,
+    /// which such a renderer draws pictures with several times faster.
+    /// </summary>
+    public void BeginInterface()
+    {
+        if (_firstFrame) Lit.BeginInterface();
+    }
+
+    public void EndInterface()
+    {
+        if (_firstFrame) Lit.EndInterface();
     }
 
     private void EnsureTarget(int width, int height)
@@ -156,7 +195,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         _hasTarget = true;
     }
 
-    private void Draw3D(RenderSettings settings, Vector3 eye, Vector3 forward, Vector3 up, float aspect, bool skybox, ViewSize size)
+    private void Draw3D(RenderSettings settings, Vector3 eye, Vector3 forward, Vector3 up, float aspect, bool skybox)
     {
         var cam = _camera!;
         var view = Raymath.MatrixLookAt(eye, eye + forward, up);
@@ -183,9 +222,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         if (skybox)
         {
             // Behind the opaque scenery, before what shows through it.
-            Rlgl.DrawRenderBatchActive();
-            Sky.Draw(settings.Sky, forward, up, cam.FieldOfView, aspect, size.Width, size.Height, size.PixelWidth, size.PixelHeight);
-            Rlgl.DrawRenderBatchActive();
+            DrawSky(eye);
         }
 
         if (_drawTransparent.Count > 0)
@@ -248,6 +285,18 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             else
                 _drawOpaque.Add(item with { Distance = item.Bounds.DistanceSquaredTo(eye), LightMask = mask });
         }
+    }
+
+    private void DrawSky(Vector3 eye)
+    {
+        if (_skyMesh is null || !_skyMesh.EnsureUploaded()) return;
+        Lit.SetMaterial(_skyMaterial);
+        Lit.SetLights(0);
+        Lit.SetFarPlane(true);
+        Raylib.DrawMesh(_skyMesh.Mesh, Lit.Material, Matrix4x4.Transpose(Matrix4x4.CreateTranslation(eye)));
+        Lit.SetFarPlane(false);
+        TrianglesDrawn += _skyMesh.TriangleCount;
+        DrawCalls++;
     }
 
     private void DrawMesh(in DrawItem item)
@@ -371,14 +420,12 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         foreach (var m in _batchMeshes) m.Dispose();
         _batchMeshes.Clear();
         _litShader?.Dispose();
-        _skyPainter?.Dispose();
+        _firstFrameShader?.Dispose();
+        _skyMesh?.Dispose();
         _edges?.Dispose();
         _interface?.Dispose();
         if (_hasTarget) Raylib.UnloadRenderTexture(_target);
     }
-
-    /// <summary>The view's size in drawing units and in the pixels a fragment shader sees.</summary>
-    private readonly record struct ViewSize(int Width, int Height, int PixelWidth, int PixelHeight);
 
     /// <summary>One draw: its world box, its distance from the eye (squared) for ordering, and its lights by bit.</summary>
     private readonly record struct DrawItem(GpuMesh Mesh, EngineMaterial Material, Matrix4x4 World, Bounds Bounds, float Distance, int LightMask);

@@ -1,15 +1,31 @@
 namespace Velmora.Desktop.Rendering;
 
-/// <summary>The GLSL 330 programs: the lit scene shader and the sky.</summary>
+/// <summary>
+/// The GLSL 330 scene program: the lit scenery and the sky dome (unlit, pinned to the far plane). Built
+/// textured it can also draw the interface (unlit), which the first frame uses so that a software
+/// renderer, which builds code for each program's inputs the first time they are drawn, has one program
+/// to prepare before anything is on screen; untextured it is cheaper per pixel, and serves every later frame.
+/// </summary>
 internal static class ShaderSources
 {
     public const int MaxLights = Velmora.Engine.Rendering.Light.MaxLocalLights;
 
-    public const string LitVertex = """
+    public static string LitVertex(bool textured) => Textured(LitVertexSource, textured);
+
+    public static string LitFragment(bool textured) => Textured(LitFragmentSource, textured);
+
+    private static string Textured(string source, bool textured) =>
+        textured ? source.Replace("#version 330\n", "#version 330\n#define TEXTURED\n", StringComparison.Ordinal) : source;
+
+    private const string LitVertexSource = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        #ifdef TEXTURED
+        in vec2 vertexTexCoord;
+        out vec2 fragTexCoord;
+        #endif
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -22,6 +38,7 @@ internal static class ShaderSources
         uniform vec3 sunColor;
         uniform vec3 viewPos;
         uniform vec4 fogParams;
+        uniform int farPlane;
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec4 fragColor;
@@ -33,6 +50,9 @@ internal static class ShaderSources
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragNormal = n;
             fragColor = vertexColor * colDiffuse;
+            #ifdef TEXTURED
+            fragTexCoord = vertexTexCoord;
+            #endif
             // Faces are flat, so sky and sun light are the same at every corner of one: a software
             // rasteriser is spared working them out per pixel. Half the ambient comes from the sky above,
             // so faces turned down read darker.
@@ -42,6 +62,9 @@ internal static class ShaderSources
             float k = fogParams.w * length(viewPos - fragPosition);
             fragFog = useFog == 1 && fogParams.x > 1.5 ? 1.0 - exp(-k * k) : 0.0;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+            // The sky dome: on the far plane, so only pixels nothing else covered take it; a hair in front
+            // of it, so a floating-point depth buffer's rounding cannot push it behind the cleared depth.
+            if (farPlane == 1) gl_Position.z = gl_Position.w * 0.999999;
         }
         """;
 
@@ -51,7 +74,7 @@ internal static class ShaderSources
     /// the cone's smoothstep bias, direction and the cone's smoothstep scale (0 and 1 for a point light,
     /// so one path serves both without a branch the rasteriser would run anyway).
     /// </summary>
-    public static readonly string LitFragment = """
+    private static readonly string LitFragmentSource = """
         #version 330
         #define MAX_LIGHTS __MAX__
         in vec3 fragPosition;
@@ -59,6 +82,11 @@ internal static class ShaderSources
         in vec4 fragColor;
         in vec3 fragLight;
         in float fragFog;
+        #ifdef TEXTURED
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform int useTexture;
+        #endif
         uniform vec3 emissive;
         uniform vec3 fogColor;
         uniform vec3 viewPos;
@@ -70,6 +98,11 @@ internal static class ShaderSources
         out vec4 finalColor;
         void main()
         {
+            // The scenery is untextured; the interface's pictures and letters are.
+            vec4 texel = vec4(1.0);
+            #ifdef TEXTURED
+            if (useTexture == 1) texel = texture(texture0, fragTexCoord);
+            #endif
             vec3 light = fragLight;
             // Flat faces carry one unit normal to every pixel; no need to normalise it again.
             vec3 n = fragNormal;
@@ -85,88 +118,9 @@ internal static class ShaderSources
                 float diffuse = max(dot(n, l), 0.0) * 0.8 + 0.2;
                 light += lightColorType[i].rgb * (diffuse * att * att * t * t * (3.0 - 2.0 * t));
             }
-            vec3 color = fragColor.rgb * light + emissive;
+            vec3 color = fragColor.rgb * texel.rgb * light + emissive;
             float fog = max(clamp(length(viewPos - fragPosition) * fogRamp.x + fogRamp.y, 0.0, 1.0), fragFog);
-            finalColor = vec4(mix(color, fogColor, fog), fragColor.a);
+            finalColor = vec4(mix(color, fogColor, fog), fragColor.a * texel.a);
         }
         """.Replace("__MAX__", MaxLights.ToString(System.Globalization.CultureInfo.InvariantCulture));
-
-    /// <summary>
-    /// The sky's quad is given in view pixels and lands on the far plane, so it is drawn after the
-    /// scenery and the depth test leaves only the pixels nothing covered to shade.
-    /// </summary>
-    public const string SkyVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        uniform vec2 viewSize;
-        void main()
-        {
-            vec2 ndc = vertexPosition.xy / viewSize * 2.0 - 1.0;
-            gl_Position = vec4(ndc.x, -ndc.y, 1.0, 1.0);
-        }
-        """;
-
-    public const string SkyFragment = """
-        #version 330
-        uniform vec2 resolution;
-        uniform vec3 camForward;
-        uniform vec3 camRight;
-        uniform vec3 camUp;
-        uniform vec2 tanHalf;
-        uniform vec3 topColor;
-        uniform vec3 horizonColor;
-        uniform vec3 groundColor;
-        uniform float exponent;
-        uniform float starDensity;
-        uniform vec3 discDir;
-        uniform vec3 discColor;
-        uniform float discCos;
-        uniform int discKind;
-        out vec4 finalColor;
-        float hash(vec3 p)
-        {
-            p = fract(p * 0.3183099 + vec3(0.1, 0.2, 0.3));
-            p *= 17.0;
-            return fract(p.x * p.y * p.z * (p.x + p.y + p.z));
-        }
-        void main()
-        {
-            vec2 ndc = (gl_FragCoord.xy / resolution) * 2.0 - 1.0;
-            vec3 dir = normalize(camForward + camRight * ndc.x * tanHalf.x + camUp * ndc.y * tanHalf.y);
-            vec3 color;
-            if (dir.y >= 0.0) color = mix(horizonColor, topColor, pow(dir.y, exponent));
-            else color = mix(horizonColor, groundColor, smoothstep(0.0, 0.12, -dir.y));
-            if (starDensity > 0.0 && dir.y > 0.02)
-            {
-                vec3 p = dir * 150.0;
-                vec3 cell = floor(p);
-                float h = hash(cell);
-                if (h > 1.0 - starDensity * 0.06)
-                {
-                    vec3 offset = vec3(hash(cell + 1.7), hash(cell + 3.1), hash(cell + 5.3)) * 0.6 + 0.2;
-                    float d = length(fract(p) - offset);
-                    float bright = (0.5 + 0.5 * hash(cell + 9.0)) * smoothstep(0.02, 0.25, dir.y);
-                    color += vec3(0.9, 0.93, 1.0) * bright * smoothstep(0.16, 0.0, d);
-                }
-            }
-            if (discKind > 0)
-            {
-                float c = dot(dir, discDir);
-                float edge = smoothstep(discCos - 0.00015, discCos + 0.00015, c);
-                if (discKind == 1)
-                {
-                    color += discColor * pow(max(c, 0.0), 60.0) * 0.35;
-                    color = mix(color, discColor, edge);
-                }
-                else
-                {
-                    color += discColor * pow(max(c, 0.0), 400.0) * 0.25;
-                    // Faint darker patches so the moon is not a flat disc.
-                    float patches = hash(floor(dir * 900.0)) * 0.08 + 0.92;
-                    color = mix(color, discColor * patches, edge);
-                }
-            }
-            finalColor = vec4(color, 1.0);
-        }
-        """;
 }

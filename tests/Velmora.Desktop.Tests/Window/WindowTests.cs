@@ -6,11 +6,13 @@ namespace Velmora.Desktop.Tests.Window;
 [Collection("window")]
 public class WindowTests
 {
-    private static (Picture Picture, string Path) Shoot(string name, params string[] args)
+    private static (Picture Picture, string Path) Shoot(string name, params string[] args) => ShootAt(4, name, args);
+
+    private static (Picture Picture, string Path) ShootAt(int frames, string name, params string[] args)
     {
         var dir = GameProcess.TempDir(name);
         var png = Path.Combine(dir, name + ".png");
-        var run = GameProcess.Run(["--data-dir", dir, "--screenshot", png, "--frames", "4", .. args]);
+        var run = GameProcess.Run(["--data-dir", dir, "--screenshot", png, "--frames", frames.ToString(CultureInfo.InvariantCulture), .. args]);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
         Assert.True(File.Exists(png), "no screenshot was written");
         var header = File.ReadAllBytes(png).AsSpan(0, 8).ToArray();
@@ -50,6 +52,27 @@ public class WindowTests
             var lumas = pic.Region(0.38, 0.22, 0.62, 0.29).Select(Picture.Luma).ToList();
             Assert.True(lumas.Max() > 210 && lumas.Min() < 90, $"no legible title: luma {lumas.Min():0}..{lumas.Max():0}");
             Assert.InRange(lumas.Count(l => l > 180) / (double)lumas.Count, 0.08, 0.6);
+        });
+    }
+
+    // The sky is drawn straight into the window and into the off-screen picture the other qualities
+    // use, and on the first frame (drawn, interface and all, through one program) as on later ones:
+    // the top of the view shows the gradient's blue, not the flat horizon colour behind it.
+    [WindowTheory]
+    [InlineData("auto", 1)]
+    [InlineData("auto", 4)]
+    [InlineData("low", 4)]
+    [InlineData("high", 4)]
+    public void The_day_sky_shows_its_gradient_at_every_quality_and_on_the_first_frame(string quality, int frames)
+    {
+        var name = $"sky-{quality}-{frames}";
+        var (pic, png) = ShootAt(frames, name, "--size", "1280x720", "--scene-test", "day", "--quality", quality);
+        Check(png, name, () =>
+        {
+            var top = pic.Mean(0.05, 0.0, 0.25, 0.03);
+            Assert.True(top.R < 170 && top.B > 200, $"the top of the sky is not the gradient's blue: {top}");
+            var lumas = pic.Region(0.38, 0.22, 0.62, 0.29).Select(Picture.Luma).ToList();
+            Assert.True(lumas.Max() > 210 && lumas.Min() < 90, $"no legible title: luma {lumas.Min():0}..{lumas.Max():0}");
         });
     }
 

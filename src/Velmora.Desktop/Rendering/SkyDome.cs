@@ -1,0 +1,234 @@
+using System.Numerics;
+using Velmora.Engine;
+using Velmora.Engine.Rendering;
+using EngineMesh = Velmora.Engine.Rendering.Mesh;
+
+namespace Velmora.Desktop.Rendering;
+
+/// <summary>
+/// A sky material as a dome of coloured corners around the eye: rings of the gradient (close together
+/// near the horizon, where it changes fastest), the stars as small quads, and the sun or moon as a disc
+/// inside rings of its glow. It is drawn unlit and pinned to the far plane, so only the pixels the scenery
+/// left uncovered take it; what lies later in the mesh is drawn over what lies earlier.
+/// </summary>
+internal static class SkyDome
+{
+    public const float Radius = 10f;
+    private const int Segments = 40;
+    private const int DiscSegments = 36;
+
+    /// <summary>Ring heights in degrees; no band is wider than 12°, so no triangle both shows and reaches behind the eye.</summary>
+    private static readonly float[] Rings =
+    [
+        -90, -78, -66, -54, -42, -30, -20, -12, -9, -6.9f, -5, -3.5f, -2, -1, 0,
+        0.5f, 1, 2, 3, 4.5f, 6, 8, 10.5f, 13.5f, 17, 21, 26, 32, 39, 47, 56, 66, 78, 90,
+    ];
+
+    /// <summary>Stars for a density of 1; a quad each, two to three pixels across in a 720-line view.</summary>
+    public const int MaxStars = 2400;
+
+    /// <summary>What a dome is built from: when any of it changes, the dome is built again.</summary>
+    public readonly record struct Look(Rgba Top, Rgba Horizon, Rgba Ground, float Exponent, float Stars, bool Sun, bool Moon, Vector3 Direction, Rgba Disc, float Size)
+    {
+        public static Look Of(SkyMaterial s) =>
+            new(s.TopColor, s.HorizonColor, s.GroundColor, s.GradientExponent, s.StarDensity, s.ShowSun, s.ShowMoon, s.DiscDirection, s.DiscColor, s.DiscSize);
+    }
+
+    public static EngineMesh Build(SkyMaterial sky)
+    {
+        var b = new Builder();
+        AddGradient(b, sky);
+        if (sky.StarDensity > 0) AddStars(b, sky);
+        if (sky.ShowSun || sky.ShowMoon) AddDisc(b, sky);
+        return b.ToMesh("sky " + sky.Name);
+    }
+
+    private static void AddGradient(Builder b, SkyMaterial sky)
+    {
+        for (var r = 0; r + 1 < Rings.Length; r++)
+        {
+            for (var s = 0; s < Segments; s++)
+            {
+                var a0 = s * MathF.Tau / Segments;
+                var a1 = (s + 1) * MathF.Tau / Segments;
+                var p00 = Direction(Rings[r], a0);
+                var p01 = Direction(Rings[r], a1);
+                var p10 = Direction(Rings[r + 1], a0);
+                var p11 = Direction(Rings[r + 1], a1);
+                b.Quad(p00, p01, p11, p10, d => SkyShade.Gradient(sky, d));
+            }
+        }
+    }
+
+    private static void AddStars(Builder b, SkyMaterial sky)
+    {
+        var count = (int)(Math.Clamp(sky.StarDensity, 0f, 1f) * MaxStars);
+        var random = new StarSeed(0x5EED1234u);
+        var starColor = new Vector3(0.9f, 0.93f, 1f);
+        for (var i = 0; i < count; i++)
+        {
+            // Even over the sky above a little over the horizon.
+            var y = 0.02f + (random.Next() * 0.98f);
+            var azimuth = random.Next() * MathF.Tau;
+            var flat = MathF.Sqrt(1 - (y * y));
+            var d = new Vector3(flat * MathF.Cos(azimuth), y, flat * MathF.Sin(azimuth));
+            // Mostly faint, a few bright; all fade towards the horizon.
+            var r = random.Next();
+            var bright = (0.3f + (0.7f * r * r)) * SkyShade.SmoothStep(0.02f, 0.25f, y);
+            var half = 0.0010f + (0.0007f * bright);
+            var colour = SkyShade.Gradient(sky, d) + (starColor * bright * 0.7f);
+            var (t1, t2) = Tangents(d);
+            b.Quad(d + ((-t1 - t2) * half), d + ((t1 - t2) * half), d + ((t1 + t2) * half), d + ((-t1 + t2) * half), _ => colour);
+        }
+    }
+
+    private static void AddDisc(Builder b, SkyMaterial sky)
+    {
+        var axis = Vector3.Normalize(sky.DiscDirection);
+        var (t1, t2) = Tangents(axis);
+        var radius = Math.Clamp(sky.DiscSize, 0.1f, 20f);
+        // The glow: rings from the disc's edge out to where it has faded to nothing.
+        float[] glow = sky.ShowSun
+            ? [radius, radius * 1.5f, 3, 5, 8, 12, 17, 24, 30]
+            : [radius, radius * 1.6f, 2.5f, 3.5f, 5, 7, 9.5f, 12];
+        Array.Sort(glow);
+        for (var r = glow.Length - 1; r > 0; r--)
+        {
+            for (var s = 0; s < DiscSegments; s++)
+            {
+                var outer0 = Around(axis, t1, t2, glow[r], s);
+                var outer1 = Around(axis, t1, t2, glow[r], s + 1);
+                var inner0 = Around(axis, t1, t2, glow[r - 1], s);
+                var inner1 = Around(axis, t1, t2, glow[r - 1], s + 1);
+                b.Quad(outer0, outer1, inner1, inner0, d => SkyShade.At(sky, d));
+            }
+        }
+
+        var disc = LitShader.ToVector(sky.DiscColor);
+        if (sky.ShowSun)
+        {
+            for (var s = 0; s < DiscSegments; s++)
+                b.Triangle(axis, Around(axis, t1, t2, radius, s), Around(axis, t1, t2, radius, s + 1), _ => disc);
+            return;
+        }
+
+        // The moon: a few soft darker patches, so it is not a flat disc.
+        float[] steps = [0, radius * 0.2f, radius * 0.4f, radius * 0.6f, radius * 0.8f, radius];
+        for (var r = 1; r < steps.Length; r++)
+        {
+            for (var s = 0; s < DiscSegments; s++)
+            {
+                var outer0 = Around(axis, t1, t2, steps[r], s);
+                var outer1 = Around(axis, t1, t2, steps[r], s + 1);
+                var inner0 = Around(axis, t1, t2, steps[r - 1], s);
+                var inner1 = Around(axis, t1, t2, steps[r - 1], s + 1);
+                b.Quad(outer0, outer1, inner1, inner0, d => disc * MoonShade(d, axis, t1, t2, radius));
+            }
+        }
+    }
+
+    /// <summary>Brightness across the moon's face: darker where the soft patches lie.</summary>
+    private static float MoonShade(Vector3 d, Vector3 axis, Vector3 t1, Vector3 t2, float radiusDegrees)
+    {
+        var scale = 1f / MathF.Sin(float.DegreesToRadians(radiusDegrees));
+        var x = Vector3.Dot(d - axis, t1) * scale;
+        var y = Vector3.Dot(d - axis, t2) * scale;
+        var dark = Patch(x, y, 0.3f, 0.2f, 0.35f, 0.12f) + Patch(x, y, -0.35f, -0.1f, 0.3f, 0.1f) + Patch(x, y, 0.05f, -0.5f, 0.25f, 0.08f);
+        return 1f - dark;
+    }
+
+    private static float Patch(float x, float y, float cx, float cy, float size, float depth)
+    {
+        var dx = (x - cx) / size;
+        var dy = (y - cy) / size;
+        return depth * MathF.Exp(-((dx * dx) + (dy * dy)));
+    }
+
+    private static Vector3 Direction(float elevationDegrees, float azimuth)
+    {
+        var e = float.DegreesToRadians(elevationDegrees);
+        var flat = MathF.Cos(e);
+        return new Vector3(flat * MathF.Cos(azimuth), MathF.Sin(e), flat * MathF.Sin(azimuth));
+    }
+
+    /// <summary>The direction <paramref name="degrees"/> away from the axis, at step <paramref name="step"/> of the way round.</summary>
+    private static Vector3 Around(Vector3 axis, Vector3 t1, Vector3 t2, float degrees, int step)
+    {
+        var angle = float.DegreesToRadians(degrees);
+        var round = step % DiscSegments * MathF.Tau / DiscSegments;
+        return Vector3.Normalize((axis * MathF.Cos(angle)) + (((t1 * MathF.Cos(round)) + (t2 * MathF.Sin(round))) * MathF.Sin(angle)));
+    }
+
+    private static (Vector3, Vector3) Tangents(Vector3 d)
+    {
+        var helper = MathF.Abs(d.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX;
+        var t1 = Vector3.Normalize(Vector3.Cross(d, helper));
+        return (t1, Vector3.Cross(d, t1));
+    }
+
+    /// <summary>A small fixed sequence, so the stars are the same every night.</summary>
+    private struct StarSeed(uint state)
+    {
+        public float Next()
+        {
+            state ^= state << 13;
+            state ^= state >> 17;
+            state ^= state << 5;
+            return (state >> 8) / (float)(1 << 24);
+        }
+    }
+
+    /// <summary>Collects the triangles; a corner shared by several (same place, same colour) is stored once.</summary>
+    private sealed class Builder
+    {
+        private readonly List<Vector3> _positions = new(4096);
+        private readonly List<Rgba> _colors = new(4096);
+        private readonly List<int> _indices = new(16384);
+        private readonly Dictionary<(Vector3, Rgba), int> _corners = new();
+
+        public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Func<Vector3, Vector3> colour)
+        {
+            Triangle(a, b, c, colour);
+            Triangle(a, c, d, colour);
+        }
+
+        public void Triangle(Vector3 a, Vector3 b, Vector3 c, Func<Vector3, Vector3> colour) =>
+            Triangle(a, b, c, colour(Vector3.Normalize(a)), colour(Vector3.Normalize(b)), colour(Vector3.Normalize(c)));
+
+        /// <summary>Wound to face the eye at the centre, whichever way round the corners came.</summary>
+        public void Triangle(Vector3 a, Vector3 b, Vector3 c, Vector3 ca, Vector3 cb, Vector3 cc)
+        {
+            if (Vector3.Dot(Vector3.Cross(b - a, c - a), a + b + c) > 0)
+            {
+                (b, c) = (c, b);
+                (cb, cc) = (cc, cb);
+            }
+
+            _indices.Add(Corner(a, ca));
+            _indices.Add(Corner(b, cb));
+            _indices.Add(Corner(c, cc));
+        }
+
+        private int Corner(Vector3 direction, Vector3 colour)
+        {
+            var key = (Vector3.Normalize(direction) * Radius, ToRgba(colour));
+            if (_corners.TryGetValue(key, out var index)) return index;
+            index = _positions.Count;
+            _positions.Add(key.Item1);
+            _colors.Add(key.Item2);
+            _corners[key] = index;
+            return index;
+        }
+
+        public EngineMesh ToMesh(string name)
+        {
+            var normals = new Vector3[_positions.Count];
+            Array.Fill(normals, Vector3.UnitY);
+            return new EngineMesh(_positions.ToArray(), normals, _colors.ToArray(), _indices.ToArray(), name);
+        }
+
+        private static Rgba ToRgba(Vector3 c) => new(Byte(c.X), Byte(c.Y), Byte(c.Z), 255);
+
+        private static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+    }
+}

@@ -1,0 +1,154 @@
+using System.Numerics;
+using Velmora.Desktop.Rendering;
+using Velmora.Engine;
+using Velmora.Engine.Rendering;
+
+namespace Velmora.Desktop.Tests.Rendering;
+
+public class SkyDomeTests
+{
+    public static TheoryData<string> Skies => new() { "day", "night", "parking" };
+
+    private static SkyMaterial Sky(string name) => name switch
+    {
+        "day" => SkyMaterial.Day(),
+        "night" => SkyMaterial.Night(),
+        _ => SkyMaterial.Parking(),
+    };
+
+    [Theory]
+    [InlineData(90, "top")]
+    [InlineData(0, "horizon")]
+    [InlineData(-30, "ground")]
+    public void The_gradient_runs_from_the_top_through_the_horizon_to_the_ground(float elevation, string expected)
+    {
+        var sky = SkyMaterial.Day();
+        var e = float.DegreesToRadians(elevation);
+        var colour = SkyShade.Gradient(sky, new Vector3(MathF.Cos(e), MathF.Sin(e), 0));
+        var want = LitShader.ToVector(expected switch { "top" => sky.TopColor, "horizon" => sky.HorizonColor, _ => sky.GroundColor });
+        Assert.True(Vector3.Distance(colour, want) < 1e-4f, $"{elevation}°: {colour} instead of {want}");
+    }
+
+    // Every direction the camera can look in meets the dome, from the inside (back faces are culled),
+    // in very nearly the colour the sky has there: the rings are close enough where the gradient bends.
+    [Theory]
+    [MemberData(nameof(Skies))]
+    public void Every_direction_sees_the_gradient_from_inside(string name)
+    {
+        var sky = Sky(name);
+        sky.ShowSun = sky.ShowMoon = false;
+        sky.StarDensity = 0;
+        var mesh = SkyDome.Build(sky);
+        var worst = 0f;
+        foreach (var dir in Directions(1500))
+        {
+            var hit = FirstHit(mesh, dir);
+            Assert.True(hit is not null, $"{name}: nothing drawn towards {dir}");
+            var (colour, facing) = hit.Value;
+            Assert.True(facing, $"{name}: the triangle towards {dir} faces away from the eye");
+            worst = Math.Max(worst, MaxChannel(colour - SkyShade.Gradient(sky, dir)));
+        }
+
+        Assert.True(worst < 8 / 255f, $"{name}: the dome is up to {worst * 255:0} levels off the gradient");
+    }
+
+    [Fact]
+    public void The_sun_is_drawn_last_so_it_shows_over_the_gradient_and_its_glow_fades_out()
+    {
+        var sky = SkyMaterial.Day();
+        var mesh = SkyDome.Build(sky);
+        var axis = Vector3.Normalize(sky.DiscDirection);
+        var (centre, _) = LastHit(mesh, axis)!.Value;
+        Assert.True(MaxChannel(centre - LitShader.ToVector(sky.DiscColor)) < 2 / 255f, $"the sun's centre is {centre}");
+
+        // Forty degrees away the glow is gone: the sky there is the plain gradient.
+        var away = Vector3.Normalize(Vector3.Transform(axis, Matrix4x4.CreateRotationY(float.DegreesToRadians(40))));
+        var (far, _) = LastHit(mesh, away)!.Value;
+        Assert.True(MaxChannel(far - SkyShade.Gradient(sky, away)) < 8 / 255f, $"glow left 40° from the sun: {far}");
+
+        // Five degrees away it is brighter than the gradient alone.
+        var near = Vector3.Normalize(Vector3.Transform(axis, Matrix4x4.CreateRotationY(float.DegreesToRadians(5))));
+        var (glow, _) = LastHit(mesh, near)!.Value;
+        Assert.True(glow.Z > SkyShade.Gradient(sky, near).Z + (10 / 255f), $"no glow 5° from the sun: {glow}");
+    }
+
+    [Fact]
+    public void A_night_sky_has_stars_above_the_horizon_only()
+    {
+        var sky = SkyMaterial.Night();
+        var clear = SkyMaterial.Night();
+        clear.StarDensity = 0;
+        var withStars = SkyDome.Build(sky);
+        var without = SkyDome.Build(clear);
+        var stars = (withStars.TriangleCount - without.TriangleCount) / 2;
+        Assert.Equal((int)(sky.StarDensity * SkyDome.MaxStars), stars);
+
+        // The stars' quads come between the gradient (the same in both) and the moon (last in both).
+        var gradientEnd = SkyDome.Build(new SkyMaterial()).TriangleCount;
+        var idx = withStars.Indices;
+        for (var t = gradientEnd; t < gradientEnd + (stars * 2); t++)
+            Assert.True(withStars.Positions[idx[t * 3]].Y > 0, $"star triangle {t} is below the horizon");
+    }
+
+    /// <summary>Evenly spread over the sphere.</summary>
+    private static IEnumerable<Vector3> Directions(int count)
+    {
+        var golden = MathF.PI * (3 - MathF.Sqrt(5));
+        for (var i = 0; i < count; i++)
+        {
+            var y = 1 - (2 * (i + 0.5f) / count);
+            var r = MathF.Sqrt(1 - (y * y));
+            yield return new Vector3(r * MathF.Cos(golden * i), y, r * MathF.Sin(golden * i));
+        }
+    }
+
+    private static (Vector3 Colour, bool FacesEye)? FirstHit(Mesh mesh, Vector3 dir) => Hit(mesh, dir, last: false);
+
+    private static (Vector3 Colour, bool FacesEye)? LastHit(Mesh mesh, Vector3 dir) => Hit(mesh, dir, last: true);
+
+    /// <summary>The ray from the eye at the centre against the triangles, in the order they are drawn.</summary>
+    private static (Vector3, bool)? Hit(Mesh mesh, Vector3 dir, bool last)
+    {
+        (Vector3, bool)? found = null;
+        var idx = mesh.Indices;
+        for (var t = 0; t < idx.Length; t += 3)
+        {
+            var a = mesh.Positions[idx[t]];
+            var b = mesh.Positions[idx[t + 1]];
+            var c = mesh.Positions[idx[t + 2]];
+            if (!Intersect(dir, a, b, c, out var u, out var v)) continue;
+            var colour = (Colour(mesh, idx[t]) * (1 - u - v)) + (Colour(mesh, idx[t + 1]) * u) + (Colour(mesh, idx[t + 2]) * v);
+            var facing = Vector3.Dot(Vector3.Cross(b - a, c - a), dir) < 0;
+            found = (colour, facing);
+            if (!last) return found;
+        }
+
+        return found;
+    }
+
+    private static Vector3 Colour(Mesh mesh, int i)
+    {
+        var c = mesh.Colors[i];
+        return new Vector3(c.R, c.G, c.B) / 255f;
+    }
+
+    // Möller–Trumbore from the origin, either winding.
+    private static bool Intersect(Vector3 dir, Vector3 a, Vector3 b, Vector3 c, out float u, out float v)
+    {
+        u = v = 0;
+        var e1 = b - a;
+        var e2 = c - a;
+        var p = Vector3.Cross(dir, e2);
+        var det = Vector3.Dot(e1, p);
+        if (MathF.Abs(det) < 1e-9f) return false;
+        var s = -a;
+        u = Vector3.Dot(s, p) / det;
+        if (u < -1e-5f || u > 1 + 1e-5f) return false;
+        var q = Vector3.Cross(s, e1);
+        v = Vector3.Dot(dir, q) / det;
+        if (v < -1e-5f || u + v > 1 + 1e-5f) return false;
+        return Vector3.Dot(e2, q) / det > 0;
+    }
+
+    private static float MaxChannel(Vector3 d) => Math.Max(Math.Abs(d.X), Math.Max(Math.Abs(d.Y), Math.Abs(d.Z)));
+}
