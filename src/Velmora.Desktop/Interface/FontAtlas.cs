@@ -1,3 +1,5 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Velmora.Desktop.Interface;
@@ -12,6 +14,10 @@ internal sealed unsafe class FontAtlas : IDisposable
 {
     // Room around each glyph in the atlas, so that filtering never bleeds a neighbour in.
     private const int Padding = 4;
+
+    // The texture glyphs go up into one by one: this wide at most, and only as tall as they need.
+    private const int TextureWidth = 1024;
+    private const int MinTextureHeight = 32;
 
     private readonly Func<byte[]?> _fileData;
     private readonly int[] _codepoints;
@@ -28,6 +34,15 @@ internal sealed unsafe class FontAtlas : IDisposable
     private bool[]? _pending;
     private int _left;
     private byte[] _scratch = new byte[4096];
+
+    // The font as drawn: the same glyphs, their places in the texture on the graphics card.
+    private Font _drawing;
+    private Rectangle* _placed;
+    private ShelfPacker? _shelves;
+    private readonly List<GlyphBlock> _blocks = new();
+
+    /// <summary>A glyph and its padding: where it lies in the rasterised picture and where in the texture.</summary>
+    private readonly record struct GlyphBlock(int SourceX, int SourceY, int Width, int Height, int X, int Y);
 
     public FontAtlas(Func<byte[]?> fileData, int size, int[] codepoints, bool mipmaps)
     {
@@ -123,8 +138,9 @@ internal sealed unsafe class FontAtlas : IDisposable
 
     /// <summary>
     /// The font ready to draw the given text with; call on the render thread only. A mipmapped atlas
-    /// goes up whole; the others go up glyph by glyph as text first uses them, so the title on the
-    /// first frame sends seven letters to the graphics card instead of a 2048-pixel atlas.
+    /// goes up whole; the others go up glyph by glyph as text first uses them, into a texture that grows
+    /// as they come, so the title on the first frame sends six letters to the graphics card and has it
+    /// clear a 1024×256 texture instead of a 2048×1024 one.
     /// </summary>
     public Font ForDrawing(ReadOnlySpan<char> text)
     {
@@ -134,7 +150,7 @@ internal sealed unsafe class FontAtlas : IDisposable
             if (_failed || _disposed) return _font;
             if (!_uploaded) CreateTexture();
             if (_pending is not null) UploadGlyphs(text);
-            return _font;
+            return _drawing;
         }
     }
 
@@ -148,12 +164,24 @@ internal sealed unsafe class FontAtlas : IDisposable
             _image = default;
             if (_mipmaps) Raylib.GenTextureMipmaps(ref _font.Texture);
             Raylib.SetTextureFilter(_font.Texture, _mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+            _drawing = _font;
             return;
         }
 
-        var id = Rlgl.LoadTexture(null, _image.Width, _image.Height, _image.Format, 1);
-        _font.Texture = new Texture2D { Id = id, Width = _image.Width, Height = _image.Height, Mipmaps = 1, Format = _image.Format };
-        Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
+        var widest = 0;
+        var tallest = 0;
+        for (var i = 0; i < _font.GlyphCount; i++)
+        {
+            widest = Math.Max(widest, (int)MathF.Ceiling(_font.Recs[i].Width) + (2 * Padding));
+            tallest = Math.Max(tallest, (int)MathF.Ceiling(_font.Recs[i].Height) + (2 * Padding));
+        }
+
+        _shelves = new ShelfPacker(Math.Min(_image.Width, Math.Max(TextureWidth, widest)));
+        _placed = (Rectangle*)NativeMemory.AllocZeroed((nuint)_font.GlyphCount, (nuint)sizeof(Rectangle));
+        _drawing = _font;
+        _drawing.Recs = _placed;
+        // One row of glyphs to begin with; it doubles as rows are added.
+        _drawing.Texture = MakeTexture(_shelves.Width, (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(tallest, MinTextureHeight)));
         _pending = new bool[_codepoints.Length];
         Array.Fill(_pending, true);
         _left = _codepoints.Length;
@@ -166,36 +194,66 @@ internal sealed unsafe class FontAtlas : IDisposable
             var i = _index.TryGetValue(rune.Value, out var found) ? found : _fallbackIndex;
             if (!_pending![i]) continue;
             _pending[i] = false;
-            UploadGlyph(_font.Recs[i]);
+            UploadGlyph(i);
             if (--_left == 0)
             {
                 // Every glyph is up: the picture on the processor's side is no longer needed.
                 Raylib.UnloadImage(_image);
                 _image = default;
                 _pending = null;
+                _blocks.Clear();
                 return;
             }
         }
     }
 
     // The glyph with its padding, which is clear: filtering at the glyph's edge reads into it.
-    private void UploadGlyph(Rectangle glyph)
+    private void UploadGlyph(int index)
     {
+        var glyph = _font.Recs[index];
         var x0 = Math.Max(0, (int)glyph.X - Padding);
         var y0 = Math.Max(0, (int)glyph.Y - Padding);
         var x1 = Math.Min(_image.Width, (int)MathF.Ceiling(glyph.X + glyph.Width) + Padding);
         var y1 = Math.Min(_image.Height, (int)MathF.Ceiling(glyph.Y + glyph.Height) + Padding);
         if (x1 <= x0 || y1 <= y0) return;
+        var (x, y) = _shelves!.Place(x1 - x0, y1 - y0);
+        var block = new GlyphBlock(x0, y0, x1 - x0, y1 - y0, x, y);
+        if (y + block.Height > _drawing.Texture.Height) Grow(y + block.Height);
+        _blocks.Add(block);
+        Send(block);
+        _placed[index] = new Rectangle(x + (glyph.X - x0), y + (glyph.Y - y0), glyph.Width, glyph.Height);
+    }
+
+    /// <summary>A taller texture, with the glyphs already up sent again to the same places.</summary>
+    private void Grow(int needed)
+    {
+        var height = _drawing.Texture.Height;
+        while (height < needed) height *= 2;
+        Raylib.UnloadTexture(_drawing.Texture);
+        _drawing.Texture = MakeTexture(_shelves!.Width, height);
+        foreach (var block in _blocks) Send(block);
+    }
+
+    private Texture2D MakeTexture(int width, int height)
+    {
+        var id = Rlgl.LoadTexture(null, width, height, _image.Format, 1);
+        var texture = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = _image.Format };
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return texture;
+    }
+
+    private void Send(GlyphBlock block)
+    {
         const int bytesPerPixel = 2; // grey and alpha, checked when the texture was made
-        var rowBytes = (x1 - x0) * bytesPerPixel;
-        var needed = rowBytes * (y1 - y0);
+        var rowBytes = block.Width * bytesPerPixel;
+        var needed = rowBytes * block.Height;
         if (_scratch.Length < needed) _scratch = new byte[Math.Max(needed, _scratch.Length * 2)];
         var source = (byte*)_image.Data;
         fixed (byte* into = _scratch)
         {
-            for (var y = y0; y < y1; y++)
-                Buffer.MemoryCopy(source + (((y * _image.Width) + x0) * bytesPerPixel), into + ((y - y0) * rowBytes), rowBytes, rowBytes);
-            Raylib.UpdateTextureRec(_font.Texture, new Rectangle(x0, y0, x1 - x0, y1 - y0), into);
+            for (var row = 0; row < block.Height; row++)
+                Buffer.MemoryCopy(source + ((((block.SourceY + row) * _image.Width) + block.SourceX) * bytesPerPixel), into + (row * rowBytes), rowBytes, rowBytes);
+            Raylib.UpdateTextureRec(_drawing.Texture, new Rectangle(block.X, block.Y, block.Width, block.Height), into);
         }
     }
 
@@ -209,6 +267,9 @@ internal sealed unsafe class FontAtlas : IDisposable
             if (_uploaded)
             {
                 if (_pending is not null) Raylib.UnloadImage(_image);
+                if (_placed is not null) NativeMemory.Free(_placed);
+                // The texture drawn from, with the glyphs and their places in the rasterised picture.
+                _font.Texture = _drawing.Texture;
                 Raylib.UnloadFont(_font);
             }
             else

@@ -16,7 +16,7 @@ internal sealed class SpriteAtlas : IDisposable
     private readonly Dictionary<SpriteKey, Rectangle> _cells = new();
     private RenderTexture2D _target;
     private bool _loaded;
-    private int _shelfX, _shelfY, _shelfHeight;
+    private readonly ShelfPacker _shelves = new(Size);
 
     public Texture2D Texture => _target.Texture;
 
@@ -27,17 +27,9 @@ internal sealed class SpriteAtlas : IDisposable
     {
         cell = default;
         if (width > Size || height > Size) return false;
-        if (_shelfX + width > Size)
-        {
-            _shelfY += _shelfHeight;
-            _shelfX = 0;
-            _shelfHeight = 0;
-        }
-
-        if (_shelfY + height > Size) return false;
-        cell = new Rectangle(_shelfX, _shelfY, width, height);
-        _shelfX += width;
-        _shelfHeight = Math.Max(_shelfHeight, height);
+        var (x, y) = _shelves.Place(width, height);
+        if (y + height > Size) return false;
+        cell = new Rectangle(x, y, width, height);
         _cells[key] = cell;
         return true;
     }
@@ -73,7 +65,7 @@ internal sealed class SpriteAtlas : IDisposable
     public void Clear()
     {
         _cells.Clear();
-        _shelfX = _shelfY = _shelfHeight = 0;
+        _shelves.Reset();
         Raylib.ClearBackground(Color.Blank);
     }
 

@@ -293,7 +293,12 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         Lit.SetMaterial(_skyMaterial);
         Lit.SetLights(0);
         Lit.SetFarPlane(true);
+        // Tested against the scenery, never written: the dome's later layers (stars, the sun's glow) lie
+        // at the same depth as the gradient under them and must not fight it.
+        Rlgl.DisableDepthMask();
         Raylib.DrawMesh(_skyMesh.Mesh, Lit.Material, Matrix4x4.Transpose(Matrix4x4.CreateTranslation(eye)));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
         Lit.SetFarPlane(false);
         TrianglesDrawn += _skyMesh.TriangleCount;
         DrawCalls++;

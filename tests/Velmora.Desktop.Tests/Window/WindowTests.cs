@@ -76,6 +76,35 @@ public class WindowTests
         });
     }
 
+    // Level 12 starts facing the sun's glow at the top right. The glow is drawn over the gradient at the
+    // same depth: both must show whole, with no seams or shards between them, on screen and off.
+    [WindowTheory]
+    [InlineData("auto")]
+    [InlineData("high")]
+    public void The_suns_glow_blends_smoothly_into_the_sky(string quality)
+    {
+        var name = $"glow-{quality}";
+        var (pic, png) = ShootAt(40, name, "--size", "1280x720", "--level", "12", "--quality", quality);
+        Check(png, name, () =>
+        {
+            var worst = 0;
+            for (var y = 2; y < 80; y++)
+            {
+                for (var x = 830; x < 1000; x++)
+                {
+                    var c = pic.At(x, y);
+                    var right = pic.At(x + 1, y);
+                    var below = pic.At(x, y + 1);
+                    worst = Math.Max(worst, Math.Max(Step(c, right), Step(c, below)));
+                }
+            }
+
+            Assert.True(worst <= 6, $"the sky near the sun jumps by {worst} levels between neighbouring pixels");
+        });
+
+        static int Step(Raylib_cs.Color a, Raylib_cs.Color b) => Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
+    }
+
     // The splash's title is drawn from the largest atlas, whose glyphs go to the graphics card as text
     // first needs them: on the very first frame every letter must already be there.
     [WindowFact]
