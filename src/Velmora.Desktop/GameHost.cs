@@ -260,7 +260,7 @@ public static class GameHost
             runtime.InputSource = new InterfaceInputSource(new AdInputGate(new RaylibInputSource(_options.Clicks, back), ads), ui);
             // Not the runtime's renderer yet: that step drew nothing, and drawing waits for the window.
             var renderer = new SceneRenderer(new InterfaceRenderer(fonts));
-            renderer.Prepare(runtime);
+            renderer.Prepare(runtime, _options.Height > 0 ? (float)_options.Width / _options.Height : 16f / 9f);
             return new Prepared(runtime, platform, ads, ui, renderer);
         }
 

@@ -31,7 +31,8 @@ internal sealed unsafe class FontAtlas : IDisposable
     private bool _uploaded;
     private int _fallbackIndex;
     private bool _disposed;
-    private bool[]? _pending;
+    // Which glyphs are up yet, while some are not (then the rasterised picture is still kept).
+    private bool[]? _sent;
     private int _left;
     private byte[] _scratch = new byte[4096];
 
@@ -39,7 +40,10 @@ internal sealed unsafe class FontAtlas : IDisposable
     private Font _drawing;
     private Rectangle* _placed;
     private ShelfPacker? _shelves;
-    private readonly List<GlyphBlock> _blocks = new();
+    // The glyphs up so far, to send again when the texture grows. A plain array: this runs on the
+    // first frame, and a list of this type would be compiled right then.
+    private GlyphBlock[] _blocks = new GlyphBlock[32];
+    private int _blockCount;
 
     /// <summary>A glyph and its padding: where it lies in the rasterised picture and where in the texture.</summary>
     private readonly record struct GlyphBlock(int SourceX, int SourceY, int Width, int Height, int X, int Y);
@@ -149,7 +153,7 @@ internal sealed unsafe class FontAtlas : IDisposable
         {
             if (_failed || _disposed) return _font;
             if (!_uploaded) CreateTexture();
-            if (_pending is not null) UploadGlyphs(text);
+            if (_sent is not null) UploadGlyphs(text);
             return _drawing;
         }
     }
@@ -182,8 +186,7 @@ internal sealed unsafe class FontAtlas : IDisposable
         _drawing.Recs = _placed;
         // One row of glyphs to begin with; it doubles as rows are added.
         _drawing.Texture = MakeTexture(_shelves.Width, (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(tallest, MinTextureHeight)));
-        _pending = new bool[_codepoints.Length];
-        Array.Fill(_pending, true);
+        _sent = new bool[_codepoints.Length];
         _left = _codepoints.Length;
     }
 
@@ -192,16 +195,17 @@ internal sealed unsafe class FontAtlas : IDisposable
         foreach (var rune in text.EnumerateRunes())
         {
             var i = _index.TryGetValue(rune.Value, out var found) ? found : _fallbackIndex;
-            if (!_pending![i]) continue;
-            _pending[i] = false;
+            if (_sent![i]) continue;
+            _sent[i] = true;
             UploadGlyph(i);
             if (--_left == 0)
             {
                 // Every glyph is up: the picture on the processor's side is no longer needed.
                 Raylib.UnloadImage(_image);
                 _image = default;
-                _pending = null;
-                _blocks.Clear();
+                _sent = null;
+                _blocks = [];
+                _blockCount = 0;
                 return;
             }
         }
@@ -219,7 +223,8 @@ internal sealed unsafe class FontAtlas : IDisposable
         var (x, y) = _shelves!.Place(x1 - x0, y1 - y0);
         var block = new GlyphBlock(x0, y0, x1 - x0, y1 - y0, x, y);
         if (y + block.Height > _drawing.Texture.Height) Grow(y + block.Height);
-        _blocks.Add(block);
+        if (_blockCount == _blocks.Length) Array.Resize(ref _blocks, _blocks.Length * 2);
+        _blocks[_blockCount++] = block;
         Send(block);
         _placed[index] = new Rectangle(x + (glyph.X - x0), y + (glyph.Y - y0), glyph.Width, glyph.Height);
     }
@@ -231,7 +236,7 @@ internal sealed unsafe class FontAtlas : IDisposable
         while (height < needed) height *= 2;
         Raylib.UnloadTexture(_drawing.Texture);
         _drawing.Texture = MakeTexture(_shelves!.Width, height);
-        foreach (var block in _blocks) Send(block);
+        for (var i = 0; i < _blockCount; i++) Send(_blocks[i]);
     }
 
     private Texture2D MakeTexture(int width, int height)
@@ -266,7 +271,7 @@ internal sealed unsafe class FontAtlas : IDisposable
             if (!_rasterised || _failed) return;
             if (_uploaded)
             {
-                if (_pending is not null) Raylib.UnloadImage(_image);
+                if (_sent is not null) Raylib.UnloadImage(_image);
                 if (_placed is not null) NativeMemory.Free(_placed);
                 // The texture drawn from, with the glyphs and their places in the rasterised picture.
                 _font.Texture = _drawing.Texture;

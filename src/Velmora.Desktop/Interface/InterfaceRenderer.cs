@@ -31,14 +31,15 @@ internal sealed class InterfaceRenderer : IDisposable
         var list = system.DrawList;
         // The atlas is made and filled from the second frame on: its texture and the first drawing into
         // it would cost the game's first frame (the splash, as the window opens) some 35 ms.
-        if (_pastFirstFrame) PrepareSprites(list);
+        var atlasInUse = _pastFirstFrame;
+        if (atlasInUse) PrepareSprites(list);
         _pastFirstFrame = true;
         for (var i = 0; i < list.Count; i++)
         {
             var e = list[i];
             if (SpriteFor(e, out var key, out var rect))
             {
-                if (_atlas.TryGet(key, out var cell))
+                if (atlasInUse && _atlas.TryGet(key, out var cell))
                 {
                     UsePremultiplied(true);
                     _atlas.Draw(cell, SpriteOrigin(rect, key.Scale));

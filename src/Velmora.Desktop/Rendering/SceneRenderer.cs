@@ -85,10 +85,19 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
 
     /// <summary>
     /// Does the drawing's processor work for the scene as it stands (what is in it, the merged scenery,
-    /// the vertex arrays) without touching the graphics context, so it can run on another thread
-    /// while the window opens; the first frame then only uploads and draws.
+    /// the vertex arrays, what the camera sees at this aspect ratio) without touching the graphics
+    /// context, so it can run on another thread while the window opens; the first frame then only
+    /// uploads and draws, and finds every piece of code it runs already compiled.
     /// </summary>
-    public void Prepare(GameRuntime runtime)
+    public void Prepare(GameRuntime runtime, float aspect)
+    {
+        PrepareScene(runtime);
+        if (_camera is null) return;
+        var (eye, forward, up) = CameraBasis();
+        ChooseDraws(eye, forward, up, aspect);
+    }
+
+    private void PrepareScene(GameRuntime runtime)
     {
         Gather(runtime);
         if (_batcher.NeedsRebuild(_statics.Count, _unbatchedStatic)) RebuildBatches();
@@ -115,7 +124,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             _firstFrameShader = null;
         }
         _interpolation = interpolation;
-        Prepare(runtime);
+        PrepareScene(runtime);
 
         var screenWidth = Raylib.GetScreenWidth();
         var screenHeight = Raylib.GetScreenHeight();
@@ -139,9 +148,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         else
         {
             var aspect = height > 0 ? (float)width / height : 1f;
-            var eye = _cameraWorld.Translation;
-            var forward = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, _cameraWorld));
-            var up = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, _cameraWorld));
+            var (eye, forward, up) = CameraBasis();
             var skybox = _camera.ClearMode != CameraClearMode.SolidColor;
             Raylib.ClearBackground(ToColor(skybox ? settings.Sky.HorizonColor : _camera.BackgroundColor));
             Draw3D(settings, eye, forward, up, aspect, skybox);
@@ -211,13 +218,9 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         Rlgl.SetMatrixModelView(view);
         Rlgl.EnableDepthTest();
 
-        var frustum = Frustum.ForCamera(eye, forward, up, cam.FieldOfView, aspect, cam.Near, cam.Far);
-        var lightCount = PickLights(frustum, eye);
+        var lightCount = ChooseDraws(eye, forward, up, aspect);
         Lit.SetFrame(settings, eye, _sun, _sunWorld);
         Lit.SetFrameLights(_lights, lightCount);
-        Collect(frustum, eye, lightCount);
-
-        _drawOpaque.Sort(_nearestFirst);
         for (var i = 0; i < _drawOpaque.Count; i++) DrawMesh(_drawOpaque[i]);
         if (skybox)
         {
@@ -227,7 +230,6 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
 
         if (_drawTransparent.Count > 0)
         {
-            _drawTransparent.Sort(_furthestFirst);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             for (var i = 0; i < _drawTransparent.Count; i++) DrawMesh(_drawTransparent[i]);
@@ -241,6 +243,23 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
+    }
+
+    private (Vector3 Eye, Vector3 Forward, Vector3 Up) CameraBasis() =>
+        (_cameraWorld.Translation,
+         Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, _cameraWorld)),
+         Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, _cameraWorld)));
+
+    /// <summary>What the camera sees, in drawing order, and the lights that reach it; returns how many lights.</summary>
+    private int ChooseDraws(Vector3 eye, Vector3 forward, Vector3 up, float aspect)
+    {
+        var cam = _camera!;
+        var frustum = Frustum.ForCamera(eye, forward, up, cam.FieldOfView, aspect, cam.Near, cam.Far);
+        var lightCount = PickLights(frustum, eye);
+        Collect(frustum, eye, lightCount);
+        _drawOpaque.Sort(_nearestFirst);
+        if (_drawTransparent.Count > 0) _drawTransparent.Sort(_furthestFirst);
+        return lightCount;
     }
 
     /// <summary>
