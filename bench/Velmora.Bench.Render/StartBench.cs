@@ -9,11 +9,13 @@ namespace Velmora.Bench.Render;
 /// Start-up: milliseconds from process start to the first frame on screen, for the game (its splash,
 /// started as a player starts it, from the desktop project's Release build) and for a bare raylib window that clears and shows one frame. Both
 /// run as `dotnet some.dll`, so both pay the same host start; one unmeasured run of each warms the
-/// file cache, then nine runs of each, taken in turn, give the medians.
+/// file cache, then fifteen runs of each, taken in turn, give the medians. The ratio is the median of
+/// the fifteen pairs' own ratios: a pair runs within a second, so a machine that is busier for a while
+/// weighs on both sides of the pairs it touches and not on the ratio.
 /// </summary>
 internal static class StartBench
 {
-    private const int Runs = 9;
+    private const int Runs = 15;
     private const string Marker = "first-frame-ms=";
 
     public static int RunAll()
@@ -32,10 +34,10 @@ internal static class StartBench
             string[] velmoraArgs = [game, "--data-dir", dataDir, "--size", "1280x720", "--windowed", "--exit-after-first-frame"];
             string[] bareArgs = [self, "child", "start-bare"];
             var medians = Medians(velmoraArgs, bareArgs);
-            if (medians is not var (velmora, bare)) return 1;
+            if (medians is not var (velmora, bare, ratio)) return 1;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{"start.velmora-splash",-24}{Marker}{velmora:0}  runs={Runs}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{"start.bare-raylib",-24}{Marker}{bare:0}  runs={Runs}"));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{"start.ratio",-24}velmora/bare={velmora / bare:0.00}  (target 1.30 or less)"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{"start.ratio",-24}velmora/bare={ratio:0.00}  (median of the paired runs; of the medians {velmora / bare:0.00}; target 1.30 or less)"));
             return 0;
         }
         finally
@@ -76,23 +78,26 @@ internal static class StartBench
     /// Medians of both, their runs taken turn about: a machine that speeds up or slows down during the
     /// bench then weighs on both alike instead of on whichever ran second.
     /// </summary>
-    private static (double Velmora, double Bare)? Medians(string[] velmoraArgs, string[] bareArgs)
+    private static (double Velmora, double Bare, double Ratio)? Medians(string[] velmoraArgs, string[] bareArgs)
     {
         // Unmeasured: warms the file cache and lets the game make its data folder.
         Once(velmoraArgs);
         Once(bareArgs);
         var a = new List<double>();
         var b = new List<double>();
+        var ratios = new List<double>();
         for (var i = 0; i < Runs; i++)
         {
             if (Once(velmoraArgs) is not { } ms || Once(bareArgs) is not { } bare) return null;
             a.Add(ms);
             b.Add(bare);
+            ratios.Add(ms / bare);
         }
 
         a.Sort();
         b.Sort();
-        return (a[Runs / 2], b[Runs / 2]);
+        ratios.Sort();
+        return (a[Runs / 2], b[Runs / 2], ratios[Runs / 2]);
     }
 
     private static double? Once(string[] args)
