@@ -61,6 +61,9 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
 
     // The shaders are made at the first frame, on the render thread: the renderer itself can be made
     // and prepared before the window exists.
+    // The first frame draws everything, scenery, sky and interface, through the textured program, so a
+    // software renderer prepares one program before anything is on screen; later frames draw the scene
+    // through the untextured one, which is cheaper per pixel.
     private LitShader Lit => _firstFrame ? _firstFrameShader ??= new LitShader(textured: true) : _litShader ??= new LitShader(textured: false);
 
     /// <summary>Triangles drawn in the last frame, for the bench and the log.</summary>
