@@ -21,42 +21,13 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     public GpuMesh(EngineMesh source, bool indexed = false)
     {
-        if (indexed && source.VertexCount <= MaxIndexedVertices)
-        {
-            StageIndexed(source);
-            return;
-        }
-
         var indices = source.Indices;
-        var count = indices.Length;
-        TriangleCount = count / 3;
-        if (count == 0) return;
-
-        var positions = source.Positions;
-        var normals = source.Normals;
-        var colors = source.Colors;
-        var mesh = new Mesh { VertexCount = count, TriangleCount = count / 3 };
-        mesh.Vertices = (float*)NativeMemory.Alloc((nuint)(count * 3), sizeof(float));
-        mesh.Normals = (float*)NativeMemory.Alloc((nuint)(count * 3), sizeof(float));
-        mesh.Colors = (byte*)NativeMemory.Alloc((nuint)(count * 4), 1);
-        mesh.TexCoords = (float*)NativeMemory.AllocZeroed((nuint)(count * 2), sizeof(float));
-        for (var i = 0; i < count; i++)
-        {
-            var v = indices[i];
-            Put(ref mesh, i, positions[v], normals[v], colors[v]);
-        }
-
-        _mesh = mesh;
-        _staged = true;
-    }
-
-    private void StageIndexed(EngineMesh source)
-    {
-        var indices = source.Indices;
-        var count = source.VertexCount;
         TriangleCount = indices.Length / 3;
         if (indices.Length == 0) return;
 
+        // Indices are kept only when asked for and when raylib's 16-bit ones can address every corner.
+        var keepIndices = indexed && source.VertexCount <= MaxIndexedVertices;
+        var count = keepIndices ? source.VertexCount : indices.Length;
         var positions = source.Positions;
         var normals = source.Normals;
         var colors = source.Colors;
@@ -65,10 +36,18 @@ internal sealed unsafe class GpuMesh : IDisposable
         mesh.Normals = (float*)NativeMemory.Alloc((nuint)(count * 3), sizeof(float));
         mesh.Colors = (byte*)NativeMemory.Alloc((nuint)(count * 4), 1);
         mesh.TexCoords = (float*)NativeMemory.AllocZeroed((nuint)(count * 2), sizeof(float));
-        mesh.Indices = (ushort*)NativeMemory.Alloc((nuint)indices.Length, sizeof(ushort));
-        for (var i = 0; i < count; i++) Put(ref mesh, i, positions[i], normals[i], colors[i]);
+        for (var i = 0; i < count; i++)
+        {
+            var v = keepIndices ? i : indices[i];
+            Put(ref mesh, i, positions[v], normals[v], colors[v]);
+        }
 
-        for (var i = 0; i < indices.Length; i++) mesh.Indices[i] = (ushort)indices[i];
+        if (keepIndices)
+        {
+            mesh.Indices = (ushort*)NativeMemory.Alloc((nuint)indices.Length, sizeof(ushort));
+            for (var i = 0; i < indices.Length; i++) mesh.Indices[i] = (ushort)indices[i];
+        }
+
         _mesh = mesh;
         _staged = true;
     }
@@ -123,7 +102,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         mesh.TexCoords = null;
     }
 
-    public int TriangleCount { get; private set; }
+    public int TriangleCount { get; }
 
     public Mesh Mesh => _mesh;
 

@@ -26,6 +26,9 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly Vector4[] _colorType = new Vector4[ShaderSources.MaxLights];
     private readonly Vector4[] _dirCone = new Vector4[ShaderSources.MaxLights];
     private int _uploadedMask = -1;
+
+    // The interface's look: unlit, unfogged, untinted; its colours come from raylib's vertices.
+    private static readonly EngineMaterial InterfaceMaterial = new("interface") { Unlit = true, IgnoreFog = true };
     private EngineMaterial? _uploadedMaterial;
     private Raylib_cs.Material _material;
     private bool _fogOn;
@@ -158,19 +161,14 @@ internal sealed unsafe class LitShader : IDisposable
     {
         if (!Textured) throw new InvalidOperationException("the untextured scene program cannot draw the interface");
         Rlgl.DrawRenderBatchActive();
-        var one = 1;
-        var zero = 0;
-        var white = Vector4.One;
-        var none = Vector2.Zero;
-        Raylib.SetShaderValue(_shader, _unlit, &one, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(_shader, _useTexture, &one, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(_shader, _useFog, &zero, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(_shader, _fogRamp, &none, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(_shader, _farPlane, &zero, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(_shader, _colDiffuse, &white, ShaderUniformDataType.Vec4);
-        Set(_emissive, Vector3.Zero);
+        SetMaterial(InterfaceMaterial);
         SetLights(0);
-        _uploadedMaterial = null;
+        SetFarPlane(false);
+        var one = 1;
+        var white = Vector4.One;
+        Raylib.SetShaderValue(_shader, _useTexture, &one, ShaderUniformDataType.Int);
+        // raylib's 2D drawing sets only the matrix and the texture; the tint is left to the shader.
+        Raylib.SetShaderValue(_shader, _colDiffuse, &white, ShaderUniformDataType.Vec4);
         Raylib.BeginShaderMode(_shader);
     }
 

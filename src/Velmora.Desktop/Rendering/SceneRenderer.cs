@@ -59,12 +59,11 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         _byLightDistance = _lightOrder.Compare;
     }
 
-    // The shaders are made at the first frame, on the render thread: the renderer itself can be made
-    // and prepared before the window exists.
-    // The first frame draws everything, scenery, sky and interface, through the textured program, so a
-    // software renderer prepares one program before anything is on screen; later frames draw the scene
-    // through the untextured one, which is cheaper per pixel.
-    private LitShader Lit => _firstFrame ? _firstFrameShader ??= new LitShader(textured: true) : _litShader ??= new LitShader(textured: false);
+    // The shaders are made on the render thread when first drawn with, so the renderer itself can be
+    // made and prepared before the window exists. The first frame draws everything, scenery, sky and
+    // interface, through the textured program, so a software renderer prepares one program before
+    // anything is on screen; later frames draw the scene through the untextured one, cheaper per pixel.
+    private LitShader Lit => FirstFrame ? _firstFrameShader ??= new LitShader(textured: true) : _litShader ??= new LitShader(textured: false);
 
     /// <summary>Triangles drawn in the last frame, for the bench and the log.</summary>
     public int TrianglesDrawn { get; private set; }
@@ -83,8 +82,10 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private RenderTexture2D _target;
     private bool _hasTarget;
     private EdgeSmoother? _edges;
-    private bool _rendered;
-    private bool _firstFrame = true;
+    private int _framesStarted;
+
+    /// <summary>Until the second frame starts: the frame the player waits for as the window opens.</summary>
+    private bool FirstFrame => _framesStarted <= 1;
 
     /// <summary>
     /// Does the drawing's processor work for the scene as it stands (what is in it, the merged scenery,
@@ -119,9 +120,8 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
 
     public void Render(GameRuntime runtime, float interpolation)
     {
-        _firstFrame = !_rendered;
-        _rendered = true;
-        if (!_firstFrame && _firstFrameShader is not null)
+        if (_framesStarted < 2) _framesStarted++;
+        if (!FirstFrame && _firstFrameShader is not null)
         {
             _firstFrameShader.Dispose();
             _firstFrameShader = null;
@@ -188,12 +188,12 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     /// </summary>
     public void BeginInterface()
     {
-        if (_firstFrame) Lit.BeginInterface();
+        if (FirstFrame) Lit.BeginInterface();
     }
 
     public void EndInterface()
     {
-        if (_firstFrame) Lit.EndInterface();
+        if (FirstFrame) Lit.EndInterface();
     }
 
     private void EnsureTarget(int width, int height)
@@ -311,19 +311,14 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
 
     private void DrawSky(Vector3 eye)
     {
-        if (_skyMesh is null || !_skyMesh.EnsureUploaded()) return;
-        Lit.SetMaterial(_skyMaterial);
-        Lit.SetLights(0);
+        if (_skyMesh is null) return;
         Lit.SetFarPlane(true);
         // Tested against the scenery, never written: the dome's later layers (stars, the sun's glow) lie
         // at the same depth as the gradient under them and must not fight it.
         Rlgl.DisableDepthMask();
-        Raylib.DrawMesh(_skyMesh.Mesh, Lit.Material, Matrix4x4.Transpose(Matrix4x4.CreateTranslation(eye)));
-        Rlgl.DrawRenderBatchActive();
+        DrawMesh(new DrawItem(_skyMesh, _skyMaterial, Matrix4x4.CreateTranslation(eye), default, 0, 0));
         Rlgl.EnableDepthMask();
         Lit.SetFarPlane(false);
-        TrianglesDrawn += _skyMesh.TriangleCount;
-        DrawCalls++;
     }
 
     private void DrawMesh(in DrawItem item)
