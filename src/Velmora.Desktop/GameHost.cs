@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Velmora.Desktop.Ads;
 using Velmora.Desktop.Audio;
@@ -119,10 +120,14 @@ public static class GameHost
             var fonts = new FontLibrary(fontDir);
             if (!fonts.Loaded) _log.Warning($"fonts not found in {fontDir}; using raylib's built-in font");
 
+            // The saved store is read first: the window opens as it was left.
+            var store = new FileSaveStore(_dataDir, _log);
+            var placement = WindowPlacement.ForStart(_options, store);
+
             // Opening the window is mostly the graphics driver's own start-up; the game is put together and
             // its first scene built on another thread meanwhile. Nothing there touches the graphics context.
-            var preparing = new WorkerThread<Prepared>("game set-up", () => Prepare(fonts));
-            OpenWindow(_options.Width, _options.Height, _options.Vsync && _options.ScreenshotPath is null);
+            var preparing = new WorkerThread<Prepared>("game set-up", () => Prepare(fonts, store, placement));
+            OpenWindow(placement.Width, placement.Height, _options.Vsync && _options.ScreenshotPath is null);
             if (!Raylib.IsWindowReady())
             {
                 _log.Error("the window could not be opened");
@@ -132,7 +137,8 @@ public static class GameHost
                 return NoDisplay;
             }
 
-            if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+            var window = new DesktopWindow(placement);
+            window.Open();
             var driver = GraphicsDriver.RendererName();
             var software = GraphicsDriver.IsSoftware(driver);
             _log.Info($"graphics: {driver ?? "unknown"}{(software ? " (software renderer)" : "")}");
@@ -150,13 +156,27 @@ public static class GameHost
             string? scene = null;
             var buttons = _options.PrintButtons ? new ButtonReport() : null;
             var fixedDt = _options.Frames is not null;
+            var toast = new Toast(fonts);
+            var clock = Raylib.GetTime();
+            // A polite kill (logging out, a window manager's close) ends the run like the close box does,
+            // so the window's place and the log are kept.
+            var terminated = false;
+            using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c =>
+            {
+                c.Cancel = true;
+                terminated = true;
+            });
+
             // The quit button asks the device to end; the loop then closes the window like the close box.
-            while (!Raylib.WindowShouldClose() && platform?.Device.QuitRequested != true)
+            while (!Raylib.WindowShouldClose() && platform?.Device.QuitRequested != true && !Volatile.Read(ref terminated))
             {
                 frame++;
-                HandleDesktopKeys();
+                HandleDesktopKeys(window);
+                var now = Raylib.GetTime();
+                var dt = now - clock;
+                clock = now;
                 Raylib.BeginDrawing();
-                runtime.RunFrame(fixedDt ? 1.0 / 60.0 : Raylib.GetFrameTime());
+                runtime.RunFrame(fixedDt ? 1.0 / 60.0 : dt);
                 // The ads go over everything the game drew, as the phone's ad views sit above the game's.
                 if (ads is not null)
                 {
@@ -166,8 +186,22 @@ public static class GameHost
                 }
                 var last = _options.Frames is { } n && frame >= n;
                 if (last && _options.ScreenshotPath is { } path && !SaveScreenshot(path)) exit = 1;
-                if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveScreenshot(Path.Combine(_dataDir, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
-                Raylib.EndDrawing();
+                // The player's capture: taken before the message about it is drawn.
+                if (Raylib.IsKeyPressed(KeyboardKey.F12))
+                {
+                    var shot = PlayerScreenshots.NextPath(_dataDir, DateTime.Now);
+                    var saved = SaveScreenshot(shot);
+                    toast.Show(saved ? "Screenshot saved" : "The screenshot could not be saved");
+                    if (saved) _output.WriteLine($"screenshot saved: {shot}");
+                }
+                if (toast.Text is not null)
+                {
+                    renderer.BeginInterface();
+                    toast.Draw(fixedDt ? 1.0 / 60.0 : dt, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), ui.OverlayScale);
+                    renderer.EndInterface();
+                }
+
+                EndFrame();
                 if (_options.ExitAfterFirstFrame)
                 {
                     var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
@@ -185,6 +219,7 @@ public static class GameHost
                 buttons?.Print(ui, _output);
                 if (audio is null)
                 {
+                    window.SetIcon(Path.Combine(AppContext.BaseDirectory, "Assets", "velmora.png"), _log);
                     // After the first frame: the sound device, and the font sizes the first scene did not need.
                     // Rasterising them all while the window opened slowed the driver's start-up more than it saved.
                     fonts.PrepareInBackground();
@@ -196,6 +231,7 @@ public static class GameHost
             }
 
             _output.Flush();
+            window.Remember(store);
             runtime.DestroyAll();
             audio?.Dispose();
             renderer.Dispose();
@@ -208,12 +244,12 @@ public static class GameHost
         private sealed record Prepared(GameRuntime Runtime, DesktopPlatform? Platform, AdOverlay? Ads, InterfaceSystem Ui, SceneRenderer Renderer);
 
         /// <summary>The runtime, its services and input, the scene to start in and its renderer made ready; no graphics calls.</summary>
-        private Prepared Prepare(FontLibrary fonts)
+        private Prepared Prepare(FontLibrary fonts, SaveStore store, WindowPlacement placement)
         {
             // The demo scene: asked for by name, or by --controls without a level to play them in.
             var demo = _options.SceneTest is not null || (_options.Controls is not null && _options.Level is null);
             DesktopPlatform? platform = null;
-            var runtime = demo ? new GameRuntime(_log) : GameSetup.Create(_options, _dataDir, _log, out platform);
+            var runtime = demo ? new GameRuntime(_log) : GameSetup.Create(_options, _dataDir, _log, out platform, store);
             runtime.Services.Set<IClipboard>(new RaylibClipboard());
             var ads = platform is null ? null : AdOverlay.Install(runtime, platform);
 
@@ -255,12 +291,12 @@ public static class GameHost
 
             // The first scene's first step runs here as well, laid out for the window about to open, so
             // the render thread starts with every component started and the interface measured.
-            runtime.InputSource = new InterfaceInputSource(new PresetScreenInput(new Vector2(_options.Width, _options.Height)), ui);
+            runtime.InputSource = new InterfaceInputSource(new PresetScreenInput(new Vector2(placement.Width, placement.Height)), ui);
             runtime.RunFrame(0);
             runtime.InputSource = new InterfaceInputSource(new AdInputGate(new RaylibInputSource(_options.Clicks, back), ads), ui);
             // Not the runtime's renderer yet: that step drew nothing, and drawing waits for the window.
             var renderer = new SceneRenderer(new InterfaceRenderer(fonts));
-            renderer.Prepare(runtime, _options.Height > 0 ? (float)_options.Width / _options.Height : 16f / 9f);
+            renderer.Prepare(runtime, (float)placement.Width / placement.Height);
             return new Prepared(runtime, platform, ads, ui, renderer);
         }
 
@@ -270,10 +306,22 @@ public static class GameHost
             return new RaylibAudio(_log);
         }
 
-        private static void HandleDesktopKeys()
+        private static void HandleDesktopKeys(DesktopWindow window)
         {
             var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-            if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) Raylib.ToggleBorderlessWindowed();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) window.ToggleFullscreen();
+        }
+
+        /// <summary>
+        /// What EndDrawing does, less its own captures: raylib's build saves screenshotNNN.png into the
+        /// working directory on F12 and records a GIF on Ctrl+F12, and nothing turns that off at run time.
+        /// The frame time is the game's own clock, so raylib's frame timing is not needed either.
+        /// </summary>
+        private static void EndFrame()
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib.SwapScreenBuffer();
+            Raylib.PollInputEvents();
         }
 
         private bool SaveScreenshot(string path)

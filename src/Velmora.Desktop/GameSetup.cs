@@ -16,10 +16,10 @@ namespace Velmora.Desktop;
 /// </summary>
 internal static class GameSetup
 {
-    public static GameRuntime Create(LaunchOptions options, string dataDir, Logger log, out DesktopPlatform platform)
+    public static GameRuntime Create(LaunchOptions options, string dataDir, Logger log, out DesktopPlatform platform, SaveStore? store = null)
     {
         var runtime = new GameRuntime(log);
-        runtime.Services.Set<SaveStore>(new FileSaveStore(dataDir, log));
+        runtime.Services.Set(store ?? new FileSaveStore(dataDir, log));
         runtime.Services.Set(new GameLinks());
         platform = DesktopPlatform.Install(runtime, new PlatformOptions
         {

@@ -29,6 +29,12 @@ public sealed record LaunchOptions
 
     public bool Fullscreen { get; init; }
 
+    /// <summary>Whether --windowed or --fullscreen was given; otherwise the last run's choice holds.</summary>
+    public bool WindowModeGiven { get; init; }
+
+    /// <summary>Whether --size was given; otherwise the last run's window size holds.</summary>
+    public bool SizeGiven { get; init; }
+
     public int Width { get; init; } = 1280;
 
     public int Height { get; init; } = 720;

@@ -23,8 +23,8 @@ public static class LaunchOptionsParser
     private static readonly Flag[] Flags =
     [
         Text("--data-dir", "DIR", "Keep saves and logs in DIR instead of the data folder", (o, v) => o with { DataDir = v }),
-        Switch("--windowed", "Start in a window (the default)", o => o),
-        Switch("--fullscreen", "Start fullscreen (F11 or Alt+Enter toggles)", o => o with { Fullscreen = true }),
+        Switch("--windowed", "Start in a window (the default)", o => o with { WindowModeGiven = true }),
+        Switch("--fullscreen", "Start fullscreen (F11 or Alt+Enter toggles)", o => o with { Fullscreen = true, WindowModeGiven = true }),
         new("--size", "WxH", "Window size, e.g. 1280x720", ParseSize),
         Switch("--mute", "Start with the sound off", o => o with { Mute = true }),
         Text("--screenshot", "PATH", "Save the last frame to PATH (a .png) and exit", (o, v) => o with { ScreenshotPath = v }),
@@ -166,7 +166,7 @@ public static class LaunchOptionsParser
     {
         if (!TryParsePair(text, 'x', out var w, out var h)) return new ParsedValue(o, $"--size wants WIDTHxHEIGHT such as 1280x720, not '{text}'");
         if (w is < 320 or > 7680 || h is < 180 or > 4320) return new ParsedValue(o, $"--size {text} is outside 320x180 to 7680x4320");
-        return new ParsedValue(o with { Width = w, Height = h }, null);
+        return new ParsedValue(o with { Width = w, Height = h, SizeGiven = true }, null);
     }
 
     private static ParsedValue ParseLatency(LaunchOptions o, string text) =>

@@ -44,10 +44,10 @@ public static class Keys
 
     private static Key[] Build()
     {
-        var values = (Key[])Enum.GetValues(typeof(Key));
+        var values = Enum.GetValuesAsUnderlyingType(typeof(Key));
         var list = new List<Key>(values.Length);
-        foreach (var k in values)
-            if (k != Key.None) list.Add(k);
+        foreach (int v in values)
+            if ((Key)v != Key.None) list.Add((Key)v);
         return list.ToArray();
     }
 }

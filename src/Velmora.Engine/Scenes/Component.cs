@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 using Velmora.Engine.Interface;
 using Velmora.Engine.Logging;
@@ -8,8 +9,15 @@ namespace Velmora.Engine.Scenes;
 /// A behaviour attached to a <see cref="SceneObject"/>. The engine calls its steps at fixed moments of
 /// the frame, each under a catch-all: a failing step is logged and ends only that step.
 /// </summary>
+/// <remarks>
+/// Operations are found by name (deferred calls) and steps by override, so a trimmed build keeps every
+/// method of every component type.
+/// </remarks>
+[DynamicallyAccessedMembers(ComponentMethods)]
 public abstract partial class Component
 {
+    internal const DynamicallyAccessedMemberTypes ComponentMethods = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     private bool _enabled = true;
 
     internal SceneObject? SceneObjectOrNull { get; private set; }

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Velmora.Engine.Interface;
 
@@ -19,7 +20,7 @@ internal static class ComponentStepTable
 {
     private static readonly ConcurrentDictionary<Type, ComponentSteps> Cache = new();
 
-    public static ComponentSteps For(Type type) => Cache.GetOrAdd(type, static t =>
+    public static ComponentSteps For([DynamicallyAccessedMembers(Component.ComponentMethods)] Type type) => Cache.GetOrAdd(type, static t =>
     {
         var steps = ComponentSteps.None;
         if (Overrides(t, nameof(Component.FixedUpdate), Type.EmptyTypes)) steps |= ComponentSteps.FixedUpdate;
@@ -29,6 +30,7 @@ internal static class ComponentStepTable
         return steps;
     });
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Only component types come here, and Component keeps its subtypes' methods.")]
     private static bool Overrides(Type type, string name, Type[] parameters)
     {
         var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, parameters, null);

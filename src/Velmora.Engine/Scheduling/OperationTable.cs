@@ -1,5 +1,7 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Velmora.Engine.Scheduling;
 
@@ -11,9 +13,12 @@ internal static class OperationTable
 {
     private static readonly ConcurrentDictionary<(Type Type, string Name), Action<Scenes.Component>?> Cache = new();
 
-    public static Action<Scenes.Component>? Find(Type type, string name) =>
+    public static Action<Scenes.Component>? Find([DynamicallyAccessedMembers(Scenes.Component.ComponentMethods)] Type type, string name) =>
         Cache.GetOrAdd((type, name), static key => Compile(key.Type, key.Name));
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Only component types come here, and Component keeps its subtypes' methods.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "The base types walked are components as well.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2060", Justification = "The binders' type parameters ask nothing of their types.")]
     private static Action<Scenes.Component>? Compile(Type type, string name)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
@@ -22,6 +27,13 @@ internal static class OperationTable
             var method = t.GetMethods(flags).FirstOrDefault(m =>
                 m.Name == name && m.GetParameters().Length == 0 && !m.IsGenericMethodDefinition);
             if (method is null) continue;
+
+            // Compiled ahead of time there is no code to make new generic instances from: call through reflection.
+            if (!RuntimeFeature.IsDynamicCodeSupported)
+            {
+                var found = method;
+                return c => found.Invoke(c, null);
+            }
 
             // A typed open delegate rather than a compiled expression: building the expression compiler
             // the first time cost the first scene's first frame some 16 ms.

@@ -37,6 +37,17 @@ public static class SaveKeys
 
     public const string steering = "steering";
 
+    // The window, as it was when the game last closed (desktop only). Fullscreen is 1 or 0.
+    public const string WindowWidth = "WindowWidth";
+
+    public const string WindowHeight = "WindowHeight";
+
+    public const string WindowX = "WindowX";
+
+    public const string WindowY = "WindowY";
+
+    public const string WindowFullscreen = "WindowFullscreen";
+
     private const string PlayerPrefix = "Player";
 
     /// <summary>The ownership key of the vehicle at showroom index n − 1: "Player1" for the first.</summary>

@@ -31,10 +31,11 @@ internal static class GameProcess
 
     public sealed record Result(int ExitCode, string Output, string Error);
 
-    public static Process Start(IEnumerable<string> args, IDictionary<string, string?>? environment = null)
+    public static Process Start(IEnumerable<string> args, IDictionary<string, string?>? environment = null, string? workingDirectory = null)
     {
         var info = new ProcessStartInfo("dotnet")
         {
+            WorkingDirectory = workingDirectory ?? "",
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,

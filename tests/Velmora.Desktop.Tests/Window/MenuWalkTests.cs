@@ -20,14 +20,10 @@ public partial class MenuWalkTests
     {
         var dir = GameProcess.TempDir("menu-walk");
         using var game = GameProcess.Start(["--data-dir", dir, "--size", "1280x720", "--windowed", "--mute", "--print-buttons"]);
-        var output = new Lines();
-        game.OutputDataReceived += (_, e) => output.Add(e.Data);
-        game.ErrorDataReceived += (_, e) => output.Add(e.Data is null ? null : "stderr: " + e.Data);
-        game.BeginOutputReadLine();
-        game.BeginErrorReadLine();
+        var output = OutputLines.Follow(game);
         try
         {
-            var window = FindWindow(game);
+            var window = Xdo.FindWindow(game);
             Assert.True(output.WaitFor(l => l == "scene: MainMenu", MenuWait) is not null, "the splash did not hand over to the menu:\n" + output);
 
             string[] path = ["Play", "Select", "Day", "DayModeLevel1"];
@@ -63,92 +59,25 @@ public partial class MenuWalkTests
     [GeneratedRegex(@" x=(?<x>-?\d+) y=(?<y>-?\d+) w=(?<w>\d+) h=(?<h>\d+)$")]
     private static partial Regex ButtonLine();
 
-    private static string FindWindow(Process game)
-    {
-        // The game's own window: its process id and its title. --sync waits for it to be mapped.
-        var found = Xdotool(TimeSpan.FromSeconds(15), "search", "--sync", "--all", "--onlyvisible", "--pid", game.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Velmora$");
-        var window = found.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault() ?? "";
-        Assert.False(window.Length == 0, "the game window did not appear");
-        return window;
-    }
-
     /// <summary>
     /// Moves the pointer onto the button and presses it. Down and up go in separate frames (raylib reads
     /// the button state once a frame, so a press and release in one frame is lost); a click that does not
     /// arrive is tried again a few times.
     /// </summary>
-    private static bool PressUntilClicked(string window, int x, int y, string name, Lines output)
+    private static bool PressUntilClicked(string window, int x, int y, string name, OutputLines output)
     {
         var expected = "clicked: " + name;
         var wait = TimeSpan.FromSeconds(5);
         for (var attempt = 0; attempt < 4; attempt++)
         {
-            Xdotool(wait, "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+            Xdo.Run(wait, "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
             Thread.Sleep(120);
-            Xdotool(wait, "mousedown", "1");
+            Xdo.Run(wait, "mousedown", "1");
             Thread.Sleep(150);
-            Xdotool(wait, "mouseup", "1");
+            Xdo.Run(wait, "mouseup", "1");
             if (output.WaitFor(l => l == expected, TimeSpan.FromSeconds(1.5)) is not null) return true;
         }
 
         return false;
-    }
-
-    private static string Xdotool(TimeSpan timeout, params string[] args)
-    {
-        var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) info.ArgumentList.Add(a);
-        using var p = Process.Start(info)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeout))
-        {
-            p.Kill();
-            throw new TimeoutException($"xdotool {string.Join(' ', args)} did not finish within {timeout.TotalSeconds:0} s");
-        }
-
-        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed ({p.ExitCode}): {stderr.Result}");
-        return stdout.Result.Trim();
-    }
-
-    /// <summary>The child's output lines as they arrive, with a wait for the first that matches.</summary>
-    private sealed class Lines
-    {
-        private readonly List<string> _lines = new();
-        private readonly object _gate = new();
-
-        public void Add(string? line)
-        {
-            if (line is null) return;
-            lock (_gate)
-            {
-                _lines.Add(line);
-                Monitor.PulseAll(_gate);
-            }
-        }
-
-        public string[] Snapshot()
-        {
-            lock (_gate) return _lines.ToArray();
-        }
-
-        public string? WaitFor(Func<string, bool> match, TimeSpan timeout)
-        {
-            var deadline = DateTime.UtcNow + timeout;
-            lock (_gate)
-            {
-                var seen = 0;
-                while (true)
-                {
-                    for (; seen < _lines.Count; seen++)
-                        if (match(_lines[seen])) return _lines[seen];
-                    var left = deadline - DateTime.UtcNow;
-                    if (left <= TimeSpan.Zero) return null;
-                    Monitor.Wait(_gate, left);
-                }
-            }
-        }
-
-        public override string ToString() => string.Join('\n', Snapshot());
     }
 }
