@@ -11,7 +11,9 @@ namespace Velmora.Bench.Render;
 /// run as `dotnet some.dll`, so both pay the same host start; one unmeasured run of each warms the
 /// file cache, then fifteen runs of each, taken in turn, give the medians. The ratio is the median of
 /// the fifteen pairs' own ratios: a pair runs within a second, so a machine that is busier for a while
-/// weighs on both sides of the pairs it touches and not on the ratio.
+/// weighs on both sides of the pairs it touches and not on the ratio. Where scripts/package.sh has built
+/// the Linux package, its native executable (compiled ahead of time, no `dotnet` host) runs in the same
+/// turns as a third row.
 /// </summary>
 internal static class StartBench
 {
@@ -31,11 +33,18 @@ internal static class StartBench
         var dataDir = Path.Combine(Path.GetTempPath(), "velmora-start-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         try
         {
-            string[] velmoraArgs = [game, "--data-dir", dataDir, "--size", "1280x720", "--windowed", "--exit-after-first-frame"];
-            string[] bareArgs = [self, "child", "start-bare"];
-            var medians = Medians(velmoraArgs, bareArgs);
-            if (medians is not var (velmora, bare, ratio)) return 1;
+            string[] gameArgs = ["--data-dir", dataDir, "--size", "1280x720", "--windowed", "--exit-after-first-frame"];
+            string[] velmoraArgs = ["dotnet", game, .. gameArgs];
+            string[] bareArgs = ["dotnet", self, "child", "start-bare"];
+            var packaged = PackagedExecutable();
+            string[]? packageArgs = packaged is null ? null : [packaged, .. gameArgs];
+            var medians = Medians(velmoraArgs, bareArgs, packageArgs);
+            if (medians is not var (velmora, bare, ratio, package, packageRatio)) return 1;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{"start.velmora-splash",-24}{Marker}{velmora:0}  runs={Runs}"));
+            if (package is { } pm)
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{"start.velmora-package",-24}{Marker}{pm:0}  runs={Runs}  (the Linux package's native executable; package/bare={packageRatio:0.00})"));
+            else
+                Console.WriteLine($"{"start.velmora-package",-24}not built: run scripts/package.sh linux-x64 to include it");
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{"start.bare-raylib",-24}{Marker}{bare:0}  runs={Runs}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{"start.ratio",-24}velmora/bare={ratio:0.00}  (median of the paired runs; of the medians {velmora / bare:0.00}; target 1.30 or less)"));
             return 0;
@@ -71,6 +80,16 @@ internal static class StartBench
         return built is not null && File.Exists(built) ? built : Path.Combine(AppContext.BaseDirectory, "velmora.dll");
     }
 
+    /// <summary>The Linux package's executable as scripts/package.sh left it before packing, or null.</summary>
+    private static string? PackagedExecutable()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Velmora.slnx"))) dir = dir.Parent;
+        var exe = dir is null ? null : Path.Combine(dir.FullName, "artifacts", "package", "linux-x64", "velmora");
+        return exe is not null && File.Exists(exe) ? exe : null;
+    }
+
     private static string SinceProcessStart() =>
         string.Create(CultureInfo.InvariantCulture, $"{Marker}{(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0}");
 
@@ -78,32 +97,42 @@ internal static class StartBench
     /// Medians of both, their runs taken turn about: a machine that speeds up or slows down during the
     /// bench then weighs on both alike instead of on whichever ran second.
     /// </summary>
-    private static (double Velmora, double Bare, double Ratio)? Medians(string[] velmoraArgs, string[] bareArgs)
+    private static (double Velmora, double Bare, double Ratio, double? Package, double PackageRatio)? Medians(string[] velmoraArgs, string[] bareArgs, string[]? packageArgs)
     {
         // Unmeasured: warms the file cache and lets the game make its data folder.
         Once(velmoraArgs);
         Once(bareArgs);
+        if (packageArgs is not null) Once(packageArgs);
         var a = new List<double>();
         var b = new List<double>();
+        var c = new List<double>();
         var ratios = new List<double>();
+        var packageRatios = new List<double>();
         for (var i = 0; i < Runs; i++)
         {
             if (Once(velmoraArgs) is not { } ms || Once(bareArgs) is not { } bare) return null;
             a.Add(ms);
             b.Add(bare);
             ratios.Add(ms / bare);
+            if (packageArgs is null) continue;
+            if (Once(packageArgs) is not { } packaged) return null;
+            c.Add(packaged);
+            packageRatios.Add(packaged / bare);
         }
 
         a.Sort();
         b.Sort();
+        c.Sort();
         ratios.Sort();
-        return (a[Runs / 2], b[Runs / 2], ratios[Runs / 2]);
+        packageRatios.Sort();
+        return (a[Runs / 2], b[Runs / 2], ratios[Runs / 2], c.Count > 0 ? c[Runs / 2] : null, packageRatios.Count > 0 ? packageRatios[Runs / 2] : 0);
     }
 
+    /// <summary>Runs a program (the first argument) and reads the milliseconds it printed.</summary>
     private static double? Once(string[] args)
     {
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) info.ArgumentList.Add(a);
+        var info = new ProcessStartInfo(args[0]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args[1..]) info.ArgumentList.Add(a);
         using var p = Process.Start(info)!;
         var stderr = p.StandardError.ReadToEndAsync();
         var output = p.StandardOutput.ReadToEnd();
@@ -114,7 +143,7 @@ internal static class StartBench
             if (at >= 0 && double.TryParse(line.AsSpan(at + Marker.Length).Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var ms)) return ms;
         }
 
-        Console.Error.WriteLine($"start bench: `dotnet {string.Join(' ', args)}` printed no {Marker} (exit {p.ExitCode}): {stderr.Result.Trim()}");
+        Console.Error.WriteLine($"start bench: `{string.Join(' ', args)}` printed no {Marker} (exit {p.ExitCode}): {stderr.Result.Trim()}");
         return null;
     }
 }
