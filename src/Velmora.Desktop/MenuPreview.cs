@@ -23,6 +23,12 @@ internal sealed class MenuPreview : Component
         store.SetInt(SaveKeys.NightMode, 3);
         store.SetInt(SaveKeys.ParkMode, 14);
         store.SetInt(SaveKeys.coin_collect, 2400);
+        // Best times for some of the completed levels, as a returning player has them.
+        int[] tenths = [412, 388, 505, 0, 463, 611];
+        for (var i = 0; i < tenths.Length; i++)
+            if (tenths[i] > 0) store.SetInt(SaveKeys.BestTime(i + 1), tenths[i]);
+        store.SetInt(SaveKeys.BestTime(21), 702);
+        store.SetInt(SaveKeys.BestTime(41), 333);
     }
 
     protected override void Update()

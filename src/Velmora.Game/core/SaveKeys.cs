@@ -50,6 +50,11 @@ public static class SaveKeys
 
     private const string PlayerPrefix = "Player";
 
+    private const string BestTimePrefix = "BestTime";
+
+    /// <summary>The best time of level n (absolute number), in tenths of a second; absent until it is first completed.</summary>
+    public static string BestTime(int level) => BestTimePrefix + level.ToString(CultureInfo.InvariantCulture);
+
     /// <summary>The ownership key of the vehicle at showroom index n − 1: "Player1" for the first.</summary>
     public static string Player(int n) => PlayerPrefix + n.ToString(CultureInfo.InvariantCulture);
 }

@@ -43,6 +43,51 @@ public static class SavedProgress
         return (key, value);
     }
 
+    /// <summary>
+    /// Keeps a completed level's time if it beats the stored best (or there is none). Returns the best
+    /// time after the call, in tenths of a second, and whether this run set it.
+    /// </summary>
+    public static (int BestTenths, bool IsNew) RecordBestTime(SaveStore store, int level, double seconds)
+    {
+        var tenths = (int)Math.Clamp(Math.Round(seconds * 10, MidpointRounding.AwayFromZero), 0, int.MaxValue);
+        var key = SaveKeys.BestTime(level);
+        // A stored value below 1 cannot be a real run (a corrupt or hand-edited file): it is beaten.
+        if (store.HasKey(key) && store.GetInt(key) is var best and > 0 && best <= tenths) return (best, false);
+        store.SetInt(key, tenths);
+        return (tenths, true);
+    }
+
+    /// <summary>The level's best time in tenths of a second, or null when it has none.</summary>
+    public static int? BestTime(SaveStore store, int level)
+    {
+        var key = SaveKeys.BestTime(level);
+        return store.HasKey(key) && store.GetInt(key) > 0 ? store.GetInt(key) : null;
+    }
+
+    /// <summary>Whether level n has been completed: its mode's progress is past it, or it has a best time.</summary>
+    public static bool IsCompleted(SaveStore store, int level)
+    {
+        if (BestTime(store, level) is not null) return true;
+        var (key, within) = level switch
+        {
+            >= 1 and <= LastDayLevel => (SaveKeys.LevelPlayed, level),
+            > LastDayLevel and <= LastNightLevel => (SaveKeys.NightMode, level - LastDayLevel),
+            > LastNightLevel and <= LastLevel => (SaveKeys.ParkMode, level - LastNightLevel),
+            _ => (null, 0),
+        };
+        return key is not null && store.GetInt(key) >= within;
+    }
+
+    /// <summary>Tenths of a second as the screens show a time: "38.2 s", "2:05.0" from two minutes.</summary>
+    public static string FormatTime(int tenths)
+    {
+        var whole = tenths / 10;
+        var tenth = tenths % 10;
+        return whole >= 60
+            ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{whole / 60}:{whole % 60:00}.{tenth}")
+            : string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{whole}.{tenth} s");
+    }
+
     /// <summary>Pays for the vehicle at a showroom index; false (and nothing written) when the coins do not reach.</summary>
     public static bool PayForVehicle(SaveStore store, int index, int price)
     {

@@ -30,6 +30,56 @@ public sealed partial class GUIManager
 
     public void unlockParkMode() => Guard(() => Unlock(SaveKeys.ParkMode, ParkLvls, ParkLocks));
 
+    /// <summary>Ticks every completed level in the three lists and writes its best time under it.</summary>
+    public void markCompleted() => Guard(() =>
+    {
+        var store = Runtime.Store();
+        Mark(store, levels, 1);
+        Mark(store, NightLvls, SavedProgress.LastDayLevel + 1);
+        Mark(store, ParkLvls, SavedProgress.LastNightLevel + 1);
+    });
+
+    private static void Mark(Engine.Storage.SaveStore store, List<SceneObject> entries, int firstLevel)
+    {
+        for (var i = 0; i < entries.Count; i++)
+        {
+            if (entries[i].FindChild("Done") is not { } done) continue;
+            var level = firstLevel + i;
+            var completed = SavedProgress.IsCompleted(store, level);
+            done.SetActive(completed);
+            if (!completed) continue;
+            var best = SavedProgress.BestTime(store, level);
+            var label = done.FindChild("Best")?.GetComponent<Engine.Interface.TextLabel>();
+            if (label is not null) label.Text = best is { } t ? SavedProgress.FormatTime(t) : "";
+        }
+    }
+
+    /// <summary>A press on a padlock: the list says which level opens this one, for a few seconds.</summary>
+    public void lockedLevel(int level) => Guard(() =>
+    {
+        var list = level <= SavedProgress.LastDayLevel ? daymode : level <= SavedProgress.LastNightLevel ? nightmode : ParkingMode;
+        var note = list?.FindChild("Panel")?.FindChild("LockedNote");
+        if (note?.GetComponent<Engine.Interface.TextLabel>() is not { } label) return;
+        label.Text = LockedText(level);
+        note.SetActive(true);
+        cancelCalls(nameof(hideLockedNotes));
+        callLater(nameof(hideLockedNotes), 3);
+    });
+
+    /// <summary>"Finish level 4 to open level 5", counted within the mode as the list counts.</summary>
+    public static string LockedText(int level)
+    {
+        var first = level <= SavedProgress.LastDayLevel ? 1 : level <= SavedProgress.LastNightLevel ? SavedProgress.LastDayLevel + 1 : SavedProgress.LastNightLevel + 1;
+        var within = level - first + 1;
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Finish level {within - 1} to open level {within}");
+    }
+
+    private void hideLockedNotes()
+    {
+        foreach (var list in new[] { daymode, nightmode, ParkingMode })
+            list?.FindChild("Panel")?.FindChild("LockedNote")?.SetActive(false);
+    }
+
     // Opens levels 2 to N+1 of a mode; it never locks anything, so the locked look comes from the scene.
     private void Unlock(string progressKey, List<SceneObject> entries, List<SceneObject> markers)
     {

@@ -50,6 +50,7 @@ public sealed partial class GUIManager : Component
         unlockLevels();
         unlockNightMode();
         unlockParkMode();
+        markCompleted();
         cam!.ClearMode = CameraClearMode.SolidColor;
         if (Ads_Manager.Instance is { } ads)
         {

@@ -9,6 +9,7 @@ public sealed partial class GameManager
     public void callComplete() => Guard(() =>
     {
         if (!iscom) return;
+        var taken = TimeTaken;
         if (timerRoutine is not null) stopSequence(timerRoutine);
         // A level ends once: after a failure has shown its screen, a late completion changes nothing.
         if (Outcome != LevelOutcome.Running)
@@ -35,7 +36,18 @@ public sealed partial class GameManager
                 break;
         }
 
+        ShowResults(store, taken);
         ANALYTICS.instance!.levelCompleteAnalytics();
+    });
+
+    /// <summary>The complete screen's time, hits and best time; the best is kept first.</summary>
+    private void ShowResults(Engine.Storage.SaveStore store, double taken) => Guard(() =>
+    {
+        var (best, isNew) = SavedProgress.RecordBestTime(store, levelNumber, taken);
+        if (timeTakenTxt is not null) timeTakenTxt.Text = SavedProgress.FormatTime((int)Math.Round(taken * 10, MidpointRounding.AwayFromZero));
+        if (hitsTxt is not null) hitsTxt.Text = collisionCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (bestTimeTxt is not null) bestTimeTxt.Text = SavedProgress.FormatTime(best);
+        newBestMark?.SetActive(isNew);
     });
 
     private void LvlFailed()

@@ -50,8 +50,15 @@ public sealed partial class GameManager : Component
     public bool isFailed;
     public TextLabel? levelTimeTxt;
 
+    // The complete screen's results.
+    public TextLabel? timeTakenTxt;
+    public TextLabel? hitsTxt;
+    public TextLabel? bestTimeTxt;
+    public SceneObject? newBestMark;
+
     private bool iscom;
     private float levelTime;
+    private double tickStartedAt;
     private TimedSequence? timerRoutine;
     private Vector3 checkpointPos;
     private Vector3 checkpointRotation;
@@ -64,6 +71,9 @@ public sealed partial class GameManager : Component
 
     /// <summary>Seconds left on the level clock.</summary>
     public float RemainingTime => levelTime;
+
+    /// <summary>Seconds the level clock has run: its whole ticks and the part of the tick under way.</summary>
+    public double TimeTaken => LevelSeconds - levelTime + Math.Clamp(Runtime.Time - tickStartedAt, 0, 1);
 
     /// <summary>The first of completion and failure to show its screen; the level's one end.</summary>
     public LevelOutcome Outcome { get; private set; }
@@ -124,6 +134,7 @@ public sealed partial class GameManager : Component
     {
         if (levelTime > 0)
         {
+            tickStartedAt = Runtime.Time;
             yield return Wait.ForSeconds(1);
             levelTime -= 1;
             levelTimeTxt!.Text = levelTime.ToString(CultureInfo.InvariantCulture);

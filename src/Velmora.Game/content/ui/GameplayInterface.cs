@@ -86,11 +86,20 @@ public static class GameplayInterface
         var guide = guidePanel.SceneObject;
 
         // Level complete.
-        var (complete, completePanel) = Screens.Modal(canvas, "LevelComplete", "LEVEL COMPLETE", new Vector2(620, 420));
-        Ui.AddIcon(completePanel, "Coin", IconKind.Coin, Anchor.Center, new Vector2(-90, -30), new Vector2(64, 64), Screens.Title);
-        gm.coin_collect = Ui.AddLabel(completePanel, "Coins", "0", Anchor.Center, new Vector2(64, -30), new Vector2(220, 70), fontSize: 56, bold: true, alignment: HorizontalAlignment.Left);
-        Ui.AddLabel(completePanel, "Reward", "+300 coins", Anchor.Center, new Vector2(0, 40), new Vector2(400, 40), fontSize: 28).Color = Rgba.FromHex(0x9FE870);
-        Screens.ButtonRow(completePanel, 540,
+        var (complete, completePanel) = Screens.Modal(canvas, "LevelComplete", "LEVEL COMPLETE", new Vector2(700, 500));
+        gm.timeTakenTxt = Screens.Stat(completePanel, "Time", "TIME", new Vector2(-210, -78));
+        gm.hitsTxt = Screens.Stat(completePanel, "HitsTaken", "HITS", new Vector2(0, -78));
+        gm.bestTimeTxt = Screens.Stat(completePanel, "Best", "BEST", new Vector2(210, -78));
+        var newBest = Ui.AddPanel(completePanel, "NewBest", Anchor.Center, new Vector2(210, -20), new Vector2(150, 30));
+        newBest.Color = Rgba.FromHex(0x9FE870);
+        newBest.CornerRadius = 15;
+        Ui.AddLabel(newBest, "Text", "NEW BEST", Anchor.Stretch, Vector2.Zero, Vector2.Zero, fontSize: 18, bold: true).Color = Rgba.FromHex(0x1B1B1B);
+        newBest.SceneObject.SetActive(false);
+        gm.newBestMark = newBest.SceneObject;
+        Ui.AddIcon(completePanel, "Coin", IconKind.Coin, Anchor.Center, new Vector2(-120, 44), new Vector2(56, 56), Screens.Title);
+        gm.coin_collect = Ui.AddLabel(completePanel, "Coins", "0", Anchor.Center, new Vector2(20, 44), new Vector2(200, 64), fontSize: 50, bold: true, alignment: HorizontalAlignment.Left);
+        Ui.AddLabel(completePanel, "Reward", "+300 coins", Anchor.Center, new Vector2(190, 44), new Vector2(160, 40), fontSize: 24).Color = Rgba.FromHex(0x9FE870);
+        Screens.ButtonRow(completePanel, 600,
             ("Home", IconKind.Home, gm.OnHomeClick, ButtonStyle.Neutral),
             ("Restart", IconKind.Restart, gm.OnRestartClick, ButtonStyle.Neutral),
             ("Next", IconKind.Next, gm.OnNextClick, ButtonStyle.Accent));

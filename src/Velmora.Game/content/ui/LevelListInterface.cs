@@ -10,7 +10,8 @@ namespace Velmora.Game.content.ui;
 /// <summary>
 /// The mode panel, the three level lists and the loading screen. Each list holds its entries in level
 /// order and, over every entry but the first, a padlock marker: level 1 open, the rest locked until the
-/// saved progress opens them.
+/// saved progress opens them. A completed entry shows a tick and its best time; pressing a padlock says
+/// which level opens it.
 /// </summary>
 public static class LevelListInterface
 {
@@ -19,11 +20,11 @@ public static class LevelListInterface
     public static void Build(Canvas canvas, GUIManager gui)
     {
         BuildModes(canvas, gui);
-        gui.daymode = BuildList(canvas, gui, "DayMode", "DAY LEVELS", 20, 1, new Vector2(1000, 600), new Grid(5, new Vector2(150, 76), new Vector2(24, 16), 38),
+        gui.daymode = BuildList(canvas, gui, "DayMode", "DAY LEVELS", 20, 1, new Vector2(1000, 650), new Grid(5, new Vector2(150, 76), new Vector2(24, 16), 38),
             gui.levels, gui.locks, gui.closeDayMode);
-        gui.nightmode = BuildList(canvas, gui, "NightMode", "NIGHT LEVELS", 20, 21, new Vector2(1000, 600), new Grid(5, new Vector2(150, 76), new Vector2(24, 16), 38),
+        gui.nightmode = BuildList(canvas, gui, "NightMode", "NIGHT LEVELS", 20, 21, new Vector2(1000, 650), new Grid(5, new Vector2(150, 76), new Vector2(24, 16), 38),
             gui.NightLvls, gui.NightLocks, gui.closeNghtMode);
-        gui.ParkingMode = BuildList(canvas, gui, "ParkingMode", "PARKING LEVELS", 60, 41, new Vector2(1180, 620), new Grid(10, new Vector2(96, 58), new Vector2(14, 10), 28),
+        gui.ParkingMode = BuildList(canvas, gui, "ParkingMode", "PARKING LEVELS", 60, 41, new Vector2(1180, 660), new Grid(10, new Vector2(96, 54), new Vector2(14, 8), 26),
             gui.ParkLvls, gui.ParkLocks, gui.closeParkingMode);
         BuildLoading(canvas, gui);
     }
@@ -72,19 +73,36 @@ public static class LevelListInterface
             entry.CornerRadius = 14;
             entry.SceneObject.SetActive(k == 0);
             entries.Add(entry.SceneObject);
+            DoneMark(entry, grid);
             if (k == 0) continue;
-            markers.Add(LockMarker(panel, name + "Lock" + label, label, at, grid));
+            markers.Add(LockMarker(panel, name + "Lock" + label, label, at, grid, () => gui.lockedLevel(level)));
         }
 
+        var note = Ui.AddLabel(panel, "LockedNote", "", Anchor.Bottom, new Vector2(0, -118), new Vector2(size.X - 80, 34), fontSize: 24, bold: true);
+        note.Color = Screens.Title;
+        note.SceneObject.SetActive(false);
         Screens.ButtonRow(panel, 300, ("Back", IconKind.Back, close, ButtonStyle.Neutral));
         return list;
     }
 
-    private static SceneObject LockMarker(Panel panel, string name, string label, Vector2 at, Grid grid)
+    /// <summary>A completed entry's tick (top right) and best time (along the bottom), hidden until the level is done.</summary>
+    private static void DoneMark(Button entry, Grid grid)
     {
-        var marker = Ui.AddPanel(panel, name, Anchor.Center, at, grid.Cell);
+        var done = Ui.AddElement(entry, "Done", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+        var icon = grid.Cell.Y * 0.3f;
+        Ui.AddIcon(done.AddComponent<Image>(), "Tick", IconKind.Check, Anchor.TopRight, new Vector2(-4, 4), new Vector2(icon, icon), Rgba.FromHex(0x1E6B2A));
+        done.GetComponent<Image>()!.Color = Rgba.Clear;
+        // Dark on the open entry's amber, and never smaller than a small caption.
+        var size = Math.Max(grid.FontSize * 0.42f, 14f);
+        var best = Ui.AddLabel(done.GetComponent<Image>()!, "Best", "", Anchor.Bottom, new Vector2(0, -3), new Vector2(grid.Cell.X - 8, size + 2), fontSize: size, bold: true);
+        best.Color = new Rgba(40, 30, 10);
+        done.SetActive(false);
+    }
+
+    private static SceneObject LockMarker(Panel panel, string name, string label, Vector2 at, Grid grid, Action pressed)
+    {
+        var marker = Ui.AddButton(panel, name, "", IconKind.None, Anchor.Center, at, grid.Cell, pressed, ButtonStyle.Neutral);
         marker.Color = new Rgba(40, 46, 60, 220);
-        marker.BorderColor = new Rgba(90, 98, 116, 255);
         marker.CornerRadius = 14;
         var icon = grid.Cell.Y * 0.5f;
         Ui.AddIcon(marker, "Padlock", IconKind.Padlock, Anchor.Center, new Vector2(-grid.Cell.X * 0.18f, 0), new Vector2(icon, icon), new Rgba(170, 178, 196));

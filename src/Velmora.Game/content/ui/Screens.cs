@@ -40,6 +40,16 @@ public static class Screens
         return result;
     }
 
+    /// <summary>A result on a screen: a small caption over a large value, in a rounded box; returns the value.</summary>
+    public static TextLabel Stat(Panel panel, string name, string caption, Vector2 offset)
+    {
+        var box = Ui.AddPanel(panel, name, Anchor.Center, offset, new Vector2(190, 96));
+        box.Color = new Rgba(255, 255, 255, 18);
+        box.CornerRadius = 14;
+        Ui.AddLabel(box, "Caption", caption, Anchor.Top, new Vector2(0, 8), new Vector2(170, 24), fontSize: 18, bold: true).Color = new Rgba(200, 208, 226);
+        return Ui.AddLabel(box, "Value", "", Anchor.Bottom, new Vector2(0, -10), new Vector2(176, 50), fontSize: 38, bold: true);
+    }
+
     /// <summary>A small rounded badge in a corner of the HUD with an icon and a value.</summary>
     public static TextLabel Badge(Component canvas, string name, IconKind icon, string caption, Anchor anchor, Vector2 offset, Vector2 size, string initial)
     {
