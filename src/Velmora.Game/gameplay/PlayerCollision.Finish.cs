@@ -11,6 +11,7 @@ public sealed partial class PlayerCollision
 
     private void OnParkingBay(SceneObject bay)
     {
+        GameManager.instance?.StopClock();
         bay.GetChild(1).SetActive(true);
         LevelManager.instance!.Controls!.SetActive(false);
         callLater(nameof(ParkFinsh), 0);
