@@ -21,6 +21,8 @@ public sealed partial class PlayerCollision
     {
         VehiclePlacement.Freeze(LevelManager.instance!.player!, true);
         drivecamScript!.GetComponent<FollowCamera>()!.Enabled = false;
+        // The cut-scene's player is made disabled; without this the camera would stand still.
+        CutSceneAnimator.Enabled = true;
         CutSceneAnimator.Play("lvlcomanim");
         callLater(nameof(LvlCom), 5);
         GameManager.instance!.completeSound!.SetActive(true);
