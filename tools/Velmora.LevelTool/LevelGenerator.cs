@@ -1,7 +1,9 @@
 using System.Numerics;
+using Velmora.Game.content;
+using Velmora.Game.content.levels;
 using Velmora.Game.content.world;
 
-namespace Velmora.Game.content.levels;
+namespace Velmora.LevelTool;
 
 /// <summary>
 /// Authors the hundred levels from the worlds: passenger routes along the off-road roads that grow from
