@@ -57,8 +57,10 @@ public sealed partial class GameManager : Component
     public SceneObject? newBestMark;
 
     private bool iscom;
+    private bool clockStopped;
     private float levelTime;
     private double tickStartedAt;
+    private double takenAtStop;
     private TimedSequence? timerRoutine;
     private Vector3 checkpointPos;
     private Vector3 checkpointRotation;
@@ -72,8 +74,11 @@ public sealed partial class GameManager : Component
     /// <summary>Seconds left on the level clock.</summary>
     public float RemainingTime => levelTime;
 
-    /// <summary>Seconds the level clock has run: its whole ticks and the part of the tick under way.</summary>
-    public double TimeTaken => LevelSeconds - levelTime + Math.Clamp(Runtime.Time - tickStartedAt, 0, 1);
+    /// <summary>Seconds the level clock has run: its whole ticks and the part of the tick under way, held where the clock stopped.</summary>
+    public double TimeTaken => clockStopped ? takenAtStop : LevelSeconds - levelTime + Math.Clamp(Runtime.Time - tickStartedAt, 0, 1);
+
+    /// <summary>Whether the clock was stopped by a job done in time; it then never runs out.</summary>
+    public bool ClockStopped => clockStopped;
 
     /// <summary>The first of completion and failure to show its screen; the level's one end.</summary>
     public LevelOutcome Outcome { get; private set; }
@@ -132,6 +137,7 @@ public sealed partial class GameManager : Component
 
     private IEnumerable<Wait> TimerSteps()
     {
+        if (clockStopped) yield break;
         if (levelTime > 0)
         {
             tickStartedAt = Runtime.Time;
@@ -148,6 +154,19 @@ public sealed partial class GameManager : Component
         callLater(nameof(LvlFailed), 2.4);
         stopSequence(timerRoutine);
     }
+
+    /// <summary>
+    /// A drop-off or a parking touched before the clock ran out is a job done in time: the clock stops
+    /// here, at the contact, so the seconds the cut-scene takes can no longer turn it into a failure.
+    /// A contact after the expiry changes nothing.
+    /// </summary>
+    public void StopClock() => Guard(() =>
+    {
+        if (clockStopped || Outcome != LevelOutcome.Running || levelTime <= 0) return;
+        takenAtStop = TimeTaken;
+        clockStopped = true;
+        if (timerRoutine is not null) stopSequence(timerRoutine);
+    });
 
     public void GasPopup() => Guard(() => GasBtn!.GetComponent<Engine.Animation.Animator>()!.Play("racestop"));
 
