@@ -13,7 +13,7 @@ internal sealed class VehicleScene : IDisposable
     {
         if (floor) Physics.Floor();
         Object = Runtime.CreateObject("car");
-        Car = Object.AddComponent(new VehicleController(tuning ?? VehicleTuning.Hatchback));
+        Car = Object.AddComponent(new VehicleController(tuning ?? new VehicleTuning()));
     }
 
     public PhysicsScene Physics { get; } = new();

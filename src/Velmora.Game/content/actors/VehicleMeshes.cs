@@ -166,7 +166,7 @@ public static class VehicleMeshes
     public static Mesh ParkedCar(int variant) => PropMeshes.Get($"parked{variant}", b =>
     {
         var design = variant % 3 == 0 ? Design.Suv : Design.Hatchback;
-        var t = design == Design.Suv ? VehicleTuning.Suv : VehicleTuning.Hatchback;
+        var t = design == Design.Suv ? VehicleTunings.Suv : VehicleTunings.Hatchback;
         var colour = Palette.CarBodies[variant % Palette.CarBodies.Length];
         b.AddMesh(Body(design, t, colour));
         b.AddMesh(LampsOff(t, BeltHeight(design)));

@@ -1,10 +1,11 @@
 using Velmora.Engine.Vehicles;
+using Velmora.Game.content.actors;
 
-namespace Velmora.Engine.Tests.Vehicles;
+namespace Velmora.Game.Tests.content;
 
-public class VehicleTuningTests
+public class VehicleTuningsTests
 {
-    public static TheoryData<VehicleTuning> Presets => new(VehicleTuning.Presets);
+    public static TheoryData<VehicleTuning> Presets => new(VehicleTunings.All);
 
     [Theory]
     [MemberData(nameof(Presets))]
@@ -30,11 +31,11 @@ public class VehicleTuningTests
     [Fact]
     public void The_presets_run_from_the_light_quick_car_to_the_heavy_off_roader()
     {
-        var p = VehicleTuning.Presets;
+        var p = VehicleTunings.All;
         Assert.Equal(5, p.Count);
         Assert.Equal(5, p.Select(t => t.Name).Distinct().Count());
         Assert.True(p.Max(t => t.Mass) > p[0].Mass * 1.5f);
-        Assert.Equal(p.Max(t => t.TopSpeed), VehicleTuning.SportsCoupe.TopSpeed);
-        Assert.Equal(p.Max(t => t.SuspensionTravel), VehicleTuning.Jeep.SuspensionTravel);
+        Assert.Equal(p.Max(t => t.TopSpeed), VehicleTunings.SportsCoupe.TopSpeed);
+        Assert.Equal(p.Max(t => t.SuspensionTravel), VehicleTunings.Jeep.SuspensionTravel);
     }
 }
