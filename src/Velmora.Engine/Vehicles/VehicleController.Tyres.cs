@@ -61,8 +61,12 @@ public sealed partial class VehicleController
                 // Like ABS: the service brakes leave the tyre some side grip, so a hard stop stays straight.
                 resist = Math.Min(resist, limit * AbsShare);
                 if (rearLocked) resist += t.HandbrakeForce * 0.5f;
-                if (drivePedal < 0.05f && IsDriven(i) && MathF.Abs(vLong) > 0.5f && drivenGrounded > 0)
-                    resist += t.EngineBraking / drivenGrounded;
+                if (drivePedal < 0.05f)
+                {
+                    if (IsDriven(i) && drivenGrounded > 0) resist += t.EngineBraking / drivenGrounded;
+                    // Slow with no pedal the car settles and stays, even pointing down the steepest road.
+                    if (Speed < SettleSpeed) resist += massShare * Gravity * SettleGrade;
+                }
                 // Resistance stops the wheel but never pushes it back the other way.
                 var stopping = MathF.Abs(vLong) * massShare / dt;
                 fLong = drive - (MathF.Sign(vLong) * Math.Min(resist, stopping));

@@ -20,6 +20,13 @@ public sealed partial class VehicleController : Component
     private const float ReverseSwitchSpeed = 0.5f;
     private const float BumpStopFactor = 6f;
     private const float AbsShare = 0.85f;
+    private const float Gravity = 9.81f;
+
+    // Below this speed with no pedal pressed the brakes take over and the car comes to rest.
+    private const float SettleSpeed = 1.0f;
+
+    // The steepest slope, as a grade (rise over run, about 24°), that settling holds the car on.
+    private const float SettleGrade = 0.45f;
 
     private readonly WheelState[] _wheels = new WheelState[WheelCount];
     private readonly Vector3[] _mounts = new Vector3[WheelCount];

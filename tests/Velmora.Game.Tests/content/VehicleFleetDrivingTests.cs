@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Engine.Input;
 using Velmora.Engine.Tests.Vehicles;
 using Velmora.Engine.Vehicles;
 using Velmora.Game.content.actors;
@@ -80,18 +81,62 @@ public class VehicleFleetDrivingTests
 
     [Theory]
     [MemberData(nameof(PresetNames))]
-    public void Each_climbs_a_10_degree_slope_from_rest(string preset)
+    public void Each_climbs_a_slope_steeper_than_any_road_from_rest(string preset)
     {
+        // The steepest stretch of road rises about 14°.
         using var s = new VehicleScene(Preset(preset), floor: false);
-        var tilt = s.Slope(10f);
+        var tilt = s.Slope(15f);
         s.Place(Vector3.Transform(new Vector3(0f, 0.05f, -150f), tilt), tilt);
         s.Drive(VehicleCommands.None, 1);
         var start = s.Position;
 
         s.Drive(FullThrottle, 6);
 
-        Assert.True(s.Position.Y - start.Y > 8f, $"rose {s.Position.Y - start.Y:F1} m");
-        Assert.True(s.Car.ForwardSpeed > 8f);
+        Assert.True(s.Position.Y - start.Y > 6f, $"rose {s.Position.Y - start.Y:F1} m");
+        Assert.True(s.Car.ForwardSpeed > 5f, $"at {s.Car.ForwardSpeed:F1} m/s");
+    }
+
+    [Theory]
+    [MemberData(nameof(PresetNames))]
+    public void The_steering_key_acts_on_its_first_frame_and_a_tap_at_90_kmh_does_not_spin_the_car(string preset)
+    {
+        using var s = new VehicleScene(Preset(preset));
+        s.Object.AddComponent<VehicleDriverInput>();
+        var keys = s.Runtime.Input;
+        s.Physics.Seconds(1);
+        keys.SetKey(Key.Up, true, true);
+        s.DriveUntil(VehicleCommands.None, () => s.Car.ForwardSpeed >= 25f, 20);
+        var heading = s.Heading;
+
+        keys.SetKey(Key.Right, true, true);
+        s.Physics.Frames(1);
+        Assert.True(s.Car.SteerInput > 0f && s.Car.GetWheel(0).SteerAngle > 0f, "the wheels turned on the key's first frame");
+        s.Physics.Frames(5);
+        keys.SetKey(Key.Right, false, false);
+        s.Physics.Seconds(2);
+
+        var turned = MathF.Abs(s.Heading - heading);
+        Assert.InRange(turned, 0.5f, 10f);
+        Assert.True(MathF.Abs(s.Body.AngularVelocity.Y) < 0.05f, $"still turning at {s.Body.AngularVelocity.Y:F2} rad/s");
+        Assert.True(Vector3.Dot(s.Body.Velocity, s.Object.Forward) > 0.99f * s.Body.Velocity.Length(), "it runs where it points");
+    }
+
+    [Theory]
+    [MemberData(nameof(PresetNames))]
+    public void Lifting_off_at_50_kmh_coasts_to_a_stop_within_about_60_m(string preset)
+    {
+        using var s = new VehicleScene(Preset(preset));
+        s.Object.AddComponent<VehicleDriverInput>();
+        s.Physics.Seconds(1);
+        s.Runtime.Input.SetKey(Key.Up, true, true);
+        s.DriveUntil(VehicleCommands.None, () => s.Car.ForwardSpeed >= 50f / 3.6f, 10);
+        s.Runtime.Input.SetKey(Key.Up, false, false);
+        var from = s.Position;
+
+        var seconds = s.DriveUntil(VehicleCommands.None, () => s.Car.Speed < 0.01f, 20);
+
+        Assert.True(seconds < 20, "it stopped");
+        Assert.InRange(Vector3.Distance(from, s.Position), 30f, 65f);
     }
 
     // Least-squares circle through the points (Kåsa fit).

@@ -38,4 +38,36 @@ public class VehicleTuningsTests
         Assert.Equal(p.Max(t => t.TopSpeed), VehicleTunings.SportsCoupe.TopSpeed);
         Assert.Equal(p.Max(t => t.SuspensionTravel), VehicleTunings.Jeep.SuspensionTravel);
     }
+
+    [Theory]
+    [MemberData(nameof(Presets))]
+    public void Each_steers_within_the_usual_keyboard_figures(VehicleTuning t)
+    {
+        Assert.InRange(t.SteerTime, 0.15f, 0.3f);
+        Assert.InRange(t.SteerReturnTime, 0.06f, 0.13f);
+        Assert.True(t.SteerReturnTime < t.SteerTime, "back to the centre quicker than out to the lock");
+
+        // The tightest turn: a few metres at rest, 20–40 m at 30–50 m/s.
+        using var s = new Engine.Tests.Vehicles.VehicleScene(t);
+        float Radius(float speed) => t.WheelBase / MathF.Tan(s.Car.MaxSteerAngleAt(speed) * MathF.PI / 180f);
+        Assert.InRange(Radius(0f), 2.5f, 5.5f);
+        Assert.InRange(Radius(30f), 20f, 30f);
+        Assert.InRange(Radius(50f), 30f, 45f);
+    }
+
+    [Fact]
+    public void The_five_are_told_apart_by_weight_power_grip_brakes_and_steering()
+    {
+        var p = VehicleTunings.All;
+        foreach (var (what, value) in new (string, Func<VehicleTuning, float>)[]
+                 {
+                     ("mass", t => t.Mass), ("power to weight", t => t.EngineTorque / t.Mass), ("top speed", t => t.TopSpeed),
+                     ("grip", t => t.Grip), ("braking", t => t.BrakeForce / t.Mass), ("steering time", t => t.SteerTime),
+                     ("lock", t => t.MaxSteerAngle),
+                 })
+        {
+            var values = p.Select(value).ToArray();
+            Assert.True(values.Max() >= values.Min() * 1.15f, $"{what} spans only {values.Min():G3}..{values.Max():G3}");
+        }
+    }
 }

@@ -11,7 +11,8 @@ namespace Velmora.Game.content.actors;
 
 /// <summary>
 /// Builds the five vehicles of the showroom in order, each with its look, its tuning and its parts:
-/// child 0 is what appears at arrival, "Lights" the head and rear lights (shown at night), "Door" the
+/// child 0 is what appears at arrival, "Lights" the head and rear lights (shown at night), "ReverseLights"
+/// the lamps lit while backing up, "Door" the
 /// point a passenger walks to, and four wheels that steer and spin.
 /// </summary>
 public static class VehicleBuilder
@@ -38,6 +39,7 @@ public static class VehicleBuilder
         visuals.Bind(car.FindChild("WheelFL"), car.FindChild("WheelFR"), car.FindChild("WheelRL"), car.FindChild("WheelRR"));
         var engine = car.AddComponent(new SoundSource { Clip = SoundSynth.EngineLoop(), Loop = true, PlayOnEnable = true, Volume = 0.5f });
         car.AddComponent(new EngineNote());
+        car.AddComponent(new ReverseLamps { Lamps = car.FindChild("ReverseLights") });
         _ = engine;
         return car;
     }
@@ -74,6 +76,13 @@ public static class VehicleBuilder
         var tail = rt.CreateObject("RearLights", lights);
         tail.Position = new Vector3(0, lampY, back - 0.3f);
         tail.AddComponent(new Light { Type = LightType.Point, Color = Rgba.FromHex(0xFF2A1E), Intensity = 1.2f, Range = 4f });
+
+        var reversing = rt.CreateObject("ReverseLights", car);
+        reversing.SetActive(false);
+        reversing.AddComponent(new MeshRenderer { Mesh = VehicleMeshes.ReverseLamps(t, VehicleMeshes.BeltHeight(model.Design)), Material = PropMeshes.Glow });
+        var reverseGlow = rt.CreateObject("Glow", reversing);
+        reverseGlow.Position = new Vector3(0, lampY, back - 0.4f);
+        reverseGlow.AddComponent(new Light { Type = LightType.Point, Color = Rgba.FromHex(0xF4F8FF), Intensity = 1.4f, Range = 5f });
 
         var door = rt.CreateObject("Door", car);
         door.Position = new Vector3(-((t.BodySize.X / 2) + 0.5f), 0, 0);
