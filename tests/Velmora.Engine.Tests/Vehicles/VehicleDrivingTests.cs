@@ -21,7 +21,7 @@ public class VehicleDrivingTests
         s.Drive(new VehicleCommands(0f, brake ? 1f : 0f, 0f, handbrake), 2);
         var settled = s.Position;
 
-        s.Physics.Seconds(5);
+        s.RunFor(5);
 
         Assert.True(Vector3.Distance(settled, s.Position) < 0.005f, $"crept {Vector3.Distance(settled, s.Position):F4} m");
         Assert.Equal(4, s.Car.GroundedWheelCount);
@@ -37,9 +37,9 @@ public class VehicleDrivingTests
 
         s.Body.IsKinematic = true;
         var frozen = s.Position;
-        s.Physics.Frames(1);
+        s.Frames(1);
         Assert.Equal(frozen, s.Position);
-        s.Physics.Seconds(2);
+        s.RunFor(2);
         Assert.Equal(frozen, s.Position);
         Assert.Equal(Vector3.Zero, s.Body.Velocity);
 
@@ -86,12 +86,12 @@ public class VehicleDrivingTests
         (Vector3 Position, Quaternion Rotation, Vector3 Velocity) Run()
         {
             using var s = new VehicleScene(new VehicleTuning { Drive = DriveLayout.AllWheelDrive, SuspensionTravel = 0.3f });
-            s.Physics.Box("kerb", new Vector3(0f, 0.06f, 25f), new Vector3(20f, 0.12f, 0.4f));
+            s.Box("kerb", new Vector3(0f, 0.06f, 25f), new Vector3(20f, 0.12f, 0.4f));
             for (var frame = 0; frame < 60 * 12; frame++)
             {
                 var t = frame / 60f;
                 s.Car.Commands = new VehicleCommands(t < 8 ? 1f : 0f, t >= 8 ? 0.6f : 0f, MathF.Sin(t * 1.3f) > 0.3f ? 1f : 0f, t is > 6 and < 7);
-                s.Physics.Frames(1);
+                s.Frames(1);
             }
 
             return (s.Position, s.Object.Rotation, s.Body.Velocity);

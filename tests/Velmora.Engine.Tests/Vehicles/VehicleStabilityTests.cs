@@ -14,12 +14,12 @@ public class VehicleStabilityTests
         var resets = 0;
         s.Car.WasReset += _ => resets++;
 
-        s.Physics.Seconds(2.5);
+        s.RunFor(2.5);
         Assert.Equal(0, resets);
-        s.Physics.Seconds(2.5);
+        s.RunFor(2.5);
 
         Assert.Equal(1, resets);
-        s.Physics.Seconds(1);
+        s.RunFor(1);
         Assert.True(s.Object.Up.Y > 0.99f);
         Assert.Equal(4, s.Car.GroundedWheelCount);
         Assert.True(Vector2.Distance(new Vector2(10f, 20f), new Vector2(s.Position.X, s.Position.Z)) < 3f);
@@ -30,11 +30,11 @@ public class VehicleStabilityTests
     {
         using var s = new VehicleScene();
         // A wall top the chassis rests on, too high for the wheels to reach the ground.
-        s.Physics.Box("ridge", new Vector3(0f, 0.4f, 0f), new Vector3(0.6f, 0.8f, 0.6f));
+        s.Box("ridge", new Vector3(0f, 0.4f, 0f), new Vector3(0.6f, 0.8f, 0.6f));
         s.Place(new Vector3(0f, 0.6f, 0f));
         s.Car.Commands = new VehicleCommands(1f, 0f, 0f, false);
 
-        s.Physics.Seconds(5);
+        s.RunFor(5);
 
         Assert.Equal(1, s.Car.ResetCount);
     }

@@ -67,7 +67,7 @@ public class VehicleFleetDrivingTests
             // Hold about 4 m/s with the throttle, as a driver would.
             var throttle = Math.Clamp((4f - s.Car.ForwardSpeed) * 0.5f, 0f, 1f);
             s.Car.Commands = new VehicleCommands(throttle, 0f, steer, false, SteerIsAnalog: true);
-            s.Physics.Frames(1);
+            s.Frames(1);
             if (frame > 60 * 4 && frame % 10 == 0) points.Add(new Vector2(s.Position.X, s.Position.Z));
         }
 
@@ -103,17 +103,17 @@ public class VehicleFleetDrivingTests
         using var s = new VehicleScene(Preset(preset));
         s.Object.AddComponent<VehicleDriverInput>();
         var keys = s.Runtime.Input;
-        s.Physics.Seconds(1);
+        s.RunFor(1);
         keys.SetKey(Key.Up, true, true);
         s.DriveUntil(VehicleCommands.None, () => s.Car.ForwardSpeed >= 25f, 20);
         var heading = s.Heading;
 
         keys.SetKey(Key.Right, true, true);
-        s.Physics.Frames(1);
+        s.Frames(1);
         Assert.True(s.Car.SteerInput > 0f && s.Car.GetWheel(0).SteerAngle > 0f, "the wheels turned on the key's first frame");
-        s.Physics.Frames(5);
+        s.Frames(5);
         keys.SetKey(Key.Right, false, false);
-        s.Physics.Seconds(2);
+        s.RunFor(2);
 
         var turned = MathF.Abs(s.Heading - heading);
         Assert.InRange(turned, 0.5f, 10f);
@@ -127,7 +127,7 @@ public class VehicleFleetDrivingTests
     {
         using var s = new VehicleScene(Preset(preset));
         s.Object.AddComponent<VehicleDriverInput>();
-        s.Physics.Seconds(1);
+        s.RunFor(1);
         s.Runtime.Input.SetKey(Key.Up, true, true);
         s.DriveUntil(VehicleCommands.None, () => s.Car.ForwardSpeed >= 50f / 3.6f, 10);
         s.Runtime.Input.SetKey(Key.Up, false, false);

@@ -15,13 +15,13 @@ public class VehicleFleetStabilityTests
     {
         using var s = new VehicleScene(VehicleTunings.All.Single(p => p.Name == preset));
         s.Car.AutoReset = false;
-        s.Physics.Box("kerb", new Vector3(0f, 0.06f, 30f), new Vector3(30f, 0.12f, 0.4f));
+        s.Box("kerb", new Vector3(0f, 0.06f, 30f), new Vector3(30f, 0.12f, 0.4f));
         // A ramp rising to 1.3 m and ending in a drop.
         var tilt = Velmora.Engine.Scenes.SceneObject.EulerToQuaternion(new Vector3(-12f, 0f, 0f));
         var up = Vector3.Transform(Vector3.UnitY, tilt);
-        s.Physics.Box("ramp", new Vector3(0f, 0.5f, 90f) - (up * 0.25f), new Vector3(8f, 0.5f, 8f), new Vector3(-12f, 0f, 0f));
+        s.Box("ramp", new Vector3(0f, 0.5f, 90f) - (up * 0.25f), new Vector3(8f, 0.5f, 8f), new Vector3(-12f, 0f, 0f));
         // A kerb under the left wheels only, taken at an angle later in the slalom.
-        s.Physics.Box("side kerb", new Vector3(4f, 0.07f, 150f), new Vector3(2f, 0.14f, 12f), new Vector3(0f, 20f, 0f));
+        s.Box("side kerb", new Vector3(4f, 0.07f, 150f), new Vector3(2f, 0.14f, 12f), new Vector3(0f, 20f, 0f));
 
         var lowestUp = 1f;
         var frames = 60 * 20;
@@ -34,7 +34,7 @@ public class VehicleFleetStabilityTests
             if (s.Position.Z > 115f) steer = MathF.Sin(t * 2.4f) > 0f ? 1f : -1f; // slalom on full lock
             var handbrake = t is > 17.5f and < 18.2f;
             s.Car.Commands = new VehicleCommands(throttle, 0f, steer, handbrake);
-            s.Physics.Frames(1);
+            s.Frames(1);
             lowestUp = Math.Min(lowestUp, s.Object.Up.Y);
             Assert.True(float.IsFinite(s.Position.X + s.Position.Y + s.Position.Z));
         }
@@ -58,7 +58,7 @@ public class VehicleFleetStabilityTests
         s.Car.Commands = new VehicleCommands(1f, 0f, 1f, false, SteerIsAnalog: true);
         for (var frame = 0; frame < 60 * 6; frame++)
         {
-            s.Physics.Frames(1);
+            s.Frames(1);
             lowestUp = Math.Min(lowestUp, s.Object.Up.Y);
         }
 

@@ -18,17 +18,7 @@ public class DrivingTests
 
     private static string Speedometer(GameplayRig rig) => rig.Runtime.AllComponents.OfType<HudReadouts>().Single().Speed!.Text;
 
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameplayRig, InputSnapshot> HandsOf = new();
-
-    /// <summary>What the keyboard, pad and mouse hold from the next frame on: the game polls it as it polls the desktop.</summary>
-    private static InputSnapshot Hands(GameplayRig rig) => HandsOf.GetValue(rig, r =>
-    {
-        var next = new InputSnapshot { ScreenSize = new Vector2(1280, 720) };
-        r.Runtime.InputSource = new InterfaceInputSource(new Script(next), InterfaceSystem.For(r.Runtime));
-        return next;
-    });
-
-    private static void Key(GameplayRig rig, Key key, bool down) => Hands(rig).SetKey(key, down, down);
+    private static void Key(GameplayRig rig, Key key, bool down) => rig.Hands.SetKey(key, down, down);
 
     private static double RunWhile(GameplayRig rig, Func<bool> going, double maxSeconds)
     {
@@ -65,13 +55,13 @@ public class DrivingTests
                     Key(rig, Engine.Input.Key.Space, true);
                     break;
                 case "pad X":
-                    Hands(rig).GamepadConnected = true;
-                    Hands(rig).SetGamepadButton(GamepadButton.X, true);
+                    rig.Hands.GamepadConnected = true;
+                    rig.Hands.SetGamepadButton(GamepadButton.X, true);
                     break;
                 case "on-screen P":
                     var p = rig.Runtime.AllComponents.OfType<OnScreenDrivingControls>().Single().Handbrake!.ScreenRect;
-                    Hands(rig).MousePosition = new Vector2(p.X + (p.Width / 2), p.Y + (p.Height / 2));
-                    Hands(rig).MouseLeftDown = true;
+                    rig.Hands.MousePosition = new Vector2(p.X + (p.Width / 2), p.Y + (p.Height / 2));
+                    rig.Hands.MouseLeftDown = true;
                     break;
             }
 
@@ -189,14 +179,5 @@ public class DrivingTests
 
         Assert.True(steepest > 0.2f, $"the steepest road rises {steepest:P0}");
         return found;
-    }
-
-    private sealed class Script(InputSnapshot next) : IInputSource
-    {
-        public void Poll(InputSnapshot into, InterfaceQueue queue)
-        {
-            into.CopyFrom(next);
-            next.ClearPressed();
-        }
     }
 }
