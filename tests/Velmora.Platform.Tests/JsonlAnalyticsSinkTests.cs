@@ -36,6 +36,6 @@ public sealed class JsonlAnalyticsSinkTests : IDisposable
         sink.LogEvent("LevelStart1");
         sink.LogEvent("LevelFail1");
 
-        Assert.Single(_log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Single(_log.Lines, l => l.Level == LogLevel.Warning);
     }
 }

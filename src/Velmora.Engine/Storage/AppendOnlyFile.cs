@@ -35,22 +35,21 @@ public sealed class AppendOnlyFile : IDisposable
         if (!NativeFile.Available)
             return new AppendOnlyFile(path, null, new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete));
 
+        Exception? creating = null;
         try
         {
             // Made here, without following anything, so that the open below needs no creation mode.
             using (new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.ReadWrite)) { }
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Already there, or the open below says what is wrong.
-        }
-        catch (UnauthorizedAccessException)
-        {
+            creating = e; // most often it is there already; if not, the open below fails for this reason
         }
 
         var fd = NativeFile.OpenForAppend(path, out var errno);
         if (fd < 0)
         {
+            if (errno == 2 && creating is not null) throw creating; // ENOENT: it could not be made
             if (NativeFile.IsSymbolicLinkRefusal(errno)) throw LinkRefused(path, new FileInfo(path).LinkTarget ?? "?");
             var message = $"cannot open {path}: {Marshal.GetPInvokeErrorMessage(errno)}";
             throw errno is 1 or 13 or 30 ? new UnauthorizedAccessException(message) : new IOException(message, errno);
