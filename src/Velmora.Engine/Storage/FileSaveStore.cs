@@ -372,6 +372,7 @@ public sealed class FileSaveStore : SaveStore
         if (e is UnauthorizedAccessException || errno is 1 or 13 or 30) return $"{Folder} is read-only";
         if (errno is 28 or 122 || e.HResult is unchecked((int)0x80070070) or unchecked((int)0x80070027)) return $"the disk holding {Folder} is full";
         if (e is DirectoryNotFoundException || !Directory.Exists(Folder)) return $"{Folder} cannot be made";
+        if (Directory.Exists(FilePath)) return $"a folder named {FileName} is in the way in {Folder}";
         return $"{Folder} cannot be written ({e.Message})";
     }
 
