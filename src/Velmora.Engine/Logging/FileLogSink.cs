@@ -39,7 +39,13 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
     }
 
-    public void Write(LogLevel level, string message)
+    public void Write(LogLevel level, string message) => Write(level, message, null);
+
+    /// <summary>
+    /// The line, then the exception's type, message and stack trace (inner exceptions too), indented
+    /// beneath it and written in one go, so that a bug report's one entry carries where it broke.
+    /// </summary>
+    public void Write(LogLevel level, string message, Exception? exception)
     {
         var tag = level switch
         {
@@ -47,16 +53,25 @@ public sealed class FileLogSink : ILogSink, IDisposable
             LogLevel.Error => "ERROR",
             _ => "INFO ",
         };
+        var body = message;
+        if (exception is not null)
+        {
+            var entry = new StringBuilder(message);
+            foreach (var line in exception.ToString().Split('\n'))
+                entry.Append('\n').Append("    ").Append(line.TrimEnd('\r'));
+            body = entry.ToString();
+        }
+
         lock (_gate)
         {
-            var length = 24 + 1 + 5 + 1 + message.Length + 1;
+            var length = 24 + 1 + 5 + 1 + body.Length + 1;
             if (_chars.Length < length) _chars = new char[Math.Max(length, _chars.Length * 2)];
             var line = _chars.AsSpan(0, length);
             Stamp(_utcNow(), line);
             line[24] = ' ';
             tag.CopyTo(line[25..]);
             line[30] = ' ';
-            message.CopyTo(line[31..]);
+            body.CopyTo(line[31..]);
             line[^1] = '\n';
             var count = Encoding.UTF8.GetMaxByteCount(length);
             if (_bytes.Length < count) _bytes = new byte[count];
