@@ -347,7 +347,8 @@ public sealed class FileSaveStore : SaveStore
         {
             if (!Directory.Exists(Folder)) Directory.CreateDirectory(Folder);
             probe = NewTempPath();
-            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0)) { }
+            // A byte, not just a name: a full disk still has room for an empty file.
+            using (var stream = new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0)) stream.WriteByte((byte)'\n');
             File.Delete(probe);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
@@ -369,9 +370,9 @@ public sealed class FileSaveStore : SaveStore
     {
         // On Unix the result code is the system's error number.
         var errno = OperatingSystem.IsWindows() ? 0 : e.HResult;
-        if (e is UnauthorizedAccessException || errno is 1 or 13 or 30) return $"{Folder} is read-only";
         if (errno is 28 or 122 || e.HResult is unchecked((int)0x80070070) or unchecked((int)0x80070027)) return $"the disk holding {Folder} is full";
-        if (e is DirectoryNotFoundException || !Directory.Exists(Folder)) return $"{Folder} cannot be made";
+        if (!Directory.Exists(Folder)) return $"{Folder} cannot be made";
+        if (e is UnauthorizedAccessException || errno is 1 or 13 or 30) return $"{Folder} is read-only";
         if (Directory.Exists(FilePath)) return $"a folder named {FileName} is in the way in {Folder}";
         return $"{Folder} cannot be written ({e.Message})";
     }

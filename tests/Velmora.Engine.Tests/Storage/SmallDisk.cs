@@ -55,6 +55,13 @@ internal sealed class SmallDisk : IDisposable
         }
     }
 
+    /// <summary>Mounts it again read-only, as a disk that went read-only after an error.</summary>
+    public void MakeReadOnly()
+    {
+        var (code, text) = Run("mount", "-o", "remount,ro", Path);
+        if (code != 0) throw new InvalidOperationException($"cannot remount {Path} read-only: {text}");
+    }
+
     public void Free()
     {
         foreach (var file in Directory.EnumerateFiles(Path, "filler*")) File.Delete(file);
