@@ -34,6 +34,8 @@ public static class GameHost
         var options = LaunchOptionsParser.Parse(args, output, error, out var exitCode);
         if (options is null) return exitCode;
 
+        if (options.VerifyLevels) return LevelVerifier.Run(options, output, error);
+
         if (!options.Headless && !HasDisplay())
         {
             error.WriteLine("velmora: no display to open a window on (DISPLAY and WAYLAND_DISPLAY are unset); run it from a desktop session or under xvfb-run.");

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Velmora.Desktop.Tests.Window;
 using Velmora.Engine.Storage;
-using Velmora.Engine.Tests.Storage;
 
 namespace Velmora.Desktop.Tests.DataFolder;
 

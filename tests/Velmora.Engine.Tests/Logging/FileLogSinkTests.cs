@@ -33,7 +33,7 @@ public class FileLogSinkTests
     public void A_log_that_cannot_be_opened_gives_its_reason_instead_of_throwing(string what, string reason)
     {
         if (OperatingSystem.IsWindows() && what == "a symbolic link") return;
-        using var folder = new Storage.TempFolder();
+        using var folder = new TempFolder();
         var outside = folder["outside.txt"];
         File.WriteAllText(outside, "keep");
         var path = what switch
@@ -54,7 +54,7 @@ public class FileLogSinkTests
     [Fact]
     public void An_entry_goes_out_whole_after_a_line_torn_by_a_crash()
     {
-        using var folder = new Storage.TempFolder();
+        using var folder = new TempFolder();
         var path = folder["velmora.log"];
         File.WriteAllText(path, "2026-12-23T11:02:51.123Z INFO  half a li");
         using (var sink = new FileLogSink(path, () => new DateTime(2026, 12, 23, 11, 3, 0, DateTimeKind.Utc)))

@@ -1,12 +1,13 @@
 using System.Diagnostics;
+using Xunit;
 
-namespace Velmora.Engine.Tests.Storage;
+namespace Velmora.Testing;
 
 /// <summary>
 /// A tiny memory-backed file system mounted for one test, to fill up and free again. Mounting needs
 /// the right to (root, as in CI's container); <see cref="WhyNot"/> says why it cannot be had here.
 /// </summary>
-internal sealed class SmallDisk : IDisposable
+public sealed class SmallDisk : IDisposable
 {
     private const int SizeKb = 256;
     private readonly string _filler;
