@@ -40,6 +40,9 @@ for screen in complete failed pause settings loading; do
   shot "screen-$screen" --frames 40 --level 12 --show-screen "$screen"
 done
 
+# A level driven to its end by the autopilot: the complete screen with the time, the hits and the best time.
+shot screen-complete-results --frames 2460 --level 7 --autopilot --offline
+
 # The passenger and the parking bay, driven there by the autopilot; the control schemes in a level.
 shot pickup-cutscene --frames 650 --level 2 --autopilot
 shot passenger-walking --frames 760 --level 2 --autopilot
@@ -47,7 +50,7 @@ shot parking-approach --frames 900 --level 47 --autopilot
 
 # The front end: the splash (half way through its bar), then the menu's panels with some progress saved.
 shot splash --frames 90
-for panel in menu showroom showroom2 modes day night parking loading quit; do
+for panel in menu showroom showroom2 modes day night parking loading quit settings options keys; do
   shot "menu-$panel" --frames 60 --show-menu "$panel"
 done
 

@@ -127,7 +127,10 @@ public static class GameHost
             // Opening the window is mostly the graphics driver's own start-up; the game is put together and
             // its first scene built on another thread meanwhile. Nothing there touches the graphics context.
             var preparing = new WorkerThread<Prepared>("game set-up", () => Prepare(fonts, store, placement));
-            OpenWindow(placement.Width, placement.Height, _options.Vsync && _options.ScreenshotPath is null);
+            // --no-vsync and --quality win over the settings page's choices; a screenshot run never waits.
+            var vsync = _options.Vsync && PlayerSettings.Vsync(store) && _options.ScreenshotPath is null;
+            var quality = _options.QualityGiven ? _options.Quality : (RenderQuality)PlayerSettings.Quality(store);
+            OpenWindow(placement.Width, placement.Height, vsync);
             if (!Raylib.IsWindowReady())
             {
                 _log.Error("the window could not be opened");
@@ -145,8 +148,9 @@ public static class GameHost
             var adPainter = new AdPainter(fonts);
             var (runtime, platform, ads, ui, renderer) = preparing.Join();
             var savingReported = ReportSaving(runtime, _error, atExit: false);
-            renderer.RenderScale = _options.Quality == RenderQuality.Low ? 0.75f : 1f;
-            renderer.SmoothEdges = _options.Quality == RenderQuality.High || (_options.Quality == RenderQuality.Auto && !software);
+            var display = new DesktopDisplay(window, renderer, software);
+            display.SetQuality((int)quality);
+            runtime.Services.Set<IDisplay>(display);
             runtime.Renderer = renderer;
 
             // The sound device opens after the first frame is up: nothing plays before it.

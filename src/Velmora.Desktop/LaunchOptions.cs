@@ -55,6 +55,9 @@ public sealed record LaunchOptions
 
     public RenderQuality Quality { get; init; } = RenderQuality.Auto;
 
+    /// <summary>Whether --quality was given; otherwise the settings page's choice holds.</summary>
+    public bool QualityGiven { get; init; }
+
     public bool Vsync { get; init; } = true;
 
     /// <summary>Start straight in this level (1 to 100), as if the menu had chosen it.</summary>

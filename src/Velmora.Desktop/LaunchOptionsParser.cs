@@ -32,7 +32,7 @@ public static class LaunchOptionsParser
         Choice("--scene-test", "day|night", "Which test scene to show: day or night", ["day", "night"], (o, v) => o with { SceneTest = v == "day" ? TestSceneKind.Day : TestSceneKind.Night }),
         Choice("--controls", "0|1|2|3", "Show the on-screen driving controls: 0 buttons, 1 tilt, 2 wheel, 3 joystick", ["0", "1", "2", "3"], (o, v) => o with { Controls = v[0] - '0' }),
         Choice("--quality", "auto|low|high", "auto (the default: high unless the graphics are software-rendered), low (3/4 resolution) or high (full resolution, smoothed edges)",
-            ["auto", "low", "high"], (o, v) => o with { Quality = v == "low" ? RenderQuality.Low : v == "high" ? RenderQuality.High : RenderQuality.Auto }),
+            ["auto", "low", "high"], (o, v) => o with { Quality = v == "low" ? RenderQuality.Low : v == "high" ? RenderQuality.High : RenderQuality.Auto, QualityGiven = true }),
         Switch("--no-vsync", "Do not wait for the display's refresh", o => o with { Vsync = false }),
         new("--level", "N", "Start in level N (1 to 100): 1-20 day, 21-40 night, 41-100 parking; with --verify-levels a range A-B", (o, v) => ParseRange(o, "--level", v, (o, a, b) => o with { Level = a, LastLevel = b })),
         new("--vehicle", "I", "With --level: drive vehicle I (0 to 4, in showroom order); with --verify-levels a range A-B", (o, v) => ParseRange(o, "--vehicle", v, (o, a, b) => o with { Vehicle = a, LastVehicle = b })),

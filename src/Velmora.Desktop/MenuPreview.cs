@@ -10,7 +10,7 @@ namespace Velmora.Desktop;
 /// </summary>
 internal sealed class MenuPreview : Component
 {
-    public static readonly string[] Panels = ["menu", "showroom", "showroom2", "modes", "day", "night", "parking", "loading", "quit", "settings"];
+    public static readonly string[] Panels = ["menu", "showroom", "showroom2", "modes", "day", "night", "parking", "loading", "quit", "settings", "options", "keys"];
 
     public string Panel { get; init; } = "menu";
 
@@ -69,6 +69,17 @@ internal sealed class MenuPreview : Component
                 break;
             case "settings":
                 gui.openSetting();
+                break;
+            case "options":
+            case "keys":
+                gui.openSetting();
+                if (Runtime.Find("SettingsPages")?.GetComponent<Velmora.Game.content.ui.SettingsPages>() is not { } pages) break;
+                if (Panel == "options") pages.openOptions();
+                else
+                {
+                    pages.openKeys();
+                    pages.waitForKey(Velmora.Engine.Input.DrivingAction.Handbrake, 1);
+                }
                 break;
         }
     }

@@ -52,7 +52,7 @@ internal sealed unsafe class RaylibAudio : IDisposable
             }
 
             voice.Seen = _frame;
-            Drive(source, voice);
+            Drive(source, voice, listener.ChannelVolume(source.Channel));
         }
 
         foreach (var (source, voice) in _voices)
@@ -66,7 +66,7 @@ internal sealed unsafe class RaylibAudio : IDisposable
         _gone.Clear();
     }
 
-    private void Drive(SoundSource source, Voice voice)
+    private void Drive(SoundSource source, Voice voice, float channel)
     {
         var wanted = source.IsPlaying && source.IsActiveAndEnabled;
         if (voice.Looping)
@@ -83,7 +83,7 @@ internal sealed unsafe class RaylibAudio : IDisposable
                 }
 
                 while (Raylib.IsAudioStreamProcessed(stream)) Feed(voice);
-                Raylib.SetAudioStreamVolume(stream, source.Volume);
+                Raylib.SetAudioStreamVolume(stream, source.Volume * channel);
                 Raylib.SetAudioStreamPitch(stream, source.Pitch);
             }
             else if (voice.Started)
@@ -99,7 +99,7 @@ internal sealed unsafe class RaylibAudio : IDisposable
         if (wanted && source.PlayCount != voice.PlayCount)
         {
             voice.PlayCount = source.PlayCount;
-            Raylib.SetSoundVolume(alias, source.Volume);
+            Raylib.SetSoundVolume(alias, source.Volume * channel);
             Raylib.SetSoundPitch(alias, source.Pitch);
             Raylib.PlaySound(alias);
             voice.Started = true;

@@ -65,6 +65,9 @@ internal sealed class InterfaceRenderer : IDisposable
                 case ProgressBar bar:
                     DrawBar(bar);
                     break;
+                case Slider slider:
+                    DrawSlider(slider);
+                    break;
                 case SteeringWheelWidget wheel:
                     DrawWheel(wheel);
                     break;
@@ -269,6 +272,20 @@ internal sealed class InterfaceRenderer : IDisposable
         var inner = r.Inset(Math.Max(1f, r.Height * 0.12f));
         var w = Math.Max(inner.Height, inner.Width * bar.Value);
         Rounded(inner with { Width = Math.Min(inner.Width, w) }, inner.Height * 0.5f, C(bar.FillColor));
+    }
+
+    /// <summary>A thin track filled up to the value, and a round knob on it.</summary>
+    private static void DrawSlider(Slider slider)
+    {
+        var r = slider.ScreenRect;
+        var end = r.Height * 0.5f;
+        var track = new UiRect(r.X + end, r.Y + (r.Height * 0.35f), Math.Max(1f, r.Width - (2 * end)), r.Height * 0.3f);
+        Rounded(track, track.Height * 0.5f, C(slider.BackColor));
+        var at = track.X + (track.Width * slider.Value);
+        if (slider.Value > 0) Rounded(track with { Width = at - track.X }, track.Height * 0.5f, C(slider.FillColor));
+        var knob = new System.Numerics.Vector2(at, r.Y + end);
+        Raylib.DrawCircleV(knob, end, new Color(255, 255, 255, 255));
+        Raylib.DrawCircleV(knob, end * 0.62f, C(slider.FillColor));
     }
 
     private static void DrawWheel(SteeringWheelWidget wheel)

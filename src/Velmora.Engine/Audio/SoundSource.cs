@@ -29,6 +29,9 @@ public sealed class SoundSource : Component
 
     public bool Loop { get; set; }
 
+    /// <summary>Effects by default; a vehicle's engine says so.</summary>
+    public SoundChannel Channel { get; set; }
+
     public bool PlayOnEnable { get; set; }
 
     /// <summary>Whether the source wants to be heard now (a looping clip, or a one-shot not yet finished).</summary>

@@ -4,8 +4,9 @@ using Velmora.Engine.Scenes;
 namespace Velmora.Engine.Vehicles;
 
 /// <summary>
-/// Turns the player's input into vehicle commands. The keyboard (arrows or WASD, Space for the handbrake,
-/// R to reset) and a gamepad (stick, triggers, X for the handbrake) drive whatever <see cref="controllerType"/> says, and the on-screen
+/// Turns the player's input into vehicle commands. The keyboard (the <see cref="DrivingKeys"/>: arrows or
+/// WASD, Space for the handbrake, R to reset, unless the player changed them) and a gamepad (stick,
+/// triggers, X for the handbrake) drive whatever <see cref="controllerType"/> says, and the on-screen
 /// controls' <see cref="DrivingControlState"/> is read too — all only while <see cref="Controls"/> is
 /// active in the hierarchy (hiding the controls stops the player). With no controls bound the keyboard
 /// and gamepad drive. A <see cref="CommandSource"/> such as an autopilot is asked first.
@@ -33,11 +34,12 @@ public sealed class VehicleDriverInput : Component
         if (!PlayerCanDrive) return VehicleCommands.None;
 
         var input = Runtime.Input;
-        var throttle = input.IsDown(Key.W) || input.IsDown(Key.Up) ? 1f : 0f;
-        var brake = input.IsDown(Key.S) || input.IsDown(Key.Down) ? 1f : 0f;
-        var left = input.IsDown(Key.A) || input.IsDown(Key.Left);
-        var right = input.IsDown(Key.D) || input.IsDown(Key.Right);
-        var handbrake = input.IsDown(Key.Space);
+        var keys = DrivingKeys.For(Runtime);
+        var throttle = keys.IsDown(input, DrivingAction.Gas) ? 1f : 0f;
+        var brake = keys.IsDown(input, DrivingAction.Brake) ? 1f : 0f;
+        var left = keys.IsDown(input, DrivingAction.SteerLeft);
+        var right = keys.IsDown(input, DrivingAction.SteerRight);
+        var handbrake = keys.IsDown(input, DrivingAction.Handbrake);
         var analog = 0f;
 
         if (input.GamepadConnected)
@@ -69,7 +71,7 @@ public sealed class VehicleDriverInput : Component
 
     protected internal override void Update()
     {
-        if (!PlayerCanDrive || !Runtime.Input.WasPressed(Key.R)) return;
+        if (!PlayerCanDrive || !DrivingKeys.For(Runtime).WasPressed(Runtime.Input, DrivingAction.Reset)) return;
         SceneObject.GetComponent<VehicleController>()?.RequestReset();
     }
 }

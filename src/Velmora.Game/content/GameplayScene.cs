@@ -73,6 +73,7 @@ public static class GameplayScene
         var schemes = rt.CreateObject("ControlScheme").AddComponent(new Controls());
         var ui = GameplayInterface.Build(rt, gm, schemes);
         levelManager.Controls = ui.Controls;
+        ui.Pages.Camera = follow;
 
         var binding = rt.CreateObject("Bindings").AddComponent(new ChosenVehicleBinding { Camera = follow, DrivingControls = ui.DrivingControls });
         foreach (var model in VehicleBuilder.Fleet)

@@ -48,7 +48,27 @@ public static class SaveKeys
 
     public const string WindowFullscreen = "WindowFullscreen";
 
+    // The settings pages. Volumes are percentages, 100 when absent.
+    public const string MasterVolume = "MasterVolume";
+
+    public const string EffectsVolume = "EffectsVolume";
+
+    /// <summary>0 auto, 1 low, 2 high.</summary>
+    public const string Quality = "Quality";
+
+    /// <summary>1 waits for the display's refresh (also when absent), 0 does not.</summary>
+    public const string Vsync = "Vsync";
+
+    /// <summary>The driving camera: 0 chase, 1 near, 2 bonnet.</summary>
+    public const string CameraView = "CameraView";
+
     private const string PlayerPrefix = "Player";
+
+    private const string KeyPrefix = "Key";
+
+    /// <summary>A driving key: "KeyGas1" is the gas's first key, as a key code (0 for none); absent keeps the default.</summary>
+    public static string DrivingKey(Engine.Input.DrivingAction action, int slot) =>
+        KeyPrefix + action.ToString() + (slot + 1).ToString(CultureInfo.InvariantCulture);
 
     private const string BestTimePrefix = "BestTime";
 

@@ -38,7 +38,7 @@ public static class VehicleBuilder
         car.AddComponent(new VehicleDriverInput());
         var visuals = car.AddComponent(new VehicleWheelVisuals());
         visuals.Bind(car.FindChild("WheelFL"), car.FindChild("WheelFR"), car.FindChild("WheelRL"), car.FindChild("WheelRR"));
-        var engine = car.AddComponent(new SoundSource { Clip = Sounds.EngineLoop(), Loop = true, PlayOnEnable = true, Volume = 0.5f });
+        var engine = car.AddComponent(new SoundSource { Clip = Sounds.EngineLoop(), Loop = true, PlayOnEnable = true, Volume = 0.5f, Channel = SoundChannel.Engine });
         car.AddComponent(new EngineNote());
         car.AddComponent(new ReverseLamps { Lamps = car.FindChild("ReverseLights") });
         _ = engine;

@@ -21,7 +21,8 @@ public static class GameplayInterface
         OnScreenDrivingControls DrivingControls,
         SceneObject Fade,
         SceneObject CompleteSound,
-        SceneObject Guide);
+        SceneObject Guide,
+        SettingsPages Pages);
 
     /// <summary>A flat chevron pointing along +z, seen from above and below.</summary>
     private static Engine.Rendering.Mesh GuideArrowMesh() => world.PropMeshes.Get("guide-arrow", b =>
@@ -124,10 +125,10 @@ public static class GameplayInterface
         gm.pauseMenu = pause;
 
         // Settings: sound, the control scheme, the privacy page.
-        var (settings, settingsPanel) = Screens.Modal(canvas, "Settings", "SETTINGS", new Vector2(760, 620));
-        SettingsPanel.AddSchemeChoice(settingsPanel, schemes, new Vector2(0, -92));
-        Ui.AddButton(settingsPanel, "SoundOn", "Sound on", Icons.SoundOn, Anchor.Center, new Vector2(-140, 112), new Vector2(260, 64), gm.soundOn, ButtonStyle.Neutral);
-        Ui.AddButton(settingsPanel, "SoundOff", "Sound off", Icons.SoundOff, Anchor.Center, new Vector2(140, 112), new Vector2(260, 64), gm.soundOff, ButtonStyle.Neutral);
+        var (settings, settingsPanel) = Screens.Modal(canvas, "Settings", "SETTINGS", new Vector2(760, 680));
+        SettingsPanel.AddSchemeChoice(settingsPanel, schemes, new Vector2(0, -110));
+        SettingsPanel.AddSoundChoice(rt, settingsPanel, new Vector2(0, 78), gm.soundOn, gm.soundOff);
+        var pages = SettingsPagesInterface.Build(rt, canvas, settings, settingsPanel, new Vector2(0, 148));
         Screens.ButtonRow(settingsPanel, 680,
             ("Privacy", Icons.Star, gm.privacy, ButtonStyle.Neutral),
             ("Done", Icons.Check, gm.closeSetting, ButtonStyle.Accent));
@@ -157,6 +158,6 @@ public static class GameplayInterface
         jingle.SetActive(false);
         gm.completeSound = jingle;
 
-        return new Built(controls, driving, fade, jingle, guide);
+        return new Built(controls, driving, fade, jingle, guide, pages);
     }
 }

@@ -17,7 +17,7 @@ public sealed class GasHintWatcher : Component
         if (Bubble is not { ActiveSelf: true }) return;
         var input = Runtime.Input;
         var gas = Runtime.Services.TryGet<DrivingControlState>()?.GasHeld == true
-            || input.IsDown(Key.Up) || input.IsDown(Key.W) || input.GamepadRightTrigger > 0.2f;
+            || DrivingKeys.For(Runtime).IsDown(input, DrivingAction.Gas) || input.GamepadRightTrigger > 0.2f;
         if (gas) Manager?.GasPopup();
     }
 }

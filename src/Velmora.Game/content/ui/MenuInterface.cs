@@ -77,12 +77,12 @@ public static class MenuInterface
 
     private static void BuildSettings(GameRuntime rt, Canvas canvas, GUIManager gui)
     {
-        var (settings, panel) = Screens.Modal(canvas, "SettingPanel", "SETTINGS", new Vector2(760, 560));
+        var (settings, panel) = Screens.Modal(canvas, "SettingPanel", "SETTINGS", new Vector2(760, 640));
         var schemes = rt.CreateObject("ControlScheme").AddComponent(new Controls());
-        SettingsPanel.AddSchemeChoice(panel, schemes, new Vector2(0, -70));
+        SettingsPanel.AddSchemeChoice(panel, schemes, new Vector2(0, -80));
         schemes.settingpanel = settings;
-        Ui.AddButton(panel, "SoundOn", "Sound on", Icons.SoundOn, Anchor.Center, new Vector2(-140, 100), new Vector2(260, 64), gui.soundOn, ButtonStyle.Neutral);
-        Ui.AddButton(panel, "SoundOff", "Sound off", Icons.SoundOff, Anchor.Center, new Vector2(140, 100), new Vector2(260, 64), gui.soundOff, ButtonStyle.Neutral);
+        SettingsPanel.AddSoundChoice(rt, panel, new Vector2(0, 100), gui.soundOn, gui.soundOff);
+        SettingsPagesInterface.Build(rt, canvas, settings, panel, new Vector2(0, 172));
         Screens.ButtonRow(panel, 300, ("Back", Icons.Back, gui.closeSetting, ButtonStyle.Accent));
         gui.settingPanel = settings;
     }

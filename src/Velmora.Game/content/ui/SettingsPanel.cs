@@ -2,6 +2,7 @@ using System.Numerics;
 using Velmora.Engine;
 using Velmora.Engine.Interface;
 using Velmora.Engine.Scenes;
+using Velmora.Game.core;
 using Velmora.Game.gameplay;
 
 namespace Velmora.Game.content.ui;
@@ -20,6 +21,9 @@ public static class SettingsPanel
         schemes.btn = SchemeButton(image, "Buttons", Icons.Left, new Vector2(-220, 40), schemes.selectBtns);
         schemes.tilt = SchemeButton(image, "Tilt", Icons.Arrow, new Vector2(0, 40), schemes.selectTilt);
         schemes.steering = SchemeButton(image, "Wheel", Icons.Restart, new Vector2(220, 40), schemes.selectSteering);
+        // The saved scheme is framed from the first look, also on a first start, before any choice is made.
+        foreach (var (mark, scheme) in new[] { (schemes.btn, ControlScheme.Buttons), (schemes.tilt, ControlScheme.Tilt), (schemes.steering, ControlScheme.SteeringWheel) })
+            mark.Parent!.AddComponent(new ChosenMark { Mark = mark, IsChosen = () => SavedProgress.ReadSavedScheme(schemes.Runtime.Store()).Scheme == scheme });
 
         schemes.leftHandBtn = HandButton(image, "Left hand", new Vector2(-110, 118), schemes.lefthandControl, selected: false);
         schemes.Right_handBtn = HandButton(image, "Right hand", new Vector2(110, 118), schemes.OffBtn, selected: true);
@@ -29,14 +33,40 @@ public static class SettingsPanel
     private static SceneObject SchemeButton(Component parent, string text, Icon? icon, Vector2 offset, Action select)
     {
         var button = Ui.AddButton(parent, text, text, icon, Anchor.Center, offset, new Vector2(200, 70), select, ButtonStyle.Neutral);
+        return ChosenFrame(button);
+    }
+
+    /// <summary>The sound on and off buttons, the one matching the saved sound setting framed.</summary>
+    public static void AddSoundChoice(GameRuntime rt, Panel panel, Vector2 centre, Action on, Action off)
+    {
+        foreach (var (name, text, icon, choose, value, x) in new[] { ("SoundOn", "Sound on", Icons.SoundOn, on, 1, -140f), ("SoundOff", "Sound off", Icons.SoundOff, off, 0, 140f) })
+        {
+            var b = Ui.AddButton(panel, name, text, icon, Anchor.Center, centre + new Vector2(x, 0), new Vector2(260, 64), choose, ButtonStyle.Neutral);
+            b.SceneObject.AddComponent(new ChosenMark { Mark = ChosenFrame(b), IsChosen = () => rt.Store().GetInt(SaveKeys.Sound) == value });
+        }
+    }
+
+    /// <summary>The amber frame with a tick that marks the chosen one of a row of buttons; starts hidden.</summary>
+    public static SceneObject ChosenFrame(Button button)
+    {
         var mark = Ui.AddElement(button, "Chosen", Anchor.Stretch, Vector2.Zero, new Vector2(6, 6));
         var frame = mark.AddComponent<Panel>();
         frame.Color = new Rgba(255, 176, 0, 70);
         frame.BorderColor = new Rgba(255, 176, 0, 255);
         frame.BlocksInput = false;
-        Ui.AddIcon(frame, "Tick", Icons.Check, Anchor.TopRight, new Vector2(10, -10), new Vector2(30, 30), Rgba.FromHex(0xFFB000));
+        var tick = Math.Min(30f, button.SceneObject.GetComponent<RectTransform>()!.Size.Y * 0.45f);
+        Ui.AddIcon(frame, "Tick", Icons.Check, Anchor.TopRight, new Vector2(tick / 3, -tick / 3), new Vector2(tick, tick), Rgba.FromHex(0xFFB000));
         mark.SetActive(false);
         return mark;
+    }
+
+    /// <summary>A button whose frame shows whenever <paramref name="isChosen"/> holds.</summary>
+    public static Button Choice(Component parent, string name, string text, Anchor anchor, Vector2 offset, Vector2 size, Action choose, Func<bool> isChosen)
+    {
+        var button = Ui.AddButton(parent, name, text, null, anchor, offset, size, choose, ButtonStyle.Neutral);
+        button.FontSize = 22;
+        button.SceneObject.AddComponent(new ChosenMark { Mark = ChosenFrame(button), IsChosen = isChosen });
+        return button;
     }
 
     /// <summary>A hand option: child 0 its label, child 1 the selection mark the choice switches.</summary>
