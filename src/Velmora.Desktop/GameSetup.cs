@@ -62,12 +62,12 @@ internal static class GameSetup
     }
 
     /// <summary>Hands a web address to the system's browser: directly, with the address as one argument, never through a shell.</summary>
-    private static void OpenInBrowser(Uri uri, Logger log)
+    private static bool OpenInBrowser(Uri uri, Logger log)
     {
         if (uri.Scheme != Uri.UriSchemeHttps)
         {
             log.Warning($"not opening {uri}: only https addresses are opened");
-            return;
+            return false;
         }
 
         try
@@ -75,11 +75,13 @@ internal static class GameSetup
             var start = OperatingSystem.IsWindows()
                 ? new ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true }
                 : new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false, ArgumentList = { uri.AbsoluteUri } };
-            using var _ = Process.Start(start);
+            using var started = Process.Start(start);
+            return started is not null;
         }
         catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
             log.Warning($"could not open {uri} in a browser: {ex.Message}");
+            return false;
         }
     }
 }

@@ -13,14 +13,14 @@ public sealed class DesktopDeviceServices : IDeviceServices
 {
     private readonly Logger _log;
     private readonly Func<IEnumerable<NetworkInterfaceState>> _interfaces;
-    private readonly Action<Uri>? _openUrl;
+    private readonly Func<Uri, bool>? _openUrl;
     private bool _reportedProbeFailure;
 
     public DesktopDeviceServices(
         Logger log,
         bool forceOffline = false,
         Func<IEnumerable<NetworkInterfaceState>>? interfaces = null,
-        Action<Uri>? openUrl = null)
+        Func<Uri, bool>? openUrl = null)
     {
         _log = log;
         ForceOffline = forceOffline;
@@ -65,27 +65,28 @@ public sealed class DesktopDeviceServices : IDeviceServices
 
     public void SetScreenSleepTimeout(ScreenSleepTimeout timeout) => ScreenSleepTimeout = timeout;
 
-    public void OpenUrl(string url)
+    public bool OpenUrl(string url)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeHttps)
         {
             _log.Warning($"not opening \"{url}\": only https links are opened");
-            return;
+            return false;
         }
 
         if (_openUrl is null)
         {
             _log.Info($"no browser to open {uri}");
-            return;
+            return false;
         }
 
         try
         {
-            _openUrl(uri);
+            return _openUrl(uri);
         }
         catch (Exception ex)
         {
             _log.Warning($"opening {uri} failed: {ex.Message}");
+            return false;
         }
     }
 

@@ -23,8 +23,8 @@ public sealed record PlatformOptions
 
     public SimulatedVideoNetworkOptions VideoNetwork { get; init; } = new();
 
-    /// <summary>Hands a web link to the system's browser; null opens nothing.</summary>
-    public Action<Uri>? OpenUrl { get; init; }
+    /// <summary>Hands a web link to the system's browser, true when one was asked to open it; null opens nothing.</summary>
+    public Func<Uri, bool>? OpenUrl { get; init; }
 
     /// <summary>Reads the machine's network interfaces; null asks the system.</summary>
     public Func<IEnumerable<NetworkInterfaceState>>? NetworkInterfaces { get; init; }

@@ -58,11 +58,23 @@ public sealed class DesktopDeviceServicesTests
     public void Only_https_links_reach_the_browser(string url, bool opened)
     {
         var seen = new List<Uri>();
-        var device = new DesktopDeviceServices(new Logger(_log), openUrl: seen.Add);
+        var device = new DesktopDeviceServices(new Logger(_log), openUrl: u =>
+        {
+            seen.Add(u);
+            return true;
+        });
 
-        device.OpenUrl(url);
-
+        Assert.Equal(opened, device.OpenUrl(url));
         Assert.Equal(opened, seen.Count == 1);
+    }
+
+    [Fact]
+    public void A_browser_that_cannot_start_is_reported_as_not_opened()
+    {
+        var failing = new DesktopDeviceServices(new Logger(_log), openUrl: _ => throw new InvalidOperationException("no browser"));
+        var refusing = new DesktopDeviceServices(new Logger(_log), openUrl: _ => false);
+        var none = new DesktopDeviceServices(new Logger(_log));
+        Assert.Equal((false, false, false), (failing.OpenUrl("https://example.com/"), refusing.OpenUrl("https://example.com/"), none.OpenUrl("https://example.com/")));
     }
 
     [Fact]

@@ -26,7 +26,14 @@ public sealed class FakeDevice : IDeviceServices
 
     public int QuitCalls { get; private set; }
 
-    public void OpenUrl(string url) => Opened.Add(url);
+    /// <summary>Whether a browser opens the links asked for.</summary>
+    public bool BrowserOpens { get; set; } = true;
+
+    public bool OpenUrl(string url)
+    {
+        Opened.Add(url);
+        return BrowserOpens;
+    }
 
     public void Quit() => QuitCalls++;
 }

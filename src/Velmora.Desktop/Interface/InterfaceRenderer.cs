@@ -32,17 +32,21 @@ internal sealed class InterfaceRenderer : IDisposable
         // The atlas is made and filled from the second frame on: its texture and the first drawing into
         // it would cost the game's first frame (the splash, as the window opens) some 35 ms.
         var atlasInUse = _pastFirstFrame;
+        // Sprites are drawn into the atlas unfaded; an element's fade is applied as it is drawn on screen.
+        _opacity = 1f;
         if (atlasInUse) PrepareSprites(list);
         _pastFirstFrame = true;
         for (var i = 0; i < list.Count; i++)
         {
             var e = list[i];
+            _opacity = e.DrawOpacity;
+            if (_opacity <= 0.004f) continue;
             if (SpriteFor(e, out var key, out var rect))
             {
                 if (atlasInUse && _atlas.TryGet(key, out var cell))
                 {
                     UsePremultiplied(true);
-                    _atlas.Draw(cell, SpriteOrigin(rect, key.Scale));
+                    _atlas.Draw(cell, SpriteOrigin(rect, key.Scale), _opacity);
                 }
                 else
                 {
@@ -81,6 +85,7 @@ internal sealed class InterfaceRenderer : IDisposable
         }
 
         UsePremultiplied(false);
+        _opacity = 1f;
         var items = system.Overlay.Items;
         for (var i = 0; i < items.Count; i++)
         {
@@ -254,12 +259,12 @@ internal sealed class InterfaceRenderer : IDisposable
         }
 
         if (b.IsFocused) RoundedLines(r.Inset(-4 * s), radius + (4 * s), 3 * s, C(InterfaceColors.Focus));
-        if (b.Icon is not null) IconPainter.Draw(b.Icon, ButtonLayout.IconBox(b, r), IconInk(b));
+        if (b.Icon is not null) IconPainter.Draw(b.Icon, ButtonLayout.IconBox(b, r), Faded(IconInk(b)));
     }
 
     private static void DrawImage(Image img)
     {
-        if (img.Icon is not null) IconPainter.Draw(img.Icon, img.ScreenRect, img.Color);
+        if (img.Icon is not null) IconPainter.Draw(img.Icon, img.ScreenRect, Faded(img.Color));
         else Rounded(img.ScreenRect, img.CornerRadius * img.Scale, C(img.Color));
     }
 
@@ -373,7 +378,12 @@ internal sealed class InterfaceRenderer : IDisposable
         Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 12, thickness, color);
     }
 
-    private static Color C(Rgba c) => SceneRenderer.ToColor(c);
+    // The element being drawn's opacity (see InterfaceElement.DrawOpacity); 1 while sprites are made.
+    private static float _opacity = 1f;
+
+    private static Rgba Faded(Rgba c) => _opacity >= 1f ? c : c with { A = (byte)(c.A * _opacity) };
+
+    private static Color C(Rgba c) => SceneRenderer.ToColor(Faded(c));
 
     public void Dispose() => _atlas.Dispose();
 }

@@ -70,11 +70,13 @@ internal sealed class SpriteAtlas : IDisposable
     }
 
     /// <summary>Copies a cell to the screen with its top-left corner on a whole pixel; premultiplied blending must be on.</summary>
-    public void Draw(Rectangle cell, Vector2 at)
+    /// <param name="opacity">Fades the sprite: its colours are premultiplied, so all four channels scale.</param>
+    public void Draw(Rectangle cell, Vector2 at, float opacity = 1f)
     {
         // Render textures are stored upside down.
         var source = new Rectangle(cell.X, Size - cell.Y - cell.Height, cell.Width, -cell.Height);
-        Raylib.DrawTexturePro(_target.Texture, source, new Rectangle(at.X, at.Y, cell.Width, cell.Height), Vector2.Zero, 0, Color.White);
+        var a = (byte)(Math.Clamp(opacity, 0f, 1f) * 255);
+        Raylib.DrawTexturePro(_target.Texture, source, new Rectangle(at.X, at.Y, cell.Width, cell.Height), Vector2.Zero, 0, new Color(a, a, a, a));
     }
 
     public void Dispose()

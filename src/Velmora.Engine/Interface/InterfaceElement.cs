@@ -22,6 +22,12 @@ public abstract class InterfaceElement : Component
     /// <summary>Whether a press on it stops there rather than reaching what lies beneath.</summary>
     public virtual bool BlocksPointer => false;
 
+    /// <summary>This element's own opacity, 0 to 1; it fades whatever is drawn of it and of its children.</summary>
+    public float Opacity { get; set; } = 1f;
+
+    /// <summary>The opacity it is drawn with: its own times its ancestors', worked out at layout.</summary>
+    public float DrawOpacity { get; internal set; } = 1f;
+
     public RectTransform? Rect => SceneObject.GetComponent<RectTransform>();
 
     /// <summary>Called by the interface once per frame, right after input: animations, holds, written state.</summary>

@@ -295,7 +295,7 @@ public sealed class InterfaceSystem
         }
     }
 
-    private void LayoutObject(SceneObject o, Canvas canvas, UiRect parentRect, float scale)
+    private void LayoutObject(SceneObject o, Canvas canvas, UiRect parentRect, float scale, float opacity = 1f)
     {
         var rect = parentRect;
         var components = o.Components;
@@ -310,8 +310,11 @@ public sealed class InterfaceSystem
 
         var screen = rect.Scaled(scale);
         for (var i = 0; i < components.Count; i++)
+            if (components[i] is InterfaceElement { IsActiveAndEnabled: true } faded) opacity *= Math.Clamp(faded.Opacity, 0f, 1f);
+        for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is not InterfaceElement { IsActiveAndEnabled: true } e) continue;
+            e.DrawOpacity = opacity;
             e.ScreenRect = screen;
             e.Canvas = canvas;
             FitText(e, screen, scale);
@@ -322,7 +325,7 @@ public sealed class InterfaceSystem
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            if (child.ActiveSelf && !child.IsDestroyed) LayoutObject(child, canvas, rect, scale);
+            if (child.ActiveSelf && !child.IsDestroyed) LayoutObject(child, canvas, rect, scale, opacity);
         }
     }
 

@@ -36,6 +36,12 @@ public sealed class OnScreenDrivingControls : InterfaceElement
     /// <summary>The mouse travel from the window's middle, as a share of the width, that gives full tilt.</summary>
     public float TiltFullScale { get; set; } = 0.35f;
 
+    /// <summary>Seconds the controls take to fade out when the player drives by keyboard or gamepad, and to come back.</summary>
+    public float FadeSeconds { get; set; } = 0.35f;
+
+    /// <summary>Whether the player is driving by keyboard or gamepad: the controls fade out until the pointer is used.</summary>
+    public bool KeyboardDriving { get; private set; }
+
     public Button? Left { get; private set; }
 
     public Button? Right { get; private set; }
@@ -77,6 +83,7 @@ public sealed class OnScreenDrivingControls : InterfaceElement
 
     protected internal override void AfterInput(InterfaceSystem system, InputSnapshot input, float dt)
     {
+        Follow(input, dt);
         var s = State;
         s.GasHeld = Gas?.IsHeld == true;
         s.BrakeHeld = Brake?.IsHeld == true;
@@ -101,16 +108,40 @@ public sealed class OnScreenDrivingControls : InterfaceElement
         }
     }
 
-    /// <summary>The stand-in tilt: a sensor when given, else a gamepad stick that is pushed, else the mouse.</summary>
+    /// <summary>
+    /// The stand-in tilt: a sensor when given, else a gamepad stick that is pushed, else the mouse while its
+    /// button is held away from the pedals. A pointer at rest never steers.
+    /// </summary>
     public float TiltFrom(InputSnapshot input, Vector2 screen)
     {
         if (TiltOverride is { } t) return Math.Clamp(t, -1f, 1f);
         if (input.GamepadConnected && Math.Abs(input.GamepadLeftStick.X) > 0.12f) return Math.Clamp(input.GamepadLeftStick.X, -1f, 1f);
-        if (screen.X <= 0 || input.IsTouchPlatform) return 0f;
+        if (screen.X <= 0 || input.IsTouchPlatform || !input.MouseLeftDown) return 0f;
+        if (Gas?.IsHeld == true || Brake?.IsHeld == true || Handbrake?.IsHeld == true) return 0f;
         var v = (input.MousePosition.X - (screen.X * 0.5f)) / (screen.X * TiltFullScale);
         const float deadZone = 0.06f;
         if (Math.Abs(v) < deadZone) return 0f;
         return Math.Clamp((v - (MathF.Sign(v) * deadZone)) / (1f - deadZone), -1f, 1f);
+    }
+
+    // Keys or a gamepad driving: fade out; the pointer pressed, touched or moved: back at once (fading in).
+    private void Follow(InputSnapshot input, float dt)
+    {
+        var pointer = input.MouseLeftPressed || input.MouseLeftDown || input.TouchCount > 0 || input.MouseDelta.LengthSquared() > 12f * 12f;
+        if (pointer) KeyboardDriving = false;
+        else if (KeysOrPadDrive(input)) KeyboardDriving = true;
+        var target = KeyboardDriving ? 0f : 1f;
+        var step = FadeSeconds <= 0 ? 1f : dt / FadeSeconds;
+        Opacity = Opacity < target ? Math.Min(target, Opacity + step) : Math.Max(target, Opacity - step);
+    }
+
+    private bool KeysOrPadDrive(InputSnapshot input)
+    {
+        var keys = DrivingKeys.For(Runtime);
+        var actions = DrivingKeys.Actions;
+        for (var i = 0; i < actions.Length; i++)
+            if (keys.IsDown(input, actions[i])) return true;
+        return input.GamepadConnected && (Math.Abs(input.GamepadLeftStick.X) > 0.2f || input.GamepadRightTrigger > 0.2f || input.GamepadLeftTrigger > 0.2f);
     }
 
     private void Rebuild()

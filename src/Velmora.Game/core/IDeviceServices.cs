@@ -8,8 +8,8 @@ public interface IDeviceServices
 
     void SetScreenSleepTimeout(ScreenSleepTimeout timeout);
 
-    /// <summary>Opens a link in the system's browser or store application.</summary>
-    void OpenUrl(string url);
+    /// <summary>Opens a link in the system's browser or store application; false when nothing could be asked to open it.</summary>
+    bool OpenUrl(string url);
 
     /// <summary>Asks the application to end.</summary>
     void Quit();

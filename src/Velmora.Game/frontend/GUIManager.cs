@@ -120,12 +120,8 @@ public sealed partial class GUIManager : Component
 
     public void moreGames() => Guard(() => OpenLink(Runtime.Services.Get<GameLinks>().MoreGames));
 
-    private void OpenLink(string url)
-    {
-        var device = Runtime.Services.Get<IDeviceServices>();
-        if (device.Reachability == NetworkReachability.NotReachable) return;
-        device.OpenUrl(url);
-    }
+    // Not opened without a network, as before; a link that cannot be opened shows its address instead.
+    private void OpenLink(string url) => content.ui.LinkPanel.Open(Runtime, url);
 
     private static void ShowPanelAds()
     {

@@ -60,6 +60,7 @@ public sealed partial class GameManager
         }
 
         failpanel!.SetActive(true);
+        if (failReason is not null) failReason.Text = FailText(levelNumber);
         Outcome = LevelOutcome.Failed;
         isFailed = true;
         DriveCamera!.SetActive(false);
@@ -67,6 +68,10 @@ public sealed partial class GameManager
         stopPlayer();
         ANALYTICS.instance!.levelFailAnalytics();
     }
+
+    /// <summary>What the failed screen says: a parking level has no passenger to keep waiting.</summary>
+    public static string FailText(int level) =>
+        level > SavedProgress.LastNightLevel ? "The car was not parked in time." : "The passenger could not wait any longer.";
 
     private void late_time()
     {
@@ -132,9 +137,7 @@ public sealed partial class GameManager
 
     public void privacy() => Guard(() =>
     {
-        var device = Runtime.Services.Get<IDeviceServices>();
-        if (device.Reachability == NetworkReachability.NotReachable) return;
-        device.OpenUrl(Runtime.Services.Get<GameLinks>().LevelPrivacyPolicy);
+        content.ui.LinkPanel.Open(Runtime, Runtime.Services.Get<GameLinks>().LevelPrivacyPolicy);
     });
 
     public void OnNextClick() => Guard(() =>

@@ -55,6 +55,7 @@ public sealed partial class GameManager : Component
     public TextLabel? hitsTxt;
     public TextLabel? bestTimeTxt;
     public SceneObject? newBestMark;
+    public TextLabel? failReason;
 
     private bool iscom;
     private bool clockStopped;

@@ -17,7 +17,11 @@ internal sealed class AdRig : IDisposable
             DataFolder = _folder.Path,
             UtcNow = () => new DateTime(2025, 1, 1, 12, 0, 0, DateTimeKind.Utc),
             NetworkInterfaces = () => [new NetworkInterfaceState("eth0", true, false)],
-            OpenUrl = _ => OpenedUrls++,
+            OpenUrl = _ =>
+            {
+                OpenedUrls++;
+                return true;
+            },
             AdNetwork = new SimulatedAdNetworkOptions { LoadLatencySeconds = 0.1 },
             VideoNetwork = new SimulatedVideoNetworkOptions { Ready = true },
         });

@@ -1,3 +1,4 @@
+using Velmora.Engine.Input;
 using System.Numerics;
 using Velmora.Engine.Interface;
 using Velmora.Engine.Vehicles;
@@ -81,13 +82,76 @@ public class DrivingControlsTests
     [InlineData(0.5f + 0.35f, 1f)] // as far right as full tilt
     [InlineData(1.0f, 1f)]
     [InlineData(0.5f - 0.2f, -0.5f)]
-    public void Tilt_follows_the_mouse_across_the_window(float share, float expected)
+    public void Tilt_follows_the_held_mouse_across_the_window_and_a_mouse_at_rest_never_steers(float share, float expected)
     {
         var (ui, controls) = Make(MobileControllerType.GyroTilt);
         using var _ = ui;
-        ui.MoveMouse(new Vector2(ui.Screen.X * share, 100));
+        var at = new Vector2(ui.Screen.X * share, 100);
+        ui.MoveMouse(at);
+        Assert.Equal(0f, controls.State.AnalogSteer);
+        ui.Next.MouseLeftDown = true;
+        ui.Frames(1);
         Assert.Equal(expected, controls.State.AnalogSteer, 1);
         Assert.Equal(controls.State.AnalogSteer, controls.Gauge!.Value);
+        ui.Release(at);
+        Assert.Equal(0f, controls.State.AnalogSteer);
+    }
+
+    [Fact]
+    public void Holding_a_pedal_with_the_mouse_does_not_tilt()
+    {
+        var (ui, controls) = Make(MobileControllerType.GyroTilt);
+        using var _ = ui;
+        Hold(ui, controls.Gas!);
+        Assert.True(controls.State.GasHeld);
+        Assert.Equal(0f, controls.State.AnalogSteer);
+    }
+
+    [Theory]
+    [InlineData("key")]
+    [InlineData("pad")]
+    public void The_controls_fade_while_driving_by_keyboard_or_gamepad_and_come_back_at_the_first_pointer_use(string by)
+    {
+        var (ui, controls) = Make(MobileControllerType.TouchScreen);
+        using var _ = ui;
+        Assert.Equal(1f, controls.Opacity);
+        if (by == "key") ui.Next.SetKey(Key.Up, true, true);
+        else
+        {
+            ui.Next.GamepadConnected = true;
+            ui.Next.GamepadRightTrigger = 0.9f;
+        }
+
+        ui.Frames(12); // 0.2 s: on its way out
+        Assert.InRange(controls.Opacity, 0.1f, 0.9f);
+        ui.Frames(20);
+        Assert.Equal(0f, controls.Opacity);
+        Assert.Equal(0f, controls.Gas!.DrawOpacity);
+        Assert.True(controls.KeyboardDriving);
+
+        // Letting go of the keys leaves them faded; the pointer brings them back.
+        ui.Next.SetKey(Key.Up, false, false);
+        ui.Next.GamepadRightTrigger = 0f;
+        ui.Frames(30);
+        Assert.Equal(0f, controls.Opacity);
+        ui.Press(new Vector2(640, 300));
+        ui.Release(new Vector2(640, 300));
+        ui.Frames(30);
+        Assert.Equal(1f, controls.Opacity);
+        Assert.Equal(1f, controls.Gas!.DrawOpacity);
+        Assert.False(controls.KeyboardDriving);
+    }
+
+    [Fact]
+    public void A_faded_pedal_still_drives_when_pressed()
+    {
+        var (ui, controls) = Make(MobileControllerType.TouchScreen);
+        using var _ = ui;
+        ui.Next.SetKey(Key.W, true, true);
+        ui.Frames(40);
+        ui.Next.SetKey(Key.W, false, false);
+        Hold(ui, controls.Gas!);
+        Assert.True(controls.State.GasHeld);
     }
 
     [Fact]

@@ -39,9 +39,43 @@ public class SplashAndLinksTests
         rig.Device.Online = false;
         rig.Click(button);
         Assert.Empty(rig.Device.Opened);
+        // Offline, the address is shown instead, to copy.
+        Assert.Equal(url, LinkAddressShown(rig));
+        rig.Click("Close");
         rig.Device.Reachability = NetworkReachability.ReachableViaCarrierDataNetwork;
         rig.Click(button);
         Assert.Equal([url], rig.Device.Opened);
+        Assert.Null(LinkAddressShown(rig));
+    }
+
+    [Fact]
+    public void A_link_no_browser_opens_shows_its_address_and_copies_it()
+    {
+        using var rig = new FrontendRig();
+        var clipboard = new CopiedText();
+        rig.Runtime.Services.Set<IClipboard>(clipboard);
+        rig.Device.BrowserOpens = false;
+        rig.Click("Privacy");
+        Assert.Equal("https://example.test/privacy", LinkAddressShown(rig));
+        rig.Click("Copy");
+        Assert.Equal(["https://example.test/privacy"], clipboard.Texts);
+        Assert.Equal("Copied", rig.Runtime.Find("LinkPanel")!.FindChild("Panel")!.FindChild("Copied")!.GetComponent<Velmora.Engine.Interface.TextLabel>()!.Text);
+        rig.Click("Close");
+        Assert.Null(LinkAddressShown(rig));
+    }
+
+    /// <summary>The address on the shown link panel, or null when it is not shown.</summary>
+    private static string? LinkAddressShown(FrontendRig rig)
+    {
+        // Found by name only while it is shown.
+        return rig.Runtime.Find("LinkPanel")?.FindChild("Panel")!.FindChild("Address")!.GetComponent<Velmora.Engine.Interface.TextLabel>()!.Text;
+    }
+
+    private sealed class CopiedText : IClipboard
+    {
+        public List<string> Texts { get; } = new();
+
+        public void SetText(string text) => Texts.Add(text);
     }
 
     [Fact]

@@ -110,7 +110,7 @@ public static class GameplayInterface
 
         // Level failed.
         var (failed, failedPanel) = Screens.Modal(canvas, "LevelFailed", "TIME'S UP", new Vector2(580, 360));
-        Ui.AddLabel(failedPanel, "Reason", "The passenger could not wait any longer.", Anchor.Center, new Vector2(0, -20), new Vector2(500, 40), fontSize: 26);
+        gm.failReason = Ui.AddLabel(failedPanel, "Reason", "The passenger could not wait any longer.", Anchor.Center, new Vector2(0, -20), new Vector2(500, 40), fontSize: 26);
         Screens.ButtonRow(failedPanel, 480,
             ("Home", Icons.Home, gm.OnHomeClick, ButtonStyle.Neutral),
             ("Restart", Icons.Restart, gm.OnRestartClick, ButtonStyle.Accent));
@@ -129,6 +129,7 @@ public static class GameplayInterface
         SettingsPanel.AddSchemeChoice(settingsPanel, schemes, new Vector2(0, -110));
         SettingsPanel.AddSoundChoice(rt, settingsPanel, new Vector2(0, 78), gm.soundOn, gm.soundOff);
         var pages = SettingsPagesInterface.Build(rt, canvas, settings, settingsPanel, new Vector2(0, 148));
+        LinkPanel.Build(canvas);
         Screens.ButtonRow(settingsPanel, 680,
             ("Privacy", Icons.Star, gm.privacy, ButtonStyle.Neutral),
             ("Done", Icons.Check, gm.closeSetting, ButtonStyle.Accent));

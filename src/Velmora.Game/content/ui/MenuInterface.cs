@@ -24,6 +24,7 @@ public static class MenuInterface
         BuildSaveNotice(canvas, quitText);
         ShowroomInterface.Build(canvas, gui, orbit);
         LevelListInterface.Build(canvas, gui);
+        LinkPanel.Build(canvas);
     }
 
     private static void BuildMain(Canvas canvas, GUIManager gui)
