@@ -62,7 +62,12 @@ public static class SplashScene
         car.EulerAngles = new Vector3(0, 300, 0);
 
         var canvas = Ui.CreateCanvas(rt, "SplashCanvas");
-        var shade = Ui.AddElement(canvas, "Shade", Anchor.Top, Vector2.Zero, new Vector2(1280, 300)).AddComponent<Image>();
+        // Along the whole top edge, however wide the window.
+        var shadeObject = Ui.AddElement(canvas, "Shade", Anchor.Top, Vector2.Zero, new Vector2(0, 300));
+        var shadeRect = shadeObject.GetComponent<RectTransform>()!;
+        shadeRect.AnchorMin = Vector2.Zero;
+        shadeRect.AnchorMax = new Vector2(1, 0);
+        var shade = shadeObject.AddComponent<Image>();
         shade.Color = new Rgba(12, 10, 30, 110);
         var title = Ui.AddLabel(canvas, "Title", "VELMORA", Anchor.Top, new Vector2(0, 70), new Vector2(900, 150), fontSize: 140, bold: true);
         title.Color = Screens.Title;

@@ -30,7 +30,8 @@ public sealed class ScreenLayoutTests : IDisposable
     private readonly MemoryLogSink _log = new();
     private readonly HeadlessGame _game;
     private readonly List<string> _problems = new();
-    private readonly List<string> _seen = new();
+    private readonly HashSet<string> _screens = new();
+    private readonly HashSet<string> _seen = new();
 
     public ScreenLayoutTests()
     {
@@ -134,20 +135,25 @@ public sealed class ScreenLayoutTests : IDisposable
         _game.Seconds(0.5);
         DismissFullScreenAd();
         Look("failed");
+        // Nothing in the game opens the respawn prompt yet; it is looked at as it would show.
+        second.respawnpanel!.SetActive(true);
+        Look("respawn");
+        second.respawnpanel.SetActive(false);
         Click("Home");
         UntilScene(SceneNames.MainMenu);
         _game.Seconds(1);
         Look("menu, back from a level");
 
         Assert.True(_problems.Count == 0, $"{_problems.Count} layout problems:\n" + string.Join("\n", _problems));
-        Assert.Equal(19, _seen.Count);
+        var missed = _screens.Except(_seen).Order().ToArray();
+        Assert.True(missed.Length == 0, "screens never looked at: " + string.Join(", ", missed));
     }
 
     /// <summary>Lays the screen out at every aspect and notes what is wrong there; <paramref name="readable"/> names what must stay in view beneath its shade.</summary>
     private void Look(string screen, params string[] readable)
     {
-        _seen.Add(screen);
         var ui = _game.Ui;
+        NoteScreens(ui);
         foreach (var (name, size) in Windows)
         {
             ui.ScreenSize = size;
@@ -157,6 +163,30 @@ public sealed class ScreenLayoutTests : IDisposable
 
         ui.ScreenSize = Play;
         ui.Layout();
+    }
+
+    /// <summary>
+    /// Every whole-window layer of every canvas with something to read or press in it, shown or not, and
+    /// which of them are shown now: the walk must have looked at each.
+    /// </summary>
+    private void NoteScreens(InterfaceSystem ui)
+    {
+        foreach (var canvas in ui.Canvases)
+            foreach (var layer in canvas.SceneObject.Children)
+            {
+                if (layer.GetComponent<RectTransform>() is not { AnchorMin: { X: 0, Y: 0 }, AnchorMax: { X: 1, Y: 1 } }) continue;
+                if (!HasContent(layer)) continue;
+                var name = canvas.SceneObject.Name + "/" + layer.Name;
+                _screens.Add(name);
+                if (layer.ActiveInHierarchy) _seen.Add(name);
+            }
+
+        static bool HasContent(Engine.Scenes.SceneObject o)
+        {
+            foreach (var child in o.Children)
+                if (child.GetComponent<Button>() is not null || child.GetComponent<TextLabel>() is not null || HasContent(child)) return true;
+            return false;
+        }
     }
 
     private void UntilScene(string name) => RunUntil(() => _game.Runtime.CurrentSceneName == name, 15, $"the scene {name} never loads");
