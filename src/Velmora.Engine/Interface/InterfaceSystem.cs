@@ -87,15 +87,8 @@ public sealed class InterfaceSystem
         var dt = _runtime.UnscaledDeltaTime;
         for (var i = 0; i < _drawList.Count; i++)
         {
-            var e = _drawList[i];
-            try
-            {
-                e.AfterInput(this, input, dt);
-            }
-            catch (Exception ex)
-            {
-                _runtime.Log.Error($"{e.GetType().Name} on '{e.SceneObject.Name}' failed after input: {ex.GetType().Name}: {ex.Message}");
-            }
+            _drawList[i].RunStep(nameof(InterfaceElement.AfterInput), (System: this, Input: input, Dt: dt),
+                static (e, a) => ((InterfaceElement)e).AfterInput(a.System, a.Input, a.Dt));
         }
     }
 

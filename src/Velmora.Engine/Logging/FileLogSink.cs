@@ -16,7 +16,13 @@ public sealed class FileLogSink : ILogSink, IDisposable
         _writer = new StreamWriter(stream) { AutoFlush = true };
     }
 
-    public void Write(LogLevel level, string message)
+    public void Write(LogLevel level, string message) => Write(level, message, null);
+
+    /// <summary>
+    /// The line, then the exception's type, message and stack trace (inner exceptions too), indented
+    /// beneath it and written in one go, so that a bug report's one entry carries where it broke.
+    /// </summary>
+    public void Write(LogLevel level, string message, Exception? exception)
     {
         var tag = level switch
         {
@@ -26,7 +32,17 @@ public sealed class FileLogSink : ILogSink, IDisposable
         };
         Span<char> stamp = stackalloc char[24];
         Stamp(_utcNow(), stamp);
-        _writer.WriteLine($"{stamp} {tag} {message}");
+        if (exception is null)
+        {
+            _writer.WriteLine($"{stamp} {tag} {message}");
+            return;
+        }
+
+        var entry = new System.Text.StringBuilder();
+        entry.Append(stamp).Append(' ').Append(tag).Append(' ').Append(message);
+        foreach (var line in exception.ToString().Split('\n'))
+            entry.AppendLine().Append("    ").Append(line.TrimEnd('\r'));
+        _writer.WriteLine(entry.ToString());
     }
 
     /// <summary>

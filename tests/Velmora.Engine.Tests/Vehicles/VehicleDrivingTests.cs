@@ -25,7 +25,7 @@ public class VehicleDrivingTests
         s.Drive(new VehicleCommands(0f, brake ? 1f : 0f, 0f, handbrake), 2);
         var settled = s.Position;
 
-        s.Physics.Seconds(5);
+        s.RunFor(5);
 
         Assert.True(Vector3.Distance(settled, s.Position) < 0.005f, $"crept {Vector3.Distance(settled, s.Position):F4} m");
         Assert.Equal(4, s.Car.GroundedWheelCount);
@@ -83,7 +83,7 @@ public class VehicleDrivingTests
             // Hold about 4 m/s with the throttle, as a driver would.
             var throttle = Math.Clamp((4f - s.Car.ForwardSpeed) * 0.5f, 0f, 1f);
             s.Car.Commands = new VehicleCommands(throttle, 0f, steer, false, SteerIsAnalog: true);
-            s.Physics.Frames(1);
+            s.Frames(1);
             if (frame > 60 * 4 && frame % 10 == 0) points.Add(new Vector2(s.Position.X, s.Position.Z));
         }
 
@@ -119,9 +119,9 @@ public class VehicleDrivingTests
 
         s.Body.IsKinematic = true;
         var frozen = s.Position;
-        s.Physics.Frames(1);
+        s.Frames(1);
         Assert.Equal(frozen, s.Position);
-        s.Physics.Seconds(2);
+        s.RunFor(2);
         Assert.Equal(frozen, s.Position);
         Assert.Equal(Vector3.Zero, s.Body.Velocity);
 
@@ -168,12 +168,12 @@ public class VehicleDrivingTests
         (Vector3 Position, Quaternion Rotation, Vector3 Velocity) Run()
         {
             using var s = new VehicleScene(VehicleTuning.Jeep);
-            s.Physics.Box("kerb", new Vector3(0f, 0.06f, 25f), new Vector3(20f, 0.12f, 0.4f));
+            s.Box("kerb", new Vector3(0f, 0.06f, 25f), new Vector3(20f, 0.12f, 0.4f));
             for (var frame = 0; frame < 60 * 12; frame++)
             {
                 var t = frame / 60f;
                 s.Car.Commands = new VehicleCommands(t < 8 ? 1f : 0f, t >= 8 ? 0.6f : 0f, MathF.Sin(t * 1.3f) > 0.3f ? 1f : 0f, t is > 6 and < 7);
-                s.Physics.Frames(1);
+                s.Frames(1);
             }
 
             return (s.Position, s.Object.Rotation, s.Body.Velocity);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Velmora.Engine.Interface;
 
-namespace Velmora.Desktop.Tests.Interface;
+namespace Velmora.Engine.Tests.Interface;
 
 public class TextFitTests
 {

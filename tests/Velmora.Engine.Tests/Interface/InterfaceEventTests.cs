@@ -2,7 +2,7 @@ using System.Numerics;
 using Velmora.Engine.Interface;
 using Velmora.Engine.Scenes;
 
-namespace Velmora.Desktop.Tests.Interface;
+namespace Velmora.Engine.Tests.Interface;
 
 public class InterfaceEventTests
 {
@@ -10,7 +10,7 @@ public class InterfaceEventTests
     {
         public List<InterfaceEvent> Events { get; } = new();
 
-        protected override void OnGUI(InterfaceEvent e) => Events.Add(e);
+        protected internal override void OnGUI(InterfaceEvent e) => Events.Add(e);
     }
 
     [Fact]
@@ -18,11 +18,11 @@ public class InterfaceEventTests
     {
         using var ui = new InterfaceHarness();
         var log = ui.Runtime.CreateObject("Log").AddComponent<EventLog>();
-        ui.Frame();
+        ui.Frames(1);
         ui.Press(new Vector2(100, 100));
         ui.Next.MousePosition = new Vector2(130, 90);
-        ui.Frame();
-        ui.Frame(); // no movement: no drag event
+        ui.Frames(1);
+        ui.Frames(1); // no movement: no drag event
         ui.Release(new Vector2(130, 90));
 
         Assert.Equal(
@@ -42,9 +42,9 @@ public class InterfaceEventTests
         ui.Next.TouchCount = 2;
         ui.Next.SetTouchPosition(0, new Vector2(10, 10));
         ui.Next.SetTouchPosition(1, new Vector2(500, 500));
-        ui.Frame();
+        ui.Frames(1);
         ui.Next.TouchCount = 1;
-        ui.Frame();
+        ui.Frames(1);
         Assert.Equal([InterfaceEventKind.Press, InterfaceEventKind.Press, InterfaceEventKind.Release], log.Events.Select(e => e.Kind));
         Assert.Equal(new Vector2(500, 500), log.Events[2].Position);
     }

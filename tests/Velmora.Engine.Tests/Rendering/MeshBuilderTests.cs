@@ -2,7 +2,7 @@ using System.Numerics;
 using Velmora.Engine;
 using Velmora.Engine.Rendering;
 
-namespace Velmora.Desktop.Tests.Rendering;
+namespace Velmora.Engine.Tests.Rendering;
 
 public class MeshBuilderTests
 {

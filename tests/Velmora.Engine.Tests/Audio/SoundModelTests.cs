@@ -1,7 +1,7 @@
 using Velmora.Engine;
 using Velmora.Engine.Audio;
 
-namespace Velmora.Desktop.Tests.Audio;
+namespace Velmora.Engine.Tests.Audio;
 
 public class SoundModelTests
 {

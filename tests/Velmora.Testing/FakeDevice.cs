@@ -1,8 +1,9 @@
 using Velmora.Game.core;
 
-namespace Velmora.Game.Tests.services;
+namespace Velmora.Testing;
 
-internal sealed class FakeDevice : IDeviceServices
+/// <summary>The device services a test controls: reachability on demand, and what the game asked of it.</summary>
+public sealed class FakeDevice : IDeviceServices
 {
     public NetworkReachability Reachability { get; set; } = NetworkReachability.ReachableViaLocalAreaNetwork;
 

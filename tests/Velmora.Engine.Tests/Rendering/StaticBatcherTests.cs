@@ -3,7 +3,7 @@ using Velmora.Engine;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
 
-namespace Velmora.Desktop.Tests.Rendering;
+namespace Velmora.Engine.Tests.Rendering;
 
 public class StaticBatcherTests
 {

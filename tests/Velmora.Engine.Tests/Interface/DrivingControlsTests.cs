@@ -2,7 +2,7 @@ using System.Numerics;
 using Velmora.Engine.Interface;
 using Velmora.Engine.Vehicles;
 
-namespace Velmora.Desktop.Tests.Interface;
+namespace Velmora.Engine.Tests.Interface;
 
 public class DrivingControlsTests
 {
@@ -12,7 +12,7 @@ public class DrivingControlsTests
         var o = Ui.AddElement(ui.Canvas, "Controls", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
         var controls = new OnScreenDrivingControls { ControllerType = type };
         o.AddComponent(controls);
-        ui.Frame();
+        ui.Frames(1);
         return (ui, controls);
     }
 
@@ -20,7 +20,7 @@ public class DrivingControlsTests
     {
         ui.Next.MousePosition = button.ScreenRect.Center;
         ui.Next.MouseLeftDown = true;
-        ui.Frame();
+        ui.Frames(1);
     }
 
     public static TheoryData<MobileControllerType, string> HoldButtons => new()
@@ -114,12 +114,12 @@ public class DrivingControlsTests
         {
             var rad = float.DegreesToRadians(a);
             ui.Next.MousePosition = c + (new Vector2(MathF.Cos(rad), MathF.Sin(rad)) * r);
-            ui.Frame();
+            ui.Frames(1);
         }
 
         Assert.Equal(90f / wheel.MaxAngle, controls.State.AnalogSteer, 2);
         ui.Release(c + new Vector2(r, 0));
-        ui.Frame(30);
+        ui.Frames(30);
         Assert.Equal(0f, controls.State.AnalogSteer);
     }
 
@@ -135,7 +135,7 @@ public class DrivingControlsTests
         {
             var rad = float.DegreesToRadians(a);
             ui.Next.MousePosition = c + (new Vector2(MathF.Cos(rad), MathF.Sin(rad)) * r);
-            ui.Frame();
+            ui.Frames(1);
         }
 
         Assert.Equal(1f, controls.State.AnalogSteer);
@@ -151,7 +151,7 @@ public class DrivingControlsTests
         var radius = stick.ScreenRect.Width * 0.5f;
         ui.Press(c);
         ui.Next.MousePosition = c + new Vector2(radius * 0.5f, -radius * 0.8f);
-        ui.Frame();
+        ui.Frames(1);
         Assert.True(controls.State.GasHeld);
         Assert.False(controls.State.BrakeHeld);
         Assert.InRange(controls.State.AnalogSteer, 0.4f, 0.6f);
@@ -164,7 +164,7 @@ public class DrivingControlsTests
         using var _ = ui;
         Assert.NotNull(controls.Left);
         controls.ControllerType = MobileControllerType.SteeringWheel;
-        ui.Frame();
+        ui.Frames(1);
         Assert.Null(controls.Left);
         Assert.NotNull(controls.Wheel);
         Assert.DoesNotContain(ui.System.DrawList, e => e.SceneObject.Name == "Left");

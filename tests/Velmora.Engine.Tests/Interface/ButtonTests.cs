@@ -2,7 +2,7 @@ using System.Numerics;
 using Velmora.Engine.Input;
 using Velmora.Engine.Interface;
 
-namespace Velmora.Desktop.Tests.Interface;
+namespace Velmora.Engine.Tests.Interface;
 
 public class ButtonTests
 {
@@ -23,7 +23,7 @@ public class ButtonTests
         using var ui = new InterfaceHarness(w, h);
         var clicks = 0;
         AddButton(ui, () => clicks++);
-        ui.Frame();
+        ui.Frames(1);
         ui.Click(new Vector2(x, y));
         Assert.Equal(fires ? 1 : 0, clicks);
     }
@@ -34,7 +34,7 @@ public class ButtonTests
         using var ui = new InterfaceHarness();
         var ranAtFrame = -1L;
         AddButton(ui, () => ranAtFrame = ui.Runtime.FrameCount);
-        ui.Frame();
+        ui.Frames(1);
         ui.Press(new Vector2(640, 640));
         Assert.Equal(-1, ranAtFrame);
         ui.Release(new Vector2(640, 640));
@@ -87,13 +87,13 @@ public class ButtonTests
     {
         using var ui = new InterfaceHarness();
         var button = AddButton(ui, () => { });
-        ui.Frame();
+        ui.Frames(1);
         ui.Press(new Vector2(640, 640));
-        ui.Frame(10);
+        ui.Frames(10);
         Assert.Equal(1f, button.PressAmount, 3);
         Assert.True(button.DrawScale < 1f);
         ui.Release(new Vector2(640, 640));
-        ui.Frame(10);
+        ui.Frames(10);
         Assert.Equal(0f, button.PressAmount, 3);
     }
 

@@ -1,9 +1,9 @@
-namespace Velmora.Engine.Tests.Storage;
+namespace Velmora.Testing;
 
 /// <summary>A fresh folder under the system temp folder, removed (permissions and all) afterwards.</summary>
-internal sealed class TempFolder : IDisposable
+public sealed class TempFolder : IDisposable
 {
-    public TempFolder() => Path = Directory.CreateTempSubdirectory("velmora-store-").FullName;
+    public TempFolder() => Path = Directory.CreateTempSubdirectory("velmora-test-").FullName;
 
     public string Path { get; }
 

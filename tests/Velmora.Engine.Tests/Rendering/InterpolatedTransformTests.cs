@@ -3,14 +3,14 @@ using Velmora.Engine;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
 
-namespace Velmora.Desktop.Tests.Rendering;
+namespace Velmora.Engine.Tests.Rendering;
 
 public class InterpolatedTransformTests
 {
     // Stands in for a physics body: moves 1 m along +Z every fixed step.
     private sealed class Mover : Component
     {
-        protected override void FixedUpdate() => SceneObject.Position += Vector3.UnitZ;
+        protected internal override void FixedUpdate() => SceneObject.Position += Vector3.UnitZ;
     }
 
     [Fact]
