@@ -25,6 +25,8 @@ public sealed class HeadlessGame : IDisposable
 
     public HeadlessGame(string dataFolder, Logger log, Vector2 screen, bool videoReady = false)
     {
+        // As a new process would start it.
+        ClassWideState.Reset();
         Log = log;
         Runtime = new GameRuntime(log);
         Store = new FileSaveStore(dataFolder, log);
@@ -89,6 +91,7 @@ public sealed class HeadlessGame : IDisposable
     {
         Runtime.DestroyAll();
         (Runtime.Physics as IDisposable)?.Dispose();
+        ClassWideState.Reset();
     }
 
     private sealed class ScriptedSource : IInputSource

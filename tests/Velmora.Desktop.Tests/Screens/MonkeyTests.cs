@@ -6,6 +6,7 @@ using Velmora.Engine.Logging;
 using Velmora.Game.content;
 using Velmora.Game.core;
 using Velmora.Game.gameplay;
+using Velmora.Testing;
 
 namespace Velmora.Desktop.Tests.Screens;
 
@@ -13,20 +14,11 @@ namespace Velmora.Desktop.Tests.Screens;
 [Collection(GameStaticsCollection.Name)]
 public sealed class MonkeyTests : IDisposable
 {
-    private readonly List<string> _folders = new();
+    private readonly List<TempFolder> _folders = new();
 
     public void Dispose()
     {
-        foreach (var folder in _folders)
-        {
-            try
-            {
-                Directory.Delete(folder, true);
-            }
-            catch (IOException)
-            {
-            }
-        }
+        foreach (var folder in _folders) folder.Dispose();
     }
 
     [Fact]
@@ -171,9 +163,8 @@ public sealed class MonkeyTests : IDisposable
 
     private string Folder()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "velmora-monkey-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
+        var folder = new TempFolder();
         _folders.Add(folder);
-        return folder;
+        return folder.Path;
     }
 }

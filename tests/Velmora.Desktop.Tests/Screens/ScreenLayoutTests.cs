@@ -5,6 +5,7 @@ using Velmora.Engine.Logging;
 using Velmora.Game.content;
 using Velmora.Game.core;
 using Velmora.Game.gameplay;
+using Velmora.Testing;
 
 namespace Velmora.Desktop.Tests.Screens;
 
@@ -26,7 +27,7 @@ public sealed class ScreenLayoutTests : IDisposable
         ("21:9", new Vector2(2520, 1080)),
     ];
 
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "velmora-layout-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new();
     private readonly MemoryLogSink _log = new();
     private readonly HeadlessGame _game;
     private readonly List<string> _problems = new();
@@ -35,20 +36,13 @@ public sealed class ScreenLayoutTests : IDisposable
 
     public ScreenLayoutTests()
     {
-        Directory.CreateDirectory(_folder);
-        _game = new HeadlessGame(_folder, new Logger(_log), Play);
+        _game = new HeadlessGame(_folder.Path, new Logger(_log), Play);
     }
 
     public void Dispose()
     {
         _game.Dispose();
-        try
-        {
-            Directory.Delete(_folder, true);
-        }
-        catch (IOException)
-        {
-        }
+        _folder.Dispose();
     }
 
     [Fact]
