@@ -33,6 +33,8 @@ public static class GameHost
         var options = LaunchOptionsParser.Parse(args, output, error, out var exitCode);
         if (options is null) return exitCode;
 
+        if (options.VerifyLevels) return LevelVerifier.Run(options, output, error);
+
         if (options.Headless)
         {
             var folder = PrepareDataFolder(options, error);

@@ -26,12 +26,12 @@ public static class GameplayScene
     public static void Build(GameRuntime rt)
     {
         var look = RenderSettings.For(rt);
-        look.Sky = SkyMaterial.Day();
+        look.Sky = Skies.Day();
         look.FogColor = look.Sky.HorizonColor;
 
         var managers = rt.CreateObject("Managers");
         var gm = managers.AddComponent(new GameManager());
-        gm.Skybox = [SkyMaterial.Parking(), SkyMaterial.Night()];
+        gm.Skybox = [Skies.Parking(), Skies.Night()];
         var levelManager = rt.CreateObject("LevelManager").AddComponent(new LevelManager());
         rt.CreateObject("particles");
 

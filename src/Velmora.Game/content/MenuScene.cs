@@ -22,7 +22,7 @@ public static class MenuScene
     public static void Build(GameRuntime rt)
     {
         var look = RenderSettings.For(rt);
-        look.Sky = SkyMaterial.Day();
+        look.Sky = Skies.Day();
         look.FogColor = look.Sky.HorizonColor;
         look.FogStart = 30;
         look.FogEnd = 120;

@@ -185,7 +185,7 @@ public class AdOverlayTests
         using var rig = new AdRig();
         var presses = 0;
         // A game button in the bottom-left corner, under where the banner goes.
-        Ui.AddButton(rig.Ui.Canvas, "Play", "PLAY", IconKind.Play, Anchor.BottomLeft, new Vector2(20, -20), new Vector2(200, 120), () => presses++);
+        Ui.AddButton(rig.Ui.Canvas, "Play", "PLAY", Icons.Play, Anchor.BottomLeft, new Vector2(20, -20), new Vector2(200, 120), () => presses++);
         var on = new Vector2(120, 640);
         rig.Ui.Click(on);
         Assert.Equal(1, presses);

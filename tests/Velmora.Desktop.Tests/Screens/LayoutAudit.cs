@@ -69,7 +69,7 @@ internal static class LayoutAudit
 
         foreach (var e in all)
         {
-            if (e is not Image { Icon: IconKind.None } box || box.Color.A == 0 || e.Rect is not { } rt) continue;
+            if (e is not Image { Icon: null } box || box.Color.A == 0 || e.Rect is not { } rt) continue;
             var wide = rt.Rect.Width >= Canvas.DefaultReferenceWidth - Hair;
             if (wide && (e.ScreenRect.X > Hair || e.ScreenRect.Right < window.Right - Hair))
                 problems.Add($"the shade {Name(e)} spans {e.ScreenRect.X:0}..{e.ScreenRect.Right:0} of a window {window.Width:0} wide");
@@ -110,12 +110,12 @@ internal static class LayoutAudit
     }
 
     private static bool IsShade(InterfaceElement e, UiRect window) =>
-        e is Image { Icon: IconKind.None } image && image.Color.A > 0 && e.ScreenRect.ContainsRect(window, Hair);
+        e is Image { Icon: null } image && image.Color.A > 0 && e.ScreenRect.ContainsRect(window, Hair);
 
     /// <summary>Drawn and meant to be seen or pressed: not a plain box (shades, strips, holders) and not an invisible input area.</summary>
     private static bool IsSolid(InterfaceElement e) => e switch
     {
-        Image image => image.Icon != IconKind.None,
+        Image image => image.Icon is not null,
         TextLabel label => label.Text.Length > 0,
         OnScreenDrivingControls or DragArea => false,
         _ => e.ScreenRect.Width > 0 && e.ScreenRect.Height > 0,

@@ -5,6 +5,7 @@ using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.Vehicles;
+using Velmora.Game.content.sounds;
 using Velmora.Game.content.world;
 
 namespace Velmora.Game.content.actors;
@@ -38,7 +39,7 @@ public static class VehicleBuilder
         car.AddComponent(new VehicleDriverInput());
         var visuals = car.AddComponent(new VehicleWheelVisuals());
         visuals.Bind(car.FindChild("WheelFL"), car.FindChild("WheelFR"), car.FindChild("WheelRL"), car.FindChild("WheelRR"));
-        var engine = car.AddComponent(new SoundSource { Clip = SoundSynth.EngineLoop(), Loop = true, PlayOnEnable = true, Volume = 0.5f });
+        var engine = car.AddComponent(new SoundSource { Clip = Sounds.EngineLoop(), Loop = true, PlayOnEnable = true, Volume = 0.5f });
         car.AddComponent(new EngineNote());
         _ = engine;
         return car;

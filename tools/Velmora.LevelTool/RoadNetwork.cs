@@ -1,6 +1,8 @@
 using System.Numerics;
+using Velmora.Game.content;
+using Velmora.Game.content.world;
 
-namespace Velmora.Game.content.world;
+namespace Velmora.LevelTool;
 
 /// <summary>
 /// The roads as one graph: every centre-line sample is a node, joined to its neighbours along the road

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Velmora.Game.content;
+using Velmora.Game.content.levels;
 using Velmora.Game.content.world;
 
-namespace Velmora.Game.content.levels;
+namespace Velmora.LevelTool;
 
 /// <summary>
 /// Authors the hundred levels from the worlds: passenger routes along the off-road roads that grow from
@@ -245,7 +247,9 @@ public sealed class LevelGenerator
         var laneZ = ParkingLayout.Origin.Z + ParkingLayout.AisleZ(row);
         var bx = bay.Centre.X;
         var bz = bay.Centre.Z;
-        var start = new Vector3(bx - rng.Range(38f, 48f), 0.6f, laneZ);
+        // At least a long car's length clear of the lot's west kerb.
+        var kerb = ParkingLayout.Origin.X - (ParkingLayout.Width / 2);
+        var start = new Vector3(MathF.Max(bx - rng.Range(38f, 48f), kerb + 8f), 0.6f, laneZ);
         var route = new List<RoutePoint> { new(start with { Y = 0.3f }), new(new Vector3(bx - 18f, 0.3f, laneZ)) };
         // A gentle S from the lane into the bay, nose first.
         for (var s = 1; s <= 8; s++)

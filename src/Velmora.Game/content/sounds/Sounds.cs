@@ -1,12 +1,14 @@
-namespace Velmora.Engine.Audio;
+using Velmora.Engine.Audio;
+
+namespace Velmora.Game.content.sounds;
 
 /// <summary>
 /// The game's sounds, synthesised: nothing to ship. Every generator is deterministic (seeded noise),
 /// so a clip is the same on every run. Loops are built from whole cycles so they repeat without a click.
 /// </summary>
-public static class SoundSynth
+public static class Sounds
 {
-    public const int SampleRate = 22050;
+    private const int SampleRate = SoundClip.DefaultSampleRate;
 
     /// <summary>A rough four-cylinder hum at idle; pitch it up with speed. Loops seamlessly.</summary>
     public static SoundClip EngineLoop()
