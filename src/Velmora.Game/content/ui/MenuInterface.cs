@@ -22,7 +22,8 @@ public static class MenuInterface
 
         BuildMain(canvas, gui);
         BuildSettings(rt, canvas, gui);
-        BuildQuit(canvas, gui);
+        var quitText = BuildQuit(canvas, gui);
+        BuildSaveNotice(canvas, quitText);
         ShowroomInterface.Build(canvas, gui, orbit);
         LevelListInterface.Build(canvas, gui);
     }
@@ -86,13 +87,25 @@ public static class MenuInterface
         gui.settingPanel = settings;
     }
 
-    private static void BuildQuit(Canvas canvas, GUIManager gui)
+    private static TextLabel BuildQuit(Canvas canvas, GUIManager gui)
     {
         var (quit, panel) = Screens.Modal(canvas, "QuitPanel", "LEAVE?", new Vector2(600, 330));
-        Ui.AddLabel(panel, "Question", "Your coins and levels are saved.", Anchor.Center, new Vector2(0, -30), new Vector2(520, 40), fontSize: 26);
+        var question = Ui.AddLabel(panel, "Question", SaveNotice.SavedText, Anchor.Center, new Vector2(0, -30), new Vector2(520, 80), fontSize: 26);
         Screens.ButtonRow(panel, 520,
             ("Leave", Icons.Close, gui.quitGame, ButtonStyle.Neutral),
             ("Stay", Icons.Check, gui.closeQuit, ButtonStyle.Accent));
         gui.quitPanel = quit;
+        return question;
+    }
+
+    // Right of the main column, above the small buttons: shown only while progress cannot be saved.
+    private static void BuildSaveNotice(Canvas canvas, TextLabel quitText)
+    {
+        var panel = Ui.AddPanel(canvas, "SaveNotice", Anchor.BottomRight, new Vector2(-24, -100), new Vector2(780, 52));
+        panel.Color = new Rgba(150, 32, 32, 235);
+        panel.BlocksInput = false;
+        var text = Ui.AddLabel(panel, "Text", "", Anchor.Stretch, Vector2.Zero, new Vector2(-24, -10), fontSize: 22, bold: true);
+        canvas.SceneObject.AddComponent(new SaveNotice { notice = panel.SceneObject, noticeText = text, quitText = quitText });
+        panel.SceneObject.SetActive(false);
     }
 }
