@@ -122,7 +122,7 @@ public class SettingsPagesTests
     [InlineData("VsyncOff", SaveKeys.Vsync, 0)]
     [InlineData("CameraViewBonnet", SaveKeys.CameraView, 2)]
     [InlineData("FullscreenOn", SaveKeys.WindowFullscreen, 1)]
-    [InlineData("WindowSize1600 x 900", SaveKeys.WindowWidth, 1600)]
+    [InlineData("WindowSize1600x900", SaveKeys.WindowWidth, 1600)]
     public void A_choice_is_saved_applied_and_shown_as_chosen(string button, string key, int value)
     {
         using var rig = OpenPage("Options");

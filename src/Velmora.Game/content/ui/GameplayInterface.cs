@@ -38,6 +38,8 @@ public static class GameplayInterface
         return b;
     });
 
+    private static readonly string[] TopRow = ["Level", "Time", "Hits", "Pause", "Settings", "Mute", "Sound"];
+
     public static Built Build(GameRuntime rt, GameManager gm, Controls schemes)
     {
         var canvas = Ui.CreateCanvas(rt, "GameplayCanvas", sortOrder: 10);
@@ -48,7 +50,8 @@ public static class GameplayInterface
         var driving = Ui.AddElement(controls, "Pedals", Anchor.Stretch, Vector2.Zero, Vector2.Zero).AddComponent<OnScreenDrivingControls>();
         // The first level's hint: a pulsing bubble over the gas pedal. The animator lives on an object that
         // is always shown, so its states can show and hide the bubble.
-        var hint = Ui.AddElement(controls, "GasHint", Anchor.BottomRight, new Vector2(-70, -250), new Vector2(230, 70));
+        // Above the pedals and the P button, so it points at them without covering any.
+        var hint = Ui.AddElement(controls, "GasHint", Anchor.BottomRight, new Vector2(-36, -312), new Vector2(230, 70));
         var bubble = Ui.AddElement(hint, "Bubble", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
         var hintPanel = bubble.AddComponent<Panel>();
         hintPanel.Color = new Rgba(255, 176, 0, 230);
@@ -77,7 +80,10 @@ public static class GameplayInterface
         gm.mute = Ui.AddButton(hudCanvas, "Mute", "", Icons.SoundOn, Anchor.TopRight, new Vector2(-188, 18), new Vector2(72, 64), gm.soundOff, ButtonStyle.Neutral).SceneObject;
         gm.sound = Ui.AddButton(hudCanvas, "Sound", "", Icons.SoundOff, Anchor.TopRight, new Vector2(-188, 18), new Vector2(72, 64), gm.soundOn, ButtonStyle.Neutral).SceneObject;
         gm.sound.SetActive(false);
+        // The top row moves down under the corner banners when they are up.
+        foreach (var name in TopRow) hud.FindChild(name)!.GetComponent<RectTransform>()!.KeepsClear = true;
         var guidePanel = Ui.AddPanel(hudCanvas, "Guide", Anchor.Top, new Vector2(0, 92), new Vector2(300, 44));
+        guidePanel.Rect!.KeepsClear = true;
         guidePanel.CornerRadius = 12;
         var guideLabel = Ui.AddLabel(guidePanel, "Text", "", Anchor.Stretch, Vector2.Zero, new Vector2(-20, -8), fontSize: 24, bold: true);
         guideLabel.Color = Screens.Title;
@@ -92,15 +98,15 @@ public static class GameplayInterface
         gm.timeTakenTxt = Screens.Stat(completePanel, "Time", "TIME", new Vector2(-210, -78));
         gm.hitsTxt = Screens.Stat(completePanel, "HitsTaken", "HITS", new Vector2(0, -78));
         gm.bestTimeTxt = Screens.Stat(completePanel, "Best", "BEST", new Vector2(210, -78));
-        var newBest = Ui.AddPanel(completePanel, "NewBest", Anchor.Center, new Vector2(210, -20), new Vector2(150, 30));
+        var newBest = Ui.AddPanel(completePanel, "NewBest", Anchor.Center, new Vector2(210, -11), new Vector2(150, 28));
         newBest.Color = Rgba.FromHex(0x9FE870);
         newBest.CornerRadius = 15;
         Ui.AddLabel(newBest, "Text", "NEW BEST", Anchor.Stretch, Vector2.Zero, Vector2.Zero, fontSize: 18, bold: true).Color = Rgba.FromHex(0x1B1B1B);
         newBest.SceneObject.SetActive(false);
         gm.newBestMark = newBest.SceneObject;
         Ui.AddIcon(completePanel, "Coin", GameIcons.Coin, Anchor.Center, new Vector2(-120, 44), new Vector2(56, 56), Screens.Title);
-        gm.coin_collect = Ui.AddLabel(completePanel, "Coins", "0", Anchor.Center, new Vector2(20, 44), new Vector2(200, 64), fontSize: 50, bold: true, alignment: HorizontalAlignment.Left);
-        Ui.AddLabel(completePanel, "Reward", "+300 coins", Anchor.Center, new Vector2(190, 44), new Vector2(160, 40), fontSize: 24).Color = Rgba.FromHex(0x9FE870);
+        gm.coin_collect = Ui.AddLabel(completePanel, "Coins", "0", Anchor.Center, new Vector2(20, 44), new Vector2(190, 64), fontSize: 50, bold: true, alignment: HorizontalAlignment.Left);
+        Ui.AddLabel(completePanel, "Reward", "+300 coins", Anchor.Center, new Vector2(200, 44), new Vector2(150, 40), fontSize: 24).Color = Rgba.FromHex(0x9FE870);
         Screens.ButtonRow(completePanel, 600,
             ("Home", Icons.Home, gm.OnHomeClick, ButtonStyle.Neutral),
             ("Restart", Icons.Restart, gm.OnRestartClick, ButtonStyle.Neutral),
@@ -125,13 +131,14 @@ public static class GameplayInterface
         gm.pauseMenu = pause;
 
         // Settings: sound, the control scheme, the privacy page.
-        var (settings, settingsPanel) = Screens.Modal(canvas, "Settings", "SETTINGS", new Vector2(760, 680));
-        SettingsPanel.AddSchemeChoice(settingsPanel, schemes, new Vector2(0, -110));
-        SettingsPanel.AddSoundChoice(rt, settingsPanel, new Vector2(0, 78), gm.soundOn, gm.soundOff);
-        var pages = SettingsPagesInterface.Build(rt, canvas, settings, settingsPanel, new Vector2(0, 148));
+        var (settings, settingsPanel) = Screens.Modal(canvas, "Settings", "SETTINGS", SettingsPanel.Size);
+        SettingsPanel.AddRows(rt, settingsPanel, schemes, gm.soundOn, gm.soundOff);
+        var pages = SettingsPagesInterface.Build(rt, canvas, settings);
         LinkPanel.Build(canvas);
         Screens.ButtonRow(settingsPanel, 680,
             ("Privacy", Icons.Star, gm.privacy, ButtonStyle.Neutral),
+            ("Options", null, pages.openOptions, ButtonStyle.Neutral),
+            ("Keys", null, pages.openKeys, ButtonStyle.Neutral),
             ("Done", Icons.Check, gm.closeSetting, ButtonStyle.Accent));
         schemes.settingpanel = settings;
         gm.settingsPanel = settings;

@@ -20,11 +20,11 @@ public static class LevelListInterface
     public static void Build(Canvas canvas, GUIManager gui)
     {
         BuildModes(canvas, gui);
-        gui.daymode = BuildList(canvas, gui, "DayMode", "DAY LEVELS", 20, 1, new Vector2(1000, 650), new Grid(5, new Vector2(150, 76), new Vector2(24, 16), 38),
+        gui.daymode = BuildList(canvas, gui, "DayMode", "DAY LEVELS", 20, 1, new Vector2(1000, 600), new Grid(5, new Vector2(150, 76), new Vector2(24, 16), 38),
             gui.levels, gui.locks, gui.closeDayMode);
-        gui.nightmode = BuildList(canvas, gui, "NightMode", "NIGHT LEVELS", 20, 21, new Vector2(1000, 650), new Grid(5, new Vector2(150, 76), new Vector2(24, 16), 38),
+        gui.nightmode = BuildList(canvas, gui, "NightMode", "NIGHT LEVELS", 20, 21, new Vector2(1000, 600), new Grid(5, new Vector2(150, 76), new Vector2(24, 16), 38),
             gui.NightLvls, gui.NightLocks, gui.closeNghtMode);
-        gui.ParkingMode = BuildList(canvas, gui, "ParkingMode", "PARKING LEVELS", 60, 41, new Vector2(1180, 660), new Grid(10, new Vector2(96, 54), new Vector2(14, 8), 26),
+        gui.ParkingMode = BuildList(canvas, gui, "ParkingMode", "PARKING LEVELS", 60, 41, new Vector2(1180, 620), new Grid(10, new Vector2(96, 58), new Vector2(14, 10), 28),
             gui.ParkLvls, gui.ParkLocks, gui.closeParkingMode);
         BuildLoading(canvas, gui);
     }
@@ -78,7 +78,8 @@ public static class LevelListInterface
             markers.Add(LockMarker(panel, name + "Lock" + label, label, at, grid, () => gui.lockedLevel(level)));
         }
 
-        var note = Ui.AddLabel(panel, "LockedNote", "", Anchor.Bottom, new Vector2(0, -118), new Vector2(size.X - 80, 34), fontSize: 24, bold: true);
+        // Beside the Back button, left of it, where the list leaves room.
+        var note = Ui.AddLabel(panel, "LockedNote", "", Anchor.BottomLeft, new Vector2(30, -32), new Vector2((size.X / 2) - 200, 78), fontSize: 22, bold: true);
         note.Color = Screens.Title;
         note.SceneObject.SetActive(false);
         Screens.ButtonRow(panel, 300, ("Back", Icons.Back, close, ButtonStyle.Neutral));

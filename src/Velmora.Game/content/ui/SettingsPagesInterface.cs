@@ -10,22 +10,26 @@ using Velmora.Game.core;
 namespace Velmora.Game.content.ui;
 
 /// <summary>
-/// Builds the options and keys pages on a canvas, over the settings panel that opens them, and the two
-/// buttons on that panel that do. The same pages serve the menu and a level.
+/// Builds the options and keys pages on a canvas, over the settings panel that opens them (its bottom row
+/// holds the two buttons that do). The same pages serve the menu and a level.
 /// </summary>
 public static class SettingsPagesInterface
 {
-    private const float RowStep = 60f;
-    private const float LabelX = -250f;
+    // The pages fit between the banners a settings screen shows: narrow enough to stay left of the large
+    // one at the bottom right, short enough to stay under the coin badge and above the bottom-left one.
+    private static readonly Vector2 PageSize = new(660, 576);
+    private static readonly Vector2 PageOffset = new(0, 14);
+    private const float RowStep = 52f;
+    private const float FirstRow = -172f;
+    private const float LabelX = -200f;
+    private const float ControlsX = 130f;
+    private const float ControlsWidth = 380f;
 
-    public static SettingsPages Build(GameRuntime rt, Component canvas, SceneObject host, Panel hostPanel, Vector2 entryRow)
+    public static SettingsPages Build(GameRuntime rt, Component canvas, SceneObject host)
     {
         var pages = rt.CreateObject("SettingsPages").AddComponent(new SettingsPages { Host = host });
         var preview = pages.SceneObject.AddComponent(new SoundSource { Clip = Sounds.Click() });
         pages.Preview = preview;
-
-        Ui.AddButton(hostPanel, "Options", "Display & sound", null, Anchor.Center, entryRow + new Vector2(-140, 0), new Vector2(260, 60), pages.openOptions, ButtonStyle.Neutral).FontSize = 22;
-        Ui.AddButton(hostPanel, "Keys", "Keys", null, Anchor.Center, entryRow + new Vector2(140, 0), new Vector2(260, 60), pages.openKeys, ButtonStyle.Neutral).FontSize = 22;
 
         BuildOptions(canvas, pages);
         BuildKeys(canvas, pages);
@@ -34,9 +38,9 @@ public static class SettingsPagesInterface
 
     private static void BuildOptions(Component canvas, SettingsPages pages)
     {
-        var (options, panel) = Screens.Modal(canvas, "OptionsPage", "DISPLAY & SOUND", new Vector2(960, 650));
+        var (options, panel) = Page(canvas, "OptionsPage", "OPTIONS");
         pages.Options = options;
-        var y = -205f;
+        var y = FirstRow;
 
         Row(panel, "Master volume", y);
         (pages.Master, pages.MasterValue) = VolumeSlider(panel, "MasterVolume", y, pages.masterChanged, pages.masterReleased);
@@ -49,13 +53,13 @@ public static class SettingsPagesInterface
         Choices(panel, "Fullscreen", y, ["On", "Off"], i => pages.chooseFullscreen(i == 0), i => pages.IsFullscreen() == (i == 0));
         y += RowStep;
         Row(panel, "Window size", y);
-        var sizes = PlayerSettings.WindowSizes.Select(s => $"{s.Width} x {s.Height}").ToArray();
+        var sizes = PlayerSettings.WindowSizes.Select(s => $"{s.Width}x{s.Height}").ToArray();
         Choices(panel, "WindowSize", y, sizes, pages.chooseWindowSize, pages.IsWindowSize);
         y += RowStep;
         Row(panel, "Quality", y);
         Choices(panel, "Quality", y, PlayerSettings.QualityNames, pages.chooseQuality, i => PlayerSettings.Quality(pages.Runtime.Store()) == i);
         y += RowStep;
-        Row(panel, "Wait for the display (vsync)", y);
+        Row(panel, "Vsync", y);
         Choices(panel, "Vsync", y, ["On", "Off"], i => pages.chooseVsync(i == 0), i => PlayerSettings.Vsync(pages.Runtime.Store()) == (i == 0));
         y += RowStep;
         Row(panel, "Camera view", y);
@@ -66,56 +70,64 @@ public static class SettingsPagesInterface
 
     private static void BuildKeys(Component canvas, SettingsPages pages)
     {
-        var (keys, panel) = Screens.Modal(canvas, "KeysPage", "KEYS", new Vector2(960, 650));
+        var (keys, panel) = Page(canvas, "KeysPage", "KEYS");
         pages.KeyList = keys;
-        var y = -200f;
+        var y = FirstRow;
         foreach (var action in DrivingKeys.Actions)
         {
             Row(panel, DrivingKeys.Describe(action), y);
             for (var slot = 0; slot < DrivingKeys.Slots; slot++)
             {
                 var (a, s) = (action, slot);
-                var b = Ui.AddButton(panel, $"Key{action}{slot + 1}", "", null, Anchor.Center, new Vector2(90 + (slot * 230), y), new Vector2(210, 50), () => pages.waitForKey(a, s), ButtonStyle.Neutral);
+                const float each = (ControlsWidth - 14) / 2;
+                var x = ControlsX - (ControlsWidth / 2) + (each / 2) + (slot * (each + 14));
+                var b = Ui.AddButton(panel, $"Key{action}{slot + 1}", "", null, Anchor.Center, new Vector2(x, y), new Vector2(each, 46), () => pages.waitForKey(a, s), ButtonStyle.Neutral);
                 b.FontSize = 22;
                 b.SceneObject.AddComponent(new ChosenMark { Mark = SettingsPanel.ChosenFrame(b), IsChosen = () => pages.Waiting == (a, s) });
                 pages.KeyButtons.Add(b);
             }
 
-            y += 58f;
+            y += RowStep;
         }
 
-        pages.KeyNote = Ui.AddLabel(panel, "KeyNote", "", Anchor.Center, new Vector2(0, y + 6), new Vector2(880, 36), fontSize: 22, bold: true);
+        pages.KeyNote = Ui.AddLabel(panel, "KeyNote", "", Anchor.Center, new Vector2(0, y), new Vector2(PageSize.X - 40, 34), fontSize: 20, bold: true);
         pages.KeyNote.Color = Screens.Title;
-        Screens.ButtonRow(panel, 620,
-            ("Reset to defaults", Icons.Restart, pages.resetKeys, ButtonStyle.Neutral),
+        Screens.ButtonRow(panel, 580,
+            ("Reset to defaults", null, pages.resetKeys, ButtonStyle.Neutral),
             ("Back", Icons.Back, pages.closeKeys, ButtonStyle.Accent));
+    }
+
+    private static (SceneObject Screen, Panel Panel) Page(Component canvas, string name, string title)
+    {
+        var (screen, panel) = Screens.Modal(canvas, name, title, PageSize);
+        panel.SceneObject.GetComponent<RectTransform>()!.Offset = PageOffset;
+        return (screen, panel);
     }
 
     private static void Row(Panel panel, string text, float y)
     {
-        var label = Ui.AddLabel(panel, "Label " + text, text, Anchor.Center, new Vector2(LabelX, y), new Vector2(380, 44), fontSize: 24, alignment: HorizontalAlignment.Left);
+        var label = Ui.AddLabel(panel, "Label " + text, text, Anchor.Center, new Vector2(LabelX, y), new Vector2(220, 44), fontSize: 22, alignment: HorizontalAlignment.Left);
         label.Color = new Rgba(220, 226, 240);
     }
 
     private static (Slider Slider, TextLabel Value) VolumeSlider(Panel panel, string name, float y, Action<float> changed, Action<float> released)
     {
-        var slider = Ui.AddElement(panel, name, Anchor.Center, new Vector2(150, y), new Vector2(380, 34)).AddComponent<Slider>();
+        var slider = Ui.AddElement(panel, name, Anchor.Center, new Vector2(ControlsX - 45, y), new Vector2(ControlsWidth - 90, 34)).AddComponent<Slider>();
         slider.Changed = changed;
         slider.Released = released;
-        var value = Ui.AddLabel(panel, name + "Value", "100 %", Anchor.Center, new Vector2(395, y), new Vector2(90, 40), fontSize: 22, bold: true, alignment: HorizontalAlignment.Right);
+        var value = Ui.AddLabel(panel, name + "Value", "100 %", Anchor.Center, new Vector2(ControlsX + (ControlsWidth / 2) - 38, y), new Vector2(76, 40), fontSize: 20, bold: true, alignment: HorizontalAlignment.Right);
         return (slider, value);
     }
 
     private static void Choices(Panel panel, string name, float y, string[] texts, Action<int> choose, Func<int, bool> isChosen)
     {
-        const float width = 520f;
-        const float gap = 14f;
-        var each = (width - (gap * (texts.Length - 1))) / texts.Length;
+        const float gap = 10f;
+        var each = (ControlsWidth - (gap * (texts.Length - 1))) / texts.Length;
         for (var i = 0; i < texts.Length; i++)
         {
             var k = i;
-            var x = 180 - (width / 2) + (each / 2) + (i * (each + gap));
-            SettingsPanel.Choice(panel, name + texts[i], texts[i], Anchor.Center, new Vector2(x, y), new Vector2(each, 48), () => choose(k), () => isChosen(k));
+            var x = ControlsX - (ControlsWidth / 2) + (each / 2) + (i * (each + gap));
+            SettingsPanel.Choice(panel, name + texts[i], texts[i], Anchor.Center, new Vector2(x, y), new Vector2(each, 44), () => choose(k), () => isChosen(k));
         }
     }
 }
