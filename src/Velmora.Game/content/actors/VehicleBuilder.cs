@@ -21,11 +21,11 @@ public static class VehicleBuilder
     /// <summary>The showroom's vehicles in showroom order, priced as the showroom sells them; the first is always owned.</summary>
     public static readonly IReadOnlyList<VehicleModel> Fleet =
     [
-        new("Pip", VehicleMeshes.Design.Hatchback, VehicleTunings.Hatchback, VehicleMeshes.BodyColours[0], 0),
-        new("Haul", VehicleMeshes.Design.Pickup, VehicleTunings.Pickup, VehicleMeshes.BodyColours[1], 2000),
-        new("Ridge", VehicleMeshes.Design.Jeep, VehicleTunings.Jeep, VehicleMeshes.BodyColours[2], 3000),
-        new("Atlas", VehicleMeshes.Design.Suv, VehicleTunings.Suv, VehicleMeshes.BodyColours[3], 4000),
-        new("Vento", VehicleMeshes.Design.Coupe, VehicleTunings.SportsCoupe, VehicleMeshes.BodyColours[4], 2500),
+        new("Pip", VehicleMeshes.Design.Hatchback, VehicleTunings.Hatchback, VehicleMeshes.BodyColours[0], 0, new(0.55f, 0.45f, 0.75f)),
+        new("Haul", VehicleMeshes.Design.Pickup, VehicleTunings.Pickup, VehicleMeshes.BodyColours[1], 2000, new(0.45f, 0.3f, 0.35f)),
+        new("Ridge", VehicleMeshes.Design.Jeep, VehicleTunings.Jeep, VehicleMeshes.BodyColours[2], 3000, new(0.35f, 0.55f, 0.6f)),
+        new("Atlas", VehicleMeshes.Design.Suv, VehicleTunings.Suv, VehicleMeshes.BodyColours[3], 4000, new(0.65f, 0.7f, 0.5f)),
+        new("Vento", VehicleMeshes.Design.Coupe, VehicleTunings.SportsCoupe, VehicleMeshes.BodyColours[4], 2500, new(0.95f, 0.95f, 0.95f)),
     ];
 
     /// <summary>A drivable vehicle (physics body, controller, driver input), inactive.</summary>
