@@ -42,6 +42,9 @@ public sealed class FollowCamera : Component
 
     public float NearHeight { get; set; } = 1.9f;
 
+    /// <summary>Where the bonnet view rides, in the target's space; unset, just above the front of its body box.</summary>
+    public Vector3? BonnetSeat { get; set; }
+
     /// <summary>How far ahead of the target the camera aims.</summary>
     public float LookAhead { get; set; } = 4f;
 
@@ -146,12 +149,12 @@ public sealed class FollowCamera : Component
         o.WorldPosition = position;
     }
 
-    /// <summary>Just above the front of the body's box, looking where the vehicle points and a little down.</summary>
+    /// <summary>On the bonnet, looking where the vehicle points and a little down.</summary>
     private void RideTheBonnet(RigidBody? body, Vector3 targetPosition, Quaternion targetRotation, Vector3 forward)
     {
         var size = body?.Size ?? new Vector3(1.8f, 1.3f, 4.2f);
         var centre = body?.Center ?? new Vector3(0f, 0.95f, 0f);
-        var seat = new Vector3(0f, centre.Y + (size.Y * 0.5f) + Clearance, centre.Z + (size.Z * 0.2f));
+        var seat = BonnetSeat ?? new Vector3(0f, centre.Y + (size.Y * 0.5f) + Clearance, centre.Z + (size.Z * 0.2f));
         var o = SceneObject;
         o.WorldPosition = targetPosition + Vector3.Transform(seat, targetRotation);
         var look = Vector3.Normalize(forward - (Vector3.Transform(Vector3.UnitY, targetRotation) * 0.08f));

@@ -45,6 +45,17 @@ public class LaunchOptionsParserTests
     }
 
     [Theory]
+    [InlineData("chase", 0)]
+    [InlineData("Near", 1)]
+    [InlineData("bonnet", 2)]
+    public void The_driving_camera_to_start_with_is_named(string name, int view)
+    {
+        var (o, code, _, _) = Parse("--level", "3", "--camera", name);
+        Assert.Equal(0, code);
+        Assert.Equal(view, o!.CameraView);
+    }
+
+    [Theory]
     // arguments, first and last level, first and last vehicle (null: all), jobs
     [InlineData(new[] { "--verify-levels" }, null, null, null, null, null)]
     [InlineData(new[] { "--verify-levels", "--level", "41-60", "--vehicle", "1" }, 41, 60, 1, 1, null)]
@@ -101,6 +112,7 @@ public class LaunchOptionsParserTests
     [InlineData("--screenshot", "shot.jpg")]
     [InlineData("--scene-test", "dusk")]
     [InlineData("--controls", "4")]
+    [InlineData("--camera", "roof")]
     [InlineData("--quality", "ultra")]
     [InlineData("--click", "10;20")]
     [InlineData("--windowed", "--fullscreen")]

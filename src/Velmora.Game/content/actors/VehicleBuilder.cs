@@ -38,12 +38,27 @@ public static class VehicleBuilder
         car.AddComponent(new VehicleDriverInput());
         var visuals = car.AddComponent(new VehicleWheelVisuals());
         visuals.Bind(car.FindChild("WheelFL"), car.FindChild("WheelFR"), car.FindChild("WheelRL"), car.FindChild("WheelRR"));
-        var engine = car.AddComponent(new SoundSource { Clip = Sounds.EngineLoop(), Loop = true, PlayOnEnable = true, Volume = 0.5f });
+        car.AddComponent(new SoundSource { Clip = Sounds.EngineLoop(), Loop = true, PlayOnEnable = true, Volume = 0.5f });
         car.AddComponent(new EngineNote());
         car.AddComponent(new ReverseLamps { Lamps = car.FindChild("ReverseLights") });
-        _ = engine;
+        car.AddComponent(new VehicleSounds
+        {
+            Tyres = Voice(rt, car, "TyreSound", TyreSqueal, loop: true, 0f),
+            Hit = Voice(rt, car, "HitSound", HitThud, loop: false, 1f),
+            Handbrake = Voice(rt, car, "HandbrakeSound", HandbrakeRatchet, loop: false, 0.7f),
+            Horn = Voice(rt, car, "HornSound", HornTone, loop: true, 0.8f),
+        });
         return car;
     }
+
+    // Made once: every vehicle of every level plays the same clips.
+    private static readonly SoundClip TyreSqueal = Sounds.Squeal();
+    private static readonly SoundClip HitThud = Sounds.Thud();
+    private static readonly SoundClip HandbrakeRatchet = Sounds.Ratchet();
+    private static readonly SoundClip HornTone = Sounds.Horn();
+
+    private static SoundSource Voice(GameRuntime rt, SceneObject car, string name, SoundClip clip, bool loop, float volume) =>
+        rt.CreateObject(name, car).AddComponent(new SoundSource { Clip = clip, Loop = loop, Volume = volume });
 
     /// <summary>The vehicle's look alone, for the showroom's turntable.</summary>
     public static SceneObject BuildLook(GameRuntime rt, VehicleModel model, string name)
