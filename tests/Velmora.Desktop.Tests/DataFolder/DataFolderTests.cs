@@ -73,6 +73,27 @@ public sealed class DataFolderTests
         Assert.False(File.Exists(Path.Combine(folder, "save.json")));
     }
 
+    [Theory]
+    [InlineData("a file", "is a file, not a folder")]
+    [InlineData("a folder under a file", "which is a file")]
+    [InlineData("a long name with a line break", "is a file, not a folder")]
+    public void A_data_dir_that_can_never_be_a_folder_exits_2_saying_why(string what, string reason)
+    {
+        var root = GameProcess.TempDir("not-a-folder");
+        var file = Path.Combine(root, what == "a long name with a line break" ? "two\nlines" + new string('x', 200) : "plain");
+        File.WriteAllText(file, "not a folder");
+        var dataDir = what == "a folder under a file" ? Path.Combine(file, "Velmora") : file;
+
+        var run = GameProcess.Run(["--data-dir", dataDir, .. Level]);
+
+        Assert.Equal(2, run.ExitCode);
+        var line = Assert.Single(run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("velmora: --data-dir", line);
+        Assert.Contains(reason, line);
+        Assert.InRange(line.Length, 20, 300);
+        Assert.Equal("not a folder", File.ReadAllText(file));
+    }
+
     [Fact]
     public void A_second_game_on_a_folder_in_use_says_so_in_one_line_exits_1_and_writes_nothing()
     {
