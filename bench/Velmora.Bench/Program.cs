@@ -3,6 +3,7 @@ using Velmora.Bench;
 
 var benchmarks = new Dictionary<string, Action>(StringComparer.Ordinal)
 {
+    ["ads"] = AdSoakBench.Run,
     ["autopilot"] = AutopilotBench.Run,
     ["frameloop"] = FrameLoopBench.Run,
     ["level"] = HeadlessLevelBench.Run,
