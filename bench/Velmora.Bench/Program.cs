@@ -10,6 +10,7 @@ var benchmarks = new Dictionary<string, Action>(StringComparer.Ordinal)
     ["menu"] = MenuBench.Run,
     ["physics"] = PhysicsBench.Run,
     ["store"] = StoreWriteBench.Run,
+    ["store-kill"] = StoreKillBench.Run,
 };
 
 var chosen = args.Length == 0 ? benchmarks.Keys.ToArray() : args;
