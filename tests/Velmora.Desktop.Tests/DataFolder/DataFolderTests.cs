@@ -179,6 +179,48 @@ public sealed class DataFolderTests
         Assert.Empty(RuntimeEntries(pid));
     }
 
+    [XdotoolFact]
+    public void F12_saves_into_the_data_folder_and_nothing_into_the_working_directory()
+    {
+        var folder = GameProcess.TempDir("capture");
+        var started = GameProcess.TempDir("started-here");
+        using var game = GameProcess.Start(["--data-dir", folder, "--frames", "100000"], workingDirectory: started);
+        try
+        {
+            Assert.StartsWith("scene: ", game.StandardOutput.ReadLine());
+            var window = Xdotool("search", "--sync", "--onlyvisible", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "^Velmora$")
+                .Split('\n', StringSplitOptions.RemoveEmptyEntries).Last().Trim();
+            // No window manager under Xvfb: the pointer over the window gives it the keyboard.
+            Xdotool("mousemove", "--window", window, "200", "200");
+            Thread.Sleep(150);
+            Xdotool("keydown", "F12");
+            Thread.Sleep(150);
+            Xdotool("keyup", "F12");
+
+            var waited = Stopwatch.StartNew();
+            while (!Directory.EnumerateFiles(folder, "screenshot-*.png").Any() && waited.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(100);
+            Assert.Single(Directory.EnumerateFiles(folder, "screenshot-*.png"));
+            Assert.Empty(Directory.EnumerateFiles(folder, "screenshot???.png"));
+            Assert.Empty(Directory.EnumerateFileSystemEntries(started));
+        }
+        finally
+        {
+            game.Kill();
+            game.WaitForExit();
+        }
+    }
+
+    private static string Xdotool(params string[] args)
+    {
+        var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        using var p = Process.Start(info)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        Assert.True(p.WaitForExit(15_000), $"xdotool {string.Join(' ', args)} did not finish");
+        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {p.StandardError.ReadToEnd()}");
+        return output.Result;
+    }
+
     private static string[] RuntimeEntries(int pid) =>
         Directory.EnumerateFileSystemEntries(Path.GetTempPath(), $"*-{pid}-*").Select(Path.GetFileName).ToArray()!;
 
