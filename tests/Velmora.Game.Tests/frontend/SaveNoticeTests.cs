@@ -1,6 +1,7 @@
 using Velmora.Engine.Interface;
 using Velmora.Engine.Storage;
 using Velmora.Game.frontend;
+using Velmora.Game.Tests.services;
 
 namespace Velmora.Game.Tests.frontend;
 
@@ -8,6 +9,7 @@ namespace Velmora.Game.Tests.frontend;
 /// The menu as a player meets it while progress cannot reach the disk, and once it can again: the
 /// notice comes and goes with the store's problem, and the quit panel never claims a save that did not happen.
 /// </summary>
+[Collection(StaticsCollection.Name)]
 public sealed class SaveNoticeTests : IDisposable
 {
     private readonly TempFolder _folder = new();
