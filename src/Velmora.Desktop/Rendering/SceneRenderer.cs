@@ -76,6 +76,9 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     /// </summary>
     public float RenderScale { get; set; } = 1f;
 
+    /// <summary>Off, the interface is left out (the bench weighs its share of a frame so).</summary>
+    public bool DrawInterface { get; set; } = true;
+
     /// <summary>Smooth polygon edges in a pass over the finished world (full resolution only).</summary>
     public bool SmoothEdges { get; set; }
 
@@ -174,7 +177,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             }
         }
 
-        if (_interface is null) return;
+        if (_interface is null || !DrawInterface) return;
         BeginInterface();
         _interface.Draw(runtime);
         EndInterface();
