@@ -22,7 +22,8 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private readonly InterfaceRenderer? _interface;
     private LitShader? _litShader;
     private LitShader? _firstFrameShader;
-    private GpuMesh? _skyMesh;
+    private readonly List<(GpuMesh Mesh, Bounds Bounds)> _skyPieces = new();
+    private bool _hasSky;
     private SkyDome.Look _skyLook;
     private readonly EngineMaterial _skyMaterial = new("sky") { Unlit = true, IgnoreFog = true };
     private readonly Dictionary<EngineMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
@@ -115,10 +116,11 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private void PrepareSky(SkyMaterial sky)
     {
         var look = SkyDome.Look.Of(sky);
-        if (_skyMesh is not null && look == _skyLook) return;
-        _skyMesh?.Dispose();
-        _skyMesh = new GpuMesh(SkyDome.Build(sky), indexed: true);
+        if (_hasSky && look == _skyLook) return;
+        DisposeSky();
+        foreach (var piece in SkyDome.BuildPieces(sky)) _skyPieces.Add((new GpuMesh(piece, indexed: true), piece.Bounds));
         _skyLook = look;
+        _hasSky = true;
     }
 
     public void Render(GameRuntime runtime, float interpolation)
@@ -147,7 +149,9 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             Raylib.BeginTextureMode(_target);
         }
 
-        if (_camera is null)
+        // An opaque screen over the whole window hides the world: it is not drawn behind it.
+        var covered = _interface is not null && DrawInterface && _interface.Layout(runtime);
+        if (_camera is null || covered)
         {
             Raylib.ClearBackground(new Color(12, 14, 20, 255));
         }
@@ -225,13 +229,14 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         Rlgl.EnableDepthTest();
 
         var lightCount = ChooseDraws(eye, forward, up, aspect);
+        var frustum = Frustum.ForCamera(eye, forward, up, cam.FieldOfView, aspect, cam.Near, cam.Far);
         Lit.SetFrame(settings, eye, _sun, _sunWorld);
         Lit.SetFrameLights(_lights, lightCount);
         for (var i = 0; i < _drawOpaque.Count; i++) DrawMesh(_drawOpaque[i]);
         if (skybox)
         {
             // Behind the opaque scenery, before what shows through it.
-            DrawSky(eye);
+            DrawSky(eye, frustum);
         }
 
         if (_drawTransparent.Count > 0)
@@ -312,14 +317,21 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         }
     }
 
-    private void DrawSky(Vector3 eye)
+    private void DrawSky(Vector3 eye, Frustum frustum)
     {
-        if (_skyMesh is null) return;
+        if (_skyPieces.Count == 0) return;
         Lit.SetFarPlane(true);
         // Tested against the scenery, never written: the dome's later layers (stars, the sun's glow) lie
         // at the same depth as the gradient under them and must not fight it.
         Rlgl.DisableDepthMask();
-        DrawMesh(new DrawItem(_skyMesh, _skyMaterial, Matrix4x4.CreateTranslation(eye), default, 0, 0));
+        var world = Matrix4x4.CreateTranslation(eye);
+        foreach (var (mesh, bounds) in _skyPieces)
+        {
+            // The dome goes with the eye; a piece the camera does not face is left out.
+            var placed = new Bounds(bounds.Min + eye, bounds.Max + eye);
+            if (frustum.Intersects(placed)) DrawMesh(new DrawItem(mesh, _skyMaterial, world, placed, 0, 0));
+        }
+
         Rlgl.EnableDepthMask();
         Lit.SetFarPlane(false);
     }
@@ -434,6 +446,13 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         }
     }
 
+    private void DisposeSky()
+    {
+        foreach (var (mesh, _) in _skyPieces) mesh.Dispose();
+        _skyPieces.Clear();
+        _hasSky = false;
+    }
+
     public static Color ToColor(Rgba c) => new(c.R, c.G, c.B, c.A);
 
     public void Dispose()
@@ -446,7 +465,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         _batchMeshes.Clear();
         _litShader?.Dispose();
         _firstFrameShader?.Dispose();
-        _skyMesh?.Dispose();
+        DisposeSky();
         _edges?.Dispose();
         _interface?.Dispose();
         if (_hasTarget) Raylib.UnloadRenderTexture(_target);
