@@ -30,6 +30,12 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     /// <summary>Metres per side of the ground cells static scenery is cut into.</summary>
     public const float ChunkSize = 60f;
 
+    /// <summary>
+    /// Metres from the eye to a ground cell within which its scenery is drawn in full detail; beyond,
+    /// the simpler looks, where the fog has begun to soften the view.
+    /// </summary>
+    public const float DetailDistance = 100f;
+
     private readonly StaticBatcher _batcher = new() { ChunkSize = ChunkSize };
     private readonly List<GpuMesh> _batchMeshes = new();
     private readonly List<DrawItem> _opaque = new(256);
@@ -300,6 +306,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         for (var i = 0; i < _batchMeshes.Count; i++)
         {
             var batch = _batcher.Batches[i];
+            if (batch.Detail != BatchDetail.Always && (batch.Detail == BatchDetail.Near) != IsNear(batch.Cell, eye)) continue;
             Add(new DrawItem(_batchMeshes[i], batch.Material, Matrix4x4.Identity, batch.Mesh.Bounds, 0, 0));
         }
 
@@ -315,6 +322,14 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             else
                 _drawOpaque.Add(item with { Distance = item.Bounds.DistanceSquaredTo(eye), LightMask = mask });
         }
+    }
+
+    /// <summary>Whether a ground cell is near enough to the eye for full detail: by its nearest point, across the ground.</summary>
+    internal static bool IsNear((int X, int Z) cell, Vector3 eye)
+    {
+        var dx = Math.Max(0, Math.Max((cell.X * ChunkSize) - eye.X, eye.X - ((cell.X + 1) * ChunkSize)));
+        var dz = Math.Max(0, Math.Max((cell.Z * ChunkSize) - eye.Z, eye.Z - ((cell.Z + 1) * ChunkSize)));
+        return (dx * dx) + (dz * dz) < DetailDistance * DetailDistance;
     }
 
     private void DrawSky(Vector3 eye, Frustum frustum)
