@@ -15,7 +15,7 @@ namespace Velmora.Desktop.Interface;
 internal sealed class InterfaceRenderer : IDisposable
 {
     private readonly FontLibrary _fonts;
-    private readonly SpriteAtlas _atlas = new();
+    private SpriteAtlas _atlas = new(1024);
     private bool _premultiplied;
     private bool _pastFirstFrame;
 
@@ -48,7 +48,18 @@ internal sealed class InterfaceRenderer : IDisposable
         // The atlas is made and filled from the second frame on: its texture and the first drawing into
         // it would cost the game's first frame (the splash, as the window opens) some 35 ms.
         var atlasInUse = _pastFirstFrame;
-        if (atlasInUse) PrepareSprites(list, first);
+        if (atlasInUse)
+        {
+            var side = SpriteAtlas.SideFor(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (side != _atlas.Side)
+            {
+                _atlas.Dispose();
+                _atlas = new SpriteAtlas(side);
+            }
+
+            PrepareSprites(list, first);
+        }
+
         _pastFirstFrame = true;
         for (var i = first; i < list.Count; i++)
         {
@@ -137,6 +148,8 @@ internal sealed class InterfaceRenderer : IDisposable
             var origin = SpriteOrigin(rect, key.Scale);
             var width = (int)MathF.Ceiling(rect.Right + Margin(key.Scale) - origin.X);
             var height = (int)MathF.Ceiling(rect.Bottom + Margin(key.Scale) - origin.Y);
+            // Too big for any atlas: drawn directly every frame, never a reason to clear the atlas.
+            if (!_atlas.Fits(width, height)) continue;
             if (!filling)
             {
                 _atlas.BeginFilling();

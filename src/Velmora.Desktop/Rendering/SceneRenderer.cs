@@ -111,10 +111,10 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         ChooseDraws(eye, forward, up, aspect);
     }
 
-    private void PrepareScene(GameRuntime runtime)
+    private void PrepareScene(GameRuntime runtime, bool upload = false)
     {
         Gather(runtime);
-        if (_batcher.NeedsRebuild(_statics.Count, _unbatchedStatic)) RebuildBatches();
+        if (_batcher.NeedsRebuild(_statics.Count, _unbatchedStatic)) RebuildBatches(upload);
         if (_camera is { ClearMode: not CameraClearMode.SolidColor }) PrepareSky(RenderSettings.For(runtime).Sky);
     }
 
@@ -138,7 +138,9 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             _firstFrameShader = null;
         }
         _interpolation = interpolation;
-        PrepareScene(runtime);
+        PrepareScene(runtime, upload: true);
+        // Batches laid out before the window opened go up now, in view or not, so their copies are freed.
+        for (var i = 0; i < _batchMeshes.Count; i++) _batchMeshes[i].EnsureUploaded();
 
         var screenWidth = Raylib.GetScreenWidth();
         var screenHeight = Raylib.GetScreenHeight();
@@ -370,12 +372,21 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         return gpu;
     }
 
-    private void RebuildBatches()
+    /// <summary>
+    /// Merges the static scenery again. On the render thread each batch is uploaded as soon as it is
+    /// laid out, so only one laid-out copy exists at a time instead of one for the whole scenery.
+    /// </summary>
+    private void RebuildBatches(bool upload)
     {
         foreach (var m in _batchMeshes) m.Dispose();
         _batchMeshes.Clear();
         _batcher.Rebuild(_statics);
-        foreach (var batch in _batcher.Batches) _batchMeshes.Add(new GpuMesh(batch.Mesh));
+        foreach (var batch in _batcher.Batches)
+        {
+            var gpu = new GpuMesh(batch.Mesh);
+            if (upload) gpu.EnsureUploaded();
+            _batchMeshes.Add(gpu);
+        }
     }
 
     private void Gather(GameRuntime runtime)
