@@ -11,6 +11,7 @@ public sealed partial class PlayerCollision
 
     private void OnParkingBay(SceneObject bay)
     {
+        GameManager.instance?.StopClock();
         bay.GetChild(1).SetActive(true);
         LevelManager.instance!.Controls!.SetActive(false);
         callLater(nameof(ParkFinsh), 0);
@@ -20,6 +21,8 @@ public sealed partial class PlayerCollision
     {
         VehiclePlacement.Freeze(LevelManager.instance!.player!, true);
         drivecamScript!.GetComponent<FollowCamera>()!.Enabled = false;
+        // The cut-scene's player is made disabled; without this the camera would stand still.
+        CutSceneAnimator.Enabled = true;
         CutSceneAnimator.Play("lvlcomanim");
         callLater(nameof(LvlCom), 5);
         GameManager.instance!.completeSound!.SetActive(true);
