@@ -37,7 +37,7 @@ internal static class InterfaceCover
     {
         var (color, radius) = e switch
         {
-            Image { Icon: IconKind.None } img => (img.Color, img.CornerRadius * img.Scale),
+            Image { Icon: null } img => (img.Color, img.CornerRadius * img.Scale),
             Panel p => (p.Color, p.CornerRadius * p.Scale),
             _ => (default, 0f),
         };

@@ -39,7 +39,7 @@ public class InterfaceCoverTests
             "empty label" => Ui.AddLabel(ui.Canvas, "L", "", Anchor.Center, Vector2.Zero, new Vector2(100, 40)),
             "clear label" => Clear(Ui.AddLabel(ui.Canvas, "L", "HI", Anchor.Center, Vector2.Zero, new Vector2(100, 40))),
             "label" => Ui.AddLabel(ui.Canvas, "L", "HI", Anchor.Center, Vector2.Zero, new Vector2(100, 40)),
-            _ => Clear(Ui.AddButton(ui.Canvas, "B", "GO", IconKind.None, Anchor.Center, Vector2.Zero, new Vector2(100, 40), () => { })),
+            _ => Clear(Ui.AddButton(ui.Canvas, "B", "GO", null, Anchor.Center, Vector2.Zero, new Vector2(100, 40), () => { })),
         };
         Assert.Equal(nothing, InterfaceCover.ShowsNothing(e));
     }
@@ -79,7 +79,7 @@ public class InterfaceCoverTests
     public void Drawing_starts_at_the_topmost_screen_that_covers_the_window()
     {
         using var ui = new InterfaceHarness();
-        Ui.AddButton(ui.Canvas, "Under", "GO", IconKind.None, Anchor.Center, Vector2.Zero, new Vector2(100, 40), () => { });
+        Ui.AddButton(ui.Canvas, "Under", "GO", null, Anchor.Center, Vector2.Zero, new Vector2(100, 40), () => { });
         var lower = Holder(ui, Rgba.White);
         Ui.AddLabel(ui.Canvas, "Between", "HI", Anchor.Center, Vector2.Zero, new Vector2(100, 40));
         var upper = Holder(ui, new Rgba(10, 20, 30, 255));
@@ -113,7 +113,7 @@ public class InterfaceCoverTests
 
     private static Image WithIcon(Image image)
     {
-        image.Icon = IconKind.Star;
+        image.Icon = Icons.Star;
         return image;
     }
 
