@@ -201,8 +201,8 @@ public sealed class ScreenLayoutTests : IDisposable
 
     private void RunUntil(Func<bool> done, double seconds, string failure)
     {
-        var end = _game.Runtime.Time + seconds;
-        while (!done() && _game.Runtime.Time < end) _game.Frame();
+        // Counted in frames: game time stands while a full-screen ad holds it.
+        for (var frames = (int)(seconds / HeadlessGame.Step); !done() && frames > 0; frames--) _game.Frame();
         Assert.True(done(), failure);
     }
 
