@@ -46,6 +46,10 @@ done
 # A level driven to its end by the autopilot: the complete screen with the time, the hits and the best time.
 shot screen-complete-results --frames 2460 --level 7 --autopilot --offline
 
+# The driving cameras: the view from the bonnet, and the chase camera pulled in beside a tree.
+shot camera-bonnet --frames 45 --level 3 --camera bonnet
+shot camera-beside-tree --frames 45 --level 3 --beside-tree
+
 # The passenger and the parking bay, driven there by the autopilot; the control schemes in a level.
 shot pickup-cutscene --frames 650 --level 2 --autopilot
 shot passenger-walking --frames 760 --level 2 --autopilot

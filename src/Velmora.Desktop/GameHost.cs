@@ -34,6 +34,8 @@ public static class GameHost
         RuntimePipes.Remove();
         var options = LaunchOptionsParser.Parse(args, output, error, out var exitCode);
         if (options is null) return exitCode;
+        // Made whole at once, so the picture lands where the path meant from the folder the game was started in.
+        if (options.ScreenshotPath is { } shot) options = options with { ScreenshotPath = Path.GetFullPath(shot) };
 
         if (options.VerifyLevels) return LevelVerifier.Run(options, output, error);
 
@@ -277,6 +279,7 @@ public static class GameHost
             {
                 GameSetup.StartLevel(runtime, _options);
                 if (_options.ShowScreen is { } screen) runtime.CreateObject("preview").AddComponent(new ScreenPreview { Screen = screen });
+                if (_options.BesideTree) runtime.CreateObject("tree preview").AddComponent(new TreePreview());
                 if (platform is not null && (_options.ShowAd is not null || _options.CloseAds))
                 {
                     var preview = runtime.CreateObject("ad preview");

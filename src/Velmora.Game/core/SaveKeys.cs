@@ -59,7 +59,7 @@ public static class SaveKeys
     /// <summary>1 waits for the display's refresh (also when absent), 0 does not.</summary>
     public const string Vsync = "Vsync";
 
-    /// <summary>The driving camera: 0 chase, 1 near, 2 bonnet.</summary>
+    /// <summary>The driving camera: 0 chase, 1 near chase, 2 bonnet.</summary>
     public const string CameraView = "CameraView";
 
     private const string PlayerPrefix = "Player";

@@ -163,7 +163,7 @@ public class SettingsPagesTests
         using var level = new GameplayRig(5, 0, saved);
         Assert.Equal(0.4f, AudioListener.For(level.Runtime).MasterVolume);
         Assert.Equal(Key.T, DrivingKeys.For(level.Runtime).Get(DrivingAction.Reset, 0));
-        Assert.Equal(4.4f, level.Runtime.Find("DriveCamera")!.GetComponent<FollowCamera>()!.Distance);
+        Assert.Equal(CameraView.NearChase, level.Runtime.Find("DriveCamera")!.GetComponent<FollowCamera>()!.View);
     }
 
     [Fact]

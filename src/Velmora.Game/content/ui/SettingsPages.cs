@@ -49,7 +49,6 @@ public sealed class SettingsPages : Component
     {
         PlayerSettings.ApplyVolumes(Runtime);
         PlayerSettings.LoadDrivingKeys(Runtime);
-        if (Camera is not null) CameraViews.Apply(Camera, PlayerSettings.CameraView(Runtime.Store()));
         ShowKeys();
     }
 
@@ -155,7 +154,7 @@ public sealed class SettingsPages : Component
     public void chooseCamera(int view) => Guard(() =>
     {
         Runtime.Store().SetInt(SaveKeys.CameraView, view);
-        if (Camera is not null) CameraViews.Apply(Camera, view);
+        if (Camera is not null) Camera.View = (CameraView)view;
     });
 
     /// <summary>Whether the window is fullscreen now: the window's word when there is one, else the saved choice.</summary>
