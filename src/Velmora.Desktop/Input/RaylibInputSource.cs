@@ -12,14 +12,9 @@ namespace Velmora.Desktop.Input;
 internal sealed class RaylibInputSource : IInputSource
 {
     private readonly IReadOnlyList<(int X, int Y)> _clicks;
-    private readonly BackButton _back;
     private int _frame;
 
-    public RaylibInputSource(IReadOnlyList<(int X, int Y)> scriptedClicks, BackButton back)
-    {
-        _clicks = scriptedClicks;
-        _back = back;
-    }
+    public RaylibInputSource(IReadOnlyList<(int X, int Y)> scriptedClicks) => _clicks = scriptedClicks;
 
     public void Poll(InputSnapshot into, InterfaceQueue queue)
     {
@@ -55,9 +50,6 @@ internal sealed class RaylibInputSource : IInputSource
         }
 
         ApplyScriptedClick(into);
-
-        // Esc is the desktop's back key.
-        if (into.WasPressed(Key.Escape)) _back.Raise();
     }
 
     // Click n: pressed on frame 3 + 3n, released on the next frame.

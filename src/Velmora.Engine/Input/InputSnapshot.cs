@@ -56,6 +56,9 @@ public sealed class InputSnapshot
         if (index == 0) TouchPosition = position;
     }
 
+    /// <summary>False while the window is minimised or another window has the focus: the runtime holds time then.</summary>
+    public bool WindowInForeground { get; set; } = true;
+
     /// <summary>Window size in pixels when the input was taken, for the interface's hit tests.</summary>
     public Vector2 ScreenSize { get; set; }
 
@@ -76,6 +79,7 @@ public sealed class InputSnapshot
         Array.Copy(other._pressed, _pressed, KeyCount);
         Array.Copy(other._touches, _touches, MaxTouches);
         ScreenSize = other.ScreenSize;
+        WindowInForeground = other.WindowInForeground;
         IsTouchPlatform = other.IsTouchPlatform;
         TouchCount = other.TouchCount;
         TouchPosition = other.TouchPosition;

@@ -28,6 +28,8 @@ public static class MenuInterface
     private static void BuildMain(Canvas canvas, GUIManager gui)
     {
         var main = Ui.AddElement(canvas, "MainPanel", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+        // The menu's own layer: back asks whether to leave.
+        main.AddComponent(new InputLayer { Modal = false, Back = gui.quit });
         var holder = main.AddComponent<Image>();
         holder.Color = Rgba.Clear;
         gui.mainPanel = main;
@@ -76,7 +78,7 @@ public static class MenuInterface
 
     private static void BuildSettings(GameRuntime rt, Canvas canvas, GUIManager gui)
     {
-        var (settings, panel) = Screens.Modal(canvas, "SettingPanel", "SETTINGS", new Vector2(760, 560));
+        var (settings, panel) = Screens.Modal(canvas, "SettingPanel", "SETTINGS", new Vector2(760, 560), back: gui.closeSetting);
         var schemes = rt.CreateObject("ControlScheme").AddComponent(new Controls());
         SettingsPanel.AddSchemeChoice(panel, schemes, new Vector2(0, -70));
         schemes.settingpanel = settings;
@@ -88,7 +90,7 @@ public static class MenuInterface
 
     private static void BuildQuit(Canvas canvas, GUIManager gui)
     {
-        var (quit, panel) = Screens.Modal(canvas, "QuitPanel", "LEAVE?", new Vector2(600, 330));
+        var (quit, panel) = Screens.Modal(canvas, "QuitPanel", "LEAVE?", new Vector2(600, 330), back: gui.closeQuit);
         Ui.AddLabel(panel, "Question", "Your coins and levels are saved.", Anchor.Center, new Vector2(0, -30), new Vector2(520, 40), fontSize: 26);
         Screens.ButtonRow(panel, 520,
             ("Leave", IconKind.Close, gui.quitGame, ButtonStyle.Neutral),
