@@ -5,6 +5,7 @@ var benchmarks = new Dictionary<string, Action>(StringComparer.Ordinal)
 {
     ["autopilot"] = AutopilotBench.Run,
     ["frameloop"] = FrameLoopBench.Run,
+    ["handling"] = HandlingBench.Run,
     ["level"] = HeadlessLevelBench.Run,
     ["menu"] = MenuBench.Run,
     ["physics"] = PhysicsBench.Run,

@@ -30,49 +30,47 @@ public static class GameHost
 
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
+        RuntimePipes.Remove();
         var options = LaunchOptionsParser.Parse(args, output, error, out var exitCode);
         if (options is null) return exitCode;
 
-        if (options.Headless)
-        {
-            var folder = PrepareDataFolder(options, error);
-            if (folder is null) return NoDisplay;
-            using var headlessLog = new FileLogSink(Path.Combine(folder, "velmora.log"), () => DateTime.UtcNow);
-            return HeadlessRunner.Run(options, folder, new Logger(headlessLog, new ConsoleLogSink(LogLevel.Error)), output);
-        }
+        if (options.VerifyLevels) return LevelVerifier.Run(options, output, error);
 
-        if (!HasDisplay())
+        if (!options.Headless && !HasDisplay())
         {
             error.WriteLine("velmora: no display to open a window on (DISPLAY and WAYLAND_DISPLAY are unset); run it from a desktop session or under xvfb-run.");
             return NoDisplay;
         }
 
-        var dataDir = PrepareDataFolder(options, error);
-        if (dataDir is null) return NoDisplay;
+        using var folder = SessionFolder.Open(options, error, out exitCode);
+        if (folder is null)
+        {
+            if (exitCode == SessionFolder.InUse && !options.Headless) FolderInUseScreen.Show(options, SessionFolder.InUseMessage(DataFolder.Resolve(options.DataDir)!));
+            return exitCode;
+        }
 
-        using var fileLog = new FileLogSink(Path.Combine(dataDir, "velmora.log"), () => DateTime.UtcNow);
-        var log = new Logger(fileLog, new ConsoleLogSink(LogLevel.Error));
-        log.Info($"velmora starting, data folder {dataDir}");
-        return new Session(options, dataDir, log, output).Run();
+        if (options.Headless) return HeadlessRunner.Run(options, folder.Path, folder.Log, output, error);
+        folder.Log.Info($"velmora starting, data folder {folder.Path}");
+        return new Session(options, folder.Path, folder.Log, output, error).Run();
     }
 
-    /// <summary>The data folder, made if need be; null (with one line on standard error) when it cannot be had.</summary>
-    private static string? PrepareDataFolder(LaunchOptions options, TextWriter error)
+    /// <summary>
+    /// One line on the console when progress is not reaching the disk (the menu shows it too): at the
+    /// start, or at the exit when the trouble began in play and the last try failed as well.
+    /// Returns whether the line was written.
+    /// </summary>
+    internal static bool ReportSaving(GameRuntime runtime, TextWriter error, bool atExit, bool saidAtStart = false)
     {
-        var dataDir = DataFolder.Resolve(options.DataDir);
-        if (dataDir is null)
+        if (runtime.Services.TryGet<SaveStore>() is not { } store) return false;
+        if (atExit)
         {
-            error.WriteLine("velmora: there is no data folder for this user; name one with --data-dir DIR.");
-            return null;
+            if (store.Flush() || saidAtStart) return false;
+            error.WriteLine($"velmora: progress could not be saved: {store.SaveProblem}");
+            return true;
         }
-
-        if (DataFolder.TryCreate(dataDir) is { } problem)
-        {
-            error.WriteLine($"velmora: cannot use the data folder {dataDir}: {problem}");
-            return null;
-        }
-
-        return dataDir;
+        if (store.SaveProblem is not { } problem) return false;
+        error.WriteLine($"velmora: progress cannot be saved: {problem}; playing on, keeping it until the game closes");
+        return true;
     }
 
     public static bool HasDisplay()
@@ -103,13 +101,15 @@ public static class GameHost
         private readonly string _dataDir;
         private readonly Logger _log;
         private readonly TextWriter _output;
+        private readonly TextWriter _error;
 
-        public Session(LaunchOptions options, string dataDir, Logger log, TextWriter output)
+        public Session(LaunchOptions options, string dataDir, Logger log, TextWriter output, TextWriter error)
         {
             _options = options;
             _dataDir = dataDir;
             _log = log;
             _output = output;
+            _error = error;
         }
 
         public int Run()
@@ -138,6 +138,7 @@ public static class GameHost
             _log.Info($"graphics: {driver ?? "unknown"}{(software ? " (software renderer)" : "")}");
             var adPainter = new AdPainter(fonts);
             var (runtime, platform, ads, ui, renderer) = preparing.Join();
+            var savingReported = ReportSaving(runtime, _error, atExit: false);
             renderer.RenderScale = _options.Quality == RenderQuality.Low ? 0.75f : 1f;
             renderer.SmoothEdges = _options.Quality == RenderQuality.High || (_options.Quality == RenderQuality.Auto && !software);
             runtime.Renderer = renderer;
@@ -196,6 +197,7 @@ public static class GameHost
             }
 
             _output.Flush();
+            ReportSaving(runtime, _error, atExit: true, savingReported);
             runtime.DestroyAll();
             audio?.Dispose();
             renderer.Dispose();

@@ -92,4 +92,19 @@ public sealed record LaunchOptions
 
     /// <summary>Start-up benchmark: print the milliseconds from process start to the first shown frame, then exit.</summary>
     public bool ExitAfterFirstFrame { get; init; }
+
+    /// <summary>With <see cref="VerifyLevels"/>: the last level of a range <c>--level A-B</c> (<see cref="Level"/> is the first).</summary>
+    public int? LastLevel { get; init; }
+
+    /// <summary>With <see cref="VerifyLevels"/>: the last vehicle of a range <c>--vehicle A-B</c>.</summary>
+    public int? LastVehicle { get; init; }
+
+    /// <summary>Drive every chosen level with every chosen vehicle by the autopilot, headless, and report.</summary>
+    public bool VerifyLevels { get; init; }
+
+    /// <summary>With <see cref="VerifyLevels"/>: how many processes share the drives (default: one per core).</summary>
+    public int? Jobs { get; init; }
+
+    /// <summary>With <see cref="VerifyLevels"/>: this process drives pair i of every n (a worker of a parallel run).</summary>
+    public (int Index, int Count)? Share { get; init; }
 }

@@ -34,10 +34,13 @@ public static class LaunchOptionsParser
         Choice("--quality", "auto|low|high", "auto (the default: high unless the graphics are software-rendered), low (3/4 resolution) or high (full resolution, smoothed edges)",
             ["auto", "low", "high"], (o, v) => o with { Quality = v == "low" ? RenderQuality.Low : v == "high" ? RenderQuality.High : RenderQuality.Auto }),
         Switch("--no-vsync", "Do not wait for the display's refresh", o => o with { Vsync = false }),
-        Whole("--level", "N", "Start in level N (1 to 100): 1-20 day, 21-40 night, 41-100 parking", (o, n) => o with { Level = n }),
-        Whole("--vehicle", "I", "With --level: drive vehicle I (0 to 4, in showroom order)", (o, n) => o with { Vehicle = n }),
+        new("--level", "N", "Start in level N (1 to 100): 1-20 day, 21-40 night, 41-100 parking; with --verify-levels a range A-B", (o, v) => ParseRange(o, "--level", v, (o, a, b) => o with { Level = a, LastLevel = b })),
+        new("--vehicle", "I", "With --level: drive vehicle I (0 to 4, in showroom order); with --verify-levels a range A-B", (o, v) => ParseRange(o, "--vehicle", v, (o, a, b) => o with { Vehicle = a, LastVehicle = b })),
         Switch("--headless", "With --level: no window; run the level and print its result as one JSON line", o => o with { Headless = true }),
         Switch("--autopilot", "With --level: the autopilot drives the level's route", o => o with { Autopilot = true }),
+        Switch("--verify-levels", "Drive every level with every vehicle by the autopilot, headless, one row each; exit 1 if any fails or takes over 150 s", o => o with { VerifyLevels = true }),
+        Whole("--jobs", "N", "With --verify-levels: share the drives among N processes (default: one per core)", (o, n) => o with { Jobs = n }),
+        new("--share", "I/N", "With --verify-levels: drive pair I of every N (a worker of a parallel run)", ParseShare, Hidden: true),
         Switch("--offline", "Behave as if there were no network", o => o with { Offline = true }),
         Switch("--test-ads", "Serve the ad network's test ads", o => o with { TestAds = true }),
         Text("--show-screen", "NAME", "For screenshots: open complete, failed, pause, settings or loading", (o, v) => o with { ShowScreen = v }, hidden: true),
@@ -174,6 +177,20 @@ public static class LaunchOptionsParser
             ? new ParsedValue(o with { AdLatency = seconds }, null)
             : new ParsedValue(o, $"--ad-latency wants seconds, not '{text}'");
 
+    /// <summary>A whole number, or with --verify-levels a range such as 41-60.</summary>
+    private static ParsedValue ParseRange(LaunchOptions o, string name, string text, Func<LaunchOptions, int, int, LaunchOptions> apply)
+    {
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)) return new ParsedValue(apply(o, n, n), null);
+        return TryParsePair(text, '-', out var a, out var b)
+            ? new ParsedValue(apply(o, a, b), null)
+            : new ParsedValue(o, $"{name} wants a whole number or a range such as 41-60, not '{text}'");
+    }
+
+    private static ParsedValue ParseShare(LaunchOptions o, string text) =>
+        TryParsePair(text, '/', out var i, out var n) && n >= 1 && i < n
+            ? new ParsedValue(o with { Share = (i, n) }, null)
+            : new ParsedValue(o, $"--share wants I/N with I below N, not '{text}'");
+
     private static ParsedValue ParseClick(LaunchOptions o, string text) =>
         TryParsePair(text, ',', out var x, out var y) && x >= 0 && y >= 0
             ? new ParsedValue(o with { Clicks = [.. o.Clicks, (x, y)] }, null)
@@ -192,7 +209,18 @@ public static class LaunchOptionsParser
 
         if (parsed.DataDir is { Length: 0 }) return "--data-dir wants a folder";
         if (parsed.Level is { } level && level is < 1 or > 100) return $"--level must be 1 to 100, not {level}";
+        if (parsed.LastLevel is { } lastLevel && (lastLevel is < 1 or > 100 || lastLevel < parsed.Level)) return $"--level {parsed.Level}-{lastLevel} is not a range within 1 to 100";
         if (parsed.Vehicle is { } vehicle && vehicle is < 0 or > 4) return $"--vehicle must be 0 to 4, not {vehicle}";
+        if (parsed.LastVehicle is { } lastVehicle && (lastVehicle is < 0 or > 4 || lastVehicle < parsed.Vehicle)) return $"--vehicle {parsed.Vehicle}-{lastVehicle} is not a range within 0 to 4";
+        if (parsed.VerifyLevels)
+        {
+            if (parsed.Headless || parsed.Autopilot || parsed.ScreenshotPath is not null) return "--verify-levels runs headless with the autopilot by itself; drop --headless, --autopilot and --screenshot";
+            if (parsed.Jobs is { } jobs && jobs is < 1 or > 256) return $"--jobs must be 1 to 256, not {jobs}";
+            return null;
+        }
+
+        if (parsed.Jobs is not null || parsed.Share is not null) return "--jobs goes with --verify-levels";
+        if (parsed.LastLevel != parsed.Level || parsed.LastVehicle != parsed.Vehicle) return "a range of levels or vehicles goes with --verify-levels";
         if (parsed.Vehicle is not null && parsed.Level is null) return "--vehicle goes with --level";
         if (parsed.Headless && parsed.Level is null) return "--headless needs --level N";
         if (parsed.Autopilot && parsed.Level is null) return "--autopilot needs --level N";

@@ -60,14 +60,7 @@ public sealed partial class GameRuntime
         if (!c.HasCreated)
         {
             c.HasCreated = true;
-            try
-            {
-                c.Awake();
-            }
-            catch (Exception ex)
-            {
-                c.ReportFailure(nameof(Component.Awake), ex);
-            }
+            c.RunStep(nameof(Component.Awake), static c => c.Awake());
         }
 
         if (c.Enabled && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy) Enable(c);
@@ -83,28 +76,14 @@ public sealed partial class GameRuntime
             _awaitingFirstFrame.Add(c);
         }
 
-        try
-        {
-            c.OnEnable();
-        }
-        catch (Exception ex)
-        {
-            c.ReportFailure(nameof(Component.OnEnable), ex);
-        }
+        c.RunStep(nameof(Component.OnEnable), static c => c.OnEnable());
     }
 
     private static void Disable(Component c)
     {
         if (!c.IsRunning) return;
         c.IsRunning = false;
-        try
-        {
-            c.OnDisable();
-        }
-        catch (Exception ex)
-        {
-            c.ReportFailure(nameof(Component.OnDisable), ex);
-        }
+        c.RunStep(nameof(Component.OnDisable), static c => c.OnDisable());
     }
 
     private static void MarkDestroyed(SceneObject o)
@@ -122,14 +101,7 @@ public sealed partial class GameRuntime
         c.IsDestroyed = true;
         c.StopAllSequences();
         if (!c.HasCreated) return;
-        try
-        {
-            c.OnDestroy();
-        }
-        catch (Exception ex)
-        {
-            c.ReportFailure(nameof(Component.OnDestroy), ex);
-        }
+        c.RunStep(nameof(Component.OnDestroy), static c => c.OnDestroy());
     }
 
     private void RemoveDestroyed()
@@ -167,20 +139,14 @@ public sealed partial class GameRuntime
     {
         var definition = load.Definition!;
         _building = true;
-        try
+        var built = CatchAll.Run(Log, (Runtime: this, Load: load), static s => s.Load.Definition!.Build(s.Runtime),
+            static s => $"building scene \"{s.Load.Name}\" failed, the current scene stays");
+        _building = false;
+        if (!built)
         {
-            definition.Build(this);
-        }
-        catch (Exception ex)
-        {
-            Log.Error($"building scene \"{load.Name}\" failed, the current scene stays: {ex.GetType().Name}: {ex.Message}");
             _buildingRoots.Clear();
             load.Failed = true;
             return;
-        }
-        finally
-        {
-            _building = false;
         }
 
         foreach (var root in _roots.ToArray())

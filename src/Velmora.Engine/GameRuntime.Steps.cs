@@ -9,14 +9,7 @@ public sealed partial class GameRuntime
     {
         Interface.ClearEvents();
         if (InputSource is null) return;
-        try
-        {
-            InputSource.Poll(Input, Interface);
-        }
-        catch (Exception ex)
-        {
-            Log.Error($"input polling failed: {ex.GetType().Name}: {ex.Message}");
-        }
+        CatchAll.Run(Log, "input polling failed", this, static rt => rt.InputSource!.Poll(rt.Input, rt.Interface));
     }
 
     /// <summary>Only components created and not yet started are visited; the rest of the scene costs nothing here.</summary>
@@ -31,14 +24,7 @@ public sealed partial class GameRuntime
             c.AwaitingFirstFrame = false;
             if (c.IsDestroyed || c.HasStarted || !c.IsActiveAndEnabled) continue;
             c.HasStarted = true;
-            try
-            {
-                c.Start();
-            }
-            catch (Exception ex)
-            {
-                c.ReportFailure(nameof(Component.Start), ex);
-            }
+            c.RunStep(nameof(Component.Start), static c => c.Start());
         }
 
         // Components created during these first frames were appended after the ones visited.
@@ -54,30 +40,9 @@ public sealed partial class GameRuntime
         {
             _accumulator -= FixedStep;
             steps++;
-            var count = _fixedSteppers.Count;
-            for (var i = 0; i < count; i++)
-            {
-                var c = _fixedSteppers[i];
-                if (!c.HasStarted || !c.IsActiveAndEnabled) continue;
-                try
-                {
-                    c.FixedUpdate();
-                }
-                catch (Exception ex)
-                {
-                    c.ReportFailure(nameof(Component.FixedUpdate), ex);
-                }
-            }
-
+            RunEach(_fixedSteppers, nameof(Component.FixedUpdate), static c => c.FixedUpdate());
             if (Physics is null) continue;
-            try
-            {
-                Physics.Step(FixedStep);
-            }
-            catch (Exception ex)
-            {
-                Log.Error($"physics step failed: {ex.GetType().Name}: {ex.Message}");
-            }
+            CatchAll.Run(Log, "physics step failed", this, static rt => rt.Physics!.Step(rt.FixedStep));
         }
 
         // More time than the steps allowed is dropped rather than carried into the next frames.
@@ -89,91 +54,25 @@ public sealed partial class GameRuntime
     {
         var presses = Interface.ButtonPresses;
         var count = presses.Count;
-        for (var i = 0; i < count; i++)
-        {
-            try
-            {
-                presses[i]();
-            }
-            catch (Exception ex)
-            {
-                Log.Error($"button handler failed: {ex.GetType().Name}: {ex.Message}");
-            }
-        }
-
+        for (var i = 0; i < count; i++) CatchAll.Run(Log, "button handler failed", presses[i]);
         presses.RemoveRange(0, count);
     }
 
-    private void RunEveryFrame()
-    {
-        var count = _updaters.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var c = _updaters[i];
-            if (!c.HasStarted || !c.IsActiveAndEnabled) continue;
-            try
-            {
-                c.Update();
-            }
-            catch (Exception ex)
-            {
-                c.ReportFailure(nameof(Component.Update), ex);
-            }
-        }
-    }
+    private void RunEveryFrame() => RunEach(_updaters, nameof(Component.Update), static c => c.Update());
 
-    private void RunLateSteps()
-    {
-        var count = _lateUpdaters.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var c = _lateUpdaters[i];
-            if (!c.HasStarted || !c.IsActiveAndEnabled) continue;
-            try
-            {
-                c.LateUpdate();
-            }
-            catch (Exception ex)
-            {
-                c.ReportFailure(nameof(Component.LateUpdate), ex);
-            }
-        }
-    }
+    private void RunLateSteps() => RunEach(_lateUpdaters, nameof(Component.LateUpdate), static c => c.LateUpdate());
 
     private void DispatchInterfaceEvents()
     {
         var events = Interface.Events;
         for (var e = 0; e < events.Count; e++)
-        {
-            var ev = events[e];
-            var count = _guiHandlers.Count;
-            for (var i = 0; i < count; i++)
-            {
-                var c = _guiHandlers[i];
-                if (!c.HasStarted || !c.IsActiveAndEnabled) continue;
-                try
-                {
-                    c.OnGUI(ev);
-                }
-                catch (Exception ex)
-                {
-                    c.ReportFailure(nameof(Component.OnGUI), ex);
-                }
-            }
-        }
+            RunEach(_guiHandlers, nameof(Component.OnGUI), events[e], static (c, ev) => c.OnGUI(ev));
     }
 
     private void Render()
     {
         if (Renderer is null) return;
-        try
-        {
-            Renderer.Render(this, Interpolation);
-        }
-        catch (Exception ex)
-        {
-            Log.Error($"drawing the frame failed: {ex.GetType().Name}: {ex.Message}");
-        }
+        CatchAll.Run(Log, "drawing the frame failed", this, static rt => rt.Renderer!.Render(rt, rt.Interpolation));
     }
 
     internal void DeliverTriggerEnter(SceneObject target, SceneObject entered)
@@ -184,14 +83,21 @@ public sealed partial class GameRuntime
         {
             var c = components[i];
             if (!c.HasCreated || !c.IsActiveAndEnabled) continue;
-            try
-            {
-                c.OnTriggerEnter(entered);
-            }
-            catch (Exception ex)
-            {
-                c.ReportFailure(nameof(Component.OnTriggerEnter), ex);
-            }
+            c.RunStep(nameof(Component.OnTriggerEnter), entered, static (c, o) => c.OnTriggerEnter(o));
+        }
+    }
+
+    /// <summary>One step of every started, running component on a step's list, in the order they joined it.</summary>
+    private static void RunEach(List<Component> steppers, string step, Action<Component> call) =>
+        RunEach(steppers, step, call, static (c, call) => call(c));
+
+    private static void RunEach<T>(List<Component> steppers, string step, T argument, Action<Component, T> call)
+    {
+        var count = steppers.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = steppers[i];
+            if (c.HasStarted && c.IsActiveAndEnabled) c.RunStep(step, argument, call);
         }
     }
 }

@@ -1,3 +1,4 @@
+using Velmora.Engine;
 using Velmora.Engine.Logging;
 using Velmora.Game.core;
 
@@ -106,17 +107,7 @@ public sealed class SimulatedAdNetwork : IAdSdk, IPumped
             if (ad.FillAt is { } due && due <= Now) FillInterstitial(ad);
 
         (_events, _delivering) = (_delivering, _events);
-        foreach (var raise in _delivering)
-        {
-            try
-            {
-                raise();
-            }
-            catch (Exception ex)
-            {
-                _log.Error($"ad network: a handler failed: {ex.GetType().Name}: {ex.Message}");
-            }
-        }
+        foreach (var raise in _delivering) CatchAll.Run(_log, "ad network: a handler failed", raise);
 
         _delivering.Clear();
     }

@@ -1,3 +1,4 @@
+using Velmora.Engine;
 using Velmora.Engine.Logging;
 using Velmora.Game.core;
 
@@ -107,17 +108,7 @@ public sealed class SimulatedVideoNetwork : IVideoAdSdk, IPumped
         if (ReadOpenVideo(out _, out var left, out _) && left <= 0) End(ShowResult.Finished);
 
         (_events, _delivering) = (_delivering, _events);
-        foreach (var raise in _delivering)
-        {
-            try
-            {
-                raise();
-            }
-            catch (Exception ex)
-            {
-                _log.Error($"video network: a result callback failed: {ex.GetType().Name}: {ex.Message}");
-            }
-        }
+        foreach (var raise in _delivering) CatchAll.Run(_log, "video network: a result callback failed", raise);
 
         _delivering.Clear();
     }

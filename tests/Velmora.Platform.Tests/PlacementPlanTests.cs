@@ -10,7 +10,6 @@ using Velmora.Game.core;
 using Velmora.Game.frontend;
 using Velmora.Game.gameplay;
 using Velmora.Game.services;
-using Velmora.Game.Tests;
 
 namespace Velmora.Platform.Tests;
 
@@ -21,10 +20,8 @@ namespace Velmora.Platform.Tests;
 /// what should be up by then.
 /// </summary>
 [Collection(StaticsCollection.Name)]
-public sealed class PlacementPlanTests : IDisposable
+public sealed class PlacementPlanTests : Harness
 {
-    private const double Frame = 1.0 / 60.0;
-
     // The nine slots, numbered by the network in the order the service requests them.
     private const string StandardTop = "banner#1 320x50 top";
     private const string Medium = "banner#2 300x250 bottom-left";
@@ -39,26 +36,20 @@ public sealed class PlacementPlanTests : IDisposable
     private static readonly NetworkInterfaceState Wired = new("eth0", true, false);
 
     private readonly TempFolder _folder = new();
-    private readonly MemoryLogSink _log = new();
     private readonly MemorySaveStore _store = new();
-    private readonly ScriptedPointer _pointer = new();
-    private readonly GameRuntime _runtime;
     private readonly InterfaceSystem _ui;
     private DesktopPlatform? _platform;
 
     public PlacementPlanTests()
     {
-        GameStatics.Clear();
-        _runtime = new GameRuntime(new Logger(_log));
-        _runtime.Services.Set<SaveStore>(_store);
-        _runtime.Services.Set(new GameLinks());
-        _ui = InterfaceSystem.For(_runtime);
-        _runtime.InputSource = new InterfaceInputSource(_pointer, _ui);
+        Runtime.Services.Set<SaveStore>(_store);
+        Runtime.Services.Set(new GameLinks());
+        _ui = ScriptInterface();
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
-        GameStatics.TearDown(_runtime);
+        base.Dispose();
         _folder.Dispose();
     }
 
@@ -72,7 +63,7 @@ public sealed class PlacementPlanTests : IDisposable
     [InlineData(true)]
     public void From_the_splash_to_the_second_level_every_screen_shows_and_hides_the_ads_of_the_placement_plan(bool videoReady)
     {
-        _platform = DesktopPlatform.Install(_runtime, new PlatformOptions
+        _platform = DesktopPlatform.Install(Runtime, new PlatformOptions
         {
             DataFolder = _folder.Path,
             UtcNow = () => new DateTime(2025, 1, 1, 12, 0, 0, DateTimeKind.Utc),
@@ -80,7 +71,7 @@ public sealed class PlacementPlanTests : IDisposable
             AdNetwork = new SimulatedAdNetworkOptions { LoadLatencySeconds = 0.1, InterstitialCloseAfterSeconds = 1 },
             VideoNetwork = new SimulatedVideoNetworkOptions { Ready = videoReady, VideoSeconds = 2, SkippableAfterSeconds = 1 },
         });
-        GameScenes.Install(_runtime);
+        GameScenes.Install(Runtime);
 
         // Level choice, pause, the level's settings, completion and failure ask for a video, falling back
         // to the interstitial while none is ready; the menu's settings and quit panels ask for the interstitial directly.
@@ -90,8 +81,8 @@ public sealed class PlacementPlanTests : IDisposable
         GameManager? firstLevel = null;
         Step[] plan =
         [
-            new("the splash's first 0.15 s: the ad service waits disabled", () => Seconds(0.15), [], []),
-            new("0.2 s after the splash's first frame the ad service starts", () => Seconds(0.1),
+            new("the splash's first 0.15 s: the ad service waits disabled", () => RunFor(0.15), [], []),
+            new("0.2 s after the splash's first frame the ad service starts", () => RunFor(0.1),
                 [
                     // Every slot is hidden as soon as it is requested, in request order.
                     $"hide {StandardTop}", $"hide {Medium}", $"hide {MediumRight}", $"hide {MediumTopLeft}", $"hide {LevelBanner}",
@@ -99,8 +90,8 @@ public sealed class PlacementPlanTests : IDisposable
                 ],
                 []),
             new("the banners load and the splash loads the menu", () => UntilScene(SceneNames.MainMenu), [], []),
-            new("the menu's first 0.25 s", () => Seconds(0.25), [], []),
-            new("the menu's set-up 0.3 s after its first frame", () => Seconds(0.15),
+            new("the menu's first 0.25 s", () => RunFor(0.25), [], []),
+            new("the menu's set-up 0.3 s after its first frame", () => RunFor(0.15),
                 [
                     $"hide {MediumBottomLeft}", $"hide {MediumBottomRight}", $"hide {StandardTopLeft}", $"hide {LevelBanner}",
                     $"show {StandardTopLeft}", $"show {StandardTopRight}",
@@ -131,11 +122,11 @@ public sealed class PlacementPlanTests : IDisposable
             new("day level 1 is chosen; the loading panel comes up", () =>
                 {
                     Click("DayModeLevel1");
-                    Seconds(0.9);
+                    RunFor(0.9);
                 },
                 [],
                 [6, 7]),
-            new("1 s after the choice", () => Seconds(0.2), [FullScreen(3)], [6, 7]),
+            new("1 s after the choice", () => RunFor(0.2), [FullScreen(3)], [6, 7]),
             new("the full-screen ad is dismissed behind the loading panel", DismissFullScreenAd, [], [6, 7]),
             new("the gameplay scene's first frame", () =>
                 {
@@ -147,7 +138,7 @@ public sealed class PlacementPlanTests : IDisposable
                 [6, 7]),
             new("the game is paused", () =>
                 {
-                    Seconds(1);
+                    RunFor(1);
                     Click("Pause");
                 },
                 [$"show {MediumBottomRight}", $"show {LevelBanner}", FullScreen(4)],
@@ -172,21 +163,21 @@ public sealed class PlacementPlanTests : IDisposable
                 [6, 7, 8, 9]),
             new("level 2's first frame", () =>
                 {
-                    var end = _runtime.Time + 8;
-                    while (GameManager.instance == firstLevel && _runtime.Time < end) Frames(1);
+                    var end = Runtime.Time + 8;
+                    while (GameManager.instance == firstLevel && Runtime.Time < end) Frames(1);
                     Assert.NotSame(firstLevel, GameManager.instance);
                     Frames(2);
                 },
                 [$"hide {MediumBottomRight}", $"hide {MediumBottomLeft}", $"hide {LevelBanner}"],
                 [6, 7]),
             new("level 2 is left standing until its time runs out and the failed screen shows", WaitForFailure, [], [6, 7]),
-            new("0.2 s after the failure", () => Seconds(0.2),
+            new("0.2 s after the failure", () => RunFor(0.2),
                 [$"show {MediumBottomRight}", $"show {LevelBanner}", FullScreen(7)],
                 [5, 6, 7, 9]),
         ];
 
-        _runtime.LoadSceneNow(SceneNames.Splash);
-        _runtime.RunFrame(Frame);
+        Runtime.LoadSceneNow(SceneNames.Splash);
+        Frames(1);
         foreach (var step in plan)
         {
             var before = Platform.Record.ShowsAndHides.Count;
@@ -202,21 +193,14 @@ public sealed class PlacementPlanTests : IDisposable
         Assert.Equal(2, _store.GetInt(SaveKeys.levelNumber));
         Assert.DoesNotContain(Platform.Record.Lines, static l => l.Contains('('));
         // No screen's ad call failed under its catch-all, and the network was never handed a bad id.
-        Assert.Empty(_log.Lines.Where(static l => l.Level >= LogLevel.Warning).Select(static l => $"{l.Level} {l.Message}"));
+        Assert.Empty(Log.Lines.Where(static l => l.Level >= LogLevel.Warning).Select(static l => $"{l.Level} {l.Message}"));
     }
-
-    private void Frames(int n)
-    {
-        for (var i = 0; i < n; i++) _runtime.RunFrame(Frame);
-    }
-
-    private void Seconds(double s) => _runtime.RunFor(s, Frame);
 
     private void UntilScene(string name)
     {
-        var end = _runtime.Time + 10;
-        while (_runtime.CurrentSceneName != name && _runtime.Time < end) Frames(1);
-        Assert.Equal(name, _runtime.CurrentSceneName);
+        var end = Runtime.Time + 10;
+        while (Runtime.CurrentSceneName != name && Runtime.Time < end) Frames(1);
+        Assert.Equal(name, Runtime.CurrentSceneName);
     }
 
     /// <summary>Closes an interstitial once its close button is there, or lets a video play out; then lets the next interstitial load.</summary>
@@ -224,23 +208,23 @@ public sealed class PlacementPlanTests : IDisposable
     {
         var screen = Platform.Screen;
         Assert.True(screen.IsFullScreenAdOpen, "no full-screen ad is up to dismiss");
-        var end = _runtime.Time + 10;
-        while (screen.IsFullScreenAdOpen && _runtime.Time < end)
+        var end = Runtime.Time + 10;
+        while (screen.IsFullScreenAdOpen && Runtime.Time < end)
         {
             if (screen.Interstitial is { CanClose: true }) Platform.AdNetwork.CloseInterstitial();
             Frames(1);
         }
 
         Assert.False(screen.IsFullScreenAdOpen, "the full-screen ad never went away");
-        Seconds(0.5);
+        RunFor(0.5);
     }
 
     private void DriveToCompletion()
     {
         Assert.NotNull(Autopilot.Engage(LevelManager.instance!));
         var manager = GameManager.instance!;
-        var end = _runtime.Time + 60;
-        while (!manager.levelCompleteMenu!.ActiveSelf && _runtime.Time < end) Frames(1);
+        var end = Runtime.Time + 60;
+        while (!manager.levelCompleteMenu!.ActiveSelf && Runtime.Time < end) Frames(1);
         Assert.Equal(LevelOutcome.Complete, manager.Outcome);
         Frames(2);
     }
@@ -248,31 +232,12 @@ public sealed class PlacementPlanTests : IDisposable
     private void WaitForFailure()
     {
         var manager = GameManager.instance!;
-        var end = _runtime.Time + GameManager.LevelSeconds + 10;
-        while (!manager.failpanel!.ActiveSelf && _runtime.Time < end) Frames(1);
+        var end = Runtime.Time + GameManager.LevelSeconds + 10;
+        while (!manager.failpanel!.ActiveSelf && Runtime.Time < end) Frames(1);
         Assert.Equal(LevelOutcome.Failed, manager.Outcome);
         // The failed screen's advertising waits 0.2 s; the first 0.1 s of the screen has none.
-        Seconds(0.1);
+        RunFor(0.1);
     }
 
-    /// <summary>Presses and releases the mouse over the centre of the shown button with that object name.</summary>
-    private void Click(string buttonName)
-    {
-        _ui.Layout();
-        var button = _ui.DrawList.OfType<Button>().LastOrDefault(b => b.SceneObject.Name == buttonName)
-            ?? throw new InvalidOperationException($"no button \"{buttonName}\" is shown");
-        var r = button.ScreenRect;
-        _pointer.Next.MousePosition = new Vector2(r.X + (r.Width / 2), r.Y + (r.Height / 2));
-        _pointer.Next.MouseLeftDown = true;
-        Frames(1);
-        _pointer.Next.MouseLeftDown = false;
-        Frames(1);
-    }
-
-    private sealed class ScriptedPointer : IInputSource
-    {
-        public InputSnapshot Next { get; } = new();
-
-        public void Poll(InputSnapshot into, InterfaceQueue queue) => into.CopyFrom(Next);
-    }
+    private void Click(string buttonName) => Click(_ui, buttonName);
 }

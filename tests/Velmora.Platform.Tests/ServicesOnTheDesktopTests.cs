@@ -15,35 +15,29 @@ public sealed class StaticsCollection
 
 /// <summary>The game's services on the desktop stand-ins, frame by frame with a manual clock.</summary>
 [Collection(StaticsCollection.Name)]
-public sealed class ServicesOnTheDesktopTests : IDisposable
+public sealed class ServicesOnTheDesktopTests : Harness
 {
-    private const double Frame = 1.0 / 60.0;
     private static readonly NetworkInterfaceState Wired = new("eth0", true, false);
 
     private readonly TempFolder _folder = new();
-    private readonly MemoryLogSink _log = new();
     private readonly MemorySaveStore _store = new();
-    private readonly GameRuntime _runtime;
     private DateTime _utc = new(2025, 1, 1, 12, 0, 0, DateTimeKind.Utc);
 
     public ServicesOnTheDesktopTests()
     {
-        Ads_Manager.Instance = null;
-        ANALYTICS.instance = null;
-        _runtime = new GameRuntime(new Logger(_log));
-        _runtime.Services.Set<SaveStore>(_store);
-        _runtime.Scenes.Register("GamePlay", _ => { });
+        Runtime.Services.Set<SaveStore>(_store);
+        Runtime.Scenes.Register("GamePlay", _ => { });
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
-        _runtime.DestroyAll();
+        base.Dispose();
         _folder.Dispose();
     }
 
     private DesktopPlatform Start(bool offline = false, bool testAds = false, bool videoReady = false)
     {
-        var platform = DesktopPlatform.Install(_runtime, new PlatformOptions
+        var platform = DesktopPlatform.Install(Runtime, new PlatformOptions
         {
             DataFolder = _folder.Path,
             UtcNow = () => _utc,
@@ -52,13 +46,11 @@ public sealed class ServicesOnTheDesktopTests : IDisposable
             NetworkInterfaces = () => [Wired],
             VideoNetwork = new SimulatedVideoNetworkOptions { Ready = videoReady },
         });
-        ServicesBootstrap.EnsureStarted(_runtime);
-        _runtime.LoadSceneNow("GamePlay");
-        _runtime.RunFrame(Frame);
+        ServicesBootstrap.EnsureStarted(Runtime);
+        Runtime.LoadSceneNow("GamePlay");
+        Frames(1);
         return platform;
     }
-
-    private void Seconds(double s) => _runtime.RunFor(s, Frame);
 
     private static Ads_Manager Ads => Ads_Manager.Instance!;
 
@@ -84,7 +76,7 @@ public sealed class ServicesOnTheDesktopTests : IDisposable
         ];
         Assert.Equal(expected, platform.Record.Lines);
 
-        Seconds(1.5);
+        RunFor(1.5);
         Ads.ShowSmallAdmobBannerTL();
         Ads.ShowSmallAdmobBannerTR();
         Assert.Equal(["show banner#6 320x50 top-left", "show banner#7 320x50 top-right"], platform.Record.ShowsAndHides.TakeLast(2));
@@ -102,7 +94,7 @@ public sealed class ServicesOnTheDesktopTests : IDisposable
         Assert.Equal(10, platform.Record.Calls.Count(c => c.Action == "create"));
         Assert.Empty(platform.Screen.Banners);
 
-        Seconds(1.5);
+        RunFor(1.5);
         Assert.Empty(platform.Screen.Banners);
         Ads.ShowSmallAdmobBannerTL();
         Assert.Equal([6], platform.Screen.Banners.Select(x => x.Number));
@@ -112,7 +104,7 @@ public sealed class ServicesOnTheDesktopTests : IDisposable
     public void With_test_ads_every_ad_served_is_a_test_ad()
     {
         var platform = Start(testAds: true);
-        Seconds(1.5);
+        RunFor(1.5);
         Ads.ShowLargeAdmobBannerBR();
         Ads.ShowInterstitial();
 
@@ -124,17 +116,17 @@ public sealed class ServicesOnTheDesktopTests : IDisposable
     public void A_closed_interstitial_is_replaced_and_the_next_one_shows_once_it_has_filled()
     {
         var platform = Start();
-        Seconds(1.5);
+        RunFor(1.5);
         Ads.Show_Vid_Admob();
         Assert.Equal(1, platform.Screen.Interstitial?.Number);
 
-        Seconds(5.1);
+        RunFor(5.1);
         Assert.True(platform.AdNetwork.CloseInterstitial());
-        Seconds(0.1);
+        RunFor(0.1);
         Ads.ShowInterstitial();
         Assert.Null(platform.Screen.Interstitial);
 
-        Seconds(1.5);
+        RunFor(1.5);
         Ads.ShowInterstitial();
         Assert.Equal(2, platform.Screen.Interstitial?.Number);
         Assert.Contains("destroy interstitial#1", platform.Record.Lines);
@@ -144,14 +136,14 @@ public sealed class ServicesOnTheDesktopTests : IDisposable
     public void A_ready_video_is_shown_over_the_game_and_logged()
     {
         var platform = Start(videoReady: true);
-        Seconds(1.5);
+        RunFor(1.5);
 
         Ads.Show_Vid_Admob();
 
         Assert.Equal("video", platform.Screen.Video?.Placement);
         Assert.Null(platform.Screen.Interstitial);
-        Assert.True(_log.Contains(LogLevel.Info, "ADSSSS"));
-        Seconds(15.1);
+        Assert.True(Log.Contains(LogLevel.Info, "ADSSSS"));
+        RunFor(15.1);
         Assert.False(platform.Screen.IsFullScreenAdOpen);
     }
 
@@ -172,6 +164,6 @@ public sealed class ServicesOnTheDesktopTests : IDisposable
             .Select(l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString());
         string[] expected = ["LevelStart1", "LevelFail1", "LevelStart1", "LevelComplete1"];
         Assert.Equal(expected, written);
-        Assert.Equal(expected, _log.Lines.Where(l => l.Level == LogLevel.Info && l.Message.StartsWith("Level", StringComparison.Ordinal)).Select(l => l.Message));
+        Assert.Equal(expected, Log.Lines.Where(l => l.Level == LogLevel.Info && l.Message.StartsWith("Level", StringComparison.Ordinal)).Select(l => l.Message));
     }
 }

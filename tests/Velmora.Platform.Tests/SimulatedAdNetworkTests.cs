@@ -5,7 +5,7 @@ namespace Velmora.Platform.Tests;
 
 public sealed class SimulatedAdNetworkTests
 {
-    private readonly StubDevice _device = new();
+    private readonly FakeDevice _device = new();
     private readonly AdScreen _screen = new();
     private readonly AdCallRecord _record = new();
     private readonly MemoryLogSink _log = new();

@@ -86,7 +86,7 @@ internal sealed class InterfaceRenderer : IDisposable
             var r = item.ScreenRect;
             Rounded(r, item.CornerRadius * system.OverlayScale, C(item.Color));
             var textBox = r;
-            if (item.Icon != IconKind.None)
+            if (item.Icon is not null)
             {
                 var side = r.Height * 0.6f;
                 var iconBox = new UiRect(r.X + (r.Height * 0.2f), r.Center.Y - (side / 2), side, side);
@@ -166,11 +166,11 @@ internal sealed class InterfaceRenderer : IDisposable
                 // The icon's place follows from the rectangle, the word's presence and IconAbove.
                 var iconPlace = b.IconAbove ? 1 << 16 : 0;
                 key = new SpriteKey(SpriteKind.Button, variant, rect.Width, rect.Height, Fraction(rect.X), Fraction(rect.Y), b.Scale,
-                    b.CornerRadius * b.DrawScale, b.CurrentFill, IconInk(b), (int)b.Icon | iconPlace);
+                    b.CornerRadius * b.DrawScale, b.CurrentFill, IconInk(b), (b.Icon?.Id ?? 0) | iconPlace);
                 return true;
             case Image img:
                 rect = img.ScreenRect;
-                key = new SpriteKey(SpriteKind.Image, 0, rect.Width, rect.Height, Fraction(rect.X), Fraction(rect.Y), img.Scale, img.CornerRadius, img.Color, default, (int)img.Icon);
+                key = new SpriteKey(SpriteKind.Image, 0, rect.Width, rect.Height, Fraction(rect.X), Fraction(rect.Y), img.Scale, img.CornerRadius, img.Color, default, img.Icon?.Id ?? 0);
                 return true;
             default:
                 rect = default;
@@ -222,7 +222,7 @@ internal sealed class InterfaceRenderer : IDisposable
     {
         if (b.Text.Length == 0) return;
         var r = b.ScreenRect.ScaledAboutCenter(b.DrawScale);
-        var align = b.Icon != IconKind.None && !b.IconAbove ? HorizontalAlignment.Left : HorizontalAlignment.Center;
+        var align = b.Icon is not null && !b.IconAbove ? HorizontalAlignment.Left : HorizontalAlignment.Center;
         _fonts.Draw(b.Text, ButtonLayout.TextRect(b, r), b.FittedPixelSize * b.DrawScale, true, align, VerticalAlignment.Middle, C(b.CurrentTextColor), false);
     }
 
@@ -251,12 +251,12 @@ internal sealed class InterfaceRenderer : IDisposable
         }
 
         if (b.IsFocused) RoundedLines(r.Inset(-4 * s), radius + (4 * s), 3 * s, C(InterfaceColors.Focus));
-        if (b.Icon != IconKind.None) IconPainter.Draw(b.Icon, ButtonLayout.IconBox(b, r), IconInk(b));
+        if (b.Icon is not null) IconPainter.Draw(b.Icon, ButtonLayout.IconBox(b, r), IconInk(b));
     }
 
     private static void DrawImage(Image img)
     {
-        if (img.Icon != IconKind.None) IconPainter.Draw(img.Icon, img.ScreenRect, img.Color);
+        if (img.Icon is not null) IconPainter.Draw(img.Icon, img.ScreenRect, img.Color);
         else Rounded(img.ScreenRect, img.CornerRadius * img.Scale, C(img.Color));
     }
 

@@ -109,14 +109,8 @@ public sealed class InterfaceSystem
         for (var i = 0; i < _drawList.Count; i++)
         {
             var e = _drawList[i];
-            try
-            {
-                e.AfterInput(this, Reaches(e) ? input : _blank, dt);
-            }
-            catch (Exception ex)
-            {
-                _runtime.Log.Error($"{e.GetType().Name} on '{e.SceneObject.Name}' failed after input: {ex.GetType().Name}: {ex.Message}");
-            }
+            e.RunStep(nameof(InterfaceElement.AfterInput), (System: this, Input: Reaches(e) ? input : _blank, Dt: dt),
+                static (e, a) => ((InterfaceElement)e).AfterInput(a.System, a.Input, a.Dt));
         }
 
         if (IsModalOpen) TakeAll(input);

@@ -34,7 +34,7 @@ public sealed class OverlayItem
 
     public float FontSize { get; set; } = 22f;
 
-    public IconKind Icon { get; set; }
+    public Icon? Icon { get; set; }
 
     public Rgba IconColor { get; set; } = Rgba.Black;
 

@@ -25,7 +25,16 @@ public sealed class Logger
 
     public void Error(string message) => Write(LogLevel.Error, message);
 
-    public void Write(LogLevel level, string message)
+    /// <summary>
+    /// A failure and the exception behind it, as one entry: the line reads "message: Type: what it said",
+    /// and the log file adds the stack trace under it.
+    /// </summary>
+    public void Error(string message, Exception exception) =>
+        Write(LogLevel.Error, $"{message}: {exception.GetType().Name}: {exception.Message}", exception);
+
+    public void Write(LogLevel level, string message) => Write(level, message, null);
+
+    private void Write(LogLevel level, string message, Exception? exception)
     {
         lock (_gate)
         {
@@ -33,7 +42,8 @@ public sealed class Logger
             {
                 try
                 {
-                    _sinks[i].Write(level, message);
+                    if (exception is null) _sinks[i].Write(level, message);
+                    else _sinks[i].Write(level, message, exception);
                 }
                 catch (Exception)
                 {

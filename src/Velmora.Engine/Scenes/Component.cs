@@ -99,22 +99,22 @@ public abstract partial class Component
     /// Runs an operation under its own catch-all, so that its caller goes on with its next step.
     /// What the operation did before failing stays done.
     /// </summary>
-    protected void Guard(Action operation, [CallerMemberName] string name = "")
-    {
-        try
-        {
-            operation();
-        }
-        catch (Exception ex)
-        {
-            ReportFailure(name, ex);
-        }
-    }
+    protected void Guard(Action operation, [CallerMemberName] string name = "") =>
+        CatchAll.Run(LogOrSilent, (Component: this, Name: name, Operation: operation), static s => s.Operation(), static s => s.Component.Failure(s.Name));
 
-    internal void ReportFailure(string step, Exception ex)
+    /// <summary>Runs one of the engine's steps of this component (or an operation called by name) under the catch-all.</summary>
+    internal bool RunStep(string step, Action<Component> call) =>
+        RunStep(step, call, static (c, call) => call(c));
+
+    internal bool RunStep<T>(string step, T argument, Action<Component, T> call) =>
+        CatchAll.Run(LogOrSilent, (Component: this, Step: step, Argument: argument, Call: call), static s => s.Call(s.Component, s.Argument), static s => s.Component.Failure(s.Step));
+
+    /// <summary>How a failure of <paramref name="step"/> reads in the log: "Type.Step on 'object' failed".</summary>
+    internal string Failure(string step)
     {
         var where = SceneObjectOrNull is { } o ? $" on '{o.Name}'" : "";
-        var log = SceneObjectOrNull?.Runtime.Log ?? Logger.Silent;
-        log.Error($"{GetType().Name}.{step}{where} failed: {ex.GetType().Name}: {ex.Message}");
+        return $"{GetType().Name}.{step}{where} failed";
     }
+
+    private Logger LogOrSilent => SceneObjectOrNull?.Runtime.Log ?? Logger.Silent;
 }

@@ -175,19 +175,9 @@ public sealed class Scheduler
     /// <summary>Runs a sequence's next step under the catch-all and files its next wait.</summary>
     internal void Resume(TimedSequence sequence)
     {
-        Wait? wait;
-        try
-        {
-            wait = sequence.Advance();
-        }
-        catch (Exception ex)
-        {
-            var owner = sequence.Owner!;
-            _log.Error($"a sequence of {owner.GetType().Name} on '{owner.SceneObject.Name}' failed and ended: {ex.GetType().Name}: {ex.Message}");
-            return;
-        }
-
-        if (wait is { } w) ScheduleSequence(sequence, w);
+        var stepped = CatchAll.Run(_log, sequence, static s => s.Advance(), static s =>
+            $"a sequence of {s.Owner!.GetType().Name} on '{s.Owner.SceneObject.Name}' failed and ended");
+        if (stepped && sequence.NextWait is { } w) ScheduleSequence(sequence, w);
     }
 
     /// <summary>Drops the pooled entries of destroyed components; called when a scene is replaced.</summary>
@@ -204,17 +194,7 @@ public sealed class Scheduler
         _endOfFrame.RemoveAll(s => s.Sequence.IsFinished || s.Sequence.Owner is null or { IsDestroyed: true });
     }
 
-    private void Invoke(Component owner, string name, Action<Component> op)
-    {
-        try
-        {
-            op(owner);
-        }
-        catch (Exception ex)
-        {
-            _log.Error($"{owner.GetType().Name}.{name} on '{owner.SceneObject.Name}' failed: {ex.GetType().Name}: {ex.Message}");
-        }
-    }
+    private static void Invoke(Component owner, string name, Action<Component> op) => owner.RunStep(name, op);
 
     private static bool IsLive(ScheduledEntry e) =>
         !e.Dropped && !e.Owner.IsDestroyed &&

@@ -33,8 +33,13 @@ public sealed class TimedSequence
         (_steps as IDisposable)?.Dispose();
     }
 
-    /// <summary>Runs one step. Returns the wait it yielded, or null when it has ended (or was stopped inside the step).</summary>
-    internal Wait? Advance()
+    /// <summary>The wait the last step yielded, or null when it has ended (or was stopped inside the step).</summary>
+    internal Wait? NextWait { get; private set; }
+
+    /// <summary>Runs one step and leaves the wait it yielded in <see cref="NextWait"/>.</summary>
+    internal void Advance() => NextWait = Step();
+
+    private Wait? Step()
     {
         if (IsFinished) return null;
         IsRunning = true;

@@ -67,6 +67,20 @@ public static class DataFolder
         }
     }
 
+    /// <summary>
+    /// Why <paramref name="folder"/> can never be a folder (a file is in its place or above it), or null.
+    /// A folder that merely cannot be written now is not this: the game plays on without saving.
+    /// </summary>
+    public static string? WhyNotAFolder(string folder)
+    {
+        for (var at = folder; !string.IsNullOrEmpty(at); at = Path.GetDirectoryName(at))
+        {
+            if (Directory.Exists(at)) return null;
+            if (File.Exists(at)) return at == folder ? $"{folder} is a file, not a folder" : $"{folder} lies under {at}, which is a file";
+        }
+        return null;
+    }
+
     private static bool IsAbsolute(OsKind os, string? path)
     {
         if (string.IsNullOrEmpty(path)) return false;

@@ -26,12 +26,12 @@ public static class GameplayScene
     public static void Build(GameRuntime rt)
     {
         var look = RenderSettings.For(rt);
-        look.Sky = SkyMaterial.Day();
+        look.Sky = Skies.Day();
         look.FogColor = look.Sky.HorizonColor;
 
         var managers = rt.CreateObject("Managers");
         var gm = managers.AddComponent(new GameManager());
-        gm.Skybox = [SkyMaterial.Parking(), SkyMaterial.Night()];
+        gm.Skybox = [Skies.Parking(), Skies.Night()];
         var levelManager = rt.CreateObject("LevelManager").AddComponent(new LevelManager());
         rt.CreateObject("particles");
 
@@ -75,9 +75,9 @@ public static class GameplayScene
         levelManager.Controls = ui.Controls;
 
         var binding = rt.CreateObject("Bindings").AddComponent(new ChosenVehicleBinding { Camera = follow, DrivingControls = ui.DrivingControls });
-        foreach (var spec in VehicleBuilder.Fleet)
+        foreach (var model in VehicleBuilder.Fleet)
         {
-            var car = VehicleBuilder.BuildDrivable(rt, spec, spec.Name);
+            var car = VehicleBuilder.BuildDrivable(rt, model, model.Name);
             var driver = car.GetComponent<VehicleDriverInput>()!;
             driver.Controls = ui.Controls;
             binding.Drivers.Add(driver);

@@ -87,7 +87,7 @@ public static class SplashScene
 
     private static SkyMaterial Evening()
     {
-        var sky = SkyMaterial.Day();
+        var sky = Skies.Day();
         sky.TopColor = Rgba.FromHex(0x2A3D8F);
         sky.HorizonColor = Rgba.FromHex(0xF6B98A);
         sky.GroundColor = Palette.GrassDark;

@@ -7,38 +7,55 @@ namespace Velmora.Game.gameplay;
 
 /// <summary>
 /// Drives a vehicle along its level's route through the same inputs a player has: throttle, brake and
-/// steering, asked for only while the on-screen controls are shown. It follows the route by pure
-/// pursuit, slows for bends and for the end of each stretch, and backs up where the route says reverse.
+/// steering, asked for only while the on-screen controls are shown. It steers by pure pursuit from the
+/// rear axle with the vehicle's own wheelbase and lock, keeps to the speeds its <see cref="AutopilotPlan"/>
+/// allows, comes to rest on the handbrake (a held brake pedal would start it backwards), and when it is
+/// wedged or stranded it backs off and finds its place on the route again.
 /// </summary>
 public sealed class Autopilot : Component, IDriverCommandSource
 {
     private const float ReachForward = 3.5f;
-    private const float ReachReverse = 0.8f;
+    private const float ReachStop = 0.9f;
+    private const float LostDistance = 5f;
+    private const float BlockedSpeed = 0.35f;
+    private const float BlockedSeconds = 1.2f;
+    private const float BackOffSeconds = 1.4f;
 
-    private IReadOnlyList<RoutePoint> _route = [];
+    private AutopilotPlan? _plan;
     private VehicleDriverInput? _driver;
     private int _next = 1;
+    private float _blocked;
+    private float _backOff;
+    private bool _backOffReverse;
+    private Vector2 _lastPosition;
 
     /// <summary>Cruising speed on open stretches, m/s; parking lots use less.</summary>
-    public float CruiseSpeed { get; set; } = 15f;
+    public float CruiseSpeed { get; private set; } = 15f;
 
     public int NextWaypoint => _next;
 
-    public bool Finished => _next >= _route.Count;
+    public bool Finished => _plan is null || _next >= _plan.Count;
 
-    /// <summary>Takes the wheel of the level's chosen vehicle; false when there is no level or route to follow.</summary>
+    /// <summary>Times it backed off from a wedge or a stranding.</summary>
+    public int Recoveries { get; private set; }
+
+    /// <summary>Takes the wheel of the level's chosen vehicle; null when there is no level or route to follow.</summary>
     public static Autopilot? Engage(LevelManager level)
     {
         var car = level.player;
         if (car is null || level.levelNumber < 1 || level.levelNumber > level.levels.Count) return null;
         var route = level.levels[level.levelNumber - 1].GetComponentInChildren<LevelRoute>();
         var driver = car.GetComponent<VehicleDriverInput>();
-        if (route is null || driver is null) return null;
+        var vehicle = car.GetComponent<VehicleController>();
+        if (route is null || driver is null || vehicle is null || route.Points.Count < 2) return null;
         var pilot = car.GetComponent<Autopilot>() ?? car.AddComponent(new Autopilot());
-        pilot._route = route.Points;
+        pilot.CruiseSpeed = level.levelNumber > 40 ? 5f : 15f;
+        pilot._plan = new AutopilotPlan(route.Points, vehicle.Tuning, pilot.CruiseSpeed, 2.2f);
         pilot._driver = driver;
         pilot._next = 1;
-        pilot.CruiseSpeed = level.levelNumber > 40 ? 5f : 15f;
+        pilot._blocked = pilot._backOff = 0;
+        pilot._lastPosition = Flat(car.WorldPosition);
+        pilot.FindPlace(pilot._lastPosition, wholeRoute: true);
         driver.CommandSource = pilot;
         return pilot;
     }
@@ -47,47 +64,85 @@ public sealed class Autopilot : Component, IDriverCommandSource
     {
         commands = VehicleCommands.None;
         // Like a player, it can only drive while the controls are there to drive with.
-        if (_driver is null || !_driver.PlayerCanDrive || _route.Count < 2) return false;
+        if (_driver is null || !_driver.PlayerCanDrive || _plan is null) return false;
+        var plan = _plan;
+        var dt = Runtime.FixedStep;
 
         var pos = Flat(vehicle.SceneObject.WorldPosition);
+        // Put back somewhere else (a respawn, a reset): find the route again from there.
+        if (Vector2.Distance(pos, _lastPosition) > 4f) FindPlace(pos, wholeRoute: true);
+        _lastPosition = pos;
+
         Advance(pos);
         if (Finished)
         {
-            commands = new VehicleCommands(0, 1, 0, Handbrake: false);
+            commands = Stop(vehicle);
             return true;
         }
 
-        var reverse = _route[_next].Reverse;
+        if (_backOff > 0)
+        {
+            _backOff -= dt;
+            if (_backOff <= 0) FindPlace(pos, wholeRoute: false);
+            commands = _backOffReverse
+                ? Pedals(vehicle, reverse: true, drive: 0.6f, hold: 0, steer: 0)
+                : Pedals(vehicle, reverse: false, drive: 0.6f, hold: 0, steer: 0);
+            return true;
+        }
+
+        var reverse = plan.Reverse(_next);
         var speed = vehicle.ForwardSpeed * (reverse ? -1 : 1);
-        var lookahead = reverse ? 3f : Math.Clamp(4f + (0.45f * MathF.Abs(speed)), 5f, 12f);
-        var target = PointAhead(pos, lookahead, reverse, out var toStretchEnd, out var bend);
+        var (a, b) = (plan.Point(_next - 1), plan.Point(_next));
+        var onSegment = Project(pos, a, b, out var toNext);
+        if (Vector2.Distance(pos, onSegment) > LostDistance) FindPlace(pos, wholeRoute: false);
 
-        // Pure pursuit: steer by the angle to the target point, seen from the axle that leads.
-        var local = ToLocal(vehicle.SceneObject, target);
-        float steer;
-        if (!reverse)
+        var wanted = MathF.Min(reverse ? 2.2f : CruiseSpeed, MathF.Sqrt((plan.SpeedAt(_next) * plan.SpeedAt(_next)) + (2f * AutopilotPlan.Braking * toNext)));
+        var stretchEnd = plan.StretchEnd(_next);
+        var toEnd = toNext;
+        for (var i = _next; i < stretchEnd; i++) toEnd += Vector2.Distance(plan.Point(i), plan.Point(i + 1));
+        if (toEnd < 6f)
         {
-            var angle = MathF.Atan2(local.X, Math.Max(0.1f, local.Y)); // + is to the left
-            steer = -angle / (vehicle.Tuning.MaxSteerAngle * MathF.PI / 180f) * 1.6f;
-        }
-        else
-        {
-            // Backing up, the wheels turn towards the side the tail should swing to.
-            var angle = MathF.Atan2(local.X, Math.Max(0.1f, -local.Y));
-            steer = -angle / (vehicle.Tuning.MaxSteerAngle * MathF.PI / 180f) * 1.6f;
+            // Creep the last metres of a stretch so the stop lands on the point.
+            wanted = MathF.Min(wanted, MathF.Max(0.7f, MathF.Sqrt(2f * 1.2f * MathF.Max(0f, toEnd - 0.2f))));
         }
 
-        steer = Math.Clamp(steer, -1f, 1f);
-        var cruise = reverse ? 2.5f : CruiseSpeed * Math.Clamp(1f - (bend / 110f), 0.3f, 1f);
-        // Brake gently to stop at the end of each stretch.
-        var stopping = MathF.Sqrt(2f * 2.5f * Math.Max(0f, toStretchEnd - 0.3f));
-        var wanted = Math.Clamp(Math.Min(cruise, stopping), 1.2f, cruise);
-
+        var steer = Steer(vehicle, onSegment, reverse);
+        // Wheels on full lock and still not turning enough: no faster until the bend is made.
+        if (MathF.Abs(steer) > 0.95f) wanted = MathF.Min(wanted, MathF.Max(2f, speed - 1f));
         float drive = 0, hold = 0;
         if (speed < wanted) drive = Math.Clamp((wanted - speed) * 0.6f, 0.15f, 1f);
-        else if (speed > wanted + 0.8f) hold = Math.Clamp((speed - wanted) * 0.35f, 0.1f, 1f);
+        else if (speed > wanted + 0.4f) hold = Math.Clamp(0.1f + ((speed - wanted) * 0.5f), 0.1f, 1f);
+
+        WatchForWedge(vehicle, reverse, drive, dt);
         commands = Pedals(vehicle, reverse, drive, hold, steer);
         return true;
+    }
+
+    /// <summary>Pure pursuit: the circle from the rear axle, tangent to the car, through a point ahead on the route.</summary>
+    private float Steer(VehicleController vehicle, Vector2 onSegment, bool reverse)
+    {
+        var tuning = vehicle.Tuning;
+        var speed = MathF.Abs(vehicle.ForwardSpeed);
+        var lookahead = reverse ? 3.5f + MathF.Abs(tuning.RearAxle) : Math.Clamp(3f + (0.4f * speed), 4f, 10f);
+        var target = PointAhead(onSegment, lookahead);
+        var car = vehicle.SceneObject;
+        var local = ToLocal(car, target) - new Vector2(0, tuning.RearAxle);
+        var d2 = MathF.Max(local.LengthSquared(), 1f);
+        var curvature = 2f * local.X / d2; // + turns to the left
+        var angle = MathF.Atan(tuning.WheelBase * curvature) * 180f / MathF.PI;
+        return Math.Clamp(-angle / vehicle.MaxSteerAngleAt(vehicle.ForwardSpeed), -1f, 1f);
+    }
+
+    /// <summary>Pressing on with the car going nowhere is a wedge: back off the other way, then pick the route up again.</summary>
+    private void WatchForWedge(VehicleController vehicle, bool reverse, float drive, float dt)
+    {
+        var pushing = drive > 0.3f && MathF.Abs(vehicle.ForwardSpeed) < BlockedSpeed;
+        _blocked = pushing ? _blocked + dt : 0;
+        if (_blocked < BlockedSeconds) return;
+        _blocked = 0;
+        _backOff = BackOffSeconds;
+        _backOffReverse = !reverse;
+        Recoveries++;
     }
 
     /// <summary>
@@ -100,70 +155,100 @@ public sealed class Autopilot : Component, IDriverCommandSource
         if (!reverse)
         {
             if (forwardSpeed < -0.3f) return new VehicleCommands(1f, 0f, steer, false, SteerIsAnalog: true);
+            // Slow enough and meaning to stop: the handbrake, as the brake pedal would start the car backwards.
+            if (hold > 0 && forwardSpeed < 2f) return new VehicleCommands(0f, 0f, steer, true, SteerIsAnalog: true);
             return new VehicleCommands(drive, hold, steer, false, SteerIsAnalog: true);
         }
 
-        if (forwardSpeed > 0.3f) return new VehicleCommands(0f, 1f, steer, false, SteerIsAnalog: true);
+        if (forwardSpeed > 0.3f) return new VehicleCommands(0f, forwardSpeed > 2f ? 1f : 0f, steer, forwardSpeed <= 2f, SteerIsAnalog: true);
         if (!vehicle.IsReversing) return new VehicleCommands(0f, Math.Max(drive, 0.3f), steer, false, SteerIsAnalog: true);
+        if (hold > 0 && forwardSpeed > -2f) return new VehicleCommands(0f, 0f, steer, true, SteerIsAnalog: true);
         return hold > 0
             ? new VehicleCommands(hold, 0f, steer, false, SteerIsAnalog: true)
             : new VehicleCommands(0f, drive, steer, false, SteerIsAnalog: true);
     }
 
+    /// <summary>Brings the car to rest without the brake pedal's reverse: brakes while fast, then the handbrake holds it.</summary>
+    private static VehicleCommands Stop(VehicleController vehicle)
+    {
+        var v = vehicle.ForwardSpeed;
+        if (v > 2f) return new VehicleCommands(0f, 1f, 0f, false);
+        if (v < -2f) return new VehicleCommands(1f, 0f, 0f, false);
+        return new VehicleCommands(0f, 0f, 0f, true);
+    }
+
     private void Advance(Vector2 pos)
     {
-        while (_next < _route.Count)
+        var plan = _plan!;
+        while (_next < plan.Count)
         {
-            var a = Flat(_route[_next - 1].Position);
-            var b = Flat(_route[_next].Position);
-            var reach = _route[_next].Reverse || EndsStretch(_next) ? ReachReverse : ReachForward;
+            var a = plan.Point(_next - 1);
+            var b = plan.Point(_next);
             var seg = b - a;
             var len = seg.Length();
             var along = len > 1e-4f ? Vector2.Dot(pos - a, seg) / len : len;
-            if (Vector2.Distance(pos, b) < reach || (along > len && !EndsStretch(_next))) _next++;
-            else break;
+            var gap = Vector2.Distance(pos, b);
+            var reached = plan.EndsStretch(_next)
+                ? gap < ReachStop || (along > len - 0.3f && gap < 2.5f)
+                : gap < (plan.Reverse(_next) ? ReachStop + 0.6f : ReachForward) || along > len;
+            if (!reached) break;
+            _next++;
         }
     }
 
-    /// <summary>Whether the route changes direction (or ends) at this waypoint, so it must be reached, not just passed.</summary>
-    private bool EndsStretch(int i) => i == _route.Count - 1 || _route[i + 1].Reverse != _route[i].Reverse;
-
-    /// <summary>The point <paramref name="distance"/> along the route ahead, never past the end of the current stretch.</summary>
-    private Vector2 PointAhead(Vector2 pos, float distance, bool reverse, out float toStretchEnd, out float bend)
+    /// <summary>Picks the segment nearest the car: within the stretch it is on, or on the whole route after a jump.</summary>
+    private void FindPlace(Vector2 pos, bool wholeRoute)
     {
-        var a = Flat(_route[_next - 1].Position);
-        var b = Flat(_route[_next].Position);
-        var seg = b - a;
-        var len = seg.Length();
-        var t = len > 1e-4f ? Math.Clamp(Vector2.Dot(pos - a, seg) / (len * len), 0f, 1f) : 1f;
-        var from = a + (seg * t);
-        var left = distance;
-        var here = from;
-        var i = _next;
-        Vector2? result = null;
-        toStretchEnd = 0;
-        bend = 0;
-        var heading = len > 1e-4f ? seg / len : Vector2.UnitY;
-        var scanned = 0f;
-        while (i < _route.Count && _route[i].Reverse == reverse)
+        var plan = _plan!;
+        if (plan.Count < 2) return;
+        var from = wholeRoute ? 1 : plan.StretchStart(Math.Min(_next, plan.Count - 1));
+        var to = wholeRoute ? plan.Count - 1 : plan.StretchEnd(Math.Min(_next, plan.Count - 1));
+        var best = Math.Min(_next, plan.Count - 1);
+        var bestDistance = float.MaxValue;
+        for (var i = from; i <= to; i++)
         {
-            var p = Flat(_route[i].Position);
-            var step = Vector2.Distance(here, p);
-            if (result is null && step >= left) result = here + ((p - here) * (left / Math.Max(step, 1e-4f)));
-            else if (result is null) left -= step;
-            toStretchEnd += step;
-            if (step > 1e-3f && scanned < 30f)
+            var d = Vector2.Distance(pos, Project(pos, plan.Point(i - 1), plan.Point(i), out _));
+            // Ahead of where it was is preferred on a tie: a route may pass the same place twice.
+            if (d < bestDistance - 0.5f || (d < bestDistance + 0.5f && i >= _next && best < _next))
             {
-                var dir = (p - here) / step;
-                bend = MathF.Max(bend, MathF.Acos(Math.Clamp(Vector2.Dot(dir, heading), -1f, 1f)) * 180f / MathF.PI);
+                bestDistance = d;
+                best = i;
             }
-
-            scanned += step;
-            here = p;
-            i++;
         }
 
-        return result ?? here;
+        _next = best;
+    }
+
+    /// <summary>The nearest point of segment a→b to p, and the distance from there to b.</summary>
+    private static Vector2 Project(Vector2 p, Vector2 a, Vector2 b, out float toB)
+    {
+        var seg = b - a;
+        var len2 = seg.LengthSquared();
+        var t = len2 > 1e-8f ? Math.Clamp(Vector2.Dot(p - a, seg) / len2, 0f, 1f) : 1f;
+        var q = a + (seg * t);
+        toB = Vector2.Distance(q, b);
+        return q;
+    }
+
+    /// <summary>The point <paramref name="distance"/> along the route from a point on the current segment, never past the end of its stretch.</summary>
+    private Vector2 PointAhead(Vector2 from, float distance)
+    {
+        var plan = _plan!;
+        var end = plan.StretchEnd(_next);
+        var here = from;
+        var left = distance;
+        for (var i = _next; i <= end; i++)
+        {
+            var p = plan.Point(i);
+            var step = Vector2.Distance(here, p);
+            if (step >= left) return here + ((p - here) * (left / MathF.Max(step, 1e-4f)));
+            left -= step;
+            here = p;
+        }
+
+        // Past the end of the stretch: aim on along its last direction, so the wheels stay straight into the stop.
+        var last = plan.Point(end) - plan.Point(Math.Max(0, end - 1));
+        return last.LengthSquared() > 1e-6f ? here + (Vector2.Normalize(last) * left) : here;
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);

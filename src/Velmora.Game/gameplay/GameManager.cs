@@ -51,6 +51,7 @@ public sealed partial class GameManager : Component
     public TextLabel? levelTimeTxt;
 
     private bool iscom;
+    private bool clockStopped;
     private float levelTime;
     private TimedSequence? timerRoutine;
     private Vector3 checkpointPos;
@@ -64,6 +65,9 @@ public sealed partial class GameManager : Component
 
     /// <summary>Seconds left on the level clock.</summary>
     public float RemainingTime => levelTime;
+
+    /// <summary>Whether the clock was stopped by a job done in time; it then never runs out.</summary>
+    public bool ClockStopped => clockStopped;
 
     /// <summary>The first of completion and failure to show its screen; the level's one end.</summary>
     public LevelOutcome Outcome { get; private set; }
@@ -117,8 +121,8 @@ public sealed partial class GameManager : Component
         PlayerCollision.instance!.Lights!.SetActive(true);
     });
 
-    /// <summary>The level is being played: not ended, its clock not run out.</summary>
-    private bool ClockMayRun => Outcome == LevelOutcome.Running && levelTime > 0;
+    /// <summary>The level is being played: not ended, its clock neither run out nor stopped by a job done.</summary>
+    private bool ClockMayRun => Outcome == LevelOutcome.Running && levelTime > 0 && !clockStopped;
 
     /// <summary>The car may be given back to the player: the level is being played and no cut-scene holds it.</summary>
     private bool CarMayGo => ClockMayRun && PlayerCollision.instance?.InCutScene != true;
@@ -138,6 +142,7 @@ public sealed partial class GameManager : Component
 
     private IEnumerable<Wait> TimerSteps()
     {
+        if (clockStopped) yield break;
         if (levelTime > 0)
         {
             yield return Wait.ForSeconds(1);
@@ -153,6 +158,18 @@ public sealed partial class GameManager : Component
         callLater(nameof(LvlFailed), 2.4);
         stopSequence(timerRoutine);
     }
+
+    /// <summary>
+    /// A drop-off or a parking touched before the clock ran out is a job done in time: the clock stops
+    /// here, at the contact, so the seconds the cut-scene takes can no longer turn it into a failure.
+    /// A contact after the expiry changes nothing.
+    /// </summary>
+    public void StopClock() => Guard(() =>
+    {
+        if (clockStopped || Outcome != LevelOutcome.Running || levelTime <= 0) return;
+        clockStopped = true;
+        if (timerRoutine is not null) stopSequence(timerRoutine);
+    });
 
     public void GasPopup() => Guard(() => GasBtn!.GetComponent<Engine.Animation.Animator>()!.Play("racestop"));
 

@@ -13,6 +13,7 @@ public sealed partial class PlayerCollision
     {
         // The parking cut-scene ends in the level's completion: the car is never given back.
         InCutScene = true;
+        GameManager.instance?.StopClock();
         bay.GetChild(1).SetActive(true);
         LevelManager.instance!.Controls!.SetActive(false);
         callLater(nameof(ParkFinsh), 0);
@@ -22,6 +23,8 @@ public sealed partial class PlayerCollision
     {
         VehiclePlacement.Freeze(LevelManager.instance!.player!, true);
         drivecamScript!.GetComponent<FollowCamera>()!.Enabled = false;
+        // The cut-scene's player is made disabled; without this the camera would stand still.
+        CutSceneAnimator.Enabled = true;
         CutSceneAnimator.Play("lvlcomanim");
         callLater(nameof(LvlCom), 5);
         GameManager.instance!.completeSound!.SetActive(true);

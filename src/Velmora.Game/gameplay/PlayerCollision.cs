@@ -130,6 +130,7 @@ public sealed partial class PlayerCollision : Component
 
     private void OnDropOff(SceneObject trigger)
     {
+        GameManager.instance?.StopClock();
         CutScene.SetActive(false);
         LevelManager.instance!.Controls!.SetActive(false);
         FreezeForCutScene(trigger);

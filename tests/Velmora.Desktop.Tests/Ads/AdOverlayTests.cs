@@ -53,7 +53,7 @@ public class AdOverlayTests
         using var rig = new AdRig();
         var banner = rig.Platform.AdNetwork.CreateBanner(AdSettings.Build.BannerUnitId, AdSize.Banner, AdPosition.Top);
         banner.LoadAd(new AdRequest());
-        rig.Ui.Frame();
+        rig.Ui.Frames(1);
         Assert.Empty(rig.Overlay.Banners); // not filled yet: nothing to draw
 
         rig.Seconds(0.5);
@@ -61,17 +61,17 @@ public class AdOverlayTests
         Assert.True(rig.InLayer(slot.Item));
 
         banner.Hide();
-        rig.Ui.Frame();
+        rig.Ui.Frames(1);
         Assert.False(rig.InLayer(slot.Item));
         Assert.False(slot.Showing);
 
         banner.Show();
-        rig.Ui.Frame();
+        rig.Ui.Frames(1);
         Assert.True(rig.InLayer(slot.Item));
         Assert.Same(slot, rig.Slot(banner)); // the same item comes back: nothing new is made
 
         banner.Destroy();
-        rig.Ui.Frame();
+        rig.Ui.Frames(1);
         Assert.False(rig.InLayer(slot.Item));
     }
 
@@ -101,7 +101,7 @@ public class AdOverlayTests
         // Top right, 24 dp in from the corner.
         Assert.Equal((1280 - 24 - 48f, 24f, 48f, 48f), (close.ScreenRect.X, close.ScreenRect.Y, close.ScreenRect.Width, close.ScreenRect.Height));
         rig.Ui.Click(close.ScreenRect.Center);
-        rig.Ui.Frame();
+        rig.Ui.Frames(1);
 
         Assert.Null(rig.Platform.Screen.Interstitial);
         Assert.Equal(1, closed);
@@ -118,7 +118,7 @@ public class AdOverlayTests
         using var rig = new AdRig();
         ShowResult? result = null;
         rig.Platform.VideoNetwork.Show("video", new VideoShowOptions { ResultCallback = r => result = r });
-        rig.Ui.Frame();
+        rig.Ui.Frames(1);
         var button = rig.Overlay.VideoSkip;
         Assert.True(rig.Overlay.IsVideoOpen);
         Assert.True(rig.InLayer(rig.Overlay.VideoBody));
@@ -141,7 +141,7 @@ public class AdOverlayTests
             rig.Seconds(10);
         }
 
-        rig.Ui.Frame(2);
+        rig.Ui.Frames(2);
         Assert.Equal(expected, result?.ToString());
         Assert.False(rig.Overlay.IsVideoOpen);
         Assert.False(rig.InLayer(rig.Overlay.VideoBody));
@@ -170,7 +170,7 @@ public class AdOverlayTests
         }
 
         rig.Ui.Click(at);
-        rig.Ui.Frame();
+        rig.Ui.Frames(1);
         Assert.Equal(1, left);
         Assert.Equal(0, rig.OpenedUrls);
         if (kind == "interstitial") Assert.True(rig.Overlay.IsInterstitialOpen); // a click is not a close
@@ -185,7 +185,7 @@ public class AdOverlayTests
         using var rig = new AdRig();
         var presses = 0;
         // A game button in the bottom-left corner, under where the banner goes.
-        Ui.AddButton(rig.Ui.Canvas, "Play", "PLAY", IconKind.Play, Anchor.BottomLeft, new Vector2(20, -20), new Vector2(200, 120), () => presses++);
+        Ui.AddButton(rig.Ui.Canvas, "Play", "PLAY", Icons.Play, Anchor.BottomLeft, new Vector2(20, -20), new Vector2(200, 120), () => presses++);
         var on = new Vector2(120, 640);
         rig.Ui.Click(on);
         Assert.Equal(1, presses);
@@ -201,12 +201,12 @@ public class AdOverlayTests
                 break;
             default:
                 rig.Platform.VideoNetwork.Show("video");
-                rig.Ui.Frame();
+                rig.Ui.Frames(1);
                 break;
         }
 
         rig.Ui.Click(on);
-        rig.Ui.Frame();
+        rig.Ui.Frames(1);
         Assert.Equal(1, presses);
 
         switch (kind)
@@ -224,7 +224,7 @@ public class AdOverlayTests
                 break;
         }
 
-        rig.Ui.Frame();
+        rig.Ui.Frames(1);
         rig.Ui.Click(on);
         Assert.Equal(2, presses);
     }
@@ -235,13 +235,13 @@ public class AdOverlayTests
         using var rig = new AdRig();
         rig.Ui.Next.SetKey(Key.Up, true, true);
         rig.Ui.Next.GamepadRightTrigger = 1f;
-        rig.Ui.Frame();
+        rig.Ui.Frames(1);
         Assert.True(rig.Ui.Runtime.Input.IsDown(Key.Up));
         Assert.Equal(1f, rig.Ui.Runtime.Input.GamepadRightTrigger);
 
         rig.ShowInterstitial();
         rig.Ui.Next.SetKey(Key.Up, true, true);
-        rig.Ui.Frame();
+        rig.Ui.Frames(1);
         Assert.False(rig.Ui.Runtime.Input.IsDown(Key.Up));
         Assert.Equal(0f, rig.Ui.Runtime.Input.GamepadRightTrigger);
     }
@@ -256,16 +256,16 @@ public class AdOverlayTests
         else
         {
             rig.Platform.VideoNetwork.Show("video");
-            rig.Ui.Frame();
+            rig.Ui.Frames(1);
         }
 
         rig.Ui.Key(Key.Escape);
-        rig.Ui.Frame();
+        rig.Ui.Frames(1);
         Assert.True(rig.Overlay.IsFullScreenAdOpen, "back closed the ad before its button showed");
 
         rig.Seconds(5.1);
         rig.Ui.Key(Key.Escape);
-        rig.Ui.Frame();
+        rig.Ui.Frames(1);
         Assert.False(rig.Overlay.IsFullScreenAdOpen, "back did not close the ad");
     }
 }

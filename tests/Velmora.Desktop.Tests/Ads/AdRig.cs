@@ -1,5 +1,4 @@
 using Velmora.Desktop.Ads;
-using Velmora.Desktop.Tests.Interface;
 using Velmora.Game.core;
 using Velmora.Platform;
 
@@ -8,17 +7,14 @@ namespace Velmora.Desktop.Tests.Ads;
 /// <summary>The interface harness with the desktop's ad networks installed and the overlay kept in step with them.</summary>
 internal sealed class AdRig : IDisposable
 {
-    public const int FramesPerSecond = 60;
-
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "velmora-ads-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new();
 
     public AdRig(int width = 1280, int height = 720)
     {
         Ui = new InterfaceHarness(width, height);
-        Directory.CreateDirectory(_folder);
         Platform = DesktopPlatform.Install(Ui.Runtime, new PlatformOptions
         {
-            DataFolder = _folder,
+            DataFolder = _folder.Path,
             UtcNow = () => new DateTime(2025, 1, 1, 12, 0, 0, DateTimeKind.Utc),
             NetworkInterfaces = () => [new NetworkInterfaceState("eth0", true, false)],
             OpenUrl = _ => OpenedUrls++,
@@ -26,7 +22,7 @@ internal sealed class AdRig : IDisposable
             VideoNetwork = new SimulatedVideoNetworkOptions { Ready = true },
         });
         Overlay = AdOverlay.Install(Ui.Runtime, Platform);
-        Ui.Frame();
+        Ui.Frames(1);
     }
 
     public InterfaceHarness Ui { get; }
@@ -37,7 +33,7 @@ internal sealed class AdRig : IDisposable
 
     public int OpenedUrls { get; private set; }
 
-    public void Seconds(double seconds) => Ui.Frame((int)Math.Round(seconds * FramesPerSecond));
+    public void Seconds(double seconds) => Ui.RunFor(seconds);
 
     /// <summary>A banner loaded, shown and on screen (and so in the overlay) by the time this returns.</summary>
     public IBannerView ShowBanner(AdSize size, AdPosition position)
@@ -55,7 +51,7 @@ internal sealed class AdRig : IDisposable
         Seconds(0.5);
         Assert.True(ad.IsLoaded());
         ad.Show();
-        Ui.Frame();
+        Ui.Frames(1);
         return ad;
     }
 
@@ -66,12 +62,6 @@ internal sealed class AdRig : IDisposable
     public void Dispose()
     {
         Ui.Dispose();
-        try
-        {
-            Directory.Delete(_folder, true);
-        }
-        catch (IOException)
-        {
-        }
+        _folder.Dispose();
     }
 }

@@ -44,6 +44,20 @@ public class LaunchOptionsParserTests
         Assert.Equal((41, 4, true, true, true, true), (o!.Level, o.Vehicle, o.Headless, o.Autopilot, o.Offline, o.TestAds));
     }
 
+    [Theory]
+    // arguments, first and last level, first and last vehicle (null: all), jobs
+    [InlineData(new[] { "--verify-levels" }, null, null, null, null, null)]
+    [InlineData(new[] { "--verify-levels", "--level", "41-60", "--vehicle", "1" }, 41, 60, 1, 1, null)]
+    [InlineData(new[] { "--verify-levels", "--level=7", "--vehicle", "2-4", "--jobs", "3" }, 7, 7, 2, 4, 3)]
+    [InlineData(new[] { "--verify-levels", "--vehicle", "3" }, null, null, 3, 3, null)]
+    public void The_level_check_takes_ranges_of_levels_and_vehicles(string[] args, int? firstLevel, int? lastLevel, int? firstVehicle, int? lastVehicle, int? jobs)
+    {
+        var (o, code, _, err) = Parse(args);
+        Assert.True(code == 0, err);
+        Assert.True(o!.VerifyLevels);
+        Assert.Equal((firstLevel, lastLevel, firstVehicle, lastVehicle, jobs), (o.Level, o.LastLevel, o.Vehicle, o.LastVehicle, o.Jobs));
+    }
+
     [Fact]
     public void The_ad_screenshot_flags_are_taken_with_a_level()
     {
@@ -109,6 +123,15 @@ public class LaunchOptionsParserTests
     [InlineData("--mute=yes")]
     [InlineData("--level", "--mute")]
     [InlineData("level")]
+    [InlineData("--level", "41-60")]
+    [InlineData("--level", "3", "--vehicle", "0-2")]
+    [InlineData("--verify-levels", "--level", "60-41")]
+    [InlineData("--verify-levels", "--level", "90-101")]
+    [InlineData("--verify-levels", "--vehicle", "0-5")]
+    [InlineData("--verify-levels", "--level", "4-")]
+    [InlineData("--verify-levels", "--jobs", "0")]
+    [InlineData("--verify-levels", "--headless")]
+    [InlineData("--jobs", "4")]
     public void A_bad_value_gives_one_error_line_and_exit_code_2(params string[] args)
     {
         var (o, code, _, err) = Parse(args);
@@ -126,9 +149,9 @@ public class LaunchOptionsParserTests
         var (o, code, output, _) = Parse("--help");
         Assert.Null(o);
         Assert.Equal(0, code);
-        foreach (var flag in new[] { "--data-dir", "--windowed", "--fullscreen", "--size", "--mute", "--screenshot", "--frames", "--scene-test", "--controls", "--quality", "--level", "--vehicle", "--headless", "--autopilot", "--offline", "--test-ads" })
+        foreach (var flag in new[] { "--data-dir", "--windowed", "--fullscreen", "--size", "--mute", "--screenshot", "--frames", "--scene-test", "--controls", "--quality", "--level", "--vehicle", "--headless", "--autopilot", "--verify-levels", "--jobs", "--offline", "--test-ads" })
             Assert.Contains(flag, output);
-        foreach (var hidden in new[] { "--click", "--show-screen", "--ad-latency", "--show-ad", "--close-ads" })
+        foreach (var hidden in new[] { "--click", "--share", "--show-screen", "--ad-latency", "--show-ad", "--close-ads" })
             Assert.DoesNotContain(hidden, output);
     }
 }

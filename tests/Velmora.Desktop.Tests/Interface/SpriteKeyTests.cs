@@ -19,18 +19,18 @@ public class SpriteKeyTests
     public void A_button_gets_a_new_sprite_for_each_look_it_takes()
     {
         using var ui = new InterfaceHarness();
-        var button = Ui.AddButton(ui.Canvas, "Go", "GO", IconKind.Play, Anchor.Bottom, new Vector2(0, -40), new Vector2(200, 80), () => { });
-        ui.Frame();
+        var button = Ui.AddButton(ui.Canvas, "Go", "GO", Icons.Play, Anchor.Bottom, new Vector2(0, -40), new Vector2(200, 80), () => { });
+        ui.Frames(1);
         var idle = KeyOf(ui, button);
 
         ui.MoveMouse(new Vector2(640, 640));
         var hovered = KeyOf(ui, button);
         ui.Press(new Vector2(640, 640));
-        ui.Frame(10);
+        ui.Frames(10);
         var pressed = KeyOf(ui, button);
         ui.Release(new Vector2(640, 640));
         ui.MoveMouse(new Vector2(10, 10));
-        ui.Frame(30);
+        ui.Frames(30);
         Assert.Equal(idle, KeyOf(ui, button)); // back as it was: the first sprite serves again
 
         button.Interactable = false;
@@ -38,7 +38,7 @@ public class SpriteKeyTests
         button.Interactable = true;
         button.Color = Rgba.FromHex(0x3366FF);
         var recoloured = KeyOf(ui, button);
-        button.Icon = IconKind.Pause;
+        button.Icon = Icons.Pause;
         var otherIcon = KeyOf(ui, button);
 
         var looks = new[] { idle, hovered, pressed, disabled, recoloured, otherIcon };
@@ -54,7 +54,7 @@ public class SpriteKeyTests
     {
         using var ui = new InterfaceHarness();
         var panel = Ui.AddPanel(ui.Canvas, "Box", Anchor.TopLeft, new Vector2(20, 20), new Vector2(160, 64));
-        ui.Frame();
+        ui.Frames(1);
         var before = KeyOf(ui, panel);
         panel.SceneObject.GetComponent<RectTransform>()!.Offset += new Vector2(dx, dy);
         Assert.Equal(same, before == KeyOf(ui, panel));
@@ -65,7 +65,7 @@ public class SpriteKeyTests
     {
         using var ui = new InterfaceHarness();
         var label = Ui.AddLabel(ui.Canvas, "Words", "200", Anchor.Top, Vector2.Zero, new Vector2(100, 40));
-        ui.Frame();
+        ui.Frames(1);
         Assert.False(InterfaceRenderer.SpriteFor(label, out _, out _));
     }
 }

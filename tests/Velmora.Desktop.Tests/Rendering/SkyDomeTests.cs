@@ -2,18 +2,19 @@ using System.Numerics;
 using Velmora.Desktop.Rendering;
 using Velmora.Engine;
 using Velmora.Engine.Rendering;
+using Velmora.Game.content.world;
 
 namespace Velmora.Desktop.Tests.Rendering;
 
 public class SkyDomeTests
 {
-    public static TheoryData<string> Skies => new() { "day", "night", "parking" };
+    public static TheoryData<string> SkyNames => new() { "day", "night", "parking" };
 
     private static SkyMaterial Sky(string name) => name switch
     {
-        "day" => SkyMaterial.Day(),
-        "night" => SkyMaterial.Night(),
-        _ => SkyMaterial.Parking(),
+        "day" => Skies.Day(),
+        "night" => Skies.Night(),
+        _ => Skies.Parking(),
     };
 
     [Theory]
@@ -22,7 +23,7 @@ public class SkyDomeTests
     [InlineData(-30, "ground")]
     public void The_gradient_runs_from_the_top_through_the_horizon_to_the_ground(float elevation, string expected)
     {
-        var sky = SkyMaterial.Day();
+        var sky = Skies.Day();
         var e = float.DegreesToRadians(elevation);
         var colour = SkyShade.Gradient(sky, new Vector3(MathF.Cos(e), MathF.Sin(e), 0));
         var want = LitShader.ToVector(expected switch { "top" => sky.TopColor, "horizon" => sky.HorizonColor, _ => sky.GroundColor });
@@ -32,7 +33,7 @@ public class SkyDomeTests
     // Every direction the camera can look in meets the dome, from the inside (back faces are culled),
     // in very nearly the colour the sky has there: the rings are close enough where the gradient bends.
     [Theory]
-    [MemberData(nameof(Skies))]
+    [MemberData(nameof(SkyNames))]
     public void Every_direction_sees_the_gradient_from_inside(string name)
     {
         var sky = Sky(name);
@@ -55,7 +56,7 @@ public class SkyDomeTests
     [Fact]
     public void The_sun_is_drawn_last_so_it_shows_over_the_gradient_and_its_glow_fades_out()
     {
-        var sky = SkyMaterial.Day();
+        var sky = Skies.Day();
         var mesh = SkyDome.Build(sky);
         var axis = Vector3.Normalize(sky.DiscDirection);
         var (centre, _) = LastHit(mesh, axis)!.Value;
@@ -75,8 +76,8 @@ public class SkyDomeTests
     [Fact]
     public void A_night_sky_has_stars_above_the_horizon_only()
     {
-        var sky = SkyMaterial.Night();
-        var clear = SkyMaterial.Night();
+        var sky = Skies.Night();
+        var clear = Skies.Night();
         clear.StarDensity = 0;
         var withStars = SkyDome.Build(sky);
         var without = SkyDome.Build(clear);

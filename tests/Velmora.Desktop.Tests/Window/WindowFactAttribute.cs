@@ -28,11 +28,23 @@ public sealed class XdotoolFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A window test that listens to the game through a private sound server: skipped, saying why, without a display or without PulseAudio's tools.</summary>
+public sealed class SoundServerFactAttribute : FactAttribute
+{
+    public SoundServerFactAttribute()
+    {
+        if (!GameHost.HasDisplay()) Skip = WindowReason.NoDisplay;
+        else if (!WindowReason.OnPath("pulseaudio") || !WindowReason.OnPath("parec")) Skip = WindowReason.NoSoundServer;
+    }
+}
+
 internal static class WindowReason
 {
     public const string NoDisplay = "no display (DISPLAY and WAYLAND_DISPLAY are unset): run under xvfb-run to include the window tests";
 
     public const string NoXdotool = "xdotool is not on PATH: install it (apt-get install xdotool) to include the tests that click with the real pointer";
+
+    public const string NoSoundServer = "pulseaudio or parec is not on PATH: install them (apt-get install pulseaudio pulseaudio-utils) to include the test that records the game's sound";
 
     public static bool OnPath(string name) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator).Any(d => d.Length > 0 && File.Exists(Path.Combine(d, name)));

@@ -180,10 +180,9 @@ public class WindowTests
         Assert.Equal(["clicked: DriveButton"], lines.Where(l => l.StartsWith("clicked:", StringComparison.Ordinal)));
     }
 
-    [WindowFact]
+    [XdotoolFact]
     public void A_real_mouse_click_reaches_the_button()
     {
-        if (!CommandExists("xdotool")) return; // the scripted click above covers the path without it
         var dir = GameProcess.TempDir("xdotool");
         using var game = GameProcess.Start(["--data-dir", dir, "--size", "1280x720", "--frames", "900", "--scene-test", "day"]);
         var clicked = new TaskCompletionSource();
@@ -222,10 +221,9 @@ public class WindowTests
         }
     }
 
-    [WindowFact]
+    [SoundServerFact]
     public void A_sound_source_plays_through_the_sound_server()
     {
-        if (!CommandExists("pulseaudio") || !CommandExists("parec")) return;
         var dir = GameProcess.TempDir("sound");
         var socket = Path.Combine(dir, "native");
         var env = new Dictionary<string, string?> { ["PULSE_RUNTIME_PATH"] = dir, ["HOME"] = dir, ["PULSE_SERVER"] = "unix:" + socket };
@@ -234,7 +232,7 @@ public class WindowTests
         try
         {
             for (var i = 0; i < 50 && !File.Exists(socket); i++) Thread.Sleep(100);
-            if (!File.Exists(socket)) return; // no sound server could start here: nothing to listen with
+            Assert.True(File.Exists(socket), $"the private sound server did not start (no socket at {socket} after 5 s)");
             var recording = Path.Combine(dir, "rec.raw");
             using var rec = StartTool("sh", env, "-c", $"exec parec -d nullsink.monitor --format=s16le --rate=22050 --channels=1 > '{recording}'");
             Thread.Sleep(300);
@@ -278,9 +276,6 @@ public class WindowTests
         Assert.Equal(2, run.ExitCode);
         Assert.Contains("--size", run.Error);
     }
-
-    private static bool CommandExists(string name) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, name)));
 
     private static string Tool(string name, params string[] args)
     {

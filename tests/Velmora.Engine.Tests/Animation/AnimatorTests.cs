@@ -22,11 +22,11 @@ public class AnimatorTests
         .Active("Badge", (0f, false), (1f, true))
         .Color("Label", (0f, Rgba.Clear), (2f, Rgba.White));
 
-    private sealed class Rig : IDisposable
+    private sealed class Rig : Harness
     {
         public Rig()
         {
-            Root = Test.Runtime.CreateObject("rig");
+            Root = Runtime.CreateObject("rig");
             Camera = Root.AddChild("Arm").AddChild("Camera");
             LeftLeg = Root.AddChild("LeftLeg");
             RightLeg = Root.AddChild("RightLeg");
@@ -35,8 +35,6 @@ public class AnimatorTests
             Animator = Root.AddComponent<Animator>();
             Animator.AddState(Orbit()).AddState(Pulse()).AddState(Walk()).AddState(Reveal());
         }
-
-        public TestRuntime Test { get; } = new();
 
         public SceneObject Root { get; }
 
@@ -51,10 +49,6 @@ public class AnimatorTests
         public TextLabel Label { get; }
 
         public Animator Animator { get; }
-
-        public void Seconds(double s) => Test.Frames((int)Math.Round(s * 60));
-
-        public void Dispose() => Test.Dispose();
     }
 
     [Theory]
@@ -77,7 +71,7 @@ public class AnimatorTests
         using var rig = new Rig();
         rig.Animator.Play(state);
 
-        rig.Seconds(seconds);
+        rig.RunFor(seconds);
 
         var value = read switch
         {
@@ -99,11 +93,11 @@ public class AnimatorTests
     {
         using var rig = new Rig();
         rig.Animator.Play("Pulse");
-        rig.Seconds(0.25);
+        rig.RunFor(0.25);
         rig.Animator.Play("Walk");
         var held = rig.Root.Scale;
 
-        rig.Seconds(2);
+        rig.RunFor(2);
 
         Assert.Equal(held, rig.Root.Scale);
         Assert.Equal("Walk", rig.Animator.CurrentState);
@@ -115,14 +109,14 @@ public class AnimatorTests
     {
         using var rig = new Rig();
         rig.Animator.Play("Orbit");
-        rig.Seconds(1);
+        rig.RunFor(1);
         rig.Animator.Enabled = false;
-        rig.Seconds(1);
+        rig.RunFor(1);
         Assert.Equal(90f, rig.Root.EulerAngles.Y, 1);
 
         rig.Animator.Enabled = true;
-        rig.Test.Runtime.TimeScale = 0.5f;
-        rig.Seconds(2); // one second of game time
+        rig.Runtime.TimeScale = 0.5f;
+        rig.RunFor(2); // one second of game time
         Assert.Equal(180f, rig.Root.EulerAngles.Y, 1);
     }
 
@@ -131,7 +125,7 @@ public class AnimatorTests
     {
         using var rig = new Rig();
         rig.Animator.Play("Orbit");
-        rig.Seconds(1);
+        rig.RunFor(1);
         rig.Animator.Play("Orbit");
         Assert.Equal(1f, rig.Animator.StateTime, 2);
 
@@ -147,6 +141,6 @@ public class AnimatorTests
         rig.Animator.Play("Walk");
         rig.Animator.Play("Dance");
         Assert.Equal("Walk", rig.Animator.CurrentState);
-        Assert.True(rig.Test.Log.Contains(Velmora.Engine.Logging.LogLevel.Warning, "Dance"));
+        Assert.True(rig.Log.Contains(Velmora.Engine.Logging.LogLevel.Warning, "Dance"));
     }
 }

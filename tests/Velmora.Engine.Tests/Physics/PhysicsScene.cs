@@ -4,23 +4,15 @@ using Velmora.Engine.Scenes;
 
 namespace Velmora.Engine.Tests.Physics;
 
-/// <summary>A test runtime with a physics world and helpers to lay out ground and obstacles.</summary>
-internal sealed class PhysicsScene : IDisposable
+/// <summary>The harness with a physics world and helpers to lay out ground and obstacles.</summary>
+internal class PhysicsScene : Harness
 {
     public PhysicsScene()
     {
         World = PhysicsWorld.Install(Runtime);
     }
 
-    public TestRuntime Test { get; } = new();
-
-    public GameRuntime Runtime => Test.Runtime;
-
     public PhysicsWorld World { get; }
-
-    public void Frames(int n) => Test.Frames(n);
-
-    public void Seconds(double s) => Test.Frames((int)Math.Round(s * 60));
 
     /// <summary>A flat box floor whose top is at y = 0.</summary>
     public SceneObject Floor(float size = 3000f)
@@ -48,11 +40,5 @@ internal sealed class PhysicsScene : IDisposable
         o.EulerAngles = euler;
         o.AddComponent(new BoxCollider { Size = size });
         return o;
-    }
-
-    public void Dispose()
-    {
-        Test.Dispose();
-        World.Dispose();
     }
 }

@@ -17,7 +17,7 @@ public class RigidBodyTests
         crate.Position = new Vector3(0.3f, 3f, 0.2f);
         var body = crate.AddComponent(new RigidBody { Mass = 50f, Size = new Vector3(1f, 1f, 1f) });
 
-        scene.Seconds(3);
+        scene.RunFor(3);
 
         Assert.InRange(crate.Position.Y, 0.45f, 0.52f);
         Assert.True(body.Velocity.Length() < 0.05f);

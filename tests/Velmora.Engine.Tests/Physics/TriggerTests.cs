@@ -67,7 +67,7 @@ public class TriggerTests
         var side = MathF.Sign(speed);
         course.Launch(50f - (side * ((MathF.Abs(speed) * 0.5f) + 3f)), speed);
 
-        course.Scene.Seconds(1.5);
+        course.Scene.RunFor(1.5);
 
         Assert.Equal(new[] { "gate" }, course.Log.Entered);
         Assert.Equal(1, entered);
@@ -80,16 +80,16 @@ public class TriggerTests
         using var course = new Course(new Vector3(1.8f, 1.4f, 4.2f));
         course.Trigger.Size = new Vector3(6f, 4f, 10f);
         course.Launch(40f, 2f); // 4 s to cross the 10 m volume: many steps inside
-        course.Scene.Seconds(5);
+        course.Scene.RunFor(5);
         Assert.Single(course.Log.Entered);
 
         course.Body.Velocity = new Vector3(0f, 0f, -20f);
-        course.Scene.Seconds(2);
+        course.Scene.RunFor(2);
         Assert.Single(course.Log.Entered); // leaving is not an entry
         course.Body.Velocity = new Vector3(0f, 0f, 80f);
-        course.Scene.Seconds(1);
+        course.Scene.RunFor(1);
         course.Body.Velocity = new Vector3(0f, 0f, -40f);
-        course.Scene.Seconds(1);
+        course.Scene.RunFor(1);
 
         Assert.Equal(3, course.Log.Entered.Count);
     }
@@ -124,7 +124,7 @@ public class TriggerTests
         for (var pass = 0; pass < 3; pass++)
         {
             course.Launch(pass % 2 == 0 ? 30f : 70f, pass % 2 == 0 ? 80f : -80f);
-            course.Scene.Seconds(0.6);
+            course.Scene.RunFor(0.6);
         }
 
         Assert.Equal(expected, course.Log.Entered.Count);
@@ -136,7 +136,7 @@ public class TriggerTests
         using var course = new Course(new Vector3(1.8f, 1.4f, 4.2f));
         course.Body.ReportsTriggers = false;
         course.Launch(30f, 40f);
-        course.Scene.Seconds(1);
+        course.Scene.RunFor(1);
         Assert.Empty(course.Log.Entered);
     }
 }

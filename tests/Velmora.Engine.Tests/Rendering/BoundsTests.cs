@@ -23,11 +23,17 @@ public class BoundsTests
                 corners[i] = Vector3.Transform(new Vector3((i & 1) == 0 ? -0.5f : 0.5f, (i & 2) == 0 ? -0.5f : 0.5f, (i & 4) == 0 ? -0.5f : 0.5f), m);
             var expected = Bounds.Of(corners);
             var moved = Unit.Transformed(m);
-            Assert.Equal(expected.Min.X, moved.Min.X, 4);
-            Assert.Equal(expected.Max.Y, moved.Max.Y, 4);
-            Assert.Equal(expected.Max.Z, moved.Max.Z, 4);
-            Assert.Equal(expected.Min.Z, moved.Min.Z, 4);
+            AssertSame(expected, moved);
         }
+    }
+
+    private static void AssertSame(Bounds expected, Bounds actual)
+    {
+        string[] names = ["min x", "min y", "min z", "max x", "max y", "max z"];
+        float[] want = [expected.Min.X, expected.Min.Y, expected.Min.Z, expected.Max.X, expected.Max.Y, expected.Max.Z];
+        float[] got = [actual.Min.X, actual.Min.Y, actual.Min.Z, actual.Max.X, actual.Max.Y, actual.Max.Z];
+        for (var i = 0; i < names.Length; i++)
+            Assert.True(MathF.Abs(want[i] - got[i]) <= 1e-4f, $"{names[i]} is {got[i]}, the moved corners' is {want[i]}");
     }
 
     [Theory]

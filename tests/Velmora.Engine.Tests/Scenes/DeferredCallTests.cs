@@ -4,9 +4,9 @@ namespace Velmora.Engine.Tests.Scenes;
 
 public class DeferredCallTests
 {
-    private static (TestRuntime T, Recorder R) Setup()
+    private static (Harness T, Recorder R) Setup()
     {
-        var t = new TestRuntime();
+        var t = new Harness();
         var r = t.Runtime.CreateObject("o").AddComponent(new Recorder());
         t.Frames(1);
         r.Journal.Clear();
@@ -42,7 +42,7 @@ public class DeferredCallTests
         using var _ = t;
         var start = t.Runtime.Time;
         r.callLater("Ping", delay);
-        var framesToDue = (int)Math.Round(delay / TestRuntime.Frame);
+        var framesToDue = (int)Math.Round(delay / Harness.Frame);
 
         t.Frames(framesToDue - 1);
         Assert.Equal(0, CountOf(r, "Ping"));

@@ -43,7 +43,7 @@ public class FrameOrderTests
     [Fact]
     public void A_frame_runs_its_steps_in_the_documented_order()
     {
-        using var t = new TestRuntime();
+        using var t = new Harness();
         var journal = new List<string>();
         var hooks = new Hooks(journal);
         t.Runtime.InputSource = hooks;
@@ -63,7 +63,7 @@ public class FrameOrderTests
             hooks.Gate = rt.CreateObject("gate");
         });
         t.Runtime.LoadSceneAsync("Test");
-        t.Runtime.RunFrame(TestRuntime.Frame);
+        t.Runtime.RunFrame(Harness.Frame);
 
         var steps = journal.Select(s => s.Split('@')[0]).ToArray();
         Assert.Equal(
@@ -78,7 +78,7 @@ public class FrameOrderTests
     [Fact]
     public void Physics_runs_fixed_steps_from_an_accumulator_and_drops_a_long_stall()
     {
-        using var t = new TestRuntime();
+        using var t = new Harness();
         var journal = new List<string>();
         t.Runtime.Physics = new Hooks(journal);
 

@@ -34,7 +34,7 @@ public class LifecycleTests
     [Fact]
     public void A_component_placed_disabled_runs_its_first_frame_only_once_enabled()
     {
-        using var t = new TestRuntime();
+        using var t = new Harness();
         var r = new Recorder { Enabled = false };
         t.Runtime.CreateObject("o").AddComponent(r);
         t.Frames(3);
@@ -52,7 +52,7 @@ public class LifecycleTests
     [Fact]
     public void An_inactive_object_stops_its_components_and_activating_it_restores_them()
     {
-        using var t = new TestRuntime();
+        using var t = new Harness();
         var parent = t.Runtime.CreateObject("parent");
         var child = parent.AddChild("child");
         var r = child.AddComponent(new Recorder());
@@ -75,7 +75,7 @@ public class LifecycleTests
     [Fact]
     public void Creation_waits_for_first_activation_and_runs_once()
     {
-        using var t = new TestRuntime();
+        using var t = new Harness();
         var o = t.Runtime.CreateObject("vehicle");
         o.SetActive(false);
         var r = o.AddComponent(new Recorder());
@@ -91,7 +91,7 @@ public class LifecycleTests
     [Fact]
     public void A_failing_step_is_logged_and_ends_only_its_own_operation()
     {
-        using var t = new TestRuntime();
+        using var t = new Harness();
         var c = t.Runtime.CreateObject("manager").AddComponent(new GuardedCaller());
         t.Frames(1);
         c.Outer();
@@ -103,7 +103,7 @@ public class LifecycleTests
     [Fact]
     public void A_finished_load_replaces_every_component_but_those_kept_across_loads()
     {
-        using var t = new TestRuntime();
+        using var t = new Harness();
         var journal = new List<string>();
         t.Runtime.Scenes.Register("Menu", rt =>
         {
@@ -147,7 +147,7 @@ public class LifecycleTests
     [Fact]
     public void An_unknown_scene_or_a_failing_builder_leaves_the_current_scene_running()
     {
-        using var t = new TestRuntime();
+        using var t = new Harness();
         t.Runtime.Scenes.Register("Good", rt => rt.CreateObject("keeper").AddComponent(new Recorder()));
         t.Runtime.Scenes.Register("Broken", rt =>
         {
@@ -170,7 +170,7 @@ public class LifecycleTests
     [Fact]
     public void A_destroyed_object_is_dead_at_once_and_gone_at_the_end_of_the_frame()
     {
-        using var t = new TestRuntime();
+        using var t = new Harness();
         var o = t.Runtime.CreateObject("crate");
         var r = o.AddComponent(new Recorder());
         r.OnUpdate = self => self.Runtime.Destroy(self.SceneObject);
@@ -192,7 +192,7 @@ public class LifecycleTests
             Assert.Equal(e.Z, back.Z, 2);
         }
 
-        using var t = new TestRuntime();
+        using var t = new Harness();
         var car = t.Runtime.CreateObject("car");
         car.EulerAngles = new(0, 90, 0);
         var wheel = car.AddChild("wheel");

@@ -36,7 +36,7 @@ public class TimedSequenceTests
     [Fact]
     public void The_first_step_runs_inside_start_and_later_steps_on_their_waits()
     {
-        using var t = new TestRuntime();
+        using var t = new Harness();
         var r = t.Runtime.CreateObject("o").AddComponent(new Recorder());
         t.Frames(1);
         r.Journal.Clear();
@@ -56,7 +56,7 @@ public class TimedSequenceTests
     [Fact]
     public void Stopping_by_handle_ends_it_and_stopping_again_does_nothing()
     {
-        using var t = new TestRuntime();
+        using var t = new Harness();
         var r = t.Runtime.CreateObject("o").AddComponent(new Recorder());
         t.Frames(1);
         var seq = r.startSequence(r.Steps(0.5));
@@ -71,7 +71,7 @@ public class TimedSequenceTests
     [Fact]
     public void A_sequence_can_stop_its_own_handle_from_inside_a_step()
     {
-        using var t = new TestRuntime();
+        using var t = new Harness();
         var r = t.Runtime.CreateObject("o").AddComponent(new SelfStopping());
         t.Frames(1);
         r.Held = r.startSequence(r.Ticks());
@@ -83,7 +83,7 @@ public class TimedSequenceTests
     [Fact]
     public void A_sequence_dies_with_its_component()
     {
-        using var t = new TestRuntime();
+        using var t = new Harness();
         var r = t.Runtime.CreateObject("o").AddComponent(new Recorder());
         t.Frames(1);
         var seq = r.startSequence(r.Steps(0.2));
@@ -96,7 +96,7 @@ public class TimedSequenceTests
     [Fact]
     public void A_failing_step_is_logged_and_ends_that_sequence_only()
     {
-        using var t = new TestRuntime();
+        using var t = new Harness();
         var r = t.Runtime.CreateObject("o").AddComponent(new SelfStopping());
         t.Frames(1);
         var bad = r.startSequence(r.Failing());

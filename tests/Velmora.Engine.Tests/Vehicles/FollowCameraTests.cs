@@ -49,7 +49,7 @@ public class FollowCameraTests
     public void A_wall_behind_the_car_pulls_the_camera_in_front_of_it()
     {
         using var rig = new Rig();
-        rig.Scene.Physics.Box("wall", new Vector3(0f, 2f, -4f), new Vector3(20f, 4f, 0.5f));
+        rig.Scene.Box("wall", new Vector3(0f, 2f, -4f), new Vector3(20f, 4f, 0.5f));
         rig.Scene.Drive(VehicleCommands.None, 1);
 
         var z = rig.Camera.SceneObject.WorldPosition.Z;
@@ -60,7 +60,7 @@ public class FollowCameraTests
     public void A_hill_behind_the_car_keeps_the_camera_above_the_ground()
     {
         using var rig = new Rig();
-        rig.Scene.Physics.Box("bank", new Vector3(0f, 1.5f, -9f), new Vector3(20f, 3f, 6f));
+        rig.Scene.Box("bank", new Vector3(0f, 1.5f, -9f), new Vector3(20f, 3f, 6f));
         rig.Scene.Drive(VehicleCommands.None, 1);
 
         var camera = rig.Camera.SceneObject.WorldPosition;

@@ -105,7 +105,7 @@ public class VehicleDriverInputTests
         Assert.Equal(0.2f, rig.Scene.Car.AppliedCommands.Steer);
 
         autopilot.Engaged = false;
-        rig.Scene.Physics.Frames(1);
+        rig.Scene.Frames(1);
         Assert.Equal(VehicleCommands.None, rig.Scene.Car.AppliedCommands);
     }
 
@@ -113,16 +113,16 @@ public class VehicleDriverInputTests
     public void The_R_key_resets_the_car_but_not_while_the_controls_are_hidden()
     {
         using var rig = new Rig(bindControls: true, controlsShown: false);
-        rig.Scene.Physics.Frames(30);
+        rig.Scene.Frames(30);
         rig.Key(Key.R);
-        rig.Scene.Physics.Frames(1);
+        rig.Scene.Frames(1);
         Assert.Equal(0, rig.Scene.Car.ResetCount);
 
         rig.Controls!.SetActive(true);
         rig.Key(Key.R);
-        rig.Scene.Physics.Frames(1);
+        rig.Scene.Frames(1);
         rig.Scene.Runtime.Input.ClearPressed();
-        rig.Scene.Physics.Frames(3);
+        rig.Scene.Frames(3);
         Assert.Equal(1, rig.Scene.Car.ResetCount);
     }
 

@@ -7,18 +7,14 @@ using Velmora.Engine.Vehicles;
 namespace Velmora.Engine.Tests.Vehicles;
 
 /// <summary>A physics scene with one vehicle driven by scripted commands.</summary>
-internal sealed class VehicleScene : IDisposable
+internal sealed class VehicleScene : PhysicsScene
 {
     public VehicleScene(VehicleTuning? tuning = null, bool floor = true)
     {
-        if (floor) Physics.Floor();
+        if (floor) Floor();
         Object = Runtime.CreateObject("car");
-        Car = Object.AddComponent(new VehicleController(tuning ?? VehicleTuning.Hatchback));
+        Car = Object.AddComponent(new VehicleController(tuning ?? new VehicleTuning()));
     }
-
-    public PhysicsScene Physics { get; } = new();
-
-    public GameRuntime Runtime => Physics.Runtime;
 
     public SceneObject Object { get; }
 
@@ -50,22 +46,13 @@ internal sealed class VehicleScene : IDisposable
     public void Drive(VehicleCommands commands, double seconds)
     {
         Car.Commands = commands;
-        Physics.Seconds(seconds);
+        RunFor(seconds);
     }
 
     /// <summary>Drives until the condition holds or the time runs out; returns the seconds it took.</summary>
     public double DriveUntil(VehicleCommands commands, Func<bool> done, double maxSeconds)
     {
         Car.Commands = commands;
-        var frames = 0;
-        while (!done() && frames < maxSeconds * 60)
-        {
-            Physics.Frames(1);
-            frames++;
-        }
-
-        return frames / 60.0;
+        return RunUntil(done, maxSeconds);
     }
-
-    public void Dispose() => Physics.Dispose();
 }

@@ -18,37 +18,26 @@ namespace Velmora.Game.Tests.frontend;
 /// scripted mouse that clicks buttons where the interface laid them out. Times count from the first
 /// frame of the scene the rig started in.
 /// </summary>
-internal sealed class FrontendRig : IDisposable
+internal sealed class FrontendRig : Harness
 {
-    public const double Frame = 1.0 / 60.0;
-
-    private readonly ScriptedPointer _pointer = new();
-
     public FrontendRig(string scene = SceneNames.MainMenu, bool withAds = false, params (string Key, int Value)[] saved)
     {
-        GameStatics.Clear();
-        Runtime = new GameRuntime(new Logger(Log));
         Runtime.Services.Set<SaveStore>(Store);
         Runtime.Services.Set<IDeviceServices>(Device);
         Runtime.Services.Set(Links);
         Runtime.Services.Set<IAdSdk>(Ads);
         Runtime.Services.Set<IVideoAdSdk>(Video);
         Runtime.Services.Set<IAnalyticsSdk>(Analytics);
-        Ui = InterfaceSystem.For(Runtime);
-        Runtime.InputSource = new InterfaceInputSource(_pointer, Ui);
+        Ui = ScriptInterface();
         GameScenes.Install(Runtime);
         foreach (var (k, v) in saved) Store.SetInt(k, v);
         Video.Ready.Add("video");
         // As if the splash had run before: the ad service alive and started.
         if (withAds) ServicesBootstrap.EnsureStarted(Runtime);
         Runtime.LoadSceneNow(scene);
-        Runtime.RunFrame(Frame);
-        StartTime = Runtime.Time;
+        Frames(1);
+        Mark();
     }
-
-    public MemoryLogSink Log { get; } = new();
-
-    public GameRuntime Runtime { get; }
 
     public InterfaceSystem Ui { get; }
 
@@ -71,47 +60,18 @@ internal sealed class FrontendRig : IDisposable
 
     public FakeAnalytics Analytics { get; } = new();
 
-    public double StartTime { get; }
-
-    public double Elapsed => Runtime.Time - StartTime;
-
     public GUIManager Gui => GUIManager.instance!;
 
-    public InputSnapshot Pointer => _pointer.Next;
-
-    public void Frames(int n)
-    {
-        for (var i = 0; i < n; i++) Runtime.RunFrame(Frame);
-    }
-
-    public void RunUntil(double seconds)
-    {
-        while (Elapsed < seconds - 1e-6) Runtime.RunFrame(Frame);
-    }
+    public InputSnapshot Pointer => Script.Next;
 
     /// <summary>Runs until the named scene is in place, at most <paramref name="limit"/> seconds more.</summary>
     public void RunUntilScene(string name, double limit = 10)
     {
-        var end = Runtime.Time + limit;
-        while (Runtime.CurrentSceneName != name && Runtime.Time < end) Runtime.RunFrame(Frame);
+        RunUntil(() => Runtime.CurrentSceneName == name, limit);
         Assert.Equal(name, Runtime.CurrentSceneName);
     }
 
-    /// <summary>Presses and releases the mouse over the centre of the shown button with that object name.</summary>
-    public void Click(string buttonName)
-    {
-        Ui.Layout();
-        var button = Ui.DrawList.OfType<Button>().LastOrDefault(b => b.SceneObject.Name == buttonName)
-            ?? throw new InvalidOperationException($"no button \"{buttonName}\" is shown");
-        var r = button.ScreenRect;
-        var centre = new Vector2(r.X + (r.Width / 2), r.Y + (r.Height / 2));
-        Pointer.MousePosition = centre;
-        Pointer.MouseLeftDown = true;
-        Frames(1);
-        Pointer.MouseLeftDown = false;
-        Frames(1);
-    }
-
+    public void Click(string buttonName) => Click(Ui, buttonName);
     /// <summary>The centre of the active button with that object name, in window pixels, whether or not something covers it.</summary>
     public Vector2 Centre(string buttonName)
     {
@@ -180,7 +140,6 @@ internal sealed class FrontendRig : IDisposable
         Pointer.SetKey(key, false, false);
     }
 
-    public void Dispose() => GameStatics.TearDown(Runtime);
 
     private sealed class ScriptedPointer : IInputSource
     {

@@ -41,7 +41,10 @@ public class AutopilotLevelsTests(ITestOutputHelper output)
         Assert.True(car.Speed > 1f);
 
         rig.Level.Controls!.SetActive(false);
-        rig.RunUntil(12);
+        var before = car.Speed;
+        rig.RunUntil(5);
+        Assert.True(car.Speed < before, "nothing drives it once the controls are hidden: it only coasts");
+        rig.RunUntil(24);
         Assert.True(car.Speed < 0.2f);
     }
 

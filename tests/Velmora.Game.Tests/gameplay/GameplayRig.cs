@@ -11,49 +11,35 @@ namespace Velmora.Game.Tests.gameplay;
 /// The real gameplay scene in a headless runtime with a memory store and a manual clock of 1/60 s
 /// frames. Times are measured from the scene's first frame, as a player would count them.
 /// </summary>
-internal sealed class GameplayRig : IDisposable
+internal sealed class GameplayRig : Harness
 {
-    public const double Frame = 1.0 / 60.0;
-
     public GameplayRig(int level, int vehicle = 0, params (string Key, int Value)[] saved)
     {
-        GameStatics.Clear();
-        Runtime = new GameRuntime(new Logger(Log));
         Runtime.Services.Set<SaveStore>(Store);
         GameScenes.Install(Runtime);
         Store.SetInt(SaveKeys.levelNumber, level);
         Store.SetInt(SaveKeys.CurrentPlayer, vehicle);
         foreach (var (k, v) in saved) Store.SetInt(k, v);
         Runtime.LoadSceneNow(SceneNames.Gameplay);
-        Runtime.RunFrame(Frame); // the first frame
-        StartTime = Runtime.Time;
+        Frames(1); // the first frame
+        Mark();
     }
 
-    public MemoryLogSink Log { get; } = new();
-
-    public GameRuntime Runtime { get; }
+    private Engine.Input.InputSnapshot? _hands;
 
     public MemorySaveStore Store { get; } = new();
 
-    public double StartTime { get; private set; }
-
-    /// <summary>Seconds since the scene's first frame.</summary>
-    public double Elapsed => Runtime.Time - StartTime;
+    /// <summary>The keys, pad and pointer a player holds from the next frame on, read through the interface as on the desktop.</summary>
+    public Engine.Input.InputSnapshot Hands => _hands ??= HoldInput();
 
     public GameManager Game => GameManager.instance!;
 
     public LevelManager Level => LevelManager.instance!;
 
-    public void Frames(int n)
+    private Engine.Input.InputSnapshot HoldInput()
     {
-        for (var i = 0; i < n; i++) Runtime.RunFrame(Frame);
+        ScriptInterface();
+        Script.Next.ScreenSize = new System.Numerics.Vector2(1280, 720);
+        return Script.Next;
     }
-
-    /// <summary>Runs until <paramref name="seconds"/> after the first frame.</summary>
-    public void RunUntil(double seconds)
-    {
-        while (Elapsed < seconds - 1e-6) Runtime.RunFrame(Frame);
-    }
-
-    public void Dispose() => GameStatics.TearDown(Runtime);
 }

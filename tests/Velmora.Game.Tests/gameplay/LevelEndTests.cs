@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmora.Engine.Physics;
+using Velmora.Engine.Scenes;
 using Velmora.Game.core;
 using Velmora.Game.gameplay;
 using Velmora.Game.Tests.services;
@@ -55,6 +56,43 @@ public class LevelEndTests
         Assert.False(failedFirst.Game.levelCompleteMenu!.ActiveSelf);
         Assert.Equal(0, failedFirst.Store.GetInt("coin_collect"));
         Assert.Equal(0, failedFirst.Store.GetInt("LevelPlayed"));
+    }
+
+    [Theory]
+    // level, seconds on the clock at the contact (0.5 is half a second after it ran out), expected end
+    [InlineData(3, 1.0, LevelOutcome.Complete)]
+    [InlineData(3, 0.1, LevelOutcome.Complete)]
+    [InlineData(44, 1.0, LevelOutcome.Complete)]
+    [InlineData(97, 2.5, LevelOutcome.Complete)]
+    [InlineData(3, -0.5, LevelOutcome.Failed)]
+    [InlineData(44, -0.5, LevelOutcome.Failed)]
+    public void A_drop_off_or_parking_touched_before_the_clock_runs_out_completes_and_pays_once(int level, double left, LevelOutcome expected)
+    {
+        using var rig = new GameplayRig(level, 0, ("coin_collect", 0));
+        var root = rig.Level.levels[level - 1];
+        var car = rig.Level.player!;
+        SceneObject goal;
+        if (root.FindChild("PickUpPoint") is { } pickUp)
+        {
+            car.SendTriggerEnter(pickUp);
+            rig.Frames(300);
+            goal = root.FindChild("FinishPoint")!.GetChild(0);
+        }
+        else
+        {
+            goal = root.FindChild("ParkingBay")!;
+        }
+
+        rig.RunUntil(GameManager.LevelSeconds - left);
+        car.SendTriggerEnter(goal);
+        var clockAtContact = rig.Game.RemainingTime;
+        rig.RunUntil(GameManager.LevelSeconds + 12);
+
+        Assert.Equal(expected, rig.Game.Outcome);
+        Assert.Equal(expected == LevelOutcome.Complete, rig.Game.levelCompleteMenu!.ActiveSelf);
+        Assert.Equal(expected == LevelOutcome.Failed, rig.Game.failpanel!.ActiveSelf);
+        Assert.Equal(expected == LevelOutcome.Complete ? 300 : 0, rig.Store.GetInt("coin_collect"));
+        if (expected == LevelOutcome.Complete) Assert.Equal(clockAtContact, rig.Game.RemainingTime);
     }
 
     [Fact]

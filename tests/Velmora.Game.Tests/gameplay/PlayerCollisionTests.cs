@@ -135,6 +135,31 @@ public class PlayerCollisionTests
     }
 
     [Fact]
+    public void The_parking_finish_swings_the_camera_round_the_car_in_every_parking_level()
+    {
+        var still = new List<int>();
+        for (var level = 41; level <= 100; level++)
+        {
+            using var rig = new GameplayRig(level);
+            rig.Level.player!.SendTriggerEnter(Root(rig).FindChild("ParkingBay")!);
+            rig.Frames(1);
+            var eye = rig.Game.DriveCamera!.GetChild(0).GetChild(0);
+            var before = eye.WorldPosition;
+            var t0 = rig.Elapsed;
+            var farthest = 0f;
+            while (rig.Elapsed < t0 + 4.5)
+            {
+                rig.Frames(6);
+                farthest = MathF.Max(farthest, Vector3.Distance(before, eye.WorldPosition));
+            }
+
+            if (farthest < 3f) still.Add(level);
+        }
+
+        Assert.True(still.Count == 0, "the camera stood still in levels " + string.Join(", ", still));
+    }
+
+    [Fact]
     public void Each_hazard_entry_counts_one_hit_0_4_s_later_and_never_stops_the_car()
     {
         using var rig = new GameplayRig(44);

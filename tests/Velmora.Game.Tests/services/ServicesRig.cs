@@ -21,26 +21,16 @@ public enum Slot
 }
 
 /// <summary>A fresh runtime with fake networks and device, driven frame by frame; its teardown destroys everything.</summary>
-internal sealed class ServicesRig : IDisposable
+internal sealed class ServicesRig : Harness
 {
-    public const double Frame = 1.0 / 60.0;
-
     public ServicesRig()
     {
-        // A test that failed before its teardown must not leak its service into this one.
-        Ads_Manager.Instance = null;
-        ANALYTICS.instance = null;
-        Runtime = new GameRuntime(new Logger(Log));
         Runtime.Services.Set<IAdSdk>(Ads);
         Runtime.Services.Set<IVideoAdSdk>(Video);
         Runtime.Services.Set<IDeviceServices>(Device);
         Runtime.Services.Set<IAnalyticsSdk>(Analytics);
         Runtime.Services.Set<SaveStore>(Store);
     }
-
-    public MemoryLogSink Log { get; } = new();
-
-    public GameRuntime Runtime { get; }
 
     public FakeAdSdk Ads { get; } = new();
 
@@ -64,11 +54,4 @@ internal sealed class ServicesRig : IDisposable
         Frames(1);
         return Ads_Manager.Instance!;
     }
-
-    public void Frames(int n)
-    {
-        for (var i = 0; i < n; i++) Runtime.RunFrame(Frame);
-    }
-
-    public void Dispose() => Runtime.DestroyAll();
 }

@@ -5,6 +5,7 @@ using Velmora.Engine.Audio;
 using Velmora.Engine.Input;
 using Velmora.Engine.Interface;
 using Velmora.Engine.Scenes;
+using Velmora.Game.content.sounds;
 using Velmora.Game.gameplay;
 
 namespace Velmora.Game.content.ui;
@@ -71,14 +72,14 @@ public static class GameplayInterface
             .OnKey(Key.GamepadStart, gm.OnPauseClick);
         var hudCanvas = hud.AddComponent<Image>();
         hudCanvas.Color = Rgba.Clear;
-        gm.Lvl_num = Screens.Badge(hudCanvas, "Level", IconKind.Star, "LEVEL", Anchor.TopLeft, new Vector2(20, 18), new Vector2(160, 64), "1");
-        gm.levelTimeTxt = Screens.Badge(hudCanvas, "Time", IconKind.Play, "TIME", Anchor.Top, new Vector2(0, 18), new Vector2(170, 64), "200");
-        gm.HitsCout = Screens.Badge(hudCanvas, "Hits", IconKind.Close, "HITS", Anchor.TopLeft, new Vector2(196, 18), new Vector2(150, 64), "0");
-        var speed = Screens.Badge(hudCanvas, "Speed", IconKind.Gas, "KM/H", Anchor.Bottom, new Vector2(0, -18), new Vector2(170, 64), "0");
-        Ui.AddButton(hudCanvas, "Pause", "", IconKind.Pause, Anchor.TopRight, new Vector2(-20, 18), new Vector2(72, 64), gm.OnPauseClick, ButtonStyle.Neutral);
-        Ui.AddButton(hudCanvas, "Settings", "", IconKind.Gear, Anchor.TopRight, new Vector2(-104, 18), new Vector2(72, 64), gm.OnSettingsClicked, ButtonStyle.Neutral);
-        gm.mute = Ui.AddButton(hudCanvas, "Mute", "", IconKind.SoundOn, Anchor.TopRight, new Vector2(-188, 18), new Vector2(72, 64), gm.soundOff, ButtonStyle.Neutral).SceneObject;
-        gm.sound = Ui.AddButton(hudCanvas, "Sound", "", IconKind.SoundOff, Anchor.TopRight, new Vector2(-188, 18), new Vector2(72, 64), gm.soundOn, ButtonStyle.Neutral).SceneObject;
+        gm.Lvl_num = Screens.Badge(hudCanvas, "Level", Icons.Star, "LEVEL", Anchor.TopLeft, new Vector2(20, 18), new Vector2(160, 64), "1");
+        gm.levelTimeTxt = Screens.Badge(hudCanvas, "Time", Icons.Play, "TIME", Anchor.Top, new Vector2(0, 18), new Vector2(170, 64), "200");
+        gm.HitsCout = Screens.Badge(hudCanvas, "Hits", Icons.Close, "HITS", Anchor.TopLeft, new Vector2(196, 18), new Vector2(150, 64), "0");
+        var speed = Screens.Badge(hudCanvas, "Speed", Icons.Gas, "KM/H", Anchor.Bottom, new Vector2(0, -18), new Vector2(170, 64), "0");
+        Ui.AddButton(hudCanvas, "Pause", "", Icons.Pause, Anchor.TopRight, new Vector2(-20, 18), new Vector2(72, 64), gm.OnPauseClick, ButtonStyle.Neutral);
+        Ui.AddButton(hudCanvas, "Settings", "", Icons.Gear, Anchor.TopRight, new Vector2(-104, 18), new Vector2(72, 64), gm.OnSettingsClicked, ButtonStyle.Neutral);
+        gm.mute = Ui.AddButton(hudCanvas, "Mute", "", Icons.SoundOn, Anchor.TopRight, new Vector2(-188, 18), new Vector2(72, 64), gm.soundOff, ButtonStyle.Neutral).SceneObject;
+        gm.sound = Ui.AddButton(hudCanvas, "Sound", "", Icons.SoundOff, Anchor.TopRight, new Vector2(-188, 18), new Vector2(72, 64), gm.soundOn, ButtonStyle.Neutral).SceneObject;
         gm.sound.SetActive(false);
         var guidePanel = Ui.AddPanel(hudCanvas, "Guide", Anchor.Top, new Vector2(0, 92), new Vector2(300, 44));
         guidePanel.CornerRadius = 12;
@@ -92,13 +93,13 @@ public static class GameplayInterface
 
         // Level complete.
         var (complete, completePanel) = Screens.Modal(canvas, "LevelComplete", "LEVEL COMPLETE", new Vector2(620, 420));
-        Ui.AddIcon(completePanel, "Coin", IconKind.Coin, Anchor.Center, new Vector2(-90, -30), new Vector2(64, 64), Screens.Title);
+        Ui.AddIcon(completePanel, "Coin", GameIcons.Coin, Anchor.Center, new Vector2(-90, -30), new Vector2(64, 64), Screens.Title);
         gm.coin_collect = Ui.AddLabel(completePanel, "Coins", "0", Anchor.Center, new Vector2(64, -30), new Vector2(220, 70), fontSize: 56, bold: true, alignment: HorizontalAlignment.Left);
         Ui.AddLabel(completePanel, "Reward", "+300 coins", Anchor.Center, new Vector2(0, 40), new Vector2(400, 40), fontSize: 28).Color = Rgba.FromHex(0x9FE870);
         Screens.ButtonRow(completePanel, 540,
-            ("Home", IconKind.Home, gm.OnHomeClick, ButtonStyle.Neutral),
-            ("Restart", IconKind.Restart, gm.OnRestartClick, ButtonStyle.Neutral),
-            ("Next", IconKind.Next, gm.OnNextClick, ButtonStyle.Accent));
+            ("Home", Icons.Home, gm.OnHomeClick, ButtonStyle.Neutral),
+            ("Restart", Icons.Restart, gm.OnRestartClick, ButtonStyle.Neutral),
+            ("Next", Icons.Next, gm.OnNextClick, ButtonStyle.Accent));
         gm.levelCompleteMenu = complete;
         gm.nextbtn = complete.FindChild("Next");
 
@@ -106,33 +107,33 @@ public static class GameplayInterface
         var (failed, failedPanel) = Screens.Modal(canvas, "LevelFailed", "TIME'S UP", new Vector2(580, 360));
         Ui.AddLabel(failedPanel, "Reason", "The passenger could not wait any longer.", Anchor.Center, new Vector2(0, -20), new Vector2(500, 40), fontSize: 26);
         Screens.ButtonRow(failedPanel, 480,
-            ("Home", IconKind.Home, gm.OnHomeClick, ButtonStyle.Neutral),
-            ("Restart", IconKind.Restart, gm.OnRestartClick, ButtonStyle.Accent));
+            ("Home", Icons.Home, gm.OnHomeClick, ButtonStyle.Neutral),
+            ("Restart", Icons.Restart, gm.OnRestartClick, ButtonStyle.Accent));
         gm.failpanel = failed;
 
         // Pause.
         var (pause, pausePanel) = Screens.Modal(canvas, "Pause", "PAUSED", new Vector2(620, 340), back: gm.OnResumeClick);
         pause.GetComponent<InputLayer>()!.OnKey(Key.P, gm.OnResumeClick).OnKey(Key.GamepadStart, gm.OnResumeClick);
         Screens.ButtonRow(pausePanel, 540,
-            ("Home", IconKind.Home, gm.OnHomeClick, ButtonStyle.Neutral),
-            ("Restart", IconKind.Restart, gm.OnRestartClick, ButtonStyle.Neutral),
-            ("Resume", IconKind.Play, gm.OnResumeClick, ButtonStyle.Accent));
+            ("Home", Icons.Home, gm.OnHomeClick, ButtonStyle.Neutral),
+            ("Restart", Icons.Restart, gm.OnRestartClick, ButtonStyle.Neutral),
+            ("Resume", Icons.Play, gm.OnResumeClick, ButtonStyle.Accent));
         gm.pauseMenu = pause;
 
         // Settings: sound, the control scheme, the privacy page.
         var (settings, settingsPanel) = Screens.Modal(canvas, "Settings", "SETTINGS", new Vector2(760, 620), back: gm.closeSetting);
         SettingsPanel.AddSchemeChoice(settingsPanel, schemes, new Vector2(0, -92));
-        Ui.AddButton(settingsPanel, "SoundOn", "Sound on", IconKind.SoundOn, Anchor.Center, new Vector2(-140, 112), new Vector2(260, 64), gm.soundOn, ButtonStyle.Neutral);
-        Ui.AddButton(settingsPanel, "SoundOff", "Sound off", IconKind.SoundOff, Anchor.Center, new Vector2(140, 112), new Vector2(260, 64), gm.soundOff, ButtonStyle.Neutral);
+        Ui.AddButton(settingsPanel, "SoundOn", "Sound on", Icons.SoundOn, Anchor.Center, new Vector2(-140, 112), new Vector2(260, 64), gm.soundOn, ButtonStyle.Neutral);
+        Ui.AddButton(settingsPanel, "SoundOff", "Sound off", Icons.SoundOff, Anchor.Center, new Vector2(140, 112), new Vector2(260, 64), gm.soundOff, ButtonStyle.Neutral);
         Screens.ButtonRow(settingsPanel, 680,
-            ("Privacy", IconKind.Star, gm.privacy, ButtonStyle.Neutral),
-            ("Done", IconKind.Check, gm.closeSetting, ButtonStyle.Accent));
+            ("Privacy", Icons.Star, gm.privacy, ButtonStyle.Neutral),
+            ("Done", Icons.Check, gm.closeSetting, ButtonStyle.Accent));
         schemes.settingpanel = settings;
         gm.settingsPanel = settings;
 
         // Respawn prompt: shown by levels that offer it; nothing in the game shows it yet.
         var (respawn, respawnPanel) = Screens.Modal(canvas, "Respawn", "STUCK?", new Vector2(520, 300));
-        Screens.ButtonRow(respawnPanel, 300, ("Respawn", IconKind.Restart, gm.respawnPlayer, ButtonStyle.Accent));
+        Screens.ButtonRow(respawnPanel, 300, ("Respawn", Icons.Restart, gm.respawnPlayer, ButtonStyle.Accent));
         gm.respawnpanel = respawn;
 
         // Loading.
@@ -149,7 +150,7 @@ public static class GameplayInterface
         fade.SetActive(false);
 
         var jingle = rt.CreateObject("CompleteSound");
-        jingle.AddComponent(new SoundSource { Clip = SoundSynth.Jingle(), PlayOnEnable = true });
+        jingle.AddComponent(new SoundSource { Clip = Sounds.Jingle(), PlayOnEnable = true });
         jingle.SetActive(false);
         gm.completeSound = jingle;
 

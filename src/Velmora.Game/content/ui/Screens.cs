@@ -28,7 +28,7 @@ public static class Screens
     }
 
     /// <summary>A row of equal buttons along the bottom of a panel.</summary>
-    public static Button[] ButtonRow(Panel panel, float width, params (string Text, IconKind Icon, Action? OnClick, ButtonStyle Style)[] buttons)
+    public static Button[] ButtonRow(Panel panel, float width, params (string Text, Icon? Icon, Action? OnClick, ButtonStyle Style)[] buttons)
     {
         const float gap = 22f;
         const float height = 78f;
@@ -45,7 +45,7 @@ public static class Screens
     }
 
     /// <summary>A small rounded badge in a corner of the HUD with an icon and a value.</summary>
-    public static TextLabel Badge(Component canvas, string name, IconKind icon, string caption, Anchor anchor, Vector2 offset, Vector2 size, string initial)
+    public static TextLabel Badge(Component canvas, string name, Icon? icon, string caption, Anchor anchor, Vector2 offset, Vector2 size, string initial)
     {
         var panel = Ui.AddPanel(canvas, name, anchor, offset, size);
         panel.CornerRadius = 14;

@@ -17,16 +17,16 @@ public static class SettingsPanel
         var image = group.GetComponent<Image>()!;
         image.Color = Rgba.Clear;
 
-        schemes.btn = SchemeButton(image, "Buttons", IconKind.Left, new Vector2(-220, 40), schemes.selectBtns);
-        schemes.tilt = SchemeButton(image, "Tilt", IconKind.Arrow, new Vector2(0, 40), schemes.selectTilt);
-        schemes.steering = SchemeButton(image, "Wheel", IconKind.Restart, new Vector2(220, 40), schemes.selectSteering);
+        schemes.btn = SchemeButton(image, "Buttons", Icons.Left, new Vector2(-220, 40), schemes.selectBtns);
+        schemes.tilt = SchemeButton(image, "Tilt", Icons.Arrow, new Vector2(0, 40), schemes.selectTilt);
+        schemes.steering = SchemeButton(image, "Wheel", Icons.Restart, new Vector2(220, 40), schemes.selectSteering);
 
         schemes.leftHandBtn = HandButton(image, "Left hand", new Vector2(-110, 118), schemes.lefthandControl, selected: false);
         schemes.Right_handBtn = HandButton(image, "Right hand", new Vector2(110, 118), schemes.OffBtn, selected: true);
     }
 
     /// <summary>A scheme button; the returned mark (a tick over it) is what the scheme choice switches.</summary>
-    private static SceneObject SchemeButton(Component parent, string text, IconKind icon, Vector2 offset, Action select)
+    private static SceneObject SchemeButton(Component parent, string text, Icon? icon, Vector2 offset, Action select)
     {
         var button = Ui.AddButton(parent, text, text, icon, Anchor.Center, offset, new Vector2(200, 70), select, ButtonStyle.Neutral);
         var mark = Ui.AddElement(button, "Chosen", Anchor.Stretch, Vector2.Zero, new Vector2(6, 6));
@@ -34,7 +34,7 @@ public static class SettingsPanel
         frame.Color = new Rgba(255, 176, 0, 70);
         frame.BorderColor = new Rgba(255, 176, 0, 255);
         frame.BlocksInput = false;
-        Ui.AddIcon(frame, "Tick", IconKind.Check, Anchor.TopRight, new Vector2(10, -10), new Vector2(30, 30), Rgba.FromHex(0xFFB000));
+        Ui.AddIcon(frame, "Tick", Icons.Check, Anchor.TopRight, new Vector2(10, -10), new Vector2(30, 30), Rgba.FromHex(0xFFB000));
         mark.SetActive(false);
         return mark;
     }
@@ -42,10 +42,10 @@ public static class SettingsPanel
     /// <summary>A hand option: child 0 its label, child 1 the selection mark the choice switches.</summary>
     private static SceneObject HandButton(Component parent, string text, Vector2 offset, Action choose, bool selected)
     {
-        var button = Ui.AddButton(parent, text, text, IconKind.None, Anchor.Center, offset, new Vector2(200, 54), choose, ButtonStyle.Neutral);
+        var button = Ui.AddButton(parent, text, text, null, Anchor.Center, offset, new Vector2(200, 54), choose, ButtonStyle.Neutral);
         button.FontSize = 22;
         Ui.AddElement(button, "Label", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
-        var mark = Ui.AddIcon(button, "Selected", IconKind.Check, Anchor.Left, new Vector2(10, 0), new Vector2(26, 26), Rgba.FromHex(0xFFB000)).SceneObject;
+        var mark = Ui.AddIcon(button, "Selected", Icons.Check, Anchor.Left, new Vector2(10, 0), new Vector2(26, 26), Rgba.FromHex(0xFFB000)).SceneObject;
         mark.SetActive(selected);
         return button.SceneObject;
     }

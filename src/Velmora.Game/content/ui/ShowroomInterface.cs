@@ -37,20 +37,20 @@ public static class ShowroomInterface
         name.Shadow = true;
         room.AddComponent(new VehicleCaption { Bikes = gui.bikes, Label = name });
 
-        Ui.AddButton(holder, "Previous", "", IconKind.Left, Anchor.Left, new Vector2(40, 0), new Vector2(96, 96), gui.previousBike, ButtonStyle.Neutral);
-        Ui.AddButton(holder, "Next", "", IconKind.Right, Anchor.Right, new Vector2(-40, 0), new Vector2(96, 96), gui.nextBike, ButtonStyle.Neutral);
+        Ui.AddButton(holder, "Previous", "", Icons.Left, Anchor.Left, new Vector2(40, 0), new Vector2(96, 96), gui.previousBike, ButtonStyle.Neutral);
+        Ui.AddButton(holder, "Next", "", Icons.Right, Anchor.Right, new Vector2(-40, 0), new Vector2(96, 96), gui.nextBike, ButtonStyle.Neutral);
 
-        Ui.AddButton(holder, "Back", "Back", IconKind.Back, Anchor.BottomLeft, new Vector2(40, -32), new Vector2(220, 78), gui.closeBikePanel, ButtonStyle.Neutral);
-        gui.Text1 = Screens.Badge(holder, "Price", IconKind.Coin, "PRICE", Anchor.Bottom, new Vector2(0, -32), new Vector2(240, 78), "0");
-        gui.selectBtn = Ui.AddButton(holder, "Select", "Select", IconKind.Check, Anchor.BottomRight, new Vector2(-40, -32), new Vector2(260, 78), gui.selectBike).SceneObject;
-        gui.purchaseBtn = Ui.AddButton(holder, "Buy", "Buy", IconKind.Cart, Anchor.BottomRight, new Vector2(-40, -32), new Vector2(260, 78), gui.purchaseBike).SceneObject;
+        Ui.AddButton(holder, "Back", "Back", Icons.Back, Anchor.BottomLeft, new Vector2(40, -32), new Vector2(220, 78), gui.closeBikePanel, ButtonStyle.Neutral);
+        gui.Text1 = Screens.Badge(holder, "Price", GameIcons.Coin, "PRICE", Anchor.Bottom, new Vector2(0, -32), new Vector2(240, 78), "0");
+        gui.selectBtn = Ui.AddButton(holder, "Select", "Select", Icons.Check, Anchor.BottomRight, new Vector2(-40, -32), new Vector2(260, 78), gui.selectBike).SceneObject;
+        gui.purchaseBtn = Ui.AddButton(holder, "Buy", "Buy", Icons.Cart, Anchor.BottomRight, new Vector2(-40, -32), new Vector2(260, 78), gui.purchaseBike).SceneObject;
         gui.purchaseBtn.SetActive(false);
 
         var warning = Ui.AddPanel(holder, "PurchaseWarning", Anchor.Top, new Vector2(0, 206), new Vector2(520, 70));
         warning.Color = new Rgba(170, 40, 40, 230);
         warning.BorderColor = new Rgba(255, 140, 120, 255);
         warning.BlocksInput = false;
-        Ui.AddIcon(warning, "Coin", IconKind.Coin, Anchor.Left, new Vector2(18, 0), new Vector2(40, 40), Screens.Title);
+        Ui.AddIcon(warning, "Coin", GameIcons.Coin, Anchor.Left, new Vector2(18, 0), new Vector2(40, 40), Screens.Title);
         Ui.AddLabel(warning, "Text", "Not enough coins yet", Anchor.Left, new Vector2(72, 0), new Vector2(420, 50), fontSize: 30, bold: true, alignment: HorizontalAlignment.Left);
         warning.SceneObject.SetActive(false);
         gui.purchaseWarning = warning.SceneObject;

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Velmora.Engine;
+using Velmora.Engine.Rendering;
+
+namespace Velmora.Engine.Tests.Rendering;
+
+public class MeshBuilderTests
+{
+    public static TheoryData<string> Shapes => new() { "box", "cylinder", "cone", "sphere", "icosphere", "rough rock" };
+
+    private static Mesh Build(string shape)
+    {
+        var b = new MeshBuilder();
+        _ = shape switch
+        {
+            "box" => b.AddBox(Vector3.Zero, new Vector3(2, 1, 3), Rgba.White),
+            "cylinder" => b.AddCylinder(new Vector3(0, -1, 0), 1, 2, 9, Rgba.White),
+            "cone" => b.AddCone(new Vector3(0, -1, 0), 1, 2, 7, Rgba.White),
+            "sphere" => b.AddSphere(Vector3.Zero, 1, 6, 9, Rgba.White),
+            "icosphere" => b.AddIcosphere(Vector3.Zero, 1, 2, Rgba.White),
+            _ => b.AddIcosphere(Vector3.Zero, 1, 1, Rgba.White, jitter: 0.2f, seed: 5),
+        };
+        return b.Build(shape);
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Closed_shapes_face_outwards_so_back_face_culling_keeps_them(string shape)
+    {
+        var mesh = Build(shape);
+        var centre = mesh.Bounds.Center;
+        var idx = mesh.Indices;
+        for (var t = 0; t < idx.Length; t += 3)
+        {
+            var a = mesh.Positions[idx[t]];
+            var b = mesh.Positions[idx[t + 1]];
+            var c = mesh.Positions[idx[t + 2]];
+            var wound = Vector3.Cross(b - a, c - a);
+            var outward = ((a + b + c) / 3f) - centre;
+            Assert.True(Vector3.Dot(wound, outward) > 0, $"{shape} triangle {t / 3} faces inwards");
+            Assert.Equal(Vector3.Normalize(wound), mesh.Normals[idx[t]]);
+        }
+    }
+
+    [Fact]
+    public void Height_grids_face_up_and_follow_the_height_function()
+    {
+        var mesh = new MeshBuilder().AddHeightGrid(new Vector3(-5, 0, -5), 5, 5, 2, (x, z) => 0.1f * x * z, (_, _) => Rgba.White).Build();
+        Assert.Equal(50, mesh.TriangleCount);
+        foreach (var n in mesh.Normals) Assert.True(n.Y > 0);
+        foreach (var p in mesh.Positions) Assert.Equal(0.1f * p.X * p.Z, p.Y, 4);
+    }
+
+    [Fact]
+    public void A_base_colour_darkens_the_bottom_and_leaves_the_top()
+    {
+        var top = Rgba.FromHex(0x40A040);
+        var low = MeshBuilder.Shade(top, 0.5f);
+        var mesh = new MeshBuilder().AddBox(new Vector3(0, 1, 0), new Vector3(1, 2, 1), top, low).Build();
+        for (var i = 0; i < mesh.VertexCount; i++)
+            Assert.Equal(mesh.Positions[i].Y > 1 ? top : low, mesh.Colors[i]);
+    }
+
+    [Fact]
+    public void The_transform_applies_to_what_is_added_while_it_is_set()
+    {
+        var b = new MeshBuilder { Transform = Matrix4x4.CreateTranslation(10, 0, 0) };
+        b.AddPlane(Vector3.Zero, 2, 2, Rgba.White);
+        b.Transform = Matrix4x4.Identity;
+        b.AddPlane(Vector3.Zero, 2, 2, Rgba.White);
+        var mesh = b.Build();
+        Assert.Equal(new Bounds(new Vector3(-1, 0, -1), new Vector3(11, 0, 1)), mesh.Bounds);
+    }
+
+    [Fact]
+    public void A_mesh_refuses_indices_outside_its_vertices()
+    {
+        Assert.Throws<ArgumentException>(() => new Mesh([Vector3.Zero], [Vector3.UnitY], [Rgba.White], [0, 0, 1]));
+    }
+}

@@ -1,0 +1,138 @@
+using System.Numerics;
+using Velmora.Engine;
+using Velmora.Engine.Rendering;
+using Velmora.Engine.Scenes;
+
+namespace Velmora.Engine.Tests.Rendering;
+
+public class StaticBatcherTests
+{
+    private static readonly Mesh Cube = new MeshBuilder().AddBox(Vector3.Zero, Vector3.One, Rgba.White).Build("cube");
+
+    private static MeshRenderer Add(GameRuntime rt, Vector3 at, Material material, float yaw = 0, float scale = 1)
+    {
+        var o = rt.CreateObject("Prop");
+        o.Position = at;
+        o.EulerAngles = new Vector3(0, yaw, 0);
+        o.Scale = new Vector3(scale);
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = Cube;
+        r.Material = material;
+        r.Static = true;
+        return r;
+    }
+
+    [Fact]
+    public void Renderers_merge_into_one_world_space_mesh_per_material()
+    {
+        var rt = new GameRuntime();
+        var grass = new Material("grass");
+        var stone = new Material("stone");
+        var renderers = new List<MeshRenderer>
+        {
+            Add(rt, new Vector3(10, 0, 0), grass),
+            Add(rt, new Vector3(0, 0, 20), stone, yaw: 90, scale: 2),
+            Add(rt, new Vector3(-10, 0, 0), grass),
+        };
+        var batches = StaticBatcher.Merge(renderers);
+        Assert.Equal([grass, stone], batches.Select(b => b.Material));
+        Assert.Equal([2, 1], batches.Select(b => b.SourceCount));
+        Assert.Equal(Cube.TriangleCount * 2, batches[0].Mesh.TriangleCount);
+        Assert.Equal(new Bounds(new Vector3(-10.5f, -0.5f, -0.5f), new Vector3(10.5f, 0.5f, 0.5f)), batches[0].Mesh.Bounds);
+        var stoneBounds = batches[1].Mesh.Bounds;
+        Assert.Equal(new Vector3(0, 0, 20), stoneBounds.Center, new Vector3Comparer(1e-4f));
+        Assert.Equal(new Vector3(2, 2, 2), stoneBounds.Size, new Vector3Comparer(1e-4f));
+        foreach (var n in batches[1].Mesh.Normals) Assert.Equal(1f, n.Length(), 4);
+    }
+
+    [Fact]
+    public void Batches_split_before_they_grow_past_the_vertex_limit()
+    {
+        var rt = new GameRuntime();
+        var m = new Material("many");
+        var perCube = Cube.VertexCount;
+        var count = (StaticBatcher.MaxVerticesPerBatch / perCube) + 3;
+        var renderers = Enumerable.Range(0, count).Select(i => Add(rt, new Vector3(i, 0, 0), m)).ToList();
+        var batches = StaticBatcher.Merge(renderers);
+        Assert.Equal(2, batches.Count);
+        Assert.All(batches, b => Assert.True(b.Mesh.VertexCount <= StaticBatcher.MaxVerticesPerBatch));
+        Assert.Equal(count, batches.Sum(b => b.SourceCount));
+    }
+
+    [Fact]
+    public void A_rebuild_is_asked_for_when_static_renderers_appear_or_disappear()
+    {
+        var rt = new GameRuntime();
+        var m = new Material("m");
+        var a = Add(rt, Vector3.Zero, m);
+        var b = Add(rt, Vector3.One, m);
+        var batcher = new StaticBatcher();
+        Assert.True(batcher.NeedsRebuild(2, anyUnbatchedSeen: !batcher.IsBatched(a)));
+        batcher.Rebuild([a, b]);
+        Assert.True(batcher.IsBatched(a) && batcher.IsBatched(b));
+        Assert.False(batcher.NeedsRebuild(2, anyUnbatchedSeen: false));
+        Assert.True(batcher.NeedsRebuild(1, anyUnbatchedSeen: false)); // one was hidden
+        batcher.Rebuild([a]);
+        Assert.False(batcher.IsBatched(b));
+        Assert.True(batcher.NeedsRebuild(2, anyUnbatchedSeen: !batcher.IsBatched(b))); // and shown again
+    }
+
+    [Theory]
+    [InlineData(10, 10, 0)] // all in one cell
+    [InlineData(5, 55, 1)] // the far cube lands in the next cell along x
+    [InlineData(-5, 5, 1)] // cells do not straddle the origin
+    public void Chunked_batches_hold_one_ground_cell_each(float firstX, float secondX, int extraBatches)
+    {
+        var rt = new GameRuntime();
+        var m = new Material("m");
+        var renderers = new List<MeshRenderer> { Add(rt, new Vector3(firstX, 0, 20), m), Add(rt, new Vector3(secondX, 0, 20), m) };
+        var batches = StaticBatcher.Merge(renderers, chunkSize: 50);
+        Assert.Equal(1 + extraBatches, batches.Count);
+        Assert.Equal(2 * Cube.TriangleCount, batches.Sum(b => b.Mesh.TriangleCount));
+        Assert.All(batches, b => Assert.Equal(CellOf(b.Mesh.Bounds.Min + new Vector3(0.01f), 50), CellOf(b.Mesh.Bounds.Max - new Vector3(0.01f), 50)));
+    }
+
+    [Fact]
+    public void A_big_mesh_is_cut_along_the_cells_and_keeps_every_triangle_once()
+    {
+        // A 90 m square of 3 m quads, corners shared, from 0 to 90: nine cells of 30 m.
+        var positions = new List<Vector3>();
+        var indices = new List<int>();
+        const int n = 30;
+        for (var z = 0; z <= n; z++)
+        for (var x = 0; x <= n; x++) positions.Add(new Vector3(x * 3, 0, z * 3));
+        for (var z = 0; z < n; z++)
+        for (var x = 0; x < n; x++)
+        {
+            var i = (z * (n + 1)) + x;
+            indices.AddRange([i, i + n + 1, i + 1, i + 1, i + n + 1, i + n + 2]);
+        }
+
+        var ground = new Mesh(positions.ToArray(), positions.Select(_ => Vector3.UnitY).ToArray(), positions.Select(_ => Rgba.White).ToArray(), indices.ToArray(), "ground");
+        var rt = new GameRuntime();
+        var o = rt.CreateObject("Ground");
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = ground;
+        r.Static = true;
+        var batches = StaticBatcher.Merge([r], chunkSize: 30);
+
+        Assert.Equal(9, batches.Count);
+        Assert.Equal(ground.TriangleCount, batches.Sum(x => x.Mesh.TriangleCount));
+        foreach (var batch in batches)
+        {
+            // Each cell is 10×10 quads; its corners stay shared, so 11×11 of them.
+            Assert.Equal(200, batch.Mesh.TriangleCount);
+            Assert.Equal(121, batch.Mesh.VertexCount);
+            Assert.Equal(new Vector3(30, 0, 30), batch.Mesh.Bounds.Size);
+        }
+    }
+
+    private static (int, int) CellOf(Vector3 p, float size) => ((int)MathF.Floor(p.X / size), (int)MathF.Floor(p.Z / size));
+
+    private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 x, Vector3 y) => Vector3.Distance(x, y) <= tolerance;
+
+        public int GetHashCode(Vector3 obj) => 0;
+    }
+}
