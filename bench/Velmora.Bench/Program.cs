@@ -1,5 +1,8 @@
 // Benchmarks by name: `dotnet run --project bench/Velmora.Bench -c Release -- store`; no names runs all.
+// The monkey soak takes its own arguments: `-- monkey --seed 7 --hours 10`.
 using Velmora.Bench;
+
+if (args.Length > 0 && args[0] == "monkey") return MonkeyBench.Run(args[1..]);
 
 var benchmarks = new Dictionary<string, Action>(StringComparer.Ordinal)
 {

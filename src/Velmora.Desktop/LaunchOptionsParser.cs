@@ -46,7 +46,7 @@ public static class LaunchOptionsParser
         Text("--show-screen", "NAME", "For screenshots: open complete, failed, pause, settings or loading", (o, v) => o with { ShowScreen = v }, hidden: true),
         Text("--show-menu", "PANEL", "For screenshots: start in the menu with one panel open", (o, v) => o with { ShowMenu = v }, hidden: true),
         new("--ad-latency", "SECONDS", "Seconds the simulated ad network takes to fill an ad", ParseLatency, Hidden: true),
-        Text("--show-ad", "interstitial|video", "For screenshots: show an interstitial or a video", (o, v) => o with { ShowAd = v }, hidden: true),
+        Text("--show-ad", "interstitial|video|top-banners", "For screenshots: show an interstitial, a video, or the top corner banners the menu leaves up", (o, v) => o with { ShowAd = v }, hidden: true),
         Switch("--close-ads", "For screenshots: close each interstitial once it can be closed", o => o with { CloseAds = true }, hidden: true),
         new("--click", "X,Y", "Test hook: click the window at X,Y (repeatable)", ParseClick, Hidden: true, Repeatable: true),
         Switch("--print-buttons", "Test hook: print each button's window rectangle as it appears", o => o with { PrintButtons = true }, hidden: true),
@@ -230,8 +230,8 @@ public static class LaunchOptionsParser
             return $"--show-menu wants one of {string.Join(", ", MenuPreview.Panels)} and no --level, not '{panel}'";
         if (parsed.AdLatency is { } latency && (latency < 0 || latency > 600 || double.IsNaN(latency)))
             return $"--ad-latency must be 0 to 600 seconds, not {latency.ToString(CultureInfo.InvariantCulture)}";
-        if (parsed.ShowAd is { } ad && (parsed.Level is null || ad is not ("interstitial" or "video")))
-            return $"--show-ad wants --level and one of interstitial, video, not '{ad}'";
+        if (parsed.ShowAd is { } ad && (parsed.Level is null || ad is not ("interstitial" or "video" or "top-banners")))
+            return $"--show-ad wants --level and one of interstitial, video, top-banners, not '{ad}'";
         if (parsed.CloseAds && parsed.Level is null) return "--close-ads needs --level N";
         if (parsed.Headless && parsed.ScreenshotPath is not null) return "--headless has no window to take a --screenshot of";
         if (parsed.Headless && parsed.ExitAfterFirstFrame) return "--headless has no window to show a first frame in";

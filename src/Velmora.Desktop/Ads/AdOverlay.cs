@@ -163,7 +163,7 @@ public sealed class AdOverlay : Component
     private BannerSlot Add(int number)
     {
         var ads = _ads;
-        var item = new OverlayItem { Order = BannerOrder, Color = Invisible, OnClick = () => ads.ClickBanner(number) };
+        var item = new OverlayItem { Order = BannerOrder, Color = Invisible, ReservesSpace = true, OnClick = () => ads.ClickBanner(number) };
         var slot = new BannerSlot(number, item);
         Place(item, slot.Position, slot.Size);
         _banners.Add(slot);

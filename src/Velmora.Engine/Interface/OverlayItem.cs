@@ -46,6 +46,9 @@ public sealed class OverlayItem
     /// <summary>What back does while this item is the topmost layer.</summary>
     public Action? Back { get; set; }
 
+    /// <summary>A banner: interface elements that keep clear are laid out off it.</summary>
+    public bool ReservesSpace { get; set; }
+
     /// <summary>Where it was drawn in the last layout, in window pixels.</summary>
     public UiRect ScreenRect { get; internal set; }
 

@@ -58,12 +58,15 @@ public class LaunchOptionsParserTests
         Assert.Equal((firstLevel, lastLevel, firstVehicle, lastVehicle, jobs), (o.Level, o.LastLevel, o.Vehicle, o.LastVehicle, o.Jobs));
     }
 
-    [Fact]
-    public void The_ad_screenshot_flags_are_taken_with_a_level()
+    [Theory]
+    [InlineData("video")]
+    [InlineData("interstitial")]
+    [InlineData("top-banners")]
+    public void The_ad_screenshot_flags_are_taken_with_a_level(string ad)
     {
-        var (o, code, _, _) = Parse("--level", "12", "--ad-latency", "0.02", "--show-ad", "video", "--close-ads");
+        var (o, code, _, _) = Parse("--level", "12", "--ad-latency", "0.02", "--show-ad", ad, "--close-ads");
         Assert.Equal(0, code);
-        Assert.Equal((0.02, "video", true), (o!.AdLatency, o.ShowAd, o.CloseAds));
+        Assert.Equal((0.02, ad, true), (o!.AdLatency, o.ShowAd, o.CloseAds));
     }
 
     [Fact]

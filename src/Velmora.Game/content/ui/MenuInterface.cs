@@ -17,6 +17,8 @@ public static class MenuInterface
     {
         var canvas = Ui.CreateCanvas(rt, "MenuCanvas", sortOrder: 10);
         gui.coin_collect = Screens.Badge(canvas, "Coins", GameIcons.Coin, "COINS", Anchor.Top, new Vector2(0, 16), new Vector2(220, 64), "0");
+        // The balance stays in view beside every panel: the level lists are chosen with it in sight.
+        gui.coin_collect.SceneObject.Parent!.GetComponent<RectTransform>()!.Reserved = true;
 
         BuildMain(canvas, gui);
         BuildSettings(rt, canvas, gui);
@@ -38,7 +40,7 @@ public static class MenuInterface
         var title = Ui.AddLabel(holder, "Title", "VELMORA", Anchor.Top, new Vector2(0, 96), new Vector2(760, 120), fontSize: 110, bold: true);
         title.Color = Screens.Title;
         title.Shadow = true;
-        var tagline = Ui.AddLabel(holder, "Tagline", "Drive. Deliver. Park.", Anchor.Top, new Vector2(0, 212), new Vector2(520, 40), fontSize: 30);
+        var tagline = Ui.AddLabel(holder, "Tagline", "Drive. Deliver. Park.", Anchor.Top, new Vector2(0, 220), new Vector2(520, 40), fontSize: 30);
         tagline.Shadow = true;
 
         var column = Ui.AddPanel(holder, "Column", Anchor.Left, new Vector2(60, 70), new Vector2(380, 330));
@@ -79,12 +81,10 @@ public static class MenuInterface
 
     private static void BuildSettings(GameRuntime rt, Canvas canvas, GUIManager gui)
     {
-        var (settings, panel) = Screens.Modal(canvas, "SettingPanel", "SETTINGS", new Vector2(760, 560), back: gui.closeSetting);
+        var (settings, panel) = Screens.Modal(canvas, "SettingPanel", "SETTINGS", SettingsPanel.Size, back: gui.closeSetting);
         var schemes = rt.CreateObject("ControlScheme").AddComponent(new Controls());
-        SettingsPanel.AddSchemeChoice(panel, schemes, new Vector2(0, -70));
+        SettingsPanel.AddRows(panel, schemes, gui.soundOn, gui.soundOff);
         schemes.settingpanel = settings;
-        Ui.AddButton(panel, "SoundOn", "Sound on", Icons.SoundOn, Anchor.Center, new Vector2(-140, 100), new Vector2(260, 64), gui.soundOn, ButtonStyle.Neutral);
-        Ui.AddButton(panel, "SoundOff", "Sound off", Icons.SoundOff, Anchor.Center, new Vector2(140, 100), new Vector2(260, 64), gui.soundOff, ButtonStyle.Neutral);
         Screens.ButtonRow(panel, 300, ("Back", Icons.Back, gui.closeSetting, ButtonStyle.Accent));
         gui.settingPanel = settings;
     }
