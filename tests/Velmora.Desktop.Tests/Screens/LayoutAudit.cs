@@ -117,7 +117,7 @@ internal static class LayoutAudit
     {
         Image image => image.Icon is not null,
         TextLabel label => label.Text.Length > 0,
-        OnScreenDrivingControls or DragArea => false,
+        OnScreenDrivingControls or DragArea or InputLayer => false,
         _ => e.ScreenRect.Width > 0 && e.ScreenRect.Height > 0,
     };
 

@@ -62,8 +62,9 @@ public sealed class MonkeyTests : IDisposable
         var seconds = 0.0;
         void Run(double s)
         {
-            var end = game.Runtime.Time + s;
-            while (game.Runtime.Time < end - 1e-9)
+            // Real seconds: game time stands while a full-screen ad holds it.
+            var end = game.Runtime.UnscaledTime + s;
+            while (game.Runtime.UnscaledTime < end - 1e-9)
             {
                 game.Frame();
                 seconds += HeadlessGame.Step;
@@ -142,7 +143,7 @@ public sealed class MonkeyTests : IDisposable
         if (button.Click(game.Ui.Queue)) typeof(InterfaceSystem).GetMethod("RaiseClicked", BindingFlags.NonPublic | BindingFlags.Instance)!.Invoke(game.Ui, [button]);
     }
 
-    [Theory(Skip = "the HUD still takes presses beneath the modal screens and a resume starts a second level clock; on once the input layers are in")]
+    [Theory]
     [InlineData(1)]
     [InlineData(2)]
     public void A_seeded_monkey_from_the_splash_breaks_no_invariant(int seed)

@@ -187,8 +187,9 @@ public sealed class ScreenLayoutTests : IDisposable
 
     private void RunUntil(Func<bool> done, double seconds, string failure)
     {
-        var end = _game.Runtime.Time + seconds;
-        while (!done() && _game.Runtime.Time < end) _game.Frame();
+        // Real seconds: game time stands while a full-screen ad holds it.
+        var end = _game.Runtime.UnscaledTime + seconds;
+        while (!done() && _game.Runtime.UnscaledTime < end) _game.Frame();
         Assert.True(done(), failure);
     }
 
