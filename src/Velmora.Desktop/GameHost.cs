@@ -33,6 +33,8 @@ public static class GameHost
         RuntimePipes.Remove();
         var options = LaunchOptionsParser.Parse(args, output, error, out var exitCode);
         if (options is null) return exitCode;
+        // The window works in the data folder (see PlayerCapture): a path from the command line is made whole first.
+        if (options.ScreenshotPath is { } shot) options = options with { ScreenshotPath = Path.GetFullPath(shot) };
 
         if (options.VerifyLevels) return LevelVerifier.Run(options, output, error);
 
@@ -122,6 +124,8 @@ public static class GameHost
             // Opening the window is mostly the graphics driver's own start-up; the game is put together and
             // its first scene built on another thread meanwhile. Nothing there touches the graphics context.
             var preparing = new WorkerThread<Prepared>("game set-up", () => Prepare(fonts));
+            // Before the window: raylib takes its folder for captures from the working directory at start.
+            using var capture = new PlayerCapture(_dataDir, _log.Info);
             OpenWindow(_options.Width, _options.Height, _options.Vsync && _options.ScreenshotPath is null);
             if (!Raylib.IsWindowReady())
             {
@@ -167,8 +171,8 @@ public static class GameHost
                 }
                 var last = _options.Frames is { } n && frame >= n;
                 if (last && _options.ScreenshotPath is { } path && !SaveScreenshot(path)) exit = 1;
-                if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveScreenshot(Path.Combine(_dataDir, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
                 Raylib.EndDrawing();
+                capture.AfterFrame();
                 if (_options.ExitAfterFirstFrame)
                 {
                     var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;

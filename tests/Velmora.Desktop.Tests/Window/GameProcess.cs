@@ -32,13 +32,14 @@ internal static class GameProcess
     public sealed record Result(int ExitCode, string Output, string Error);
 
     /// <summary>Starts the game; with <paramref name="launcher"/> (a program and its arguments), through it, e.g. as another user.</summary>
-    public static Process Start(IEnumerable<string> args, IDictionary<string, string?>? environment = null, IReadOnlyList<string>? launcher = null)
+    public static Process Start(IEnumerable<string> args, IDictionary<string, string?>? environment = null, IReadOnlyList<string>? launcher = null, string? workingDirectory = null)
     {
         var info = new ProcessStartInfo(launcher is { Count: > 0 } ? launcher[0] : "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
+            WorkingDirectory = workingDirectory ?? "",
         };
         if (launcher is { Count: > 0 })
         {
