@@ -239,6 +239,7 @@ public static class GameHost
             {
                 GameSetup.StartLevel(runtime, _options);
                 if (_options.ShowScreen is { } screen) runtime.CreateObject("preview").AddComponent(new ScreenPreview { Screen = screen });
+                if (_options.BesideTree) runtime.CreateObject("tree preview").AddComponent(new TreePreview());
                 if (platform is not null && (_options.ShowAd is not null || _options.CloseAds))
                 {
                     var preview = runtime.CreateObject("ad preview");

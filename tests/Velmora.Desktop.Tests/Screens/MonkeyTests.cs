@@ -62,9 +62,7 @@ public sealed class MonkeyTests : IDisposable
         var seconds = 0.0;
         void Run(double s)
         {
-            // Real seconds: game time stands while a full-screen ad holds it.
-            var end = game.Runtime.UnscaledTime + s;
-            while (game.Runtime.UnscaledTime < end - 1e-9)
+            for (var frames = (int)Math.Round(s / HeadlessGame.Step); frames > 0; frames--)
             {
                 game.Frame();
                 seconds += HeadlessGame.Step;
