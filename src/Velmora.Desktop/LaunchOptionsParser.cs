@@ -29,8 +29,7 @@ public static class LaunchOptionsParser
         Switch("--mute", "Start with the sound off", o => o with { Mute = true }),
         Text("--screenshot", "PATH", "Save the last frame to PATH (a .png) and exit", (o, v) => o with { ScreenshotPath = v }),
         Whole("--frames", "N", "Run N frames, then exit (default 5 with --screenshot)", (o, n) => o with { Frames = n }),
-        Choice("--scene-test", "day|night", "Which test scene to show: day or night", ["day", "night"], (o, v) => o with { SceneTest = v == "day" ? TestSceneKind.Day : TestSceneKind.Night }),
-        Choice("--controls", "0|1|2|3", "Show the on-screen driving controls: 0 buttons, 1 tilt, 2 wheel, 3 joystick", ["0", "1", "2", "3"], (o, v) => o with { Controls = v[0] - '0' }),
+        Choice("--controls", "0|1|2|3", "With --level: the on-screen driving controls, 0 buttons, 1 tilt, 2 wheel, 3 joystick", ["0", "1", "2", "3"], (o, v) => o with { Controls = v[0] - '0' }),
         Choice("--quality", "auto|low|high", "auto (the default: high unless the graphics are software-rendered), low (3/4 resolution) or high (full resolution, smoothed edges)",
             ["auto", "low", "high"], (o, v) => o with { Quality = v == "low" ? RenderQuality.Low : v == "high" ? RenderQuality.High : RenderQuality.Auto }),
         Switch("--no-vsync", "Do not wait for the display's refresh", o => o with { Vsync = false }),
@@ -222,6 +221,7 @@ public static class LaunchOptionsParser
         if (parsed.Jobs is not null || parsed.Share is not null) return "--jobs goes with --verify-levels";
         if (parsed.LastLevel != parsed.Level || parsed.LastVehicle != parsed.Vehicle) return "a range of levels or vehicles goes with --verify-levels";
         if (parsed.Vehicle is not null && parsed.Level is null) return "--vehicle goes with --level";
+        if (parsed.Controls is not null && parsed.Level is null) return "--controls goes with --level";
         if (parsed.Headless && parsed.Level is null) return "--headless needs --level N";
         if (parsed.Autopilot && parsed.Level is null) return "--autopilot needs --level N";
         if (parsed.ShowScreen is { } screen && (parsed.Level is null || screen is not ("complete" or "failed" or "pause" or "settings" or "loading")))

@@ -18,20 +18,24 @@ internal static class GameProcess
         }
     }
 
-    /// <summary>velmora.dll built with the same configuration as these tests.</summary>
-    public static string GameDll
+    /// <summary>The game, as it ships.</summary>
+    public const string Game = "velmora";
+
+    /// <summary>The demo program: the game's window showing the demo scene, which the renderer's tests look at.</summary>
+    public const string Demo = "velmora-demo";
+
+    /// <summary>The program's dll built with the same configuration as these tests.</summary>
+    public static string Dll(string program)
     {
-        get
-        {
-            var configuration = new DirectoryInfo(AppContext.BaseDirectory).Parent!.Name; // bin/<Configuration>/net10.0
-            var path = Path.Combine(RepoRoot, "src", "Velmora.Desktop", "bin", configuration, "net10.0", "velmora.dll");
-            return File.Exists(path) ? path : Path.Combine(AppContext.BaseDirectory, "velmora.dll");
-        }
+        var configuration = new DirectoryInfo(AppContext.BaseDirectory).Parent!.Name; // bin/<Configuration>/net10.0
+        var project = program == Demo ? Path.Combine("samples", "Velmora.Demo") : Path.Combine("src", "Velmora.Desktop");
+        var path = Path.Combine(RepoRoot, project, "bin", configuration, "net10.0", program + ".dll");
+        return File.Exists(path) ? path : Path.Combine(AppContext.BaseDirectory, program + ".dll");
     }
 
     public sealed record Result(int ExitCode, string Output, string Error);
 
-    public static Process Start(IEnumerable<string> args, IDictionary<string, string?>? environment = null)
+    public static Process Start(IEnumerable<string> args, IDictionary<string, string?>? environment = null, string program = Game)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -39,7 +43,7 @@ internal static class GameProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        info.ArgumentList.Add(GameDll);
+        info.ArgumentList.Add(Dll(program));
         foreach (var a in args) info.ArgumentList.Add(a);
         if (environment is not null)
         {
@@ -53,9 +57,9 @@ internal static class GameProcess
         return Process.Start(info) ?? throw new InvalidOperationException("the game did not start");
     }
 
-    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null, int timeoutMs = 60_000)
+    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null, int timeoutMs = 60_000, string program = Game)
     {
-        using var p = Start(args, environment);
+        using var p = Start(args, environment, program);
         var output = p.StandardOutput.ReadToEndAsync();
         var error = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(timeoutMs))
