@@ -20,9 +20,10 @@ internal static class HeadlessRunner
     // Longer than any level can last: 200 s on the clock, 2.4 s to the failure, and room for cut-scenes.
     private const int SafetyFrames = 60 * 260;
 
-    public static int Run(LaunchOptions options, string dataDir, Logger log, TextWriter output)
+    public static int Run(LaunchOptions options, string dataDir, Logger log, TextWriter output, TextWriter error)
     {
         var runtime = GameSetup.Create(options, dataDir, log, out _);
+        var savingReported = GameHost.ReportSaving(runtime, error, atExit: false);
         GameSetup.StartLevel(runtime, options);
         var limit = options.Frames ?? SafetyFrames;
 
@@ -45,6 +46,7 @@ internal static class HeadlessRunner
         var store = runtime.Store();
         output.WriteLine(ResultLine(options.Level!.Value, options.Vehicle ?? 0, result, seconds, GameManager.instance?.collisionCount ?? 0, store.GetInt(SaveKeys.coin_collect)));
         output.Flush();
+        GameHost.ReportSaving(runtime, error, atExit: true, savingReported);
         runtime.DestroyAll();
         return 0;
 

@@ -68,7 +68,7 @@ public sealed record LaunchOptions
     /// <summary>Seconds the simulated ad network takes to fill a load; null keeps its default.</summary>
     public double? AdLatency { get; init; }
 
-    /// <summary>For screenshots: have the networks show an "interstitial" or a "video" a few frames in.</summary>
+    /// <summary>For screenshots: have the networks show an "interstitial" or a "video" a few frames in, or "top-banners": the two the menu leaves up.</summary>
     public string? ShowAd { get; init; }
 
     /// <summary>For screenshots: close each interstitial as soon as it may be closed.</summary>

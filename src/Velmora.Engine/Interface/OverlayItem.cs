@@ -40,6 +40,9 @@ public sealed class OverlayItem
 
     public Action? OnClick { get; set; }
 
+    /// <summary>A banner: interface elements that keep clear are laid out off it.</summary>
+    public bool ReservesSpace { get; set; }
+
     /// <summary>Where it was drawn in the last layout, in window pixels.</summary>
     public UiRect ScreenRect { get; internal set; }
 

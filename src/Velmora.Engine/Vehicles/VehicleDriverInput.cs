@@ -5,7 +5,7 @@ namespace Velmora.Engine.Vehicles;
 
 /// <summary>
 /// Turns the player's input into vehicle commands. The keyboard (arrows or WASD, Space for the handbrake,
-/// R to reset) and a gamepad drive whatever <see cref="controllerType"/> says, and the on-screen
+/// R to reset) and a gamepad (stick, triggers, X for the handbrake) drive whatever <see cref="controllerType"/> says, and the on-screen
 /// controls' <see cref="DrivingControlState"/> is read too — all only while <see cref="Controls"/> is
 /// active in the hierarchy (hiding the controls stops the player). With no controls bound the keyboard
 /// and gamepad drive. A <see cref="CommandSource"/> such as an autopilot is asked first.
@@ -47,6 +47,7 @@ public sealed class VehicleDriverInput : Component
                 analog = MathF.Sign(stick) * (MathF.Abs(stick) - StickDeadZone) / (1f - StickDeadZone);
             if (input.GamepadRightTrigger > TriggerDeadZone) throttle = Math.Max(throttle, input.GamepadRightTrigger);
             if (input.GamepadLeftTrigger > TriggerDeadZone) brake = Math.Max(brake, input.GamepadLeftTrigger);
+            handbrake |= input.IsDown(GamepadButton.X);
         }
 
         if (Controls is not null && Runtime.Services.TryGet<DrivingControlState>() is { } screen)

@@ -75,9 +75,9 @@ public static class GameplayScene
         levelManager.Controls = ui.Controls;
 
         var binding = rt.CreateObject("Bindings").AddComponent(new ChosenVehicleBinding { Camera = follow, DrivingControls = ui.DrivingControls });
-        foreach (var spec in VehicleBuilder.Fleet)
+        foreach (var model in VehicleBuilder.Fleet)
         {
-            var car = VehicleBuilder.BuildDrivable(rt, spec, spec.Name);
+            var car = VehicleBuilder.BuildDrivable(rt, model, model.Name);
             var driver = car.GetComponent<VehicleDriverInput>()!;
             driver.Controls = ui.Controls;
             binding.Drivers.Add(driver);

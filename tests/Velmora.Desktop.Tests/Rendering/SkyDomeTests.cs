@@ -81,14 +81,44 @@ public class SkyDomeTests
         clear.StarDensity = 0;
         var withStars = SkyDome.Build(sky);
         var without = SkyDome.Build(clear);
-        var stars = (withStars.TriangleCount - without.TriangleCount) / 2;
+        var stars = withStars.TriangleCount - without.TriangleCount;
         Assert.Equal((int)(sky.StarDensity * SkyDome.MaxStars), stars);
 
-        // The stars' quads come between the gradient (the same in both) and the moon (last in both).
+        // The stars' triangles come between the gradient (the same in both) and the moon (last in both).
         var gradientEnd = SkyDome.Build(new SkyMaterial()).TriangleCount;
         var idx = withStars.Indices;
-        for (var t = gradientEnd; t < gradientEnd + (stars * 2); t++)
+        for (var t = gradientEnd; t < gradientEnd + stars; t++)
             Assert.True(withStars.Positions[idx[t * 3]].Y > 0, $"star triangle {t} is below the horizon");
+    }
+
+    // The renderer leaves out the pieces outside the view: every piece a ray within the view meets must
+    // be inside it, and a camera looking at the horizon draws well under all of the dome.
+    [Theory]
+    [InlineData("night", 0f, -10f)]
+    [InlineData("night", 135f, -25f)]
+    [InlineData("day", 300f, 5f)]
+    [InlineData("day", 200f, 80f)]
+    public void The_pieces_the_view_leaves_out_hold_nothing_it_sees(string name, float yawDegrees, float pitchDegrees)
+    {
+        var pieces = SkyDome.BuildPieces(Sky(name));
+        var yaw = float.DegreesToRadians(yawDegrees);
+        var pitch = float.DegreesToRadians(pitchDegrees);
+        var forward = new Vector3(MathF.Cos(pitch) * MathF.Sin(yaw), MathF.Sin(pitch), MathF.Cos(pitch) * MathF.Cos(yaw));
+        var right = Vector3.Normalize(Vector3.Cross(forward, Vector3.UnitY));
+        var up = Vector3.Cross(right, forward);
+        const float aspect = 16f / 9f;
+        var frustum = Frustum.ForCamera(Vector3.Zero, forward, up, 60f, aspect, 0.1f, 1000f);
+        var kept = pieces.Select(p => frustum.Intersects(p.Bounds)).ToArray();
+        var tan = MathF.Tan(float.DegreesToRadians(30f));
+        for (var sx = -1f; sx <= 1f; sx += 0.1f)
+        for (var sy = -1f; sy <= 1f; sy += 0.1f)
+        {
+            var dir = Vector3.Normalize(forward + (right * sx * tan * aspect) + (up * sy * tan));
+            for (var i = 0; i < pieces.Count; i++)
+                if (FirstHit(pieces[i], dir) is not null) Assert.True(kept[i], $"{pieces[i].Name} is seen towards {dir} but left out");
+        }
+
+        if (Math.Abs(pitchDegrees) < 30) Assert.True(kept.Count(k => k) * 2 < pieces.Count + 2, $"{kept.Count(k => k)} of {pieces.Count} pieces drawn");
     }
 
     /// <summary>Evenly spread over the sphere.</summary>

@@ -35,14 +35,21 @@ internal static class GameProcess
 
     public sealed record Result(int ExitCode, string Output, string Error);
 
-    public static Process Start(IEnumerable<string> args, IDictionary<string, string?>? environment = null, string program = Game)
+    /// <summary>Starts the game (or another of the <paramref name="program"/>s); with <paramref name="launcher"/> (a program and its arguments), through it, e.g. as another user.</summary>
+    public static Process Start(IEnumerable<string> args, IDictionary<string, string?>? environment = null, IReadOnlyList<string>? launcher = null, string? workingDirectory = null, string program = Game)
     {
-        var info = new ProcessStartInfo("dotnet")
+        var info = new ProcessStartInfo(launcher is { Count: > 0 } ? launcher[0] : "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
+            WorkingDirectory = workingDirectory ?? "",
         };
+        if (launcher is { Count: > 0 })
+        {
+            foreach (var a in launcher.Skip(1)) info.ArgumentList.Add(a);
+            info.ArgumentList.Add("dotnet");
+        }
         info.ArgumentList.Add(Dll(program));
         foreach (var a in args) info.ArgumentList.Add(a);
         if (environment is not null)
@@ -57,9 +64,9 @@ internal static class GameProcess
         return Process.Start(info) ?? throw new InvalidOperationException("the game did not start");
     }
 
-    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null, int timeoutMs = 60_000, string program = Game)
+    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null, int timeoutMs = 60_000, IReadOnlyList<string>? launcher = null, string program = Game)
     {
-        using var p = Start(args, environment, program);
+        using var p = Start(args, environment, launcher, program: program);
         var output = p.StandardOutput.ReadToEndAsync();
         var error = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(timeoutMs))

@@ -111,6 +111,20 @@ public static class VehicleMeshes
     });
 
     /// <summary>The lamps by day: light grey lenses and dark red tail lights.</summary>
+    /// <summary>The white reversing lamps beside the rear lamps, lit while the vehicle backs up.</summary>
+    public static Mesh ReverseLamps(VehicleTuning t, float beltHeight) => PropMeshes.Get($"lamps-reverse-{t.Name}", b =>
+    {
+        var back = t.BodyCenter.Z - (t.BodySize.Z / 2) - 0.016f;
+        var y = beltHeight - 0.25f;
+        foreach (var s in new[] { -1f, 1f })
+        {
+            var x = s * ((t.BodySize.X / 2) - 0.56f);
+            Facing(b, -Vector3.UnitZ, new(x - 0.08f, y - 0.06f, back), new(x + 0.08f, y - 0.06f, back), new(x + 0.08f, y + 0.06f, back), new(x - 0.08f, y + 0.06f, back), Rgba.FromHex(0xFFFFFF));
+        }
+
+        return b;
+    });
+
     public static Mesh LampsOff(VehicleTuning t, float beltHeight) => PropMeshes.Get($"lamps-off-{t.Name}", b =>
     {
         var w = t.BodySize.X;
@@ -166,7 +180,7 @@ public static class VehicleMeshes
     public static Mesh ParkedCar(int variant) => PropMeshes.Get($"parked{variant}", b =>
     {
         var design = variant % 3 == 0 ? Design.Suv : Design.Hatchback;
-        var t = design == Design.Suv ? VehicleTuning.Suv : VehicleTuning.Hatchback;
+        var t = design == Design.Suv ? VehicleTunings.Suv : VehicleTunings.Hatchback;
         var colour = Palette.CarBodies[variant % Palette.CarBodies.Length];
         b.AddMesh(Body(design, t, colour));
         b.AddMesh(LampsOff(t, BeltHeight(design)));

@@ -37,6 +37,8 @@ public static class GameplayInterface
         return b;
     });
 
+    private static readonly string[] TopRow = ["Level", "Time", "Hits", "Pause", "Settings", "Mute", "Sound"];
+
     public static Built Build(GameRuntime rt, GameManager gm, Controls schemes)
     {
         var canvas = Ui.CreateCanvas(rt, "GameplayCanvas", sortOrder: 10);
@@ -47,7 +49,8 @@ public static class GameplayInterface
         var driving = Ui.AddElement(controls, "Pedals", Anchor.Stretch, Vector2.Zero, Vector2.Zero).AddComponent<OnScreenDrivingControls>();
         // The first level's hint: a pulsing bubble over the gas pedal. The animator lives on an object that
         // is always shown, so its states can show and hide the bubble.
-        var hint = Ui.AddElement(controls, "GasHint", Anchor.BottomRight, new Vector2(-70, -250), new Vector2(230, 70));
+        // Above the pedals and the P button, so it points at them without covering any.
+        var hint = Ui.AddElement(controls, "GasHint", Anchor.BottomRight, new Vector2(-36, -312), new Vector2(230, 70));
         var bubble = Ui.AddElement(hint, "Bubble", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
         var hintPanel = bubble.AddComponent<Panel>();
         hintPanel.Color = new Rgba(255, 176, 0, 230);
@@ -76,7 +79,10 @@ public static class GameplayInterface
         gm.mute = Ui.AddButton(hudCanvas, "Mute", "", Icons.SoundOn, Anchor.TopRight, new Vector2(-188, 18), new Vector2(72, 64), gm.soundOff, ButtonStyle.Neutral).SceneObject;
         gm.sound = Ui.AddButton(hudCanvas, "Sound", "", Icons.SoundOff, Anchor.TopRight, new Vector2(-188, 18), new Vector2(72, 64), gm.soundOn, ButtonStyle.Neutral).SceneObject;
         gm.sound.SetActive(false);
+        // The top row moves down under the corner banners when they are up.
+        foreach (var name in TopRow) hud.FindChild(name)!.GetComponent<RectTransform>()!.KeepsClear = true;
         var guidePanel = Ui.AddPanel(hudCanvas, "Guide", Anchor.Top, new Vector2(0, 92), new Vector2(300, 44));
+        guidePanel.Rect!.KeepsClear = true;
         guidePanel.CornerRadius = 12;
         var guideLabel = Ui.AddLabel(guidePanel, "Text", "", Anchor.Stretch, Vector2.Zero, new Vector2(-20, -8), fontSize: 24, bold: true);
         guideLabel.Color = Screens.Title;
@@ -115,10 +121,8 @@ public static class GameplayInterface
         gm.pauseMenu = pause;
 
         // Settings: sound, the control scheme, the privacy page.
-        var (settings, settingsPanel) = Screens.Modal(canvas, "Settings", "SETTINGS", new Vector2(760, 620));
-        SettingsPanel.AddSchemeChoice(settingsPanel, schemes, new Vector2(0, -92));
-        Ui.AddButton(settingsPanel, "SoundOn", "Sound on", Icons.SoundOn, Anchor.Center, new Vector2(-140, 112), new Vector2(260, 64), gm.soundOn, ButtonStyle.Neutral);
-        Ui.AddButton(settingsPanel, "SoundOff", "Sound off", Icons.SoundOff, Anchor.Center, new Vector2(140, 112), new Vector2(260, 64), gm.soundOff, ButtonStyle.Neutral);
+        var (settings, settingsPanel) = Screens.Modal(canvas, "Settings", "SETTINGS", SettingsPanel.Size);
+        SettingsPanel.AddRows(settingsPanel, schemes, gm.soundOn, gm.soundOff);
         Screens.ButtonRow(settingsPanel, 680,
             ("Privacy", Icons.Star, gm.privacy, ButtonStyle.Neutral),
             ("Done", Icons.Check, gm.closeSetting, ButtonStyle.Accent));

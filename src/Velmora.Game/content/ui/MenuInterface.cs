@@ -17,10 +17,13 @@ public static class MenuInterface
     {
         var canvas = Ui.CreateCanvas(rt, "MenuCanvas", sortOrder: 10);
         gui.coin_collect = Screens.Badge(canvas, "Coins", GameIcons.Coin, "COINS", Anchor.Top, new Vector2(0, 16), new Vector2(220, 64), "0");
+        // The balance stays in view beside every panel: the level lists are chosen with it in sight.
+        gui.coin_collect.SceneObject.Parent!.GetComponent<RectTransform>()!.Reserved = true;
 
         BuildMain(canvas, gui);
         BuildSettings(rt, canvas, gui);
-        BuildQuit(canvas, gui);
+        var quitText = BuildQuit(canvas, gui);
+        BuildSaveNotice(canvas, quitText);
         ShowroomInterface.Build(canvas, gui, orbit);
         LevelListInterface.Build(canvas, gui);
     }
@@ -35,7 +38,7 @@ public static class MenuInterface
         var title = Ui.AddLabel(holder, "Title", "VELMORA", Anchor.Top, new Vector2(0, 96), new Vector2(760, 120), fontSize: 110, bold: true);
         title.Color = Screens.Title;
         title.Shadow = true;
-        var tagline = Ui.AddLabel(holder, "Tagline", "Drive. Deliver. Park.", Anchor.Top, new Vector2(0, 212), new Vector2(520, 40), fontSize: 30);
+        var tagline = Ui.AddLabel(holder, "Tagline", "Drive. Deliver. Park.", Anchor.Top, new Vector2(0, 220), new Vector2(520, 40), fontSize: 30);
         tagline.Shadow = true;
 
         var column = Ui.AddPanel(holder, "Column", Anchor.Left, new Vector2(60, 70), new Vector2(380, 330));
@@ -76,23 +79,33 @@ public static class MenuInterface
 
     private static void BuildSettings(GameRuntime rt, Canvas canvas, GUIManager gui)
     {
-        var (settings, panel) = Screens.Modal(canvas, "SettingPanel", "SETTINGS", new Vector2(760, 560));
+        var (settings, panel) = Screens.Modal(canvas, "SettingPanel", "SETTINGS", SettingsPanel.Size);
         var schemes = rt.CreateObject("ControlScheme").AddComponent(new Controls());
-        SettingsPanel.AddSchemeChoice(panel, schemes, new Vector2(0, -70));
+        SettingsPanel.AddRows(panel, schemes, gui.soundOn, gui.soundOff);
         schemes.settingpanel = settings;
-        Ui.AddButton(panel, "SoundOn", "Sound on", Icons.SoundOn, Anchor.Center, new Vector2(-140, 100), new Vector2(260, 64), gui.soundOn, ButtonStyle.Neutral);
-        Ui.AddButton(panel, "SoundOff", "Sound off", Icons.SoundOff, Anchor.Center, new Vector2(140, 100), new Vector2(260, 64), gui.soundOff, ButtonStyle.Neutral);
         Screens.ButtonRow(panel, 300, ("Back", Icons.Back, gui.closeSetting, ButtonStyle.Accent));
         gui.settingPanel = settings;
     }
 
-    private static void BuildQuit(Canvas canvas, GUIManager gui)
+    private static TextLabel BuildQuit(Canvas canvas, GUIManager gui)
     {
         var (quit, panel) = Screens.Modal(canvas, "QuitPanel", "LEAVE?", new Vector2(600, 330));
-        Ui.AddLabel(panel, "Question", "Your coins and levels are saved.", Anchor.Center, new Vector2(0, -30), new Vector2(520, 40), fontSize: 26);
+        var question = Ui.AddLabel(panel, "Question", SaveNotice.SavedText, Anchor.Center, new Vector2(0, -30), new Vector2(520, 80), fontSize: 26);
         Screens.ButtonRow(panel, 520,
             ("Leave", Icons.Close, gui.quitGame, ButtonStyle.Neutral),
             ("Stay", Icons.Check, gui.closeQuit, ButtonStyle.Accent));
         gui.quitPanel = quit;
+        return question;
+    }
+
+    // Right of the main column, above the small buttons: shown only while progress cannot be saved.
+    private static void BuildSaveNotice(Canvas canvas, TextLabel quitText)
+    {
+        var panel = Ui.AddPanel(canvas, "SaveNotice", Anchor.BottomRight, new Vector2(-24, -100), new Vector2(780, 52));
+        panel.Color = new Rgba(150, 32, 32, 235);
+        panel.BlocksInput = false;
+        var text = Ui.AddLabel(panel, "Text", "", Anchor.Stretch, Vector2.Zero, new Vector2(-24, -10), fontSize: 22, bold: true);
+        canvas.SceneObject.AddComponent(new SaveNotice { notice = panel.SceneObject, noticeText = text, quitText = quitText });
+        panel.SceneObject.SetActive(false);
     }
 }

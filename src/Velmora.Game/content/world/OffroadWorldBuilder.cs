@@ -54,13 +54,13 @@ public static class OffroadWorldBuilder
         return new Built(root, streetLights);
     }
 
-    private static SceneObject Place(GameRuntime rt, SceneObject parent, string name, Prop p, Mesh mesh, Vector3 scale)
+    private static SceneObject Place(GameRuntime rt, SceneObject parent, string name, Prop p, Mesh mesh, Vector3 scale, Mesh? far = null)
     {
         var o = rt.CreateObject(name, parent);
         o.Position = p.Position;
         o.EulerAngles = new Vector3(0, p.Yaw, 0);
         o.Scale = scale;
-        o.AddComponent(new MeshRenderer { Mesh = mesh, Material = PropMeshes.Scenery, Static = true });
+        o.AddComponent(new MeshRenderer { Mesh = mesh, FarMesh = far, Material = PropMeshes.Scenery, Static = true });
         return o;
     }
 
@@ -72,22 +72,24 @@ public static class OffroadWorldBuilder
             case PropKind.PineTree:
             {
                 var s = p.Size.Y / 6.5f;
-                var mesh = p.Kind == PropKind.Tree ? PropMeshes.Tree(p.Variant) : PropMeshes.PineTree(p.Variant);
-                var o = Place(rt, parent, "tree", p, mesh, new Vector3(s));
+                var (mesh, far) = p.Kind == PropKind.Tree
+                    ? (PropMeshes.Tree(p.Variant), PropMeshes.TreeFar(p.Variant))
+                    : (PropMeshes.PineTree(p.Variant), PropMeshes.PineTreeFar(p.Variant));
+                var o = Place(rt, parent, "tree", p, mesh, new Vector3(s), far);
                 solid.AddCylinder(p.Position, 0.25f * s, 3f * s);
                 break;
             }
 
             case PropKind.Rock:
             {
-                var o = Place(rt, parent, "rock", p, PropMeshes.Rock(p.Variant), p.Size);
+                var o = Place(rt, parent, "rock", p, PropMeshes.Rock(p.Variant), p.Size, PropMeshes.RockFar());
                 solid.AddBox(p.Position + new Vector3(0, 0.4f * p.Size.Y, 0), new Vector3(p.Size.X, 0.8f * p.Size.Y, p.Size.Z), p.Yaw);
                 break;
             }
 
             case PropKind.House:
             {
-                var o = Place(rt, parent, "house", p, PropMeshes.House(p.Variant), p.Size);
+                var o = Place(rt, parent, "house", p, PropMeshes.House(p.Variant), p.Size, PropMeshes.HouseFar(p.Variant));
                 solid.AddBox(p.Position + new Vector3(0, 0.7f * p.Size.Y, 0), new Vector3(p.Size.X, 1.4f * p.Size.Y, p.Size.Z), p.Yaw);
                 var lit = rt.CreateObject("windows", night);
                 lit.Position = p.Position;
