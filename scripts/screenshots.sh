@@ -49,6 +49,10 @@ for screen in complete failed pause settings loading; do
   shot "screen-$screen" --frames 40 --level 12 --show-screen "$screen"
 done
 
+# The driving cameras: the view from the bonnet, and the chase camera pulled in beside a tree.
+shot camera-bonnet --frames 45 --level 3 --camera bonnet
+shot camera-beside-tree --frames 45 --level 3 --beside-tree
+
 # The passenger and the parking bay, driven there by the autopilot; the control schemes in a level.
 shot pickup-cutscene --frames 650 --level 2 --autopilot
 shot passenger-walking --frames 760 --level 2 --autopilot

@@ -53,6 +53,12 @@ public sealed record LaunchOptions
     /// <summary>The level is driven along its route by the autopilot.</summary>
     public bool Autopilot { get; init; }
 
+    /// <summary>With <see cref="Level"/>: the driving camera to start with, 0 chase, 1 near chase, 2 bonnet.</summary>
+    public int? CameraView { get; init; }
+
+    /// <summary>For screenshots: the vehicle is parked with a tree right behind it.</summary>
+    public bool BesideTree { get; init; }
+
     /// <summary>Behave as if the machine had no network.</summary>
     public bool Offline { get; init; }
 

@@ -37,12 +37,15 @@ public static class LaunchOptionsParser
         new("--vehicle", "I", "With --level: drive vehicle I (0 to 4, in showroom order); with --verify-levels a range A-B", (o, v) => ParseRange(o, "--vehicle", v, (o, a, b) => o with { Vehicle = a, LastVehicle = b })),
         Switch("--headless", "With --level: no window; run the level and print its result as one JSON line", o => o with { Headless = true }),
         Switch("--autopilot", "With --level: the autopilot drives the level's route", o => o with { Autopilot = true }),
+        Choice("--camera", "chase|near|bonnet", "With --level: the driving camera to start with (C cycles them while driving)", ["chase", "near", "bonnet"],
+            (o, v) => o with { CameraView = v switch { "near" => 1, "bonnet" => 2, _ => 0 } }),
         Switch("--verify-levels", "Drive every level with every vehicle by the autopilot, headless, one row each; exit 1 if any fails or takes over 150 s", o => o with { VerifyLevels = true }),
         Whole("--jobs", "N", "With --verify-levels: share the drives among N processes (default: one per core)", (o, n) => o with { Jobs = n }),
         new("--share", "I/N", "With --verify-levels: drive pair I of every N (a worker of a parallel run)", ParseShare, Hidden: true),
         Switch("--offline", "Behave as if there were no network", o => o with { Offline = true }),
         Switch("--test-ads", "Serve the ad network's test ads", o => o with { TestAds = true }),
         Text("--show-screen", "NAME", "For screenshots: open complete, failed, pause, settings or loading", (o, v) => o with { ShowScreen = v }, hidden: true),
+        Switch("--beside-tree", "For screenshots: park the vehicle with a tree right behind it", o => o with { BesideTree = true }, hidden: true),
         Text("--show-menu", "PANEL", "For screenshots: start in the menu with one panel open", (o, v) => o with { ShowMenu = v }, hidden: true),
         new("--ad-latency", "SECONDS", "Seconds the simulated ad network takes to fill an ad", ParseLatency, Hidden: true),
         Text("--show-ad", "interstitial|video|top-banners", "For screenshots: show an interstitial, a video, or the top corner banners the menu leaves up", (o, v) => o with { ShowAd = v }, hidden: true),
@@ -259,6 +262,8 @@ public static class LaunchOptionsParser
         if (parsed.Controls is not null && parsed.Level is null) return "--controls goes with --level";
         if (parsed.Headless && parsed.Level is null) return "--headless needs --level N";
         if (parsed.Autopilot && parsed.Level is null) return "--autopilot needs --level N";
+        if (parsed.CameraView is not null && parsed.Level is null) return "--camera needs --level N";
+        if (parsed.BesideTree && (parsed.Level is not { } treeLevel || treeLevel > 40)) return "--beside-tree needs --level N of the day or night world (1 to 40)";
         if (parsed.ShowScreen is { } screen && (parsed.Level is null || screen is not ("complete" or "failed" or "pause" or "settings" or "loading")))
             return $"--show-screen wants --level and one of complete, failed, pause, settings, loading, not {Q(screen)}";
         if (parsed.ShowMenu is { } panel && (parsed.Level is not null || !MenuPreview.Panels.Contains(panel)))

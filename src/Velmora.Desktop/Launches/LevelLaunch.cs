@@ -14,6 +14,7 @@ internal sealed class LevelLaunch : Launch
     {
         GameSetup.StartLevel(runtime, options);
         if (options.ShowScreen is { } screen) runtime.CreateObject("preview").AddComponent(new ScreenPreview { Screen = screen });
+        if (options.BesideTree) runtime.CreateObject("tree preview").AddComponent(new TreePreview());
         if (platform is not null && (options.ShowAd is not null || options.CloseAds))
         {
             var preview = runtime.CreateObject("ad preview");

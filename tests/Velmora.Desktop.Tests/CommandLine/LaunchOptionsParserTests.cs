@@ -45,6 +45,17 @@ public class LaunchOptionsParserTests
     }
 
     [Theory]
+    [InlineData("chase", 0)]
+    [InlineData("Near", 1)]
+    [InlineData("bonnet", 2)]
+    public void The_driving_camera_to_start_with_is_named(string name, int view)
+    {
+        var (o, code, _, _) = Parse("--level", "3", "--camera", name);
+        Assert.Equal(0, code);
+        Assert.Equal(view, o!.CameraView);
+    }
+
+    [Theory]
     // arguments, first and last level, first and last vehicle (null: all), jobs
     [InlineData(new[] { "--verify-levels" }, null, null, null, null, null)]
     [InlineData(new[] { "--verify-levels", "--level", "41-60", "--vehicle", "1" }, 41, 60, 1, 1, null)]
@@ -105,6 +116,7 @@ public class LaunchOptionsParserTests
     [InlineData("--scene-test", "day")]
     [InlineData("--level", "3", "--controls", "4")]
     [InlineData("--controls", "1")]
+    [InlineData("--camera", "roof")]
     [InlineData("--quality", "ultra")]
     [InlineData("--click", "10;20")]
     [InlineData("--windowed", "--fullscreen")]
@@ -117,6 +129,8 @@ public class LaunchOptionsParserTests
     [InlineData("--vehicle", "1")]
     [InlineData("--headless")]
     [InlineData("--autopilot")]
+    [InlineData("--camera", "near")]
+    [InlineData("--level", "45", "--beside-tree")]
     [InlineData("--level", "3", "--headless", "--screenshot", "a.png")]
     [InlineData("--level", "3", "--ad-latency", "-1")]
     [InlineData("--level", "3", "--ad-latency", "soon")]
@@ -153,9 +167,9 @@ public class LaunchOptionsParserTests
         var (o, code, output, _) = Parse("--help");
         Assert.Null(o);
         Assert.Equal(0, code);
-        foreach (var flag in new[] { "--data-dir", "--windowed", "--fullscreen", "--size", "--mute", "--screenshot", "--frames", "--controls", "--quality", "--level", "--vehicle", "--headless", "--autopilot", "--verify-levels", "--jobs", "--offline", "--test-ads" })
+        foreach (var flag in new[] { "--data-dir", "--windowed", "--fullscreen", "--size", "--mute", "--screenshot", "--frames", "--controls", "--quality", "--level", "--vehicle", "--headless", "--autopilot", "--camera", "--verify-levels", "--jobs", "--offline", "--test-ads" })
             Assert.Contains(flag, output);
-        foreach (var hidden in new[] { "--scene-test", "--click", "--share", "--show-screen", "--ad-latency", "--show-ad", "--close-ads" })
+        foreach (var hidden in new[] { "--scene-test", "--click", "--share", "--show-screen", "--ad-latency", "--show-ad", "--close-ads", "--beside-tree" })
             Assert.DoesNotContain(hidden, output);
     }
 
