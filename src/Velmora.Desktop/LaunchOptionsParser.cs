@@ -29,8 +29,7 @@ public static class LaunchOptionsParser
         Switch("--mute", "Start with the sound off", o => o with { Mute = true }),
         Text("--screenshot", "PATH", "Save the last frame to PATH (a .png) and exit", (o, v) => o with { ScreenshotPath = v }),
         Whole("--frames", "N", "Run N frames, then exit (default 5 with --screenshot)", (o, n) => o with { Frames = n }),
-        Choice("--scene-test", "day|night", "Which test scene to show: day or night", ["day", "night"], (o, v) => o with { SceneTest = v == "day" ? TestSceneKind.Day : TestSceneKind.Night }),
-        Choice("--controls", "0|1|2|3", "Show the on-screen driving controls: 0 buttons, 1 tilt, 2 wheel, 3 joystick", ["0", "1", "2", "3"], (o, v) => o with { Controls = v[0] - '0' }),
+        Choice("--controls", "0|1|2|3", "With --level: the on-screen driving controls, 0 buttons, 1 tilt, 2 wheel, 3 joystick", ["0", "1", "2", "3"], (o, v) => o with { Controls = v[0] - '0' }),
         Choice("--quality", "auto|low|high", "auto (the default: high unless the graphics are software-rendered), low (3/4 resolution) or high (full resolution, smoothed edges)",
             ["auto", "low", "high"], (o, v) => o with { Quality = v == "low" ? RenderQuality.Low : v == "high" ? RenderQuality.High : RenderQuality.Auto }),
         Switch("--no-vsync", "Do not wait for the display's refresh", o => o with { Vsync = false }),
@@ -38,12 +37,15 @@ public static class LaunchOptionsParser
         new("--vehicle", "I", "With --level: drive vehicle I (0 to 4, in showroom order); with --verify-levels a range A-B", (o, v) => ParseRange(o, "--vehicle", v, (o, a, b) => o with { Vehicle = a, LastVehicle = b })),
         Switch("--headless", "With --level: no window; run the level and print its result as one JSON line", o => o with { Headless = true }),
         Switch("--autopilot", "With --level: the autopilot drives the level's route", o => o with { Autopilot = true }),
+        Choice("--camera", "chase|near|bonnet", "With --level: the driving camera to start with (C cycles them while driving)", ["chase", "near", "bonnet"],
+            (o, v) => o with { CameraView = v switch { "near" => 1, "bonnet" => 2, _ => 0 } }),
         Switch("--verify-levels", "Drive every level with every vehicle by the autopilot, headless, one row each; exit 1 if any fails or takes over 150 s", o => o with { VerifyLevels = true }),
         Whole("--jobs", "N", "With --verify-levels: share the drives among N processes (default: one per core)", (o, n) => o with { Jobs = n }),
         new("--share", "I/N", "With --verify-levels: drive pair I of every N (a worker of a parallel run)", ParseShare, Hidden: true),
         Switch("--offline", "Behave as if there were no network", o => o with { Offline = true }),
         Switch("--test-ads", "Serve the ad network's test ads", o => o with { TestAds = true }),
         Text("--show-screen", "NAME", "For screenshots: open complete, failed, pause, settings or loading", (o, v) => o with { ShowScreen = v }, hidden: true),
+        Switch("--beside-tree", "For screenshots: park the vehicle with a tree right behind it", o => o with { BesideTree = true }, hidden: true),
         Text("--show-menu", "PANEL", "For screenshots: start in the menu with one panel open", (o, v) => o with { ShowMenu = v }, hidden: true),
         new("--ad-latency", "SECONDS", "Seconds the simulated ad network takes to fill an ad", ParseLatency, Hidden: true),
         Text("--show-ad", "interstitial|video|top-banners", "For screenshots: show an interstitial, a video, or the top corner banners the menu leaves up", (o, v) => o with { ShowAd = v }, hidden: true),
@@ -127,11 +129,8 @@ public static class LaunchOptionsParser
     private static readonly string[] WindowOnly =
     [
         "--windowed", "--fullscreen", "--size", "--quality", "--no-vsync", "--mute", "--screenshot", "--exit-after-first-frame",
-        "--click", "--print-buttons", "--show-screen", "--show-menu", "--show-ad", "--close-ads", "--scene-test",
+        "--click", "--print-buttons", "--show-screen", "--show-menu", "--show-ad", "--close-ads",
     ];
-
-    // Flags the demo scene has nothing for: it has no menu, ads or network.
-    private static readonly string[] NotInTheDemo = ["--level", "--show-menu", "--offline", "--test-ads", "--ad-latency"];
 
     /// <summary>Two flags of which one would be ignored or would undo the other: an error naming both.</summary>
     private static string? Conflict(HashSet<string> seen, LaunchOptions options)
@@ -146,19 +145,8 @@ public static class LaunchOptionsParser
                 if (seen.Contains(flag)) return Both(noWindow, flag, $"{noWindow} opens no window");
         }
 
-        if (seen.Contains("--scene-test"))
-        {
-            foreach (var flag in NotInTheDemo)
-                if (seen.Contains(flag)) return Both("--scene-test", flag, "the demo scene has no levels, menu or ads");
-        }
-        else if (seen.Contains("--controls") && !seen.Contains("--level"))
-        {
-            foreach (var flag in NotInTheDemo)
-                if (seen.Contains(flag)) return Both("--controls without --level", flag, "that shows the demo scene, which has no menu or ads");
-        }
-
         if (options.Controls == 3 && seen.Contains("--level"))
-            return Both("--controls 3", "--level", "the joystick is only in the demo scene; a level plays with 0 (buttons), 1 (tilt) or 2 (wheel)");
+            return Both("--controls 3", "--level", "the joystick is only in the demo (velmora-demo); a level plays with 0 (buttons), 1 (tilt) or 2 (wheel)");
         if (seen.Contains("--exit-after-first-frame"))
         {
             foreach (var flag in (ReadOnlySpan<string>)["--frames", "--screenshot"])
@@ -271,8 +259,11 @@ public static class LaunchOptionsParser
         if (parsed.Jobs is not null || parsed.Share is not null) return "--jobs goes with --verify-levels";
         if (parsed.LastLevel != parsed.Level || parsed.LastVehicle != parsed.Vehicle) return "a range of levels or vehicles goes with --verify-levels";
         if (parsed.Vehicle is not null && parsed.Level is null) return "--vehicle goes with --level";
+        if (parsed.Controls is not null && parsed.Level is null) return "--controls goes with --level";
         if (parsed.Headless && parsed.Level is null) return "--headless needs --level N";
         if (parsed.Autopilot && parsed.Level is null) return "--autopilot needs --level N";
+        if (parsed.CameraView is not null && parsed.Level is null) return "--camera needs --level N";
+        if (parsed.BesideTree && (parsed.Level is not { } treeLevel || treeLevel > 40)) return "--beside-tree needs --level N of the day or night world (1 to 40)";
         if (parsed.ShowScreen is { } screen && (parsed.Level is null || screen is not ("complete" or "failed" or "pause" or "settings" or "loading")))
             return $"--show-screen wants --level and one of complete, failed, pause, settings, loading, not {Q(screen)}";
         if (parsed.ShowMenu is { } panel && (parsed.Level is not null || !MenuPreview.Panels.Contains(panel)))
