@@ -39,12 +39,5 @@ public sealed class AudioListener
     /// <summary>A source's own share on its channel: effects are scaled by the effects volume.</summary>
     public float ChannelVolume(SoundChannel channel) => channel == SoundChannel.Effects ? _effects : 1f;
 
-    public static AudioListener For(GameRuntime runtime)
-    {
-        var listener = runtime.Services.TryGet<AudioListener>();
-        if (listener is not null) return listener;
-        listener = new AudioListener();
-        runtime.Services.Set(listener);
-        return listener;
-    }
+    public static AudioListener For(GameRuntime runtime) => runtime.Services.GetOrAdd<AudioListener>();
 }

@@ -18,6 +18,7 @@ public sealed partial class GameManager
             return;
         }
 
+        CloseLevelPanels();
         levelCompleteMenu!.SetActive(true);
         Outcome = LevelOutcome.Complete;
         isCompleted = true;
@@ -59,6 +60,7 @@ public sealed partial class GameManager
             return;
         }
 
+        CloseLevelPanels();
         failpanel!.SetActive(true);
         if (failReason is not null) failReason.Text = FailText(levelNumber);
         Outcome = LevelOutcome.Failed;
@@ -80,8 +82,17 @@ public sealed partial class GameManager
         if (Ads_Manager.Instance is { } ads) ads.Show_Vid_Admob();
     }
 
+    // The end screen is the level's one screen: a pause or settings panel open at the end closes under it.
+    private void CloseLevelPanels()
+    {
+        pauseMenu?.SetActive(false);
+        settingsPanel?.SetActive(false);
+    }
+
     public void OnPauseClick() => Guard(() =>
     {
+        // After the end there is nothing left to pause, and PAUSED never stacks on an end screen.
+        if (Outcome != LevelOutcome.Running) return;
         pauseMenu!.SetActive(true);
         LevelManager.instance!.Controls!.SetActive(false);
         DriveCamera!.SetActive(false);
@@ -95,10 +106,11 @@ public sealed partial class GameManager
     {
         Runtime.TimeScale = 1;
         pauseMenu!.SetActive(false);
-        DriveCamera!.SetActive(true);
-        LevelManager.instance!.Controls!.SetActive(true);
+        if (Outcome == LevelOutcome.Running) DriveCamera!.SetActive(true);
+        // The controls come back only where the car may drive again; a cut-scene or the end keeps them hidden.
+        if (CarMayGo) LevelManager.instance!.Controls!.SetActive(true);
         startPlayer();
-        timerRoutine = startSequence(checkLevelTime());
+        StartTimer();
         if (Ads_Manager.Instance is { } ads)
         {
             ads.HideLargeAdmobBannerBR();
@@ -118,7 +130,7 @@ public sealed partial class GameManager
     {
         settingsPanel!.SetActive(false);
         startPlayer();
-        timerRoutine = startSequence(checkLevelTime());
+        StartTimer();
         Ads_Manager.Instance!.HideLargeAdmobBannerBR();
         Ads_Manager.Instance!.HideSmallAdmobBannerLevel();
     });

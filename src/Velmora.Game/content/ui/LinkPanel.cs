@@ -21,8 +21,9 @@ public sealed class LinkPanel : Component
     /// <summary>Builds the panel, hidden, on a canvas.</summary>
     public static LinkPanel Build(Component canvas)
     {
-        var (screen, panel) = Screens.Modal(canvas, ObjectName, "OPEN THIS LINK", new Vector2(760, 380));
-        var link = screen.AddComponent(new LinkPanel());
+        var link = new LinkPanel();
+        var (screen, panel) = Screens.Modal(canvas, ObjectName, "OPEN THIS LINK", new Vector2(760, 380), back: link.close);
+        screen.AddComponent(link);
         Ui.AddLabel(panel, "Why", "It could not be opened here. Copy the address to open it in a browser:", Anchor.Center, new Vector2(0, -62), new Vector2(680, 40), fontSize: 22)
             .Color = new Rgba(220, 226, 240);
         link.Address = Ui.AddLabel(panel, "Address", "", Anchor.Center, new Vector2(0, -14), new Vector2(680, 40), fontSize: 24, bold: true);

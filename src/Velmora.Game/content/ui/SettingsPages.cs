@@ -78,6 +78,20 @@ public sealed class SettingsPages : Component
         KeyList!.SetActive(true);
     });
 
+    /// <summary>Back on the keys page: while it waits for a key the old key stays; otherwise the page closes.</summary>
+    public void keysBack() => Guard(() =>
+    {
+        if (Waiting is { } waiting)
+        {
+            Waiting = null;
+            KeyNote!.Text = $"{DrivingKeys.Describe(waiting.Action)} keeps its key.";
+            ShowKeys();
+            return;
+        }
+
+        closeKeys();
+    });
+
     public void closeKeys() => Guard(() =>
     {
         Waiting = null;
@@ -167,38 +181,24 @@ public sealed class SettingsPages : Component
         return !IsFullscreen() && store.GetInt(SaveKeys.WindowWidth) == w && store.GetInt(SaveKeys.WindowHeight) == h;
     }
 
-    protected override void Update()
+    /// <summary>A key pressed on the keys page (Esc is back, see <see cref="keysBack"/>): it goes in the waiting slot, unless refused.</summary>
+    public void keyPressed(Key key) => Guard(() =>
     {
-        if (Waiting is not { } waiting || KeyList is not { ActiveInHierarchy: true }) return;
-        var input = Runtime.Input;
-        if (input.WasPressed(Key.Escape))
+        if (Waiting is not { } waiting) return;
+        var keys = DrivingKeys.For(Runtime);
+        var refused = keys.TryBind(waiting.Action, waiting.Slot, key);
+        if (refused is not null)
         {
-            Waiting = null;
-            KeyNote!.Text = $"{DrivingKeys.Describe(waiting.Action)} keeps its key.";
-            ShowKeys();
+            // Still waiting: the player may press another key.
+            KeyNote!.Text = refused + ": press another key, or Esc.";
             return;
         }
 
-        var all = Keys.All;
-        for (var i = 0; i < all.Length; i++)
-        {
-            if (!input.WasPressed(all[i])) continue;
-            var keys = DrivingKeys.For(Runtime);
-            var refused = keys.TryBind(waiting.Action, waiting.Slot, all[i]);
-            if (refused is not null)
-            {
-                // Still waiting: the player may press another key.
-                KeyNote!.Text = refused + ": press another key, or Esc.";
-                return;
-            }
-
-            Waiting = null;
-            PlayerSettings.StoreDrivingKeys(Runtime.Store(), keys);
-            KeyNote!.Text = $"{DrivingKeys.Describe(waiting.Action)}: {KeyNames.Of(all[i])}";
-            ShowKeys();
-            return;
-        }
-    }
+        Waiting = null;
+        PlayerSettings.StoreDrivingKeys(Runtime.Store(), keys);
+        KeyNote!.Text = $"{DrivingKeys.Describe(waiting.Action)}: {KeyNames.Of(key)}";
+        ShowKeys();
+    });
 
     private void ShowKeys()
     {

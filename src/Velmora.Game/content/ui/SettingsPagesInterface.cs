@@ -38,7 +38,7 @@ public static class SettingsPagesInterface
 
     private static void BuildOptions(Component canvas, SettingsPages pages)
     {
-        var (options, panel) = Page(canvas, "OptionsPage", "OPTIONS");
+        var (options, panel) = Page(canvas, "OptionsPage", "OPTIONS", pages.closeOptions);
         pages.Options = options;
         var y = FirstRow;
 
@@ -70,8 +70,9 @@ public static class SettingsPagesInterface
 
     private static void BuildKeys(Component canvas, SettingsPages pages)
     {
-        var (keys, panel) = Page(canvas, "KeysPage", "KEYS");
+        var (keys, panel) = Page(canvas, "KeysPage", "KEYS", pages.keysBack);
         pages.KeyList = keys;
+        panel.SceneObject.AddComponent(new KeyCatcher { Pressed = pages.keyPressed });
         var y = FirstRow;
         foreach (var action in DrivingKeys.Actions)
         {
@@ -97,9 +98,9 @@ public static class SettingsPagesInterface
             ("Back", Icons.Back, pages.closeKeys, ButtonStyle.Accent));
     }
 
-    private static (SceneObject Screen, Panel Panel) Page(Component canvas, string name, string title)
+    private static (SceneObject Screen, Panel Panel) Page(Component canvas, string name, string title, Action back)
     {
-        var (screen, panel) = Screens.Modal(canvas, name, title, PageSize);
+        var (screen, panel) = Screens.Modal(canvas, name, title, PageSize, back: back);
         panel.SceneObject.GetComponent<RectTransform>()!.Offset = PageOffset;
         return (screen, panel);
     }
