@@ -197,6 +197,7 @@ public static class GameHost
                     // Rasterising them all while the window opened slowed the driver's start-up more than it saved.
                     fonts.PrepareInBackground();
                     audio = OpenAudio();
+                    if (PointerEdges.Hook() is { } why) _log.Info(why);
                 }
 
                 audio.Update(runtime);
