@@ -6,6 +6,7 @@ if (args.Length > 0 && args[0] == "monkey") return MonkeyBench.Run(args[1..]);
 
 var benchmarks = new Dictionary<string, Action>(StringComparer.Ordinal)
 {
+    ["ads"] = AdSoakBench.Run,
     ["autopilot"] = AutopilotBench.Run,
     ["frameloop"] = FrameLoopBench.Run,
     ["handling"] = HandlingBench.Run,
@@ -13,6 +14,7 @@ var benchmarks = new Dictionary<string, Action>(StringComparer.Ordinal)
     ["menu"] = MenuBench.Run,
     ["physics"] = PhysicsBench.Run,
     ["store"] = StoreWriteBench.Run,
+    ["store-kill"] = StoreKillBench.Run,
 };
 
 var chosen = args.Length == 0 ? benchmarks.Keys.ToArray() : args;

@@ -1,4 +1,7 @@
+using System.Buffers;
 using System.Globalization;
+using System.Text;
+using System.Text.Json;
 using Velmora.Engine;
 using Velmora.Engine.Logging;
 using Velmora.Game.core;
@@ -41,14 +44,33 @@ internal static class HeadlessRunner
         };
         var seconds = runtime.Time - start;
         var store = runtime.Store();
-        var line = string.Create(CultureInfo.InvariantCulture,
-            $"{{\"level\":{options.Level},\"vehicle\":{options.Vehicle ?? 0},\"result\":\"{result}\",\"seconds\":{seconds:0.0},\"hits\":{GameManager.instance?.collisionCount ?? 0},\"coins\":{store.GetInt(SaveKeys.coin_collect)}}}");
-        output.WriteLine(line);
+        output.WriteLine(ResultLine(options.Level!.Value, options.Vehicle ?? 0, result, seconds, GameManager.instance?.collisionCount ?? 0, store.GetInt(SaveKeys.coin_collect)));
         output.Flush();
         GameHost.ReportSaving(runtime, error, atExit: true, savingReported);
         runtime.DestroyAll();
         return 0;
 
         static LevelOutcome Outcome() => GameManager.instance?.Outcome ?? LevelOutcome.Running;
+    }
+
+    /// <summary>The result as one line of JSON, e.g. {"level":7,"vehicle":0,"result":"failed","seconds":202.4,"hits":0,"coins":0}.</summary>
+    internal static string ResultLine(int level, int vehicle, string result, double seconds, int hits, int coins)
+    {
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            json.WriteNumber("level", level);
+            json.WriteNumber("vehicle", vehicle);
+            json.WriteString("result", result);
+            // Always to a tenth of a second, 200.0 as well: runs are compared by reading the lines.
+            json.WritePropertyName("seconds");
+            json.WriteRawValue(seconds.ToString("0.0", CultureInfo.InvariantCulture));
+            json.WriteNumber("hits", hits);
+            json.WriteNumber("coins", coins);
+            json.WriteEndObject();
+        }
+
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 }

@@ -12,13 +12,6 @@ public enum RenderQuality
     High,
 }
 
-/// <summary>Which demo world the test scene shows.</summary>
-public enum TestSceneKind
-{
-    Day,
-    Night,
-}
-
 /// <summary>
 /// Everything the command line asked for, parsed and checked. To add a flag: a property here, an
 /// option in <see cref="LaunchOptionsParser"/>, a row in the README's table.
@@ -41,10 +34,7 @@ public sealed record LaunchOptions
     /// <summary>Run this many frames and exit; null runs until the window is closed.</summary>
     public int? Frames { get; init; }
 
-    /// <summary>Show this demo scene instead of the game; null starts the game at its splash.</summary>
-    public TestSceneKind? SceneTest { get; init; }
-
-    /// <summary>Show the on-screen driving controls of this controller type in the test scene.</summary>
+    /// <summary>With <see cref="Level"/>: the controls to play it with, 0 buttons, 1 tilt, 2 wheel, 3 joystick.</summary>
     public int? Controls { get; init; }
 
     public RenderQuality Quality { get; init; } = RenderQuality.Auto;
@@ -62,6 +52,12 @@ public sealed record LaunchOptions
 
     /// <summary>The level is driven along its route by the autopilot.</summary>
     public bool Autopilot { get; init; }
+
+    /// <summary>With <see cref="Level"/>: the driving camera to start with, 0 chase, 1 near chase, 2 bonnet.</summary>
+    public int? CameraView { get; init; }
+
+    /// <summary>For screenshots: the vehicle is parked with a tree right behind it.</summary>
+    public bool BesideTree { get; init; }
 
     /// <summary>Behave as if the machine had no network.</summary>
     public bool Offline { get; init; }

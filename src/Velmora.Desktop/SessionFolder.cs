@@ -55,9 +55,10 @@ internal sealed class SessionFolder : IDisposable
             return null;
         }
 
-        if (options.DataDir is not null && DataFolder.WhyNotAFolder(folder) is { } notAFolder)
+        if (options.DataDir is not null && DataFolder.FileInTheWay(folder) is { } file)
         {
-            error.WriteLine($"velmora: --data-dir: {CommandLineText.Shown(notAFolder)}");
+            var why = file == folder ? "it is a file, not a folder" : $"it lies under {CommandLineText.Shown(file)}, which is a file";
+            error.WriteLine($"velmora: --data-dir {CommandLineText.Shown(options.DataDir)}: {why}");
             exitCode = LaunchOptionsParser.UsageError;
             return null;
         }

@@ -32,14 +32,7 @@ public sealed class InterfaceSystem
     public InterfaceSystem(GameRuntime runtime) => _runtime = runtime;
 
     /// <summary>The runtime's interface, made and registered in its services on first use.</summary>
-    public static InterfaceSystem For(GameRuntime runtime)
-    {
-        var system = runtime.Services.TryGet<InterfaceSystem>();
-        if (system is not null) return system;
-        system = new InterfaceSystem(runtime);
-        runtime.Services.Set(system);
-        return system;
-    }
+    public static InterfaceSystem For(GameRuntime runtime) => runtime.Services.GetOrAdd(runtime, static rt => new InterfaceSystem(rt));
 
     /// <summary>Window size in pixels; the desktop sets it every frame.</summary>
     public Vector2 ScreenSize { get; set; } = new(Canvas.DefaultReferenceWidth, Canvas.DefaultReferenceHeight);

@@ -63,6 +63,21 @@ public sealed class AppendOnlyFile : IDisposable
     /// </summary>
     public void AppendLine(ReadOnlySpan<byte> line, bool durable)
     {
+        // The end of the file is looked at and written to under a lock that other writers of it take
+        // too: a line another process is halfway through writing must not look torn.
+        if (_native is not null) NativeFile.Lock(_native);
+        try
+        {
+            Append(line, durable);
+        }
+        finally
+        {
+            if (_native is not null) NativeFile.Unlock(_native);
+        }
+    }
+
+    private void Append(ReadOnlySpan<byte> line, bool durable)
+    {
         var torn = EndsUnfinished();
         var length = line.Length + (torn ? 1 : 0);
         if (_buffer.Length < length) _buffer = new byte[Math.Max(length, _buffer.Length * 2)];

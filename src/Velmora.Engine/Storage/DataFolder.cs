@@ -68,15 +68,16 @@ public static class DataFolder
     }
 
     /// <summary>
-    /// Why <paramref name="folder"/> can never be a folder (a file is in its place or above it), or null.
-    /// A folder that merely cannot be written now is not this: the game plays on without saving.
+    /// The file that keeps <paramref name="folder"/> from ever being a folder (the folder's own path, or
+    /// one above it), or null. A folder that merely cannot be written now is not this: the game plays on
+    /// without saving.
     /// </summary>
-    public static string? WhyNotAFolder(string folder)
+    public static string? FileInTheWay(string folder)
     {
         for (var at = folder; !string.IsNullOrEmpty(at); at = Path.GetDirectoryName(at))
         {
             if (Directory.Exists(at)) return null;
-            if (File.Exists(at)) return at == folder ? $"{folder} is a file, not a folder" : $"{folder} lies under {at}, which is a file";
+            if (File.Exists(at)) return at;
         }
         return null;
     }

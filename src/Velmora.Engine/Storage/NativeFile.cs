@@ -15,6 +15,7 @@ internal static partial class NativeFile
     private const int ReadWrite = 2; // O_RDWR on Linux and macOS
     private const int LockExclusive = 2; // LOCK_EX
     private const int LockNoWait = 4; // LOCK_NB
+    private const int Unlocked = 8; // LOCK_UN
     private const int Interrupted = 4; // EINTR
 
     private static bool _unavailable = !(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS());
@@ -119,6 +120,14 @@ internal static partial class NativeFile
 
     public static void CloseDescriptor(int fd) => Close(fd);
 
+    /// <summary>Holds an exclusive advisory lock on an open file until <see cref="Unlock"/>; waits for another holder.</summary>
+    public static void Lock(SafeFileHandle fd)
+    {
+        while (FlockHandle(fd, LockExclusive) != 0 && Marshal.GetLastPInvokeError() == Interrupted) { }
+    }
+
+    public static void Unlock(SafeFileHandle fd) => FlockHandle(fd, Unlocked);
+
     /// <summary>The error number that says a path was a symbolic link where none may be.</summary>
     public static bool IsSymbolicLinkRefusal(int errno) => errno == (OperatingSystem.IsMacOS() ? 62 : 40); // ELOOP
 
@@ -144,6 +153,9 @@ internal static partial class NativeFile
 
     [LibraryImport("libc", EntryPoint = "flock", SetLastError = true)]
     private static partial int Flock(int fd, int operation);
+
+    [LibraryImport("libc", EntryPoint = "flock", SetLastError = true)]
+    private static partial int FlockHandle(SafeFileHandle fd, int operation);
 
     [LibraryImport("libc", EntryPoint = "close", SetLastError = true)]
     private static partial int Close(int fd);

@@ -69,6 +69,7 @@ public static class GameplayScene
         still.AddComponent(new Camera { FieldOfView = 60, Depth = 0, ClearMode = CameraClearMode.Skybox });
         still.AddComponent(new CameraFallback { Follow = eye });
         gm.DriveCamera = rig;
+        rig.AddComponent(new CameraViewChoice { Camera = follow });
 
         var schemes = rt.CreateObject("ControlScheme").AddComponent(new Controls());
         var ui = GameplayInterface.Build(rt, gm, schemes);

@@ -56,7 +56,7 @@ public sealed partial class GameManager : Component
     private TimedSequence? timerRoutine;
     private Vector3 checkpointPos;
     private Vector3 checkpointRotation;
-#pragma warning disable CS0169, IDE0051 // kept as the level controller has always declared them
+#pragma warning disable CS0169, IDE0051 // no operation uses it; declared so the controller's fields are its whole documented state
     private int respawnTimer;
 #pragma warning restore CS0169, IDE0051
     private int NightMode;

@@ -257,4 +257,21 @@ public class AdOverlayTests
             into.MouseLeftDown = true;
         }
     }
+
+    [Fact]
+    public void A_destroyed_banner_leaves_the_overlay_so_slots_stay_as_few_as_banners()
+    {
+        using var rig = new AdRig();
+        for (var i = 0; i < 50; i++)
+        {
+            var banner = rig.ShowBanner(AdSize.Banner, AdPosition.Top);
+            var item = rig.Slot(banner).Item;
+            Assert.True(rig.InLayer(item));
+            banner.Destroy();
+            rig.Ui.Frames(1);
+            Assert.False(rig.InLayer(item));
+        }
+
+        Assert.Empty(rig.Overlay.Banners);
+    }
 }

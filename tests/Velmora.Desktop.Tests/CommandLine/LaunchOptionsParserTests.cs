@@ -11,26 +11,26 @@ public class LaunchOptionsParserTests
     }
 
     [Fact]
-    public void No_arguments_give_a_1280_by_720_window_of_the_day_scene()
+    public void No_arguments_give_a_1280_by_720_window_that_starts_at_the_splash()
     {
         var (o, code, _, err) = Parse();
         Assert.Equal(0, code);
         Assert.Equal("", err);
         Assert.Equal(new LaunchOptions(), o);
-        Assert.Equal((1280, 720, (TestSceneKind?)null, RenderQuality.Auto), (o!.Width, o.Height, o.SceneTest, o.Quality));
+        Assert.Equal((1280, 720, (int?)null, RenderQuality.Auto), (o!.Width, o.Height, o.Level, o.Quality));
     }
 
     [Fact]
     public void Good_values_are_all_taken()
     {
         var (o, code, _, _) = Parse("--data-dir", "/tmp/v", "--fullscreen", "--size", "1920x1080", "--mute", "--screenshot", "out/a.PNG",
-            "--frames", "9", "--scene-test", "NIGHT", "--controls", "2", "--quality", "low", "--click", "10,20", "--click", "30,40");
+            "--frames", "9", "--level", "7", "--controls", "2", "--quality", "low", "--click", "10,20", "--click", "30,40");
         Assert.Equal(0, code);
         Assert.Equal(
             new LaunchOptions
             {
                 DataDir = "/tmp/v", Fullscreen = true, Width = 1920, Height = 1080, Mute = true, ScreenshotPath = "out/a.PNG", Frames = 9,
-                SceneTest = TestSceneKind.Night, Controls = 2, Quality = RenderQuality.Low, Clicks = o!.Clicks,
+                Level = 7, LastLevel = 7, Controls = 2, Quality = RenderQuality.Low, Clicks = o!.Clicks,
             },
             o);
         Assert.Equal([(10, 20), (30, 40)], o.Clicks);
@@ -42,6 +42,17 @@ public class LaunchOptionsParserTests
         var (o, code, _, _) = Parse("--level", "41", "--vehicle", "4", "--headless", "--autopilot", "--offline", "--test-ads");
         Assert.Equal(0, code);
         Assert.Equal((41, 4, true, true, true, true), (o!.Level, o.Vehicle, o.Headless, o.Autopilot, o.Offline, o.TestAds));
+    }
+
+    [Theory]
+    [InlineData("chase", 0)]
+    [InlineData("Near", 1)]
+    [InlineData("bonnet", 2)]
+    public void The_driving_camera_to_start_with_is_named(string name, int view)
+    {
+        var (o, code, _, _) = Parse("--level", "3", "--camera", name);
+        Assert.Equal(0, code);
+        Assert.Equal(view, o!.CameraView);
     }
 
     [Theory]
@@ -102,8 +113,10 @@ public class LaunchOptionsParserTests
     [InlineData("--frames", "0")]
     [InlineData("--frames", "many")]
     [InlineData("--screenshot", "shot.jpg")]
-    [InlineData("--scene-test", "dusk")]
-    [InlineData("--controls", "4")]
+    [InlineData("--scene-test", "day")]
+    [InlineData("--level", "3", "--controls", "4")]
+    [InlineData("--controls", "1")]
+    [InlineData("--camera", "roof")]
     [InlineData("--quality", "ultra")]
     [InlineData("--click", "10;20")]
     [InlineData("--windowed", "--fullscreen")]
@@ -116,6 +129,8 @@ public class LaunchOptionsParserTests
     [InlineData("--vehicle", "1")]
     [InlineData("--headless")]
     [InlineData("--autopilot")]
+    [InlineData("--camera", "near")]
+    [InlineData("--level", "45", "--beside-tree")]
     [InlineData("--level", "3", "--headless", "--screenshot", "a.png")]
     [InlineData("--level", "3", "--ad-latency", "-1")]
     [InlineData("--level", "3", "--ad-latency", "soon")]
@@ -152,9 +167,59 @@ public class LaunchOptionsParserTests
         var (o, code, output, _) = Parse("--help");
         Assert.Null(o);
         Assert.Equal(0, code);
-        foreach (var flag in new[] { "--data-dir", "--windowed", "--fullscreen", "--size", "--mute", "--screenshot", "--frames", "--scene-test", "--controls", "--quality", "--level", "--vehicle", "--headless", "--autopilot", "--verify-levels", "--jobs", "--offline", "--test-ads" })
+        foreach (var flag in new[] { "--data-dir", "--windowed", "--fullscreen", "--size", "--mute", "--screenshot", "--frames", "--controls", "--quality", "--level", "--vehicle", "--headless", "--autopilot", "--camera", "--verify-levels", "--jobs", "--offline", "--test-ads" })
             Assert.Contains(flag, output);
-        foreach (var hidden in new[] { "--click", "--share", "--show-screen", "--ad-latency", "--show-ad", "--close-ads" })
+        foreach (var hidden in new[] { "--scene-test", "--click", "--share", "--show-screen", "--ad-latency", "--show-ad", "--close-ads", "--beside-tree" })
             Assert.DoesNotContain(hidden, output);
+    }
+
+    public static TheoryData<string[], string, string> Conflicting => new()
+    {
+        // the arguments, and the two flags the error must name
+        { ["--level", "5", "--headless", "--fullscreen"], "--headless", "--fullscreen" },
+        { ["--level", "5", "--headless", "--size", "800x600"], "--headless", "--size" },
+        { ["--level", "5", "--headless", "--quality", "low"], "--headless", "--quality" },
+        { ["--level", "5", "--headless", "--mute"], "--headless", "--mute" },
+        { ["--level", "5", "--headless", "--no-vsync"], "--headless", "--no-vsync" },
+        { ["--level", "5", "--headless", "--click", "3,4"], "--headless", "--click" },
+        { ["--verify-levels", "--windowed"], "--verify-levels", "--windowed" },
+        { ["--controls", "3", "--level", "5"], "--controls 3", "--level" },
+        { ["--exit-after-first-frame", "--frames", "30"], "--exit-after-first-frame", "--frames" },
+        { ["--fullscreen", "--windowed"], "--windowed", "--fullscreen" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Conflicting))]
+    public void Conflicting_flags_are_an_error_naming_both(string[] args, string first, string second)
+    {
+        var (o, code, _, err) = Parse(args);
+
+        Assert.Null(o);
+        Assert.Equal(LaunchOptionsParser.UsageError, code);
+        var line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(first, line);
+        Assert.Contains(second, line);
+    }
+
+    [Theory]
+    [InlineData("--level", "3\n--headless")]
+    [InlineData("--quality", "hi\r\ngh\u001b[31m")]
+    [InlineData("--size", "big\u2028er")]
+    [InlineData("--scene-test", "LONG")]
+    [InlineData("--screenshot", "LONG")]
+    [InlineData("--no-such-LONG")]
+    public void An_error_is_one_readable_line_however_odd_the_value(params string[] args)
+    {
+        var huge = new string('x', 100_000);
+        args = args.Select(a => a.Replace("LONG", huge, StringComparison.Ordinal)).ToArray();
+
+        var (_, code, _, err) = Parse(args);
+
+        Assert.Equal(LaunchOptionsParser.UsageError, code);
+        var line = err.TrimEnd('\n');
+        Assert.DoesNotContain('\n', line);
+        Assert.DoesNotContain('\r', line);
+        Assert.DoesNotContain(line, c => char.IsControl(c) || c == '\u2028');
+        Assert.InRange(line.Length, 10, 300);
     }
 }

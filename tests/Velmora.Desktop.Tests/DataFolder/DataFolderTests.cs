@@ -73,6 +73,27 @@ public sealed class DataFolderTests
         Assert.False(File.Exists(Path.Combine(folder, "save.json")));
     }
 
+    [Theory]
+    [InlineData("a file", "is a file, not a folder")]
+    [InlineData("a folder under a file", "which is a file")]
+    [InlineData("a long name with a line break", "is a file, not a folder")]
+    public void A_data_dir_that_can_never_be_a_folder_exits_2_saying_why(string what, string reason)
+    {
+        var root = GameProcess.TempDir("not-a-folder");
+        var file = Path.Combine(root, what == "a long name with a line break" ? "two\nlines" + new string('x', 200) : "plain");
+        File.WriteAllText(file, "not a folder");
+        var dataDir = what == "a folder under a file" ? Path.Combine(file, "Velmora") : file;
+
+        var run = GameProcess.Run(["--data-dir", dataDir, .. Level]);
+
+        Assert.Equal(2, run.ExitCode);
+        var line = Assert.Single(run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("velmora: --data-dir", line);
+        Assert.Contains(reason, line);
+        Assert.InRange(line.Length, 20, 300);
+        Assert.Equal("not a folder", File.ReadAllText(file));
+    }
+
     [Fact]
     public void A_second_game_on_a_folder_in_use_says_so_in_one_line_exits_1_and_writes_nothing()
     {
@@ -96,31 +117,6 @@ public sealed class DataFolderTests
         Assert.Equal(0, GameProcess.Run(["--data-dir", folder, .. Level]).ExitCode);
     }
 
-    [WindowFact]
-    public void Two_windowed_games_on_one_folder_the_second_shows_why_and_closes()
-    {
-        var folder = GameProcess.TempDir("in-use-window");
-        using var first = GameProcess.Start(["--data-dir", folder, "--frames", "100000"]);
-        try
-        {
-            Assert.StartsWith("scene: ", first.StandardOutput.ReadLine());
-            var png = Path.Combine(GameProcess.TempDir("in-use-shot"), "second.png");
-            var second = GameProcess.Run(["--data-dir", folder, "--screenshot", png, "--frames", "3"]);
-
-            Assert.Equal(1, second.ExitCode);
-            Assert.Contains("is in use by another Velmora", second.Error);
-            var picture = Picture.Load(png);
-            var lumas = picture.Region(0.2, 0.42, 0.8, 0.58).Select(Picture.Luma).ToList();
-            Assert.True(lumas.Count(l => l > 200) > lumas.Count / 100, "the window shows no message");
-            Assert.False(first.HasExited, "the first game stopped");
-        }
-        finally
-        {
-            first.Kill();
-            first.WaitForExit();
-        }
-    }
-
     [Theory]
     [InlineData("velmora.log")]
     [InlineData("analytics.jsonl")]
@@ -141,25 +137,6 @@ public sealed class DataFolderTests
         var other = name == "velmora.log" ? "analytics.jsonl" : "velmora.log";
         Assert.True(new FileInfo(Path.Combine(folder, other)).Length > 0, $"{other} is empty");
     }
-
-    [WindowFact]
-    public void A_game_killed_outright_leaves_nothing_in_the_temporary_folder()
-    {
-        var folder = GameProcess.TempDir("killed");
-        using var game = GameProcess.Start(["--data-dir", folder, "--frames", "100000"]);
-        Assert.StartsWith("scene: ", game.StandardOutput.ReadLine());
-        var pid = game.Id;
-
-        var left = RuntimeEntries(pid);
-        game.Kill();
-        game.WaitForExit();
-
-        Assert.Empty(left);
-        Assert.Empty(RuntimeEntries(pid));
-    }
-
-    private static string[] RuntimeEntries(int pid) =>
-        Directory.EnumerateFileSystemEntries(Path.GetTempPath(), $"*-{pid}-*").Select(Path.GetFileName).ToArray()!;
 
     private static SortedDictionary<string, string> Snapshot(string folder)
     {

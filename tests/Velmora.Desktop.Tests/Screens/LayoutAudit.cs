@@ -1,7 +1,6 @@
 using System.Globalization;
 using Velmora.Engine.Interface;
 using Velmora.Engine.Scenes;
-using Velmora.Game.content.ui;
 
 namespace Velmora.Desktop.Tests.Screens;
 
@@ -112,13 +111,16 @@ internal static class LayoutAudit
     private static bool IsShade(InterfaceElement e, UiRect window) =>
         e is Image { Icon: null } image && image.Color.A > 0 && e.ScreenRect.ContainsRect(window, Hair);
 
-    /// <summary>Drawn and meant to be seen or pressed: not a plain box (shades, strips, holders) and not an invisible input area.</summary>
+    /// <summary>
+    /// Drawn and meant to be seen or pressed: not a plain box (shades, strips, holders), nor what draws
+    /// nothing (input areas, layers, the holder of the driving controls).
+    /// </summary>
     private static bool IsSolid(InterfaceElement e) => e switch
     {
         Image image => image.Icon is not null,
         TextLabel label => label.Text.Length > 0,
-        OnScreenDrivingControls or DragArea => false,
-        _ => e.ScreenRect.Width > 0 && e.ScreenRect.Height > 0,
+        Button or Panel or ProgressBar or TiltGauge or SteeringWheelWidget or JoystickWidget => e.ScreenRect.Width > 0 && e.ScreenRect.Height > 0,
+        _ => false,
     };
 
     private static bool Related(SceneObject a, SceneObject b) => a == b || IsAncestor(a, b) || IsAncestor(b, a);

@@ -62,8 +62,7 @@ public sealed class MonkeyTests : IDisposable
         var seconds = 0.0;
         void Run(double s)
         {
-            var end = game.Runtime.Time + s;
-            while (game.Runtime.Time < end - 1e-9)
+            for (var frames = (int)Math.Round(s / HeadlessGame.Step); frames > 0; frames--)
             {
                 game.Frame();
                 seconds += HeadlessGame.Step;

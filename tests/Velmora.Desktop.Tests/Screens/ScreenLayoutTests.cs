@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Desktop.Interface;
 using Velmora.Desktop.Soak;
 using Velmora.Engine.Interface;
 using Velmora.Engine.Logging;
@@ -28,6 +29,7 @@ public sealed class ScreenLayoutTests : IDisposable
     ];
 
     private readonly TempFolder _folder = new();
+    private readonly FontLibrary _fonts = new(Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts"));
     private readonly MemoryLogSink _log = new();
     private readonly HeadlessGame _game;
     private readonly List<string> _problems = new();
@@ -37,12 +39,24 @@ public sealed class ScreenLayoutTests : IDisposable
     public ScreenLayoutTests()
     {
         _game = new HeadlessGame(_folder.Path, new Logger(_log), Play);
+        // Text is fitted with the metrics of the fonts the window draws with, so what fits here fits there.
+        _game.Ui.Measurer = _fonts;
     }
 
     public void Dispose()
     {
         _game.Dispose();
+        _fonts.Dispose();
         _folder.Dispose();
+    }
+
+    [Fact]
+    public void The_check_measures_text_with_the_window_s_fonts()
+    {
+        Assert.True(_fonts.Loaded, "the fonts are not beside the tests");
+        // Read from the font files, not the headless estimate (which gives 100 × 0.72 × 7 = 504 here).
+        var width = _fonts.Measure("VELMORA", 100, bold: false).X;
+        Assert.InRange(width, 400, 500);
     }
 
     [Fact]
@@ -187,8 +201,8 @@ public sealed class ScreenLayoutTests : IDisposable
 
     private void RunUntil(Func<bool> done, double seconds, string failure)
     {
-        var end = _game.Runtime.Time + seconds;
-        while (!done() && _game.Runtime.Time < end) _game.Frame();
+        // Counted in frames: game time stands while a full-screen ad holds it.
+        for (var frames = (int)(seconds / HeadlessGame.Step); !done() && frames > 0; frames--) _game.Frame();
         Assert.True(done(), failure);
     }
 

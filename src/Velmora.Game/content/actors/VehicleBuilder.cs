@@ -21,11 +21,11 @@ public static class VehicleBuilder
     /// <summary>The showroom's vehicles in showroom order, priced as the showroom sells them; the first is always owned.</summary>
     public static readonly IReadOnlyList<VehicleModel> Fleet =
     [
-        new("Pip", VehicleMeshes.Design.Hatchback, VehicleTunings.Hatchback, VehicleMeshes.BodyColours[0], 0),
-        new("Haul", VehicleMeshes.Design.Pickup, VehicleTunings.Pickup, VehicleMeshes.BodyColours[1], 2000),
-        new("Ridge", VehicleMeshes.Design.Jeep, VehicleTunings.Jeep, VehicleMeshes.BodyColours[2], 3000),
-        new("Atlas", VehicleMeshes.Design.Suv, VehicleTunings.Suv, VehicleMeshes.BodyColours[3], 4000),
-        new("Vento", VehicleMeshes.Design.Coupe, VehicleTunings.SportsCoupe, VehicleMeshes.BodyColours[4], 2500),
+        new("Pip", VehicleMeshes.Design.Hatchback, VehicleTunings.Hatchback, VehicleMeshes.BodyColours[0], 0, new(0.55f, 0.45f, 0.75f)),
+        new("Haul", VehicleMeshes.Design.Pickup, VehicleTunings.Pickup, VehicleMeshes.BodyColours[1], 2000, new(0.45f, 0.3f, 0.35f)),
+        new("Ridge", VehicleMeshes.Design.Jeep, VehicleTunings.Jeep, VehicleMeshes.BodyColours[2], 3000, new(0.35f, 0.55f, 0.6f)),
+        new("Atlas", VehicleMeshes.Design.Suv, VehicleTunings.Suv, VehicleMeshes.BodyColours[3], 4000, new(0.65f, 0.7f, 0.5f)),
+        new("Vento", VehicleMeshes.Design.Coupe, VehicleTunings.SportsCoupe, VehicleMeshes.BodyColours[4], 2500, new(0.95f, 0.95f, 0.95f)),
     ];
 
     /// <summary>A drivable vehicle (physics body, controller, driver input), inactive.</summary>
@@ -38,12 +38,27 @@ public static class VehicleBuilder
         car.AddComponent(new VehicleDriverInput());
         var visuals = car.AddComponent(new VehicleWheelVisuals());
         visuals.Bind(car.FindChild("WheelFL"), car.FindChild("WheelFR"), car.FindChild("WheelRL"), car.FindChild("WheelRR"));
-        var engine = car.AddComponent(new SoundSource { Clip = Sounds.EngineLoop(), Loop = true, PlayOnEnable = true, Volume = 0.5f });
+        car.AddComponent(new SoundSource { Clip = Sounds.EngineLoop(), Loop = true, PlayOnEnable = true, Volume = 0.5f });
         car.AddComponent(new EngineNote());
         car.AddComponent(new ReverseLamps { Lamps = car.FindChild("ReverseLights") });
-        _ = engine;
+        car.AddComponent(new VehicleSounds
+        {
+            Tyres = Voice(rt, car, "TyreSound", TyreSqueal, loop: true, 0f),
+            Hit = Voice(rt, car, "HitSound", HitThud, loop: false, 1f),
+            Handbrake = Voice(rt, car, "HandbrakeSound", HandbrakeRatchet, loop: false, 0.7f),
+            Horn = Voice(rt, car, "HornSound", HornTone, loop: true, 0.8f),
+        });
         return car;
     }
+
+    // Made once: every vehicle of every level plays the same clips.
+    private static readonly SoundClip TyreSqueal = Sounds.Squeal();
+    private static readonly SoundClip HitThud = Sounds.Thud();
+    private static readonly SoundClip HandbrakeRatchet = Sounds.Ratchet();
+    private static readonly SoundClip HornTone = Sounds.Horn();
+
+    private static SoundSource Voice(GameRuntime rt, SceneObject car, string name, SoundClip clip, bool loop, float volume) =>
+        rt.CreateObject(name, car).AddComponent(new SoundSource { Clip = clip, Loop = loop, Volume = volume });
 
     /// <summary>The vehicle's look alone, for the showroom's turntable.</summary>
     public static SceneObject BuildLook(GameRuntime rt, VehicleModel model, string name)
