@@ -226,8 +226,6 @@ public static class GameHost
             var listener = AudioListener.For(runtime);
             listener.Muted = _options.Mute;
             var ui = InterfaceSystem.For(runtime);
-            var back = BackButton.For(runtime);
-            back.Pressed += () => _log.Info("back pressed");
             ui.Measurer = fonts;
             ui.Clicked += b => _output.WriteLine($"clicked: {b.SceneObject.Name}");
 
@@ -237,7 +235,7 @@ public static class GameHost
             // the render thread starts with every component started and the interface measured.
             runtime.InputSource = new InterfaceInputSource(new PresetScreenInput(new Vector2(_options.Width, _options.Height)), ui);
             runtime.RunFrame(0);
-            runtime.InputSource = new InterfaceInputSource(new AdInputGate(new RaylibInputSource(_options.Clicks, back), ads), ui);
+            runtime.InputSource = new InterfaceInputSource(new RaylibInputSource(_options.Clicks), ui);
             // Not the runtime's renderer yet: that step drew nothing, and drawing waits for the window.
             var renderer = new SceneRenderer(new InterfaceRenderer(fonts));
             renderer.Prepare(runtime, _options.Height > 0 ? (float)_options.Width / _options.Height : 16f / 9f);

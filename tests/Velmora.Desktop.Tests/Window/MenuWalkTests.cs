@@ -39,7 +39,16 @@ public partial class MenuWalkTests
                 Assert.True(PressUntilClicked(window, x, y, name, output), $"clicking {name} at {x},{y} did not reach it:\n{output}");
             }
 
-            Assert.True(output.WaitFor(l => l == "scene: Gameplay", LevelWait) is not null, "choosing level 1 did not load the gameplay scene:\n" + output);
+            // The interstitial the level choice brings up holds the loading until the player closes it; Esc
+            // closes it once its close button shows, and does nothing on the loading screen.
+            var loaded = false;
+            for (var waited = TimeSpan.Zero; !loaded && waited < LevelWait; waited += TimeSpan.FromSeconds(1.5))
+            {
+                loaded = output.WaitFor(l => l == "scene: Gameplay", TimeSpan.FromSeconds(1.5)) is not null;
+                if (!loaded) Xdotool(ButtonWait, "key", "--window", window, "Escape");
+            }
+
+            Assert.True(loaded, "choosing level 1 did not load the gameplay scene:\n" + output);
             Assert.False(game.HasExited, "the game ended as the level loaded:\n" + output);
             Assert.Equal(path.Select(n => "clicked: " + n), output.Snapshot().Where(l => l.StartsWith("clicked:", StringComparison.Ordinal)));
             Assert.DoesNotContain(output.Snapshot(), l => l.StartsWith("stderr:", StringComparison.Ordinal));
