@@ -91,7 +91,9 @@ public partial class MenuWalkTests
                 Xdotool(ButtonWait, "click", "1");
             }
 
-            Thread.Sleep(500);
+            var settle = Stopwatch.StartNew();
+            while (output.Snapshot().Count(l => l == "clicked: Next") < taps && settle.Elapsed < ButtonWait) Thread.Sleep(100);
+            Thread.Sleep(300);
             Assert.Equal(taps, output.Snapshot().Count(l => l == "clicked: Next"));
 
             // Esc tapped in the showroom goes back to the main menu, where Down and Enter press Play again.
@@ -100,8 +102,9 @@ public partial class MenuWalkTests
             Xdotool(ButtonWait, "key", "Down");
             Thread.Sleep(300);
             Xdotool(ButtonWait, "key", "Return");
-            Assert.True(output.WaitFor(l => l == "clicked: Play", ButtonWait) is not null && output.Snapshot().Count(l => l == "clicked: Play") == 2,
-                "Esc, Down and Enter tapped did not go back and press Play:\n" + output);
+            var waited = Stopwatch.StartNew();
+            while (output.Snapshot().Count(l => l == "clicked: Play") < 2 && waited.Elapsed < ButtonWait) Thread.Sleep(100);
+            Assert.True(output.Snapshot().Count(l => l == "clicked: Play") == 2, "Esc, Down and Enter tapped did not go back and press Play:\n" + output);
         }
         finally
         {
