@@ -36,4 +36,27 @@ public class StaticColliderTests
         Assert.True(scene.World.RayCast(new Vector3(0, 1, 0), Vector3.UnitX, 50f, out var hit));
         Assert.Equal(11.5f, hit.Distance, 2);
     }
+
+    // The next load of the same world makes its ground collider from the same arrays: it takes the
+    // collision mesh already worked out, and stands where the ground is in its own world.
+    [Fact]
+    public void A_ground_made_again_from_the_same_arrays_shares_its_collision_mesh_and_still_stops_rays()
+    {
+        var (vertices, indices) = HeightField.Build(20, 20, 2f, (x, z) => 1f);
+        var (otherVertices, _) = HeightField.Build(20, 20, 2f, (x, z) => 3f);
+        var meshes = new List<object?>();
+        foreach (var (v, expectedHeight) in new[] { (vertices, 1f), (vertices, 1f), (otherVertices, 3f) })
+        {
+            using var scene = new PhysicsScene();
+            var ground = scene.Runtime.CreateObject("ground").AddComponent<TerrainCollider>();
+            ground.SetMesh(v, indices);
+            scene.Frames(1);
+            Assert.True(scene.World.RayCast(new Vector3(1.3f, 10, 0.7f), -Vector3.UnitY, 50f, out var hit));
+            Assert.Equal(10 - expectedHeight, hit.Distance, 3);
+            meshes.Add(ground.CollisionMesh);
+        }
+
+        Assert.Same(meshes[0], meshes[1]);
+        Assert.NotSame(meshes[0], meshes[2]); // other corners, the same triangles: a mesh of its own
+    }
 }
