@@ -219,6 +219,10 @@ public static class GameHost
                     break;
                 }
 
+                // The runtime's diagnostic pipes can appear after the removal at start (it makes them on a
+                // thread of its own): taken again once the first frame is up, before anything reports it.
+                if (frame == 1) RuntimePipes.Remove();
+
                 // One line as each scene comes in, for whatever drives the game from outside.
                 if (runtime.CurrentSceneName != scene)
                 {
