@@ -37,7 +37,6 @@ public sealed class Monkey
     private long _nextAction;
     private long _releaseFrame = -1;
     private Vector2 _releaseAt;
-    private bool _dragging;
     private FileLogSink? _logFile;
 
     public Monkey(int seed, string dataFolder)
@@ -75,6 +74,12 @@ public sealed class Monkey
     public int TotalBreaks => Breaks.Values.Sum();
 
     public double Seconds => _frame * HeadlessGame.Step;
+
+    /// <summary>
+    /// The script's clock for the input of the coming frame: real frame time from the game's first
+    /// frame (the splash's, which takes no input from the monkey), as scripted input counts it.
+    /// </summary>
+    private double ScriptSeconds => (_frame + 1) * HeadlessGame.Step;
 
     public void Run(double gameSeconds)
     {
@@ -136,7 +141,6 @@ public sealed class Monkey
         _game!.Dispose();
         _held.Clear();
         _releaseFrame = -1;
-        _dragging = false;
         Start();
     }
 
@@ -157,21 +161,25 @@ public sealed class Monkey
         {
             if (_held[i].UpFrame > _frame) continue;
             next.SetKey(_held[i].Key, false, false);
-            _script.Up(Seconds, _held[i].Key);
+            _script.Up(ScriptSeconds, _held[i].Key);
             _held.RemoveAt(i);
         }
 
+        // A drag: the held pointer moves to its end a frame before it lets go there.
         if (_releaseFrame >= 0)
         {
-            if (_frame == _releaseFrame - 1) next.MousePosition = _releaseAt;
-            if (_frame >= _releaseFrame)
+            if (_frame == _releaseFrame - 1)
             {
                 next.MousePosition = _releaseAt;
+                _script.Move(ScriptSeconds, _releaseAt);
+            }
+
+            if (_frame >= _releaseFrame)
+            {
                 next.MouseLeftDown = false;
                 next.MouseLeftReleased = true;
                 _releaseFrame = -1;
-                if (_dragging) _script.Release(Seconds, _releaseAt);
-                _dragging = false;
+                _script.Release(ScriptSeconds);
             }
         }
 
@@ -213,16 +221,16 @@ public sealed class Monkey
         Click(item.ScreenRect.Center);
     }
 
+    /// <summary>Down and up inside one frame, as a quick hand or a touchpad's tap gives them.</summary>
     private void Click(Vector2 at)
     {
         at = new Vector2(MathF.Floor(at.X), MathF.Floor(at.Y));
         var next = _game!.Next;
         next.MousePosition = at;
-        next.MouseLeftDown = true;
+        next.MouseLeftDown = false;
         next.MouseLeftPressed = true;
-        _script.Click(Seconds, at);
-        _releaseFrame = _frame + 1;
-        _releaseAt = at;
+        next.MouseLeftReleased = true;
+        _script.Click(ScriptSeconds, at);
     }
 
     private void Drag()
@@ -233,10 +241,9 @@ public sealed class Monkey
         next.MousePosition = from;
         next.MouseLeftDown = true;
         next.MouseLeftPressed = true;
-        _script.Press(Seconds, from);
+        _script.Press(ScriptSeconds, from);
         _releaseFrame = _frame + _random.Next(12, 90);
-        _releaseAt = to;
-        _dragging = true;
+        _releaseAt = new Vector2(MathF.Floor(to.X), MathF.Floor(to.Y));
     }
 
     private void Tap(Key key, int frames)
@@ -244,7 +251,7 @@ public sealed class Monkey
         foreach (var (k, _) in _held)
             if (k == key) return;
         _game!.Next.SetKey(key, true, true);
-        _script.Down(Seconds, key);
+        _script.Down(ScriptSeconds, key);
         _held.Add((key, _frame + frames));
     }
 }
