@@ -197,6 +197,7 @@ public static class GameHost
                     // Rasterising them all while the window opened slowed the driver's start-up more than it saved.
                     fonts.PrepareInBackground();
                     audio = OpenAudio();
+                    if (PointerEdges.Hook() is { } why) _log.Info(why);
                 }
 
                 audio.Update(runtime);
@@ -235,7 +236,10 @@ public static class GameHost
             // the render thread starts with every component started and the interface measured.
             runtime.InputSource = new InterfaceInputSource(new PresetScreenInput(new Vector2(_options.Width, _options.Height)), ui);
             runtime.RunFrame(0);
-            runtime.InputSource = new InterfaceInputSource(new RaylibInputSource(_options.Clicks), ui);
+            IInputSource input = new RaylibInputSource(_options.Clicks);
+            // --input plays over the keyboard and mouse, timed from the first frame the window shows.
+            if (_options.Input is { } script) input = new InputScriptPlayer(script, input, runtime);
+            runtime.InputSource = new InterfaceInputSource(input, ui);
             // Not the runtime's renderer yet: that step drew nothing, and drawing waits for the window.
             var renderer = new SceneRenderer(new InterfaceRenderer(fonts));
             renderer.Prepare(runtime, _options.Height > 0 ? (float)_options.Width / _options.Height : 16f / 9f);

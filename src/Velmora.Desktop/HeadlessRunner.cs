@@ -2,7 +2,12 @@ using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using System.Numerics;
+using Velmora.Desktop.Ads;
+using Velmora.Desktop.Input;
 using Velmora.Engine;
+using Velmora.Engine.Input;
+using Velmora.Engine.Interface;
 using Velmora.Engine.Logging;
 using Velmora.Game.core;
 using Velmora.Game.gameplay;
@@ -11,7 +16,8 @@ namespace Velmora.Desktop;
 
 /// <summary>
 /// Runs one level with no window and no frame pacing, on a fixed 1/60 s step, until its complete or
-/// failed screen shows (or the frame limit), then prints the result as one JSON line.
+/// failed screen shows (or the frame limit), then prints the result as one JSON line. The interface and
+/// the ads' overlay run as in the window, so input from --input meets the same screens a player does.
 /// </summary>
 internal static class HeadlessRunner
 {
@@ -22,10 +28,16 @@ internal static class HeadlessRunner
 
     public static int Run(LaunchOptions options, string dataDir, Logger log, TextWriter output, TextWriter error)
     {
-        var runtime = GameSetup.Create(options, dataDir, log, out _);
+        var runtime = GameSetup.Create(options, dataDir, log, out var platform);
         var savingReported = GameHost.ReportSaving(runtime, error, atExit: false);
+        AdOverlay.Install(runtime, platform);
+        IInputSource input = new PresetScreenInput(new Vector2(options.Width, options.Height));
+        if (options.Input is { } script) input = new InputScriptPlayer(script, input, runtime);
+        runtime.InputSource = new InterfaceInputSource(input, InterfaceSystem.For(runtime));
         GameSetup.StartLevel(runtime, options);
-        var limit = options.Frames ?? SafetyFrames;
+        // A script may hold the level a while (a pause, an ad held open): its last event adds to the limit.
+        var scripted = options.Input is { Events.Count: > 0 } s ? (int)Math.Ceiling(s.Events[^1].Seconds * 60) : 0;
+        var limit = options.Frames ?? SafetyFrames + scripted;
 
         runtime.RunFrame(Step); // the gameplay scene's first frame
         var start = runtime.Time;

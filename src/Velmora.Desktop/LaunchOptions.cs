@@ -80,6 +80,11 @@ public sealed record LaunchOptions
     /// <summary>For screenshots: close each interstitial as soon as it may be closed.</summary>
     public bool CloseAds { get; init; }
 
+    /// <summary>The file of timed input given with --input, and the script read from it.</summary>
+    public string? InputFile { get; init; }
+
+    public Velmora.Engine.Input.InputScript? Input { get; init; }
+
     /// <summary>Test hook: window positions to click, one press and release each, from the third frame on.</summary>
     public IReadOnlyList<(int X, int Y)> Clicks { get; init; } = [];
 

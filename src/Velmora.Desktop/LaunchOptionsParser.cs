@@ -42,6 +42,7 @@ public static class LaunchOptionsParser
         Switch("--verify-levels", "Drive every level with every vehicle by the autopilot, headless, one row each; exit 1 if any fails or takes over 150 s", o => o with { VerifyLevels = true }),
         Whole("--jobs", "N", "With --verify-levels: share the drives among N processes (default: one per core)", (o, n) => o with { Jobs = n }),
         new("--share", "I/N", "With --verify-levels: drive pair I of every N (a worker of a parallel run)", ParseShare, Hidden: true),
+        Text("--input", "FILE", "Feed timed input from FILE, one event a line: SECONDS click X Y, SECONDS down KEY, SECONDS up KEY (see the README)", (o, v) => o with { InputFile = v }),
         Switch("--offline", "Behave as if there were no network", o => o with { Offline = true }),
         Switch("--test-ads", "Serve the ad network's test ads", o => o with { TestAds = true }),
         Text("--show-screen", "NAME", "For screenshots: open complete, failed, pause, settings or loading", (o, v) => o with { ShowScreen = v }, hidden: true),
@@ -245,6 +246,14 @@ public static class LaunchOptionsParser
         }
 
         if (parsed.DataDir is { Length: 0 }) return "--data-dir wants a folder";
+        if (parsed.InputFile is { } inputFile)
+        {
+            if (parsed.VerifyLevels) return "--input goes with a game or a level, not with --verify-levels";
+            var (script, problem) = InputScriptFile.Load(inputFile);
+            if (problem is not null) return problem;
+            options = options with { Input = script };
+        }
+
         if (parsed.Level is { } level && level is < 1 or > 100) return $"--level must be 1 to 100, not {level}";
         if (parsed.LastLevel is { } lastLevel && (lastLevel is < 1 or > 100 || lastLevel < parsed.Level)) return $"--level {parsed.Level}-{lastLevel} is not a range within 1 to 100";
         if (parsed.Vehicle is { } vehicle && vehicle is < 0 or > 4) return $"--vehicle must be 0 to 4, not {vehicle}";

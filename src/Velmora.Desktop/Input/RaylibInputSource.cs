@@ -53,6 +53,10 @@ internal sealed class RaylibInputSource : IInputSource
         into.MouseLeftDown = Raylib.IsMouseButtonDown(MouseButton.Left);
         into.MouseLeftPressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
         into.MouseLeftReleased = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        // A tap between two frames shows only in the edges counted as they came.
+        var (presses, releases) = PointerEdges.Take();
+        into.MouseLeftPressed |= presses > 0;
+        into.MouseLeftReleased |= releases > 0;
         into.MouseWheel = Raylib.GetMouseWheelMove();
 
         var pad = Raylib.IsGamepadAvailable(0);
