@@ -39,7 +39,9 @@ public sealed class MonkeyScript
 
     private void Line(double seconds, string what)
     {
-        _text.Append(seconds.ToString("0.000", CultureInfo.InvariantCulture)).Append(' ').Append(what).Append('\n');
+        // Down to the millisecond, never up: a time rounded up would play a frame late.
+        var floored = Math.Floor((seconds * 1000) + 1e-6) / 1000;
+        _text.Append(floored.ToString("0.000", CultureInfo.InvariantCulture)).Append(' ').Append(what).Append('\n');
         Events++;
     }
 }
