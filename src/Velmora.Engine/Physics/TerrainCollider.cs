@@ -15,6 +15,9 @@ public sealed class TerrainCollider : StaticCollider
 {
     private TriangleMesh? _mesh;
 
+    // Made from arrays shared between loads: only then can a later collider ask for this body back.
+    private bool _shared;
+
     public int TriangleCount { get; private set; }
 
     // Collision meshes by the arrays they were made from: a world's ground is the same at every load,
@@ -26,6 +29,7 @@ public sealed class TerrainCollider : StaticCollider
     {
         if (indices.Length % 3 != 0) throw new ArgumentException("indices must come in threes", nameof(indices));
         _mesh = Build(vertices, indices);
+        _shared = false;
         TriangleCount = indices.Length / 3;
         Refresh();
     }
@@ -46,6 +50,7 @@ public sealed class TerrainCollider : StaticCollider
             }
 
             _mesh = built.Mesh;
+            _shared = true;
         }
 
         TriangleCount = indices.Length / 3;
@@ -62,6 +67,13 @@ public sealed class TerrainCollider : StaticCollider
         for (var i = 0; i < vertices.Length; i++) converted[i] = vertices[i].ToJitter();
         return new TriangleMesh(converted, indices, ignoreDegenerated: true);
     }
+
+    // A ground of thousands of triangles: its body is kept between loads and taken back by the next
+    // collider of the same mesh at the same place.
+    private protected override object? ReuseKey(Vector3 position, Quaternion rotation, Vector3 scale) =>
+        _mesh is null || !_shared ? null : new GroundKey(_mesh, position, rotation);
+
+    private readonly record struct GroundKey(TriangleMesh Mesh, Vector3 Position, Quaternion Rotation);
 
     private protected override void AddShapes(JBody body, Vector3 scale)
     {
