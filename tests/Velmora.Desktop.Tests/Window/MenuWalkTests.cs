@@ -113,20 +113,20 @@ public partial class MenuWalkTests
         game.StandardOutput.ReadLine();
         try
         {
-            var window = FindWindow(game);
-            Xdotool(ButtonWait, "windowfocus", window);
+            var window = Xdo.FindWindow(game);
+            Xdo.Run(ButtonWait, "windowfocus", window);
             Thread.Sleep(1000);
             string Log() => File.ReadAllText(Path.Combine(dir, "velmora.log"));
             Assert.DoesNotContain("time held", Log(), StringComparison.Ordinal);
 
             // Unmapped, as a minimised window is: the window loses the focus and the level's time holds.
-            Xdotool(ButtonWait, "windowunmap", window);
+            Xdo.Run(ButtonWait, "windowunmap", window);
             var waited = Stopwatch.StartNew();
             while (!Log().Contains("time held: WindowInBackground", StringComparison.Ordinal) && waited.Elapsed < ButtonWait) Thread.Sleep(100);
             Assert.Contains("time held: WindowInBackground", Log(), StringComparison.Ordinal);
 
-            Xdotool(ButtonWait, "windowmap", window);
-            Xdotool(ButtonWait, "windowfocus", window);
+            Xdo.Run(ButtonWait, "windowmap", window);
+            Xdo.Run(ButtonWait, "windowfocus", window);
             waited.Restart();
             while (!Log().Contains("time goes on", StringComparison.Ordinal) && waited.Elapsed < ButtonWait) Thread.Sleep(100);
             Assert.Contains("time goes on", Log(), StringComparison.Ordinal);
