@@ -47,11 +47,18 @@ internal sealed class RaylibInputSource : IInputSource
             into.GamepadLeftStick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
             into.GamepadLeftTrigger = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) * 0.5f;
             into.GamepadRightTrigger = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) * 0.5f;
+            var pressed = GamepadButtons.None;
+            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown)) pressed |= GamepadButtons.FaceDown;
+            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight)) pressed |= GamepadButtons.FaceRight;
+            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceLeft)) pressed |= GamepadButtons.FaceLeft;
+            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceUp)) pressed |= GamepadButtons.FaceUp;
+            into.GamepadPressed = pressed;
         }
         else
         {
             into.GamepadLeftStick = Vector2.Zero;
             into.GamepadLeftTrigger = into.GamepadRightTrigger = 0f;
+            into.GamepadPressed = GamepadButtons.None;
         }
 
         ApplyScriptedClick(into);

@@ -46,6 +46,11 @@ public sealed class InputSnapshot
 
     public bool GamepadConnected { get; set; }
 
+    /// <summary>Gamepad buttons that went down this frame.</summary>
+    public GamepadButtons GamepadPressed { get; set; }
+
+    public bool WasPressed(GamepadButtons button) => (GamepadPressed & button) != 0;
+
     /// <summary>The position of touch <paramref name="index"/> below <see cref="TouchCount"/>; touch 0 is <see cref="TouchPosition"/>.</summary>
     public Vector2 GetTouchPosition(int index) => index == 0 ? TouchPosition : _touches[Math.Clamp(index, 0, MaxTouches - 1)];
 
@@ -90,7 +95,12 @@ public sealed class InputSnapshot
         GamepadRightTrigger = other.GamepadRightTrigger;
         GamepadLeftTrigger = other.GamepadLeftTrigger;
         GamepadConnected = other.GamepadConnected;
+        GamepadPressed = other.GamepadPressed;
     }
 
-    public void ClearPressed() => Array.Clear(_pressed);
+    public void ClearPressed()
+    {
+        Array.Clear(_pressed);
+        GamepadPressed = GamepadButtons.None;
+    }
 }

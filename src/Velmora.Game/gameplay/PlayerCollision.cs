@@ -119,6 +119,7 @@ public sealed partial class PlayerCollision : Component
         drivecamScript!.GetComponent<FollowCamera>()!.Enabled = true;
         CutSceneAnimator.Enabled = false;
         VehiclePlacement.Freeze(LevelManager.instance!.player!, false);
+        GameManager.instance?.saveCheckPoint(LevelManager.instance!.player!);
     }
 
     private void closefFadePanel() => fadepanel!.SetActive(false);
