@@ -14,15 +14,18 @@ trap 'rm -rf "$data"' EXIT
 run=()
 if [ -z "${DISPLAY:-}" ] && [ -z "${WAYLAND_DISPLAY:-}" ]; then
   command -v xvfb-run >/dev/null || { echo "no display and no xvfb-run: install xvfb" >&2; exit 1; }
-  run=(xvfb-run -a -s "-screen 0 1920x1080x24")
+  # Large enough for the 21:9 window below.
+  run=(xvfb-run -a -s "-screen 0 2560x1440x24")
 fi
 
 shot() {
   local name=$1; shift
   local frames=8
   if [ "${1:-}" = "--frames" ]; then frames=$2; shift 2; fi
+  local size=1280x720
+  if [ "${1:-}" = "--size" ]; then size=$2; shift 2; fi
   # High quality: the edges are smoothed even on a software renderer, which would skip that.
-  "${run[@]}" "${game[@]}" --data-dir "$data" --size 1280x720 --quality high --frames "$frames" --screenshot "$out/$name.png" "$@"
+  "${run[@]}" "${game[@]}" --data-dir "$data" --size "$size" --quality high --frames "$frames" --screenshot "$out/$name.png" "$@"
   echo "$out/$name.png"
 }
 
@@ -39,6 +42,10 @@ shot level-parking --frames 45 --level 47
 for screen in complete failed pause settings loading; do
   shot "screen-$screen" --frames 40 --level 12 --show-screen "$screen"
 done
+
+# The driving cameras: the view from the bonnet, and the chase camera pulled in beside a tree.
+shot camera-bonnet --frames 45 --level 3 --camera bonnet
+shot camera-beside-tree --frames 45 --level 3 --beside-tree
 
 # The passenger and the parking bay, driven there by the autopilot; the control schemes in a level.
 shot pickup-cutscene --frames 650 --level 2 --autopilot
@@ -57,6 +64,15 @@ shot screen-complete-ads --frames 330 --level 12 --show-screen complete --ad-lat
 shot ad-interstitial --frames 90 --level 3 --show-ad interstitial --ad-latency 0.02
 shot ad-video --frames 150 --level 3 --show-ad video
 shot menu-ads --frames 150 --show-menu menu --ad-latency 0.02
+
+# A 21:9 window with the banners each screen shows: the HUD under the two top corner banners (up
+# since the menu), the level's settings over its two lower banners (once its interstitial is closed),
+# a level list beside the coin badge, and the splash with its shade across the whole width.
+wide=(--size 2520x1080)
+shot wide-level-banners --frames 60 "${wide[@]}" --level 3 --ad-latency 0.02 --show-ad top-banners
+shot wide-settings --frames 420 "${wide[@]}" --level 12 --show-screen settings --ad-latency 0.02 --show-ad top-banners --close-ads
+shot wide-day --frames 90 "${wide[@]}" --show-menu day --ad-latency 0.02
+shot wide-splash --frames 90 "${wide[@]}"
 
 # Last, as they save their control scheme in the shared data folder.
 shot level-controls-buttons --frames 200 --level 4 --autopilot --controls 0

@@ -62,7 +62,7 @@ internal static class StartBench
     /// The game as `dotnet run -c Release` starts it: the desktop project's own (precompiled) build
     /// output, not the copy referenced into this folder.
     /// </summary>
-    private static string GameDll()
+    internal static string GameDll()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Velmora.slnx"))) dir = dir.Parent;

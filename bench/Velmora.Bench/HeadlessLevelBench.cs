@@ -12,6 +12,9 @@ internal static class HeadlessLevelBench
 {
     public static void Run()
     {
+        // The first load in the process, as a player meets it: nothing built, nothing compiled.
+        LoadOnly(level: 7, "level.cold-load");
+
         // A whole level of each kind first, so the shared meshes, the level file and the tiered JIT are as
         // a player meets them from the second level on (shorter warm-ups left part of the code unoptimised).
         Measure(level: 7, seconds: 203, report: false);
@@ -28,11 +31,7 @@ internal static class HeadlessLevelBench
         GameScenes.Install(runtime);
         store.SetInt(SaveKeys.levelNumber, level);
 
-        // The load runs to the end of the level's first frame, where the level set-up switches its world on.
-        var load = Stopwatch.StartNew();
-        runtime.LoadSceneNow(SceneNames.Gameplay);
-        runtime.RunFrame(1.0 / 60.0);
-        load.Stop();
+        var (build, first) = Load(runtime);
 
         const double dt = 1.0 / 60.0;
         var frames = (int)(seconds / dt) - 1;
@@ -54,8 +53,37 @@ internal static class HeadlessLevelBench
         Console.WriteLine(
             $"level.headless  level={level}  game-s={seconds:F0}  wall-s={sw.Elapsed.TotalSeconds:F3}  us/frame={sw.Elapsed.TotalMicroseconds / frames:F1}  " +
             $"steady-bytes/frame={(double)steadyBytes / Math.Max(1, steadyFrames):F1}  outcome={outcome}");
-        Console.WriteLine($"level.scene-load  level={level}  ms={load.Elapsed.TotalMilliseconds:F1}  objects={SceneCount.Objects(runtime)}  components={runtime.AllComponents.Count}");
+        Report("level.scene-load", level, build, first, runtime);
         runtime.DestroyAll();
     }
 
+    private static void LoadOnly(int level, string row)
+    {
+        var runtime = new GameRuntime();
+        var store = new MemorySaveStore();
+        runtime.Services.Set<SaveStore>(store);
+        GameScenes.Install(runtime);
+        store.SetInt(SaveKeys.levelNumber, level);
+        var (build, first) = Load(runtime);
+        Report(row, level, build, first, runtime);
+        runtime.DestroyAll();
+    }
+
+    /// <summary>
+    /// The scene's build, then its first frame (where the level set-up switches its world on), in
+    /// milliseconds: together the time until a level is up and drawn.
+    /// </summary>
+    private static (double Build, double FirstFrame) Load(GameRuntime runtime)
+    {
+        var watch = Stopwatch.StartNew();
+        runtime.LoadSceneNow(SceneNames.Gameplay);
+        var build = watch.Elapsed.TotalMilliseconds;
+        watch.Restart();
+        runtime.RunFrame(1.0 / 60.0);
+        return (build, watch.Elapsed.TotalMilliseconds);
+    }
+
+    private static void Report(string row, int level, double build, double first, GameRuntime runtime) =>
+        Console.WriteLine(
+            $"{row}  level={level}  build-ms={build:F1}  first-frame-ms={first:F1}  total-ms={build + first:F1}  objects={SceneCount.Objects(runtime)}  components={runtime.AllComponents.Count}");
 }

@@ -8,6 +8,7 @@ using Jitter2.LinearMath;
 using Velmora.Engine;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Vehicles;
+using Velmora.Game.content.actors;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Velmora.Bench;
@@ -71,7 +72,7 @@ public static class PhysicsBench
             o.AddComponent(new BoxCollider { Size = new Vector3(2f, 2f, 2f) });
         }
 
-        var car = runtime.CreateObject("car").AddComponent(new VehicleController(VehicleTuning.Hatchback));
+        var car = runtime.CreateObject("car").AddComponent(new VehicleController(VehicleTunings.Hatchback));
         car.AutoReset = false;
         car.PlaceAt(new Vector3(30f, Height(30f, 0f) + 0.5f, 0f), Quaternion.Identity);
 

@@ -30,51 +30,49 @@ public static class GameHost
 
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
+        RuntimePipes.Remove();
         var options = LaunchOptionsParser.Parse(args, output, error, out var exitCode);
         if (options is null) return exitCode;
+        // The window works in the data folder (see PlayerCapture): a path from the command line is made whole first.
+        if (options.ScreenshotPath is { } shot) options = options with { ScreenshotPath = Path.GetFullPath(shot) };
 
         if (options.VerifyLevels) return LevelVerifier.Run(options, output, error);
 
-        if (options.Headless)
-        {
-            var folder = PrepareDataFolder(options, error);
-            if (folder is null) return NoDisplay;
-            using var headlessLog = new FileLogSink(Path.Combine(folder, "velmora.log"), () => DateTime.UtcNow);
-            return HeadlessRunner.Run(options, folder, new Logger(headlessLog, new ConsoleLogSink(LogLevel.Error)), output);
-        }
-
-        if (!HasDisplay())
+        if (!options.Headless && !HasDisplay())
         {
             error.WriteLine("velmora: no display to open a window on (DISPLAY and WAYLAND_DISPLAY are unset); run it from a desktop session or under xvfb-run.");
             return NoDisplay;
         }
 
-        var dataDir = PrepareDataFolder(options, error);
-        if (dataDir is null) return NoDisplay;
+        using var folder = SessionFolder.Open(options, error, out exitCode);
+        if (folder is null)
+        {
+            if (exitCode == SessionFolder.InUse && !options.Headless) FolderInUseScreen.Show(options, SessionFolder.InUseMessage(DataFolder.Resolve(options.DataDir)!));
+            return exitCode;
+        }
 
-        using var fileLog = new FileLogSink(Path.Combine(dataDir, "velmora.log"), () => DateTime.UtcNow);
-        var log = new Logger(fileLog, new ConsoleLogSink(LogLevel.Error));
-        log.Info($"velmora starting, data folder {dataDir}");
-        return new Session(options, dataDir, log, output).Run();
+        if (options.Headless) return HeadlessRunner.Run(options, folder.Path, folder.Log, output, error);
+        folder.Log.Info($"velmora starting, data folder {folder.Path}");
+        return new Session(options, folder.Path, folder.Log, output, error).Run();
     }
 
-    /// <summary>The data folder, made if need be; null (with one line on standard error) when it cannot be had.</summary>
-    private static string? PrepareDataFolder(LaunchOptions options, TextWriter error)
+    /// <summary>
+    /// One line on the console when progress is not reaching the disk (the menu shows it too): at the
+    /// start, or at the exit when the trouble began in play and the last try failed as well.
+    /// Returns whether the line was written.
+    /// </summary>
+    internal static bool ReportSaving(GameRuntime runtime, TextWriter error, bool atExit, bool saidAtStart = false)
     {
-        var dataDir = DataFolder.Resolve(options.DataDir);
-        if (dataDir is null)
+        if (runtime.Services.TryGet<SaveStore>() is not { } store) return false;
+        if (atExit)
         {
-            error.WriteLine("velmora: there is no data folder for this user; name one with --data-dir DIR.");
-            return null;
+            if (store.Flush() || saidAtStart) return false;
+            error.WriteLine($"velmora: progress could not be saved: {store.SaveProblem}");
+            return true;
         }
-
-        if (DataFolder.TryCreate(dataDir) is { } problem)
-        {
-            error.WriteLine($"velmora: cannot use the data folder {dataDir}: {problem}");
-            return null;
-        }
-
-        return dataDir;
+        if (store.SaveProblem is not { } problem) return false;
+        error.WriteLine($"velmora: progress cannot be saved: {problem}; playing on, keeping it until the game closes");
+        return true;
     }
 
     public static bool HasDisplay()
@@ -105,13 +103,15 @@ public static class GameHost
         private readonly string _dataDir;
         private readonly Logger _log;
         private readonly TextWriter _output;
+        private readonly TextWriter _error;
 
-        public Session(LaunchOptions options, string dataDir, Logger log, TextWriter output)
+        public Session(LaunchOptions options, string dataDir, Logger log, TextWriter output, TextWriter error)
         {
             _options = options;
             _dataDir = dataDir;
             _log = log;
             _output = output;
+            _error = error;
         }
 
         public int Run()
@@ -124,6 +124,8 @@ public static class GameHost
             // Opening the window is mostly the graphics driver's own start-up; the game is put together and
             // its first scene built on another thread meanwhile. Nothing there touches the graphics context.
             var preparing = new WorkerThread<Prepared>("game set-up", () => Prepare(fonts));
+            // Before the window: raylib takes its folder for captures from the working directory at start.
+            using var capture = new PlayerCapture(_dataDir, _log.Info);
             OpenWindow(_options.Width, _options.Height, _options.Vsync && _options.ScreenshotPath is null);
             if (!Raylib.IsWindowReady())
             {
@@ -140,6 +142,7 @@ public static class GameHost
             _log.Info($"graphics: {driver ?? "unknown"}{(software ? " (software renderer)" : "")}");
             var adPainter = new AdPainter(fonts);
             var (runtime, platform, ads, ui, renderer) = preparing.Join();
+            var savingReported = ReportSaving(runtime, _error, atExit: false);
             renderer.RenderScale = _options.Quality == RenderQuality.Low ? 0.75f : 1f;
             renderer.SmoothEdges = _options.Quality == RenderQuality.High || (_options.Quality == RenderQuality.Auto && !software);
             runtime.Renderer = renderer;
@@ -168,8 +171,8 @@ public static class GameHost
                 }
                 var last = _options.Frames is { } n && frame >= n;
                 if (last && _options.ScreenshotPath is { } path && !SaveScreenshot(path)) exit = 1;
-                if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveScreenshot(Path.Combine(_dataDir, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
                 Raylib.EndDrawing();
+                capture.AfterFrame();
                 if (_options.ExitAfterFirstFrame)
                 {
                     var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
@@ -198,6 +201,7 @@ public static class GameHost
             }
 
             _output.Flush();
+            ReportSaving(runtime, _error, atExit: true, savingReported);
             runtime.DestroyAll();
             audio?.Dispose();
             renderer.Dispose();
@@ -237,6 +241,7 @@ public static class GameHost
             {
                 GameSetup.StartLevel(runtime, _options);
                 if (_options.ShowScreen is { } screen) runtime.CreateObject("preview").AddComponent(new ScreenPreview { Screen = screen });
+                if (_options.BesideTree) runtime.CreateObject("tree preview").AddComponent(new TreePreview());
                 if (platform is not null && (_options.ShowAd is not null || _options.CloseAds))
                 {
                     var preview = runtime.CreateObject("ad preview");

@@ -50,6 +50,7 @@ internal static class GameSetup
         // As if the splash had run: the surviving services are in place before the level starts.
         ServicesBootstrap.EnsureStarted(runtime, options.TestAds);
         if (options.Autopilot) AutopilotSwitch.Install(runtime);
+        if (options.CameraView is { } view) store.SetInt(SaveKeys.CameraView, view);
         runtime.LoadSceneNow(SceneNames.Gameplay);
     }
 

@@ -17,9 +17,10 @@ internal static class HeadlessRunner
     // Longer than any level can last: 200 s on the clock, 2.4 s to the failure, and room for cut-scenes.
     private const int SafetyFrames = 60 * 260;
 
-    public static int Run(LaunchOptions options, string dataDir, Logger log, TextWriter output)
+    public static int Run(LaunchOptions options, string dataDir, Logger log, TextWriter output, TextWriter error)
     {
         var runtime = GameSetup.Create(options, dataDir, log, out _);
+        var savingReported = GameHost.ReportSaving(runtime, error, atExit: false);
         GameSetup.StartLevel(runtime, options);
         var limit = options.Frames ?? SafetyFrames;
 
@@ -44,6 +45,7 @@ internal static class HeadlessRunner
             $"{{\"level\":{options.Level},\"vehicle\":{options.Vehicle ?? 0},\"result\":\"{result}\",\"seconds\":{seconds:0.0},\"hits\":{GameManager.instance?.collisionCount ?? 0},\"coins\":{store.GetInt(SaveKeys.coin_collect)}}}");
         output.WriteLine(line);
         output.Flush();
+        GameHost.ReportSaving(runtime, error, atExit: true, savingReported);
         runtime.DestroyAll();
         return 0;
 

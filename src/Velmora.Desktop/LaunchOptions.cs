@@ -63,6 +63,12 @@ public sealed record LaunchOptions
     /// <summary>The level is driven along its route by the autopilot.</summary>
     public bool Autopilot { get; init; }
 
+    /// <summary>With <see cref="Level"/>: the driving camera to start with, 0 chase, 1 near chase, 2 bonnet.</summary>
+    public int? CameraView { get; init; }
+
+    /// <summary>For screenshots: the vehicle is parked with a tree right behind it.</summary>
+    public bool BesideTree { get; init; }
+
     /// <summary>Behave as if the machine had no network.</summary>
     public bool Offline { get; init; }
 
@@ -78,7 +84,7 @@ public sealed record LaunchOptions
     /// <summary>Seconds the simulated ad network takes to fill a load; null keeps its default.</summary>
     public double? AdLatency { get; init; }
 
-    /// <summary>For screenshots: have the networks show an "interstitial" or a "video" a few frames in.</summary>
+    /// <summary>For screenshots: have the networks show an "interstitial" or a "video" a few frames in, or "top-banners": the two the menu leaves up.</summary>
     public string? ShowAd { get; init; }
 
     /// <summary>For screenshots: close each interstitial as soon as it may be closed.</summary>

@@ -38,15 +38,18 @@ public static class LaunchOptionsParser
         new("--vehicle", "I", "With --level: drive vehicle I (0 to 4, in showroom order); with --verify-levels a range A-B", (o, v) => ParseRange(o, "--vehicle", v, (o, a, b) => o with { Vehicle = a, LastVehicle = b })),
         Switch("--headless", "With --level: no window; run the level and print its result as one JSON line", o => o with { Headless = true }),
         Switch("--autopilot", "With --level: the autopilot drives the level's route", o => o with { Autopilot = true }),
+        Choice("--camera", "chase|near|bonnet", "With --level: the driving camera to start with (C cycles them while driving)", ["chase", "near", "bonnet"],
+            (o, v) => o with { CameraView = v switch { "near" => 1, "bonnet" => 2, _ => 0 } }),
         Switch("--verify-levels", "Drive every level with every vehicle by the autopilot, headless, one row each; exit 1 if any fails or takes over 150 s", o => o with { VerifyLevels = true }),
         Whole("--jobs", "N", "With --verify-levels: share the drives among N processes (default: one per core)", (o, n) => o with { Jobs = n }),
         new("--share", "I/N", "With --verify-levels: drive pair I of every N (a worker of a parallel run)", ParseShare, Hidden: true),
         Switch("--offline", "Behave as if there were no network", o => o with { Offline = true }),
         Switch("--test-ads", "Serve the ad network's test ads", o => o with { TestAds = true }),
         Text("--show-screen", "NAME", "For screenshots: open complete, failed, pause, settings or loading", (o, v) => o with { ShowScreen = v }, hidden: true),
+        Switch("--beside-tree", "For screenshots: park the vehicle with a tree right behind it", o => o with { BesideTree = true }, hidden: true),
         Text("--show-menu", "PANEL", "For screenshots: start in the menu with one panel open", (o, v) => o with { ShowMenu = v }, hidden: true),
         new("--ad-latency", "SECONDS", "Seconds the simulated ad network takes to fill an ad", ParseLatency, Hidden: true),
-        Text("--show-ad", "interstitial|video", "For screenshots: show an interstitial or a video", (o, v) => o with { ShowAd = v }, hidden: true),
+        Text("--show-ad", "interstitial|video|top-banners", "For screenshots: show an interstitial, a video, or the top corner banners the menu leaves up", (o, v) => o with { ShowAd = v }, hidden: true),
         Switch("--close-ads", "For screenshots: close each interstitial once it can be closed", o => o with { CloseAds = true }, hidden: true),
         new("--click", "X,Y", "Test hook: click the window at X,Y (repeatable)", ParseClick, Hidden: true, Repeatable: true),
         Switch("--print-buttons", "Test hook: print each button's window rectangle as it appears", o => o with { PrintButtons = true }, hidden: true),
@@ -69,8 +72,8 @@ public static class LaunchOptionsParser
             return null;
         }
 
-        var problem = Read(args, out var options);
-        if (problem is null && args.Contains("--fullscreen") && args.Contains("--windowed")) problem = "--windowed and --fullscreen cannot both be given";
+        var problem = Read(args, out var options, out var seen);
+        problem ??= Conflict(seen, options);
         problem ??= Check(options, out options);
         if (problem is not null)
         {
@@ -82,10 +85,10 @@ public static class LaunchOptionsParser
         return options;
     }
 
-    private static string? Read(IReadOnlyList<string> args, out LaunchOptions options)
+    private static string? Read(IReadOnlyList<string> args, out LaunchOptions options, out HashSet<string> seen)
     {
         options = new LaunchOptions();
-        var seen = new HashSet<string>(StringComparer.Ordinal);
+        seen = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -93,7 +96,7 @@ public static class LaunchOptionsParser
             var name = equals > 0 ? arg[..equals] : arg;
             var flag = Array.Find(Flags, f => f.Name == name);
             if (flag is null)
-                return arg.StartsWith('-') ? $"there is no flag {name}" : $"'{arg}' is not a flag; flags start with --";
+                return arg.StartsWith('-') ? $"there is no flag {Shown(name)}" : $"{Q(arg)} is not a flag; flags start with --";
             if (!seen.Add(flag.Name) && !flag.Repeatable) return $"{flag.Name} is given more than once";
 
             string value;
@@ -122,6 +125,55 @@ public static class LaunchOptionsParser
 
         return null;
     }
+
+    // Flags that only mean something in a window.
+    private static readonly string[] WindowOnly =
+    [
+        "--windowed", "--fullscreen", "--size", "--quality", "--no-vsync", "--mute", "--screenshot", "--exit-after-first-frame",
+        "--click", "--print-buttons", "--show-screen", "--show-menu", "--show-ad", "--close-ads", "--scene-test",
+    ];
+
+    // Flags the demo scene has nothing for: it has no menu, ads or network.
+    private static readonly string[] NotInTheDemo = ["--level", "--show-menu", "--offline", "--test-ads", "--ad-latency"];
+
+    /// <summary>Two flags of which one would be ignored or would undo the other: an error naming both.</summary>
+    private static string? Conflict(HashSet<string> seen, LaunchOptions options)
+    {
+        static string Both(string a, string b, string why) => $"{a} and {b} cannot be given together: {why}";
+
+        if (seen.Contains("--windowed") && seen.Contains("--fullscreen")) return Both("--windowed", "--fullscreen", "pick one");
+        foreach (var noWindow in (ReadOnlySpan<string>)["--headless", "--verify-levels"])
+        {
+            if (!seen.Contains(noWindow)) continue;
+            foreach (var flag in WindowOnly)
+                if (seen.Contains(flag)) return Both(noWindow, flag, $"{noWindow} opens no window");
+        }
+
+        if (seen.Contains("--scene-test"))
+        {
+            foreach (var flag in NotInTheDemo)
+                if (seen.Contains(flag)) return Both("--scene-test", flag, "the demo scene has no levels, menu or ads");
+        }
+        else if (seen.Contains("--controls") && !seen.Contains("--level"))
+        {
+            foreach (var flag in NotInTheDemo)
+                if (seen.Contains(flag)) return Both("--controls without --level", flag, "that shows the demo scene, which has no menu or ads");
+        }
+
+        if (options.Controls == 3 && seen.Contains("--level"))
+            return Both("--controls 3", "--level", "the joystick is only in the demo scene; a level plays with 0 (buttons), 1 (tilt) or 2 (wheel)");
+        if (seen.Contains("--exit-after-first-frame"))
+        {
+            foreach (var flag in (ReadOnlySpan<string>)["--frames", "--screenshot"])
+                if (seen.Contains(flag)) return Both("--exit-after-first-frame", flag, "the run ends at the first frame");
+        }
+        return null;
+    }
+
+    /// <summary>A value from the command line as an error line shows it: quoted, on one line, cut to a readable length.</summary>
+    private static string Q(string value) => $"'{CommandLineText.Shown(value)}'";
+
+    private static string Shown(string value) => CommandLineText.Shown(value);
 
     private static void PrintHelp(TextWriter output)
     {
@@ -154,7 +206,7 @@ public static class LaunchOptionsParser
     private static Flag Whole(string name, string value, string description, Func<LaunchOptions, int, LaunchOptions> apply) =>
         new(name, value, description, (o, v) => int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)
             ? new ParsedValue(apply(o, n), null)
-            : new ParsedValue(o, $"{name} wants a whole number, not '{v}'"));
+            : new ParsedValue(o, $"{name} wants a whole number, not {Q(v)}"));
 
     private static Flag Choice(string name, string value, string description, string[] choices, Func<LaunchOptions, string, LaunchOptions> apply) =>
         new(name, value, description, (o, v) =>
@@ -162,20 +214,20 @@ public static class LaunchOptionsParser
             var lower = v.ToLowerInvariant();
             return Array.IndexOf(choices, lower) >= 0
                 ? new ParsedValue(apply(o, lower), null)
-                : new ParsedValue(o, $"{name} must be {string.Join(", ", choices[..^1])} or {choices[^1]}, not '{v}'");
+                : new ParsedValue(o, $"{name} must be {string.Join(", ", choices[..^1])} or {choices[^1]}, not {Q(v)}");
         });
 
     private static ParsedValue ParseSize(LaunchOptions o, string text)
     {
-        if (!TryParsePair(text, 'x', out var w, out var h)) return new ParsedValue(o, $"--size wants WIDTHxHEIGHT such as 1280x720, not '{text}'");
-        if (w is < 320 or > 7680 || h is < 180 or > 4320) return new ParsedValue(o, $"--size {text} is outside 320x180 to 7680x4320");
+        if (!TryParsePair(text, 'x', out var w, out var h)) return new ParsedValue(o, $"--size wants WIDTHxHEIGHT such as 1280x720, not {Q(text)}");
+        if (w is < 320 or > 7680 || h is < 180 or > 4320) return new ParsedValue(o, $"--size {Shown(text)} is outside 320x180 to 7680x4320");
         return new ParsedValue(o with { Width = w, Height = h }, null);
     }
 
     private static ParsedValue ParseLatency(LaunchOptions o, string text) =>
         double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds)
             ? new ParsedValue(o with { AdLatency = seconds }, null)
-            : new ParsedValue(o, $"--ad-latency wants seconds, not '{text}'");
+            : new ParsedValue(o, $"--ad-latency wants seconds, not {Q(text)}");
 
     /// <summary>A whole number, or with --verify-levels a range such as 41-60.</summary>
     private static ParsedValue ParseRange(LaunchOptions o, string name, string text, Func<LaunchOptions, int, int, LaunchOptions> apply)
@@ -183,18 +235,18 @@ public static class LaunchOptionsParser
         if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)) return new ParsedValue(apply(o, n, n), null);
         return TryParsePair(text, '-', out var a, out var b)
             ? new ParsedValue(apply(o, a, b), null)
-            : new ParsedValue(o, $"{name} wants a whole number or a range such as 41-60, not '{text}'");
+            : new ParsedValue(o, $"{name} wants a whole number or a range such as 41-60, not {Q(text)}");
     }
 
     private static ParsedValue ParseShare(LaunchOptions o, string text) =>
         TryParsePair(text, '/', out var i, out var n) && n >= 1 && i < n
             ? new ParsedValue(o with { Share = (i, n) }, null)
-            : new ParsedValue(o, $"--share wants I/N with I below N, not '{text}'");
+            : new ParsedValue(o, $"--share wants I/N with I below N, not {Q(text)}");
 
     private static ParsedValue ParseClick(LaunchOptions o, string text) =>
         TryParsePair(text, ',', out var x, out var y) && x >= 0 && y >= 0
             ? new ParsedValue(o with { Clicks = [.. o.Clicks, (x, y)] }, null)
-            : new ParsedValue(o, $"--click wants X,Y in window pixels, not '{text}'");
+            : new ParsedValue(o, $"--click wants X,Y in window pixels, not {Q(text)}");
 
     private static string? Check(LaunchOptions parsed, out LaunchOptions options)
     {
@@ -202,8 +254,8 @@ public static class LaunchOptionsParser
         if (parsed.Frames is { } n && n < 1) return $"--frames must be at least 1, not {n}";
         if (parsed.ScreenshotPath is { } path)
         {
-            if (path.Length == 0 || Path.EndsInDirectorySeparator(path)) return $"--screenshot wants a file path, not '{path}'";
-            if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return $"--screenshot writes a PNG, so the path must end in .png: '{path}'";
+            if (path.Length == 0 || Path.EndsInDirectorySeparator(path)) return $"--screenshot wants a file path, not {Q(path)}";
+            if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return $"--screenshot writes a PNG, so the path must end in .png: {Q(path)}";
             if (parsed.Frames is null) options = parsed with { Frames = 5 };
         }
 
@@ -224,14 +276,16 @@ public static class LaunchOptionsParser
         if (parsed.Vehicle is not null && parsed.Level is null) return "--vehicle goes with --level";
         if (parsed.Headless && parsed.Level is null) return "--headless needs --level N";
         if (parsed.Autopilot && parsed.Level is null) return "--autopilot needs --level N";
+        if (parsed.CameraView is not null && parsed.Level is null) return "--camera needs --level N";
+        if (parsed.BesideTree && (parsed.Level is not { } treeLevel || treeLevel > 40)) return "--beside-tree needs --level N of the day or night world (1 to 40)";
         if (parsed.ShowScreen is { } screen && (parsed.Level is null || screen is not ("complete" or "failed" or "pause" or "settings" or "loading")))
-            return $"--show-screen wants --level and one of complete, failed, pause, settings, loading, not '{screen}'";
+            return $"--show-screen wants --level and one of complete, failed, pause, settings, loading, not {Q(screen)}";
         if (parsed.ShowMenu is { } panel && (parsed.Level is not null || !MenuPreview.Panels.Contains(panel)))
-            return $"--show-menu wants one of {string.Join(", ", MenuPreview.Panels)} and no --level, not '{panel}'";
+            return $"--show-menu wants one of {string.Join(", ", MenuPreview.Panels)} and no --level, not {Q(panel)}";
         if (parsed.AdLatency is { } latency && (latency < 0 || latency > 600 || double.IsNaN(latency)))
             return $"--ad-latency must be 0 to 600 seconds, not {latency.ToString(CultureInfo.InvariantCulture)}";
-        if (parsed.ShowAd is { } ad && (parsed.Level is null || ad is not ("interstitial" or "video")))
-            return $"--show-ad wants --level and one of interstitial, video, not '{ad}'";
+        if (parsed.ShowAd is { } ad && (parsed.Level is null || ad is not ("interstitial" or "video" or "top-banners")))
+            return $"--show-ad wants --level and one of interstitial, video, top-banners, not {Q(ad)}";
         if (parsed.CloseAds && parsed.Level is null) return "--close-ads needs --level N";
         if (parsed.Headless && parsed.ScreenshotPath is not null) return "--headless has no window to take a --screenshot of";
         if (parsed.Headless && parsed.ExitAfterFirstFrame) return "--headless has no window to show a first frame in";

@@ -1,14 +1,16 @@
 using System.Globalization;
 using System.Text.Json;
 using Velmora.Engine.Logging;
+using Velmora.Engine.Storage;
 using Velmora.Game.core;
 
 namespace Velmora.Platform;
 
 /// <summary>
 /// The analytics network on the desktop: each event is appended as one JSON line
-/// {"name":"LevelStart7","utc":"2025-01-02T03:04:05.678Z"} and flushed to disk before the call returns.
-/// A write that fails is logged once; the game runs on without its analytics.
+/// {"name":"LevelStart7","utc":"2025-01-02T03:04:05.678Z"}, whole in one write at the end of the file
+/// (so two writers never split or overwrite each other's lines), and flushed to disk before the call
+/// returns. A write that fails is logged once (a warning: the player loses nothing by it); the game runs on without its analytics.
 /// </summary>
 public sealed class JsonlAnalyticsSink : IAnalyticsSdk
 {
@@ -35,15 +37,14 @@ public sealed class JsonlAnalyticsSink : IAnalyticsSdk
         {
             var folder = System.IO.Path.GetDirectoryName(Path);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            using var file = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.Read);
-            file.Write(line);
-            file.Flush(flushToDisk: true);
+            using var file = AppendOnlyFile.Open(Path);
+            file.AppendLine(line, durable: true);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             if (_reportedFailure) return;
             _reportedFailure = true;
-            _log.Error($"cannot write analytics to {Path}, events are dropped: {ex.Message}");
+            _log.Warning($"cannot write analytics to {Path}, events are dropped: {ex.Message}");
         }
     }
 

@@ -19,11 +19,14 @@ public sealed class SimulatedAdNetwork : IAdSdk, IPumped
     private readonly HashSet<string> _testUnits;
     private readonly List<SimulatedBanner> _banners = new();
     private readonly List<SimulatedInterstitial> _interstitials = new();
+    private readonly List<SimulatedInterstitial> _failed = new();
     private readonly HashSet<string> _reportedBadUnits = new(StringComparer.Ordinal);
     private List<Action> _events = new();
     private List<Action> _delivering = new();
     private SimulatedInterstitial? _open;
     private int _houseTurn;
+    private int _bannersMade;
+    private int _interstitialsMade;
 
     public SimulatedAdNetwork(
         IDeviceServices device,
@@ -50,8 +53,10 @@ public sealed class SimulatedAdNetwork : IAdSdk, IPumped
 
     public string? InitializedWith { get; private set; }
 
+    /// <summary>The banners not yet destroyed.</summary>
     public IReadOnlyList<SimulatedBanner> Banners => _banners;
 
+    /// <summary>The interstitials that may still load or show: a destroyed, closed or failed one is let go.</summary>
     public IReadOnlyList<SimulatedInterstitial> Interstitials => _interstitials;
 
     public IReadOnlyList<BannerOnScreen> VisibleBanners =>
@@ -83,7 +88,7 @@ public sealed class SimulatedAdNetwork : IAdSdk, IPumped
 
     public IBannerView CreateBanner(string unitId, AdSize size, AdPosition position)
     {
-        var banner = new SimulatedBanner(this, _banners.Count + 1, unitId, size, position);
+        var banner = new SimulatedBanner(this, ++_bannersMade, unitId, size, position);
         _banners.Add(banner);
         Record("create", banner.Target, unitId);
         return banner;
@@ -91,7 +96,7 @@ public sealed class SimulatedAdNetwork : IAdSdk, IPumped
 
     public IInterstitialAd CreateInterstitial(string unitId)
     {
-        var ad = new SimulatedInterstitial(this, _interstitials.Count + 1, unitId);
+        var ad = new SimulatedInterstitial(this, ++_interstitialsMade, unitId);
         _interstitials.Add(ad);
         Record("create", ad.Target, unitId);
         return ad;
@@ -105,6 +110,8 @@ public sealed class SimulatedAdNetwork : IAdSdk, IPumped
             if (banner.NextFill is { } due && due <= Now) FillBanner(banner);
         foreach (var ad in _interstitials)
             if (ad.FillAt is { } due && due <= Now) FillInterstitial(ad);
+        foreach (var ad in _failed) _interstitials.Remove(ad);
+        _failed.Clear();
 
         (_events, _delivering) = (_delivering, _events);
         foreach (var raise in _delivering) CatchAll.Run(_log, "ad network: a handler failed", raise);
@@ -134,6 +141,7 @@ public sealed class SimulatedAdNetwork : IAdSdk, IPumped
         if (_open is not { } ad || OpenInterstitial is not { CanClose: true }) return false;
         _open = null;
         ad.State = InterstitialState.Closed;
+        _interstitials.Remove(ad);
         _events.Add(ad.RaiseClosed);
         return true;
     }
@@ -156,7 +164,10 @@ public sealed class SimulatedAdNetwork : IAdSdk, IPumped
     internal void Forget(SimulatedInterstitial ad)
     {
         if (_open == ad) _open = null;
+        _interstitials.Remove(ad);
     }
+
+    internal void Forget(SimulatedBanner banner) => _banners.Remove(banner);
 
     private bool Online => _device.Reachability != NetworkReachability.NotReachable;
 
@@ -175,6 +186,7 @@ public sealed class SimulatedAdNetwork : IAdSdk, IPumped
         if (!CanFill(ad.UnitId))
         {
             ad.State = InterstitialState.Failed;
+            _failed.Add(ad);
             return;
         }
 

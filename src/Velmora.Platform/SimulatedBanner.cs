@@ -69,6 +69,7 @@ public sealed class SimulatedBanner : IBannerView
         _network.Record("destroy", Target, Destroyed ? "(destroyed)" : "");
         Destroyed = true;
         NextFill = null;
+        _network.Forget(this);
     }
 
     internal void RaiseLoaded() => OnAdLoaded?.Invoke(this, EventArgs.Empty);

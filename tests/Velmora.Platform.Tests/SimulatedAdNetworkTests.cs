@@ -170,4 +170,38 @@ public sealed class SimulatedAdNetworkTests
         Assert.Null(_screen.Video);
         Assert.Equal("show video video (screen busy)", _record.Lines[^1]);
     }
+
+    [Fact]
+    public void A_long_session_keeps_only_live_ads_and_a_bounded_record()
+    {
+        const int Cycles = 3 * AdCallRecord.Capacity;
+        var now = 0.0;
+        var live = LoadBanner(); // one banner that stays up all along, refreshing
+        for (var i = 0; i < Cycles; i++)
+        {
+            var banner = LoadBanner(position: AdPosition.Bottom);
+            var ad = _network.CreateInterstitial(AdSettings.Build.InterstitialUnitId);
+            ad.LoadAd(new AdRequest());
+            now += 1.01;
+            _network.Pump(now);
+            ad.Show();
+            now += 5.01;
+            _network.Pump(now);
+            Assert.True(_network.CloseInterstitial());
+            banner.Destroy();
+            ad.Destroy();
+            _videos.Show("video");
+            now += _videos.VideoSeconds + 0.01;
+            _videos.Pump(now);
+        }
+
+        Assert.Same(live, Assert.Single(_network.Banners));
+        Assert.Empty(_network.Interstitials);
+        Assert.InRange(_record.Calls.Count, AdCallRecord.Capacity, 2 * AdCallRecord.Capacity);
+        Assert.True(_record.Forgotten > 0);
+        // The newest calls are kept, in order, with the numbers counting on across the session.
+        Assert.Equal($"destroy interstitial#{Cycles}", _record.Lines[^2]);
+        Assert.Equal("show video video", _record.Lines[^1]);
+        Assert.Equal([1], _screen.Banners.Select(b => b.Number));
+    }
 }

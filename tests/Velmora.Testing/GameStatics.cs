@@ -1,7 +1,3 @@
-using Velmora.Game.frontend;
-using Velmora.Game.gameplay;
-using Velmora.Game.services;
-
 namespace Velmora.Testing;
 
 /// <summary>
@@ -10,20 +6,5 @@ namespace Velmora.Testing;
 /// </summary>
 public static class GameStatics
 {
-    public static void Clear()
-    {
-        GUIManager.instance = null;
-        RG_RotateAround.isDrag = false;
-        GameManager.instance = null;
-        GameManager.totalLevel = 0;
-        LevelManager.instance = null;
-        PlayerCollision.instance = null;
-        Controls.instance = null;
-        Controls.btnsbool = false;
-        Controls.tiltbool = false;
-        Controls.steeringbool = false;
-        Ads_Manager.Instance = null;
-        Ads_Manager.showAd = false;
-        ANALYTICS.instance = null;
-    }
+    public static void Clear() => Velmora.Game.core.ClassWideState.Reset();
 }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Velmora.Engine.Vehicles;
+using Velmora.Game.content.actors;
 using Velmora.Game.content.levels;
 using Velmora.Game.gameplay;
 
@@ -16,7 +16,7 @@ public static class ParEstimate
 
     public static float Of(IReadOnlyList<RoutePoint> route, float cruise, int stopAt, float extraSeconds)
     {
-        var plan = new AutopilotPlan(route, VehicleTuning.Hatchback, cruise, 2.2f);
+        var plan = new AutopilotPlan(route, VehicleTunings.Hatchback, cruise, 2.2f);
         var v = 0f;
         var t = 0.6f;
         for (var i = 1; i < route.Count; i++)

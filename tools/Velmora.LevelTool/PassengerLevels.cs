@@ -22,6 +22,11 @@ public sealed class PassengerLevels
 
     private const float Cruise = 15f;
     private const float EstimateToMeasured = 0.8f;
+    private const float CutSceneRoom = 10f;
+
+    /// <summary>Where the first level starts and which way it faces (degrees): on the north-south road, facing up it.</summary>
+    private static readonly Vector2 FirstStart = new(-6.98f, -175.83f);
+    private const float FirstHeading = -13.26f;
 
     private readonly OffroadLayout _layout;
     private readonly GroundGrid _grid;
@@ -56,8 +61,8 @@ public sealed class PassengerLevels
     public IReadOnlyList<LevelData> Generate(TextWriter log)
     {
         var levels = new LevelData[40];
-        // The long ways are the hardest to fit, so they choose their ground first.
-        foreach (var number in Enumerable.Range(1, 40).OrderByDescending(TargetPar).ThenBy(n => n))
+        // The first level's road is its own; after it the long ways, the hardest to fit, choose their ground first.
+        foreach (var number in Enumerable.Range(1, 40).OrderBy(n => n == 1 ? 0 : 1).ThenByDescending(TargetPar).ThenBy(n => n))
         {
             levels[number - 1] = Make(number, log);
         }
@@ -71,11 +76,12 @@ public sealed class PassengerLevels
         // The autopilot beats the plan's reckoning by about a fifth; aim the reckoning accordingly.
         var target = TargetPar(number) / EstimateToMeasured;
         var hard = Difficulty(number);
-        var room = 4.2f - (1.6f * hard);
+        // Room either side of the way: the first level keeps to the road, between its lamps.
+        var room = number == 1 ? 3f : 4.2f - (1.6f * hard);
         var corner = 16f - (9f * hard);
         var length = Math.Max(70f, (target - 12f) * 10.5f);
         Candidate? best = null;
-        for (var attempt = 0; attempt < 160; attempt++)
+        for (var attempt = 0; attempt < (number == 1 ? 1500 : 600); attempt++)
         {
             var c = TryOne(number, rng, length, room, corner);
             if (c is null) continue;
@@ -110,6 +116,15 @@ public sealed class PassengerLevels
         var legs = Math.Max(2, (int)MathF.Ceiling(length / 170f));
         var leg = length * 0.8f / legs;
         var heading = rng.Range(0f, MathF.Tau);
+        // The game's first level forgives: it starts on the north-south road and picks up 90 m straight up it.
+        var forgiving = number == 1;
+        if (forgiving)
+        {
+            start = FirstStart;
+            heading = FirstHeading * MathF.PI / 180f;
+        }
+
+        var ahead = new Vector2(MathF.Sin(heading), MathF.Cos(heading));
         var points = new List<Vector2> { start };
         for (var k = 0; k < legs; k++)
         {
@@ -117,9 +132,9 @@ public sealed class PassengerLevels
             var found = false;
             for (var turn = 0; turn < 12 && !found; turn++)
             {
-                var h = heading + rng.Range(-1.3f, 1.3f);
-                next = points[^1] + (new Vector2(MathF.Sin(h), MathF.Cos(h)) * leg);
-                if (!Open(next, room + 2.5f) || points.Any(q => Vector2.Distance(q, next) < leg * 0.6f)) continue;
+                var h = forgiving && k == 0 ? heading : heading + rng.Range(-1.3f, 1.3f);
+                next = points[^1] + (new Vector2(MathF.Sin(h), MathF.Cos(h)) * (forgiving && k == 0 ? rng.Range(85f, 95f) : leg));
+                if (!Open(next, forgiving && k == 0 ? 3f : room + 2.5f) || points.Any(q => Vector2.Distance(q, next) < leg * 0.6f)) continue;
                 heading = h;
                 found = true;
             }
@@ -153,6 +168,9 @@ public sealed class PassengerLevels
             way = RouteFinder.Resample(way, 6f);
             pickIndex = Straightest(way, Nearest(way, pick));
             if (_stops.Any(s => Vector2.Distance(s, way[pickIndex]) < StopSpacing)) return No("shared stop");
+            // The cut-scenes swing the camera some 7 m round the stopped car: nothing may stand in its way.
+            if (_grid.Clearance(way[pickIndex]) < CutSceneRoom || _grid.Clearance(drop) < CutSceneRoom) return No("cut-scene room");
+            if (forgiving && Vector2.Dot(Vector2.Normalize(way[Math.Min(2, way.Count - 1)] - way[0]), ahead) < 0.995f) return No("first level's start");
             var par = EstimatePar(way, pickIndex);
             return new Candidate(way, pickIndex, par, Shared(way));
         }

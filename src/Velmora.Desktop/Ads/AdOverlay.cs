@@ -151,6 +151,21 @@ public sealed class AdOverlay : Component
             slot.Showing = showing;
             Show(layer, slot.Item, showing);
         }
+
+        // A destroyed banner leaves the network's list: its slot goes too, so slots stay as few as banners.
+        for (var i = _banners.Count - 1; i >= 0; i--)
+        {
+            if (Listed(views, _banners[i].Number)) continue;
+            Show(layer, _banners[i].Item, false);
+            _banners.RemoveAt(i);
+        }
+    }
+
+    private static bool Listed(IReadOnlyList<SimulatedBanner> views, int number)
+    {
+        for (var i = 0; i < views.Count; i++)
+            if (views[i].Number == number) return true;
+        return false;
     }
 
     private BannerSlot? Find(int number)
@@ -163,7 +178,7 @@ public sealed class AdOverlay : Component
     private BannerSlot Add(int number)
     {
         var ads = _ads;
-        var item = new OverlayItem { Order = BannerOrder, Color = Invisible, OnClick = () => ads.ClickBanner(number) };
+        var item = new OverlayItem { Order = BannerOrder, Color = Invisible, ReservesSpace = true, OnClick = () => ads.ClickBanner(number) };
         var slot = new BannerSlot(number, item);
         Place(item, slot.Position, slot.Size);
         _banners.Add(slot);

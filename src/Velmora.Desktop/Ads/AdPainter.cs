@@ -1,3 +1,4 @@
+using Velmora.Game.content.ui;
 using System.Numerics;
 using Raylib_cs;
 using Velmora.Desktop.Interface;
@@ -109,7 +110,7 @@ internal sealed class AdPainter
         if (overlay.InterstitialClose.Visible)
         {
             Raylib.DrawRing(corner.Center, (corner.Width * 0.5f) - (2 * s), corner.Width * 0.5f, 0, 360, 48, new Color(255, 255, 255, 150));
-            IconPainter.Draw(IconKind.Close, corner.ScaledAboutCenter(0.5f), Rgba.White);
+            IconPainter.Draw(Icons.Close, corner.ScaledAboutCenter(0.5f), Rgba.White);
         }
         else
         {
@@ -147,7 +148,7 @@ internal sealed class AdPainter
             RoundedLines(skip, radius, 2 * s, new Rgba(255, 255, 255, 200));
             var icon = new UiRect(skip.Right - (radius * 1.55f), skip.Y + (skip.Height * 0.25f), skip.Height * 0.5f, skip.Height * 0.5f);
             Text("Skip", new UiRect(skip.X + (radius * 0.6f), skip.Y, icon.X - skip.X - (radius * 0.6f), skip.Height).Inset(0), 22 * s, true, HorizontalAlignment.Center, Rgba.White);
-            IconPainter.Draw(IconKind.Next, icon, Rgba.White);
+            IconPainter.Draw(Icons.Next, icon, Rgba.White);
         }
         else
         {
@@ -197,7 +198,7 @@ internal sealed class AdPainter
                 {
                     var at = new Vector2(r.X + (r.Width * (0.14f + (i * 0.2f))), r.Y + (side * (0.12f + ((i % 2) * 0.14f))));
                     var star = side * 0.06f;
-                    IconPainter.Draw(IconKind.Star, new UiRect(at.X, at.Y, star, star), c.Text.WithAlpha(200));
+                    IconPainter.Draw(Icons.Star, new UiRect(at.X, at.Y, star, star), c.Text.WithAlpha(200));
                 }
 
                 break;
@@ -215,7 +216,7 @@ internal sealed class AdPainter
                 {
                     var coin = side * 0.16f;
                     var x = r.Center.X + ((i - 1) * coin * 1.5f) - (coin / 2);
-                    IconPainter.Draw(IconKind.Coin, new UiRect(x, r.Y + (side * (0.1f + ((i % 2) * 0.06f))), coin, coin), Rgba.White);
+                    IconPainter.Draw(GameIcons.Coin, new UiRect(x, r.Y + (side * (0.1f + ((i % 2) * 0.06f))), coin, coin), Rgba.White);
                 }
 
                 break;
@@ -233,10 +234,10 @@ internal sealed class AdPainter
         switch (motif)
         {
             case Motif.Coins:
-                IconPainter.Draw(IconKind.Coin, box, Rgba.White);
+                IconPainter.Draw(GameIcons.Coin, box, Rgba.White);
                 return;
             case Motif.Night:
-                IconPainter.Draw(IconKind.Star, new UiRect(box.Right - (side * 0.42f), box.Y, side * 0.42f, side * 0.42f), ink);
+                IconPainter.Draw(Icons.Star, new UiRect(box.Right - (side * 0.42f), box.Y, side * 0.42f, side * 0.42f), ink);
                 break;
             case Motif.Day:
                 Raylib.DrawCircleV(new Vector2(box.Right - (side * 0.2f), box.Y + (side * 0.2f)), side * 0.16f, C(ink));

@@ -6,7 +6,8 @@ namespace Velmora.Desktop.Ads;
 
 /// <summary>
 /// For screenshots of the ads: asks the simulated networks to show an interstitial or a video a few
-/// frames in, and can close every interstitial as soon as its close button appears, as the player would.
+/// frames in, or has the ad service show the two top corner banners as the menu does before a level,
+/// and can close every interstitial as soon as its close button appears, as the player would.
 /// </summary>
 internal sealed class AdPreview : Component
 {
@@ -16,7 +17,7 @@ internal sealed class AdPreview : Component
 
     public AdPreview(DesktopPlatform platform) => _platform = platform;
 
-    /// <summary>"interstitial", "video" or null.</summary>
+    /// <summary>"interstitial", "video", "top-banners" or null.</summary>
     public string? Show { get; init; }
 
     public bool CloseInterstitials { get; init; }
@@ -40,6 +41,13 @@ internal sealed class AdPreview : Component
                 _interstitial = _platform.AdNetwork.CreateInterstitial(settings.TestMode ? settings.TestInterstitialUnitId : settings.InterstitialUnitId);
                 _interstitial.LoadAd(new AdRequest());
             }
+        }
+
+        // The service shows a banner only once it has loaded: asked every frame until both are up.
+        if (Show == "top-banners" && _platform.Screen.Banners.Count < 2 && Game.services.Ads_Manager.Instance is { } service)
+        {
+            service.ShowSmallAdmobBannerTL();
+            service.ShowSmallAdmobBannerTR();
         }
 
         if (_interstitial is { } ad && ad.IsLoaded() && !_platform.Screen.IsFullScreenAdOpen)

@@ -11,6 +11,9 @@ namespace Velmora.Desktop.Input;
 /// </summary>
 internal sealed class RaylibInputSource : IInputSource
 {
+    private static readonly Engine.Input.GamepadButton[] PadButtons =
+        [Engine.Input.GamepadButton.A, Engine.Input.GamepadButton.B, Engine.Input.GamepadButton.X, Engine.Input.GamepadButton.Y];
+
     private readonly IReadOnlyList<(int X, int Y)> _clicks;
     private readonly BackButton _back;
     private int _frame;
@@ -47,18 +50,16 @@ internal sealed class RaylibInputSource : IInputSource
             into.GamepadLeftStick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
             into.GamepadLeftTrigger = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) * 0.5f;
             into.GamepadRightTrigger = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) * 0.5f;
-            var pressed = GamepadButtons.None;
-            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown)) pressed |= GamepadButtons.FaceDown;
-            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight)) pressed |= GamepadButtons.FaceRight;
-            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceLeft)) pressed |= GamepadButtons.FaceLeft;
-            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceUp)) pressed |= GamepadButtons.FaceUp;
-            into.GamepadPressed = pressed;
+            into.SetGamepadButton(Engine.Input.GamepadButton.A, Raylib.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.RightFaceDown));
+            into.SetGamepadButton(Engine.Input.GamepadButton.B, Raylib.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.RightFaceRight));
+            into.SetGamepadButton(Engine.Input.GamepadButton.X, Raylib.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.RightFaceLeft));
+            into.SetGamepadButton(Engine.Input.GamepadButton.Y, Raylib.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.RightFaceUp));
         }
         else
         {
             into.GamepadLeftStick = Vector2.Zero;
             into.GamepadLeftTrigger = into.GamepadRightTrigger = 0f;
-            into.GamepadPressed = GamepadButtons.None;
+            foreach (var b in PadButtons) into.SetGamepadButton(b, false);
         }
 
         ApplyScriptedClick(into);

@@ -99,6 +99,13 @@ internal sealed unsafe class FontAtlas : IDisposable
 
         Rectangle* recs = null;
         _image = Raylib.GenImageFontAtlas(glyphs, &recs, _codepoints.Length, Size, Padding, 0);
+        // Each glyph's own picture is in the atlas now; drawing reads only the atlas.
+        for (var i = 0; i < _codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+
         _font = new Font { BaseSize = Size, GlyphCount = _codepoints.Length, GlyphPadding = Padding, Glyphs = glyphs, Recs = recs };
         for (var i = 0; i < _codepoints.Length; i++) _index[glyphs[i].Value] = i;
         _fallbackIndex = _index.GetValueOrDefault('?');

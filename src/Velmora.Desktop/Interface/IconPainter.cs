@@ -8,12 +8,12 @@ namespace Velmora.Desktop.Interface;
 /// <summary>Draws the engine's vector icons with raylib's 2D shapes.</summary>
 internal static class IconPainter
 {
-    public static void Draw(IconKind kind, UiRect box, Rgba color)
+    public static void Draw(Icon? icon, UiRect box, Rgba color)
     {
-        if (kind == IconKind.None || box.Width <= 0 || box.Height <= 0) return;
+        if (icon is null || box.Width <= 0 || box.Height <= 0) return;
         var side = Math.Min(box.Width, box.Height);
         var origin = new Vector2(box.Center.X - (side / 2), box.Center.Y - (side / 2));
-        var shapes = IconShapes.For(kind);
+        var shapes = icon.Shapes;
         for (var i = 0; i < shapes.Count; i++)
         {
             var s = shapes[i];

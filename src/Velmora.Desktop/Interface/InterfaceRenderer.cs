@@ -15,28 +15,56 @@ namespace Velmora.Desktop.Interface;
 internal sealed class InterfaceRenderer : IDisposable
 {
     private readonly FontLibrary _fonts;
-    private readonly SpriteAtlas _atlas = new();
+    private SpriteAtlas _atlas = new(1024);
     private bool _premultiplied;
     private bool _pastFirstFrame;
 
     public InterfaceRenderer(FontLibrary fonts) => _fonts = fonts;
 
-    public void Draw(GameRuntime runtime)
+    private int _firstShown;
+
+    /// <summary>
+    /// Lays the interface out for this frame's window; true when an opaque screen of it covers the whole
+    /// window, so the world behind need not be drawn.
+    /// </summary>
+    public bool Layout(GameRuntime runtime)
     {
         var system = InterfaceSystem.For(runtime);
         system.Measurer = _fonts;
-        system.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        system.ScreenSize = screen;
         system.Layout();
-
         var list = system.DrawList;
+        _firstShown = InterfaceCover.FirstShown(list, screen);
+        return list.Count > 0 && InterfaceCover.CoversWindow(list[_firstShown], screen);
+    }
+
+    /// <summary>Draws the interface as <see cref="Layout"/> left it: what shows, from the topmost full-window screen up.</summary>
+    public void Draw(GameRuntime runtime)
+    {
+        var system = InterfaceSystem.For(runtime);
+        var list = system.DrawList;
+        var first = Math.Min(_firstShown, list.Count);
         // The atlas is made and filled from the second frame on: its texture and the first drawing into
         // it would cost the game's first frame (the splash, as the window opens) some 35 ms.
         var atlasInUse = _pastFirstFrame;
-        if (atlasInUse) PrepareSprites(list);
+        if (atlasInUse)
+        {
+            var side = SpriteAtlas.SideFor(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (side != _atlas.Side)
+            {
+                _atlas.Dispose();
+                _atlas = new SpriteAtlas(side);
+            }
+
+            PrepareSprites(list, first);
+        }
+
         _pastFirstFrame = true;
-        for (var i = 0; i < list.Count; i++)
+        for (var i = first; i < list.Count; i++)
         {
             var e = list[i];
+            if (InterfaceCover.ShowsNothing(e)) continue;
             if (SpriteFor(e, out var key, out var rect))
             {
                 if (atlasInUse && _atlas.TryGet(key, out var cell))
@@ -86,7 +114,7 @@ internal sealed class InterfaceRenderer : IDisposable
             var r = item.ScreenRect;
             Rounded(r, item.CornerRadius * system.OverlayScale, C(item.Color));
             var textBox = r;
-            if (item.Icon != IconKind.None)
+            if (item.Icon is not null)
             {
                 var side = r.Height * 0.6f;
                 var iconBox = new UiRect(r.X + (r.Height * 0.2f), r.Center.Y - (side / 2), side, side);
@@ -109,17 +137,19 @@ internal sealed class InterfaceRenderer : IDisposable
     }
 
     /// <summary>Draws every shape of the list that the atlas lacks into it, clearing it once if it fills up.</summary>
-    private void PrepareSprites(IReadOnlyList<InterfaceElement> list)
+    private void PrepareSprites(IReadOnlyList<InterfaceElement> list, int first)
     {
         var filling = false;
         var cleared = false;
-        for (var i = 0; i < list.Count; i++)
+        for (var i = first; i < list.Count; i++)
         {
             var e = list[i];
-            if (!SpriteFor(e, out var key, out var rect) || _atlas.TryGet(key, out _)) continue;
+            if (InterfaceCover.ShowsNothing(e) || !SpriteFor(e, out var key, out var rect) || _atlas.TryGet(key, out _)) continue;
             var origin = SpriteOrigin(rect, key.Scale);
             var width = (int)MathF.Ceiling(rect.Right + Margin(key.Scale) - origin.X);
             var height = (int)MathF.Ceiling(rect.Bottom + Margin(key.Scale) - origin.Y);
+            // Too big for any atlas: drawn directly every frame, never a reason to clear the atlas.
+            if (!_atlas.Fits(width, height)) continue;
             if (!filling)
             {
                 _atlas.BeginFilling();
@@ -131,7 +161,7 @@ internal sealed class InterfaceRenderer : IDisposable
                 if (cleared) continue; // drawn directly this frame
                 _atlas.Clear();
                 cleared = true;
-                i = -1; // what this frame already put in is gone too
+                i = first - 1; // what this frame already put in is gone too
                 continue;
             }
 
@@ -166,11 +196,11 @@ internal sealed class InterfaceRenderer : IDisposable
                 // The icon's place follows from the rectangle, the word's presence and IconAbove.
                 var iconPlace = b.IconAbove ? 1 << 16 : 0;
                 key = new SpriteKey(SpriteKind.Button, variant, rect.Width, rect.Height, Fraction(rect.X), Fraction(rect.Y), b.Scale,
-                    b.CornerRadius * b.DrawScale, b.CurrentFill, IconInk(b), (int)b.Icon | iconPlace);
+                    b.CornerRadius * b.DrawScale, b.CurrentFill, IconInk(b), (b.Icon?.Id ?? 0) | iconPlace);
                 return true;
             case Image img:
                 rect = img.ScreenRect;
-                key = new SpriteKey(SpriteKind.Image, 0, rect.Width, rect.Height, Fraction(rect.X), Fraction(rect.Y), img.Scale, img.CornerRadius, img.Color, default, (int)img.Icon);
+                key = new SpriteKey(SpriteKind.Image, 0, rect.Width, rect.Height, Fraction(rect.X), Fraction(rect.Y), img.Scale, img.CornerRadius, img.Color, default, img.Icon?.Id ?? 0);
                 return true;
             default:
                 rect = default;
@@ -222,7 +252,7 @@ internal sealed class InterfaceRenderer : IDisposable
     {
         if (b.Text.Length == 0) return;
         var r = b.ScreenRect.ScaledAboutCenter(b.DrawScale);
-        var align = b.Icon != IconKind.None && !b.IconAbove ? HorizontalAlignment.Left : HorizontalAlignment.Center;
+        var align = b.Icon is not null && !b.IconAbove ? HorizontalAlignment.Left : HorizontalAlignment.Center;
         _fonts.Draw(b.Text, ButtonLayout.TextRect(b, r), b.FittedPixelSize * b.DrawScale, true, align, VerticalAlignment.Middle, C(b.CurrentTextColor), false);
     }
 
@@ -251,12 +281,12 @@ internal sealed class InterfaceRenderer : IDisposable
         }
 
         if (b.IsFocused) RoundedLines(r.Inset(-4 * s), radius + (4 * s), 3 * s, C(InterfaceColors.Focus));
-        if (b.Icon != IconKind.None) IconPainter.Draw(b.Icon, ButtonLayout.IconBox(b, r), IconInk(b));
+        if (b.Icon is not null) IconPainter.Draw(b.Icon, ButtonLayout.IconBox(b, r), IconInk(b));
     }
 
     private static void DrawImage(Image img)
     {
-        if (img.Icon != IconKind.None) IconPainter.Draw(img.Icon, img.ScreenRect, img.Color);
+        if (img.Icon is not null) IconPainter.Draw(img.Icon, img.ScreenRect, img.Color);
         else Rounded(img.ScreenRect, img.CornerRadius * img.Scale, C(img.Color));
     }
 

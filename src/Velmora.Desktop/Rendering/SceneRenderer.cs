@@ -22,12 +22,19 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private readonly InterfaceRenderer? _interface;
     private LitShader? _litShader;
     private LitShader? _firstFrameShader;
-    private GpuMesh? _skyMesh;
+    private readonly List<(GpuMesh Mesh, Bounds Bounds)> _skyPieces = new();
+    private bool _hasSky;
     private SkyDome.Look _skyLook;
     private readonly EngineMaterial _skyMaterial = new("sky") { Unlit = true, IgnoreFog = true };
     private readonly Dictionary<EngineMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     /// <summary>Metres per side of the ground cells static scenery is cut into.</summary>
     public const float ChunkSize = 60f;
+
+    /// <summary>
+    /// Metres from the eye to a ground cell within which its scenery is drawn in full detail; beyond,
+    /// the simpler looks, where the fog has begun to soften the view.
+    /// </summary>
+    public const float DetailDistance = 100f;
 
     private readonly StaticBatcher _batcher = new() { ChunkSize = ChunkSize };
     private readonly List<GpuMesh> _batchMeshes = new();
@@ -76,6 +83,9 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     /// </summary>
     public float RenderScale { get; set; } = 1f;
 
+    /// <summary>Off, the interface is left out (the bench weighs its share of a frame so).</summary>
+    public bool DrawInterface { get; set; } = true;
+
     /// <summary>Smooth polygon edges in a pass over the finished world (full resolution only).</summary>
     public bool SmoothEdges { get; set; }
 
@@ -101,10 +111,10 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         ChooseDraws(eye, forward, up, aspect);
     }
 
-    private void PrepareScene(GameRuntime runtime)
+    private void PrepareScene(GameRuntime runtime, bool upload = false)
     {
         Gather(runtime);
-        if (_batcher.NeedsRebuild(_statics.Count, _unbatchedStatic)) RebuildBatches();
+        if (_batcher.NeedsRebuild(_statics.Count, _unbatchedStatic)) RebuildBatches(upload);
         if (_camera is { ClearMode: not CameraClearMode.SolidColor }) PrepareSky(RenderSettings.For(runtime).Sky);
     }
 
@@ -112,10 +122,11 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private void PrepareSky(SkyMaterial sky)
     {
         var look = SkyDome.Look.Of(sky);
-        if (_skyMesh is not null && look == _skyLook) return;
-        _skyMesh?.Dispose();
-        _skyMesh = new GpuMesh(SkyDome.Build(sky), indexed: true);
+        if (_hasSky && look == _skyLook) return;
+        DisposeSky();
+        foreach (var piece in SkyDome.BuildPieces(sky)) _skyPieces.Add((new GpuMesh(piece, indexed: true), piece.Bounds));
         _skyLook = look;
+        _hasSky = true;
     }
 
     public void Render(GameRuntime runtime, float interpolation)
@@ -127,7 +138,9 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             _firstFrameShader = null;
         }
         _interpolation = interpolation;
-        PrepareScene(runtime);
+        PrepareScene(runtime, upload: true);
+        // Batches laid out before the window opened go up now, in view or not, so their copies are freed.
+        for (var i = 0; i < _batchMeshes.Count; i++) _batchMeshes[i].EnsureUploaded();
 
         var screenWidth = Raylib.GetScreenWidth();
         var screenHeight = Raylib.GetScreenHeight();
@@ -144,7 +157,9 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             Raylib.BeginTextureMode(_target);
         }
 
-        if (_camera is null)
+        // An opaque screen over the whole window hides the world: it is not drawn behind it.
+        var covered = _interface is not null && DrawInterface && _interface.Layout(runtime);
+        if (_camera is null || covered)
         {
             Raylib.ClearBackground(new Color(12, 14, 20, 255));
         }
@@ -174,7 +189,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             }
         }
 
-        if (_interface is null) return;
+        if (_interface is null || !DrawInterface) return;
         BeginInterface();
         _interface.Draw(runtime);
         EndInterface();
@@ -222,13 +237,14 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         Rlgl.EnableDepthTest();
 
         var lightCount = ChooseDraws(eye, forward, up, aspect);
+        var frustum = Frustum.ForCamera(eye, forward, up, cam.FieldOfView, aspect, cam.Near, cam.Far);
         Lit.SetFrame(settings, eye, _sun, _sunWorld);
         Lit.SetFrameLights(_lights, lightCount);
         for (var i = 0; i < _drawOpaque.Count; i++) DrawMesh(_drawOpaque[i]);
         if (skybox)
         {
             // Behind the opaque scenery, before what shows through it.
-            DrawSky(eye);
+            DrawSky(eye, frustum);
         }
 
         if (_drawTransparent.Count > 0)
@@ -292,6 +308,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         for (var i = 0; i < _batchMeshes.Count; i++)
         {
             var batch = _batcher.Batches[i];
+            if (batch.Detail != BatchDetail.Always && (batch.Detail == BatchDetail.Near) != IsNear(batch.Cell, eye)) continue;
             Add(new DrawItem(_batchMeshes[i], batch.Material, Matrix4x4.Identity, batch.Mesh.Bounds, 0, 0));
         }
 
@@ -309,14 +326,29 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         }
     }
 
-    private void DrawSky(Vector3 eye)
+    /// <summary>Whether a ground cell is near enough to the eye for full detail: by its nearest point, across the ground.</summary>
+    internal static bool IsNear((int X, int Z) cell, Vector3 eye)
     {
-        if (_skyMesh is null) return;
+        var dx = Math.Max(0, Math.Max((cell.X * ChunkSize) - eye.X, eye.X - ((cell.X + 1) * ChunkSize)));
+        var dz = Math.Max(0, Math.Max((cell.Z * ChunkSize) - eye.Z, eye.Z - ((cell.Z + 1) * ChunkSize)));
+        return (dx * dx) + (dz * dz) < DetailDistance * DetailDistance;
+    }
+
+    private void DrawSky(Vector3 eye, Frustum frustum)
+    {
+        if (_skyPieces.Count == 0) return;
         Lit.SetFarPlane(true);
         // Tested against the scenery, never written: the dome's later layers (stars, the sun's glow) lie
         // at the same depth as the gradient under them and must not fight it.
         Rlgl.DisableDepthMask();
-        DrawMesh(new DrawItem(_skyMesh, _skyMaterial, Matrix4x4.CreateTranslation(eye), default, 0, 0));
+        var world = Matrix4x4.CreateTranslation(eye);
+        foreach (var (mesh, bounds) in _skyPieces)
+        {
+            // The dome goes with the eye; a piece the camera does not face is left out.
+            var placed = new Bounds(bounds.Min + eye, bounds.Max + eye);
+            if (frustum.Intersects(placed)) DrawMesh(new DrawItem(mesh, _skyMaterial, world, placed, 0, 0));
+        }
+
         Rlgl.EnableDepthMask();
         Lit.SetFarPlane(false);
     }
@@ -340,12 +372,21 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         return gpu;
     }
 
-    private void RebuildBatches()
+    /// <summary>
+    /// Merges the static scenery again. On the render thread each batch is uploaded as soon as it is
+    /// laid out, so only one laid-out copy exists at a time instead of one for the whole scenery.
+    /// </summary>
+    private void RebuildBatches(bool upload)
     {
         foreach (var m in _batchMeshes) m.Dispose();
         _batchMeshes.Clear();
         _batcher.Rebuild(_statics);
-        foreach (var batch in _batcher.Batches) _batchMeshes.Add(new GpuMesh(batch.Mesh));
+        foreach (var batch in _batcher.Batches)
+        {
+            var gpu = new GpuMesh(batch.Mesh);
+            if (upload) gpu.EnsureUploaded();
+            _batchMeshes.Add(gpu);
+        }
     }
 
     private void Gather(GameRuntime runtime)
@@ -431,6 +472,13 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         }
     }
 
+    private void DisposeSky()
+    {
+        foreach (var (mesh, _) in _skyPieces) mesh.Dispose();
+        _skyPieces.Clear();
+        _hasSky = false;
+    }
+
     public static Color ToColor(Rgba c) => new(c.R, c.G, c.B, c.A);
 
     public void Dispose()
@@ -443,7 +491,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         _batchMeshes.Clear();
         _litShader?.Dispose();
         _firstFrameShader?.Dispose();
-        _skyMesh?.Dispose();
+        DisposeSky();
         _edges?.Dispose();
         _interface?.Dispose();
         if (_hasTarget) Raylib.UnloadRenderTexture(_target);

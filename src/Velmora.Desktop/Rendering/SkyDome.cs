@@ -7,15 +7,28 @@ namespace Velmora.Desktop.Rendering;
 
 /// <summary>
 /// A sky material as a dome of coloured corners around the eye: rings of the gradient (close together
-/// near the horizon, where it changes fastest), the stars as small quads, and the sun or moon as a disc
-/// inside rings of its glow. It is drawn unlit and pinned to the far plane, so only the pixels the scenery
-/// left uncovered take it; what lies later in the mesh is drawn over what lies earlier.
+/// near the horizon, where it changes fastest), the stars as small triangles, and the sun or moon as a
+/// disc inside rings of its glow. It is drawn unlit and pinned to the far plane, so only the pixels the
+/// scenery left uncovered take it; what lies later is drawn over what lies earlier. It comes in pieces,
+/// the gradient and the stars cut into slices round the horizon, so the renderer can leave out the
+/// slices the camera does not face: a view sees about a third of them.
 /// </summary>
 internal static class SkyDome
 {
     public const float Radius = 10f;
-    private const int Segments = 40;
-    private const int DiscSegments = 36;
+    // The gradient changes with height only, so few segments round the horizon keep it exact at the
+    // corners and within a level or two between them.
+    private const int Segments = 16;
+    private const int DiscSegments = 24;
+
+    /// <summary>
+    /// The bands the gradient and the stars are cut into, as the lowest ring of each and its slices round
+    /// the horizon: narrow slices where the camera mostly looks, wide ones below and above, and none
+    /// reaching a pole from the horizon, so no piece's box holds the eye.
+    /// </summary>
+    private static readonly (float From, int Slices)[] Bands = [(-90f, 4), (-12f, 8), (26f, 4)];
+
+    private static int PieceCount => Bands.Sum(b => b.Slices);
 
     /// <summary>Ring heights in degrees; no band is wider than 12°, so no triangle both shows and reaches behind the eye.</summary>
     private static readonly float[] Rings =
@@ -24,7 +37,7 @@ internal static class SkyDome
         0.5f, 1, 2, 3, 4.5f, 6, 8, 10.5f, 13.5f, 17, 21, 26, 32, 39, 47, 56, 66, 78, 90,
     ];
 
-    /// <summary>Stars for a density of 1; a quad each, two to three pixels across in a 720-line view.</summary>
+    /// <summary>Stars for a density of 1; a triangle each, two to three pixels across in a 720-line view.</summary>
     public const int MaxStars = 2400;
 
     /// <summary>What a dome is built from: when any of it changes, the dome is built again.</summary>
@@ -34,16 +47,79 @@ internal static class SkyDome
             new(s.TopColor, s.HorizonColor, s.GroundColor, s.GradientExponent, s.StarDensity, s.ShowSun, s.ShowMoon, s.DiscDirection, s.DiscColor, s.DiscSize);
     }
 
-    public static EngineMesh Build(SkyMaterial sky)
+    /// <summary>The whole dome as one mesh, in drawing order.</summary>
+    public static EngineMesh Build(SkyMaterial sky) => Merge(BuildPieces(sky), "sky " + sky.Name);
+
+    /// <summary>
+    /// The dome's pieces in drawing order: the gradient's slices, the stars' slices, then the sun or moon
+    /// with its glow. Empty pieces are left out.
+    /// </summary>
+    public static IReadOnlyList<EngineMesh> BuildPieces(SkyMaterial sky)
     {
-        var b = new Builder();
-        AddGradient(b, sky);
-        if (sky.StarDensity > 0) AddStars(b, sky);
-        if (sky.ShowSun || sky.ShowMoon) AddDisc(b, sky);
-        return b.ToMesh("sky " + sky.Name);
+        var pieces = new List<EngineMesh>();
+        var gradient = Builders();
+        AddGradient(gradient, sky);
+        for (var i = 0; i < gradient.Length; i++) gradient[i].AddTo(pieces, $"sky {sky.Name} gradient {i}");
+        if (sky.StarDensity > 0)
+        {
+            var stars = Builders();
+            AddStars(stars, sky);
+            for (var i = 0; i < stars.Length; i++) stars[i].AddTo(pieces, $"sky {sky.Name} stars {i}");
+        }
+
+        if (sky.ShowSun || sky.ShowMoon)
+        {
+            var b = new Builder();
+            AddDisc(b, sky);
+            b.AddTo(pieces, $"sky {sky.Name} disc");
+        }
+
+        return pieces;
     }
 
-    private static void AddGradient(Builder b, SkyMaterial sky)
+    private static Builder[] Builders()
+    {
+        var builders = new Builder[PieceCount];
+        for (var i = 0; i < builders.Length; i++) builders[i] = new Builder();
+        return builders;
+    }
+
+    /// <summary>Which piece a direction lies in: its band by height, its slice round the horizon.</summary>
+    private static int PieceOf(Vector3 direction)
+    {
+        var elevation = float.RadiansToDegrees(MathF.Asin(Math.Clamp(direction.Y, -1f, 1f)));
+        var azimuth = MathF.Atan2(direction.Z, direction.X);
+        if (azimuth < 0) azimuth += MathF.Tau;
+        var first = 0;
+        for (var b = 0; b < Bands.Length; b++)
+        {
+            var slices = Bands[b].Slices;
+            if (b + 1 == Bands.Length || elevation < Bands[b + 1].From) return first + Math.Min(slices - 1, (int)(azimuth / MathF.Tau * slices));
+            first += slices;
+        }
+
+        return first;
+    }
+
+    private static EngineMesh Merge(IReadOnlyList<EngineMesh> pieces, string name)
+    {
+        var positions = new List<Vector3>();
+        var colors = new List<Rgba>();
+        var indices = new List<int>();
+        foreach (var piece in pieces)
+        {
+            var offset = positions.Count;
+            positions.AddRange(piece.Positions);
+            colors.AddRange(piece.Colors);
+            foreach (var i in piece.Indices) indices.Add(offset + i);
+        }
+
+        var normals = new Vector3[positions.Count];
+        Array.Fill(normals, Vector3.UnitY);
+        return new EngineMesh(positions.ToArray(), normals, colors.ToArray(), indices.ToArray(), name);
+    }
+
+    private static void AddGradient(Builder[] pieces, SkyMaterial sky)
     {
         for (var r = 0; r + 1 < Rings.Length; r++)
         {
@@ -55,12 +131,13 @@ internal static class SkyDome
                 var p01 = Direction(Rings[r], a1);
                 var p10 = Direction(Rings[r + 1], a0);
                 var p11 = Direction(Rings[r + 1], a1);
-                b.Quad(p00, p01, p11, p10, d => SkyShade.Gradient(sky, d));
+                var middle = Direction((Rings[r] + Rings[r + 1]) * 0.5f, (s + 0.5f) * MathF.Tau / Segments);
+                pieces[PieceOf(middle)].Quad(p00, p01, p11, p10, d => SkyShade.Gradient(sky, d));
             }
         }
     }
 
-    private static void AddStars(Builder b, SkyMaterial sky)
+    private static void AddStars(Builder[] slices, SkyMaterial sky)
     {
         var count = (int)(Math.Clamp(sky.StarDensity, 0f, 1f) * MaxStars);
         var random = new StarSeed(0x5EED1234u);
@@ -78,7 +155,9 @@ internal static class SkyDome
             var half = 0.0010f + (0.0007f * bright);
             var colour = SkyShade.Gradient(sky, d) + (starColor * bright * 0.7f);
             var (t1, t2) = Tangents(d);
-            b.Quad(d + ((-t1 - t2) * half), d + ((t1 - t2) * half), d + ((t1 + t2) * half), d + ((-t1 + t2) * half), _ => colour);
+            // A triangle of the quad's area: at two or three pixels the shape does not show.
+            half *= 1.75f;
+            slices[PieceOf(d)].Triangle(d + (t2 * half), d + (((-0.866f * t1) - (0.5f * t2)) * half), d + (((0.866f * t1) - (0.5f * t2)) * half), _ => colour);
         }
     }
 
@@ -218,6 +297,11 @@ internal static class SkyDome
             _colors.Add(key.Item2);
             _corners[key] = index;
             return index;
+        }
+
+        public void AddTo(List<EngineMesh> pieces, string name)
+        {
+            if (_indices.Count > 0) pieces.Add(ToMesh(name));
         }
 
         public EngineMesh ToMesh(string name)

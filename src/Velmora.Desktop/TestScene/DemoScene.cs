@@ -1,3 +1,4 @@
+using Velmora.Game.content.ui;
 using System.Numerics;
 using Velmora.Engine;
 using Velmora.Engine.Audio;
@@ -5,6 +6,8 @@ using Velmora.Engine.Interface;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.Vehicles;
+using Velmora.Game.content.sounds;
+using Velmora.Game.content.world;
 
 namespace Velmora.Desktop.TestScene;
 
@@ -44,7 +47,7 @@ public static class DemoScene
         var settings = RenderSettings.For(runtime);
         if (night)
         {
-            settings.Sky = SkyMaterial.Night();
+            settings.Sky = Skies.Night();
             settings.AmbientColor = Rgba.FromHex(0x4A5A8C);
             settings.AmbientIntensity = 0.55f;
             settings.Fog = FogMode.Linear;
@@ -54,7 +57,7 @@ public static class DemoScene
         }
         else
         {
-            settings.Sky = SkyMaterial.Day();
+            settings.Sky = Skies.Day();
             settings.AmbientColor = Rgba.FromHex(0xA8B8D0);
             settings.AmbientIntensity = 0.72f;
             settings.Fog = FogMode.Linear;
@@ -237,7 +240,7 @@ public static class DemoScene
     private static void AddSound(SceneObject world, bool night)
     {
         var ambience = world.AddChild("Ambience").AddComponent<SoundSource>();
-        ambience.Clip = night ? SoundSynth.Crickets() : SoundSynth.Birds();
+        ambience.Clip = night ? Sounds.Crickets() : Sounds.Birds();
         ambience.Loop = true;
         ambience.Volume = 0.5f;
         ambience.PlayOnEnable = true;
@@ -247,7 +250,7 @@ public static class DemoScene
     {
         var canvas = Ui.CreateCanvas(runtime, "Hud");
         var click = canvas.SceneObject.AddComponent<SoundSource>();
-        click.Clip = SoundSynth.Click();
+        click.Clip = Sounds.Click();
         click.Volume = 0.8f;
         InterfaceSystem.For(runtime).Clicked += _ =>
         {
@@ -257,7 +260,7 @@ public static class DemoScene
         // Balance, top left: the coin icon beside the number.
         var wallet = Ui.AddPanel(canvas, "Wallet", Anchor.TopLeft, new Vector2(24, 24), new Vector2(230, 64));
         wallet.CornerRadius = 32;
-        Ui.AddIcon(wallet, "Coin", IconKind.Coin, Anchor.Left, new Vector2(12, 0), new Vector2(44, 44));
+        Ui.AddIcon(wallet, "Coin", GameIcons.Coin, Anchor.Left, new Vector2(12, 0), new Vector2(44, 44));
         Ui.AddLabel(wallet, "Balance", "12 450", Anchor.Left, new Vector2(66, 0), new Vector2(150, 44), 32, bold: true, HorizontalAlignment.Left);
 
         // Timer, top middle.
@@ -265,16 +268,16 @@ public static class DemoScene
         timer.CornerRadius = 32;
         Ui.AddLabel(timer, "Time", "3:20", Anchor.Stretch, Vector2.Zero, new Vector2(-24, -12), 36, bold: true);
 
-        var pause = Ui.AddButton(canvas, "PauseButton", "", IconKind.Pause, Anchor.TopRight, new Vector2(-24, 24), new Vector2(64, 64), null, ButtonStyle.Neutral);
+        var pause = Ui.AddButton(canvas, "PauseButton", "", Icons.Pause, Anchor.TopRight, new Vector2(-24, 24), new Vector2(64, 64), null, ButtonStyle.Neutral);
         pause.CornerRadius = 32;
-        var sound = Ui.AddButton(canvas, "SoundButton", "", IconKind.SoundOn, Anchor.TopRight, new Vector2(-100, 24), new Vector2(64, 64), null, ButtonStyle.Neutral);
+        var sound = Ui.AddButton(canvas, "SoundButton", "", Icons.SoundOn, Anchor.TopRight, new Vector2(-100, 24), new Vector2(64, 64), null, ButtonStyle.Neutral);
         sound.CornerRadius = 32;
         var listener = AudioListener.For(runtime);
-        sound.Icon = listener.Muted ? IconKind.SoundOff : IconKind.SoundOn;
+        sound.Icon = listener.Muted ? Icons.SoundOff : Icons.SoundOn;
         sound.OnClick = () =>
         {
             listener.Muted = !listener.Muted;
-            sound.Icon = listener.Muted ? IconKind.SoundOff : IconKind.SoundOn;
+            sound.Icon = listener.Muted ? Icons.SoundOff : Icons.SoundOn;
         };
 
         // The title card and the button that starts the drive.
@@ -283,7 +286,7 @@ public static class DemoScene
         Ui.AddLabel(card, "Subtitle", night ? "Night drive · lamps, headlights & stars" : "Day drive · hills, lake & village", Anchor.Top,
             new Vector2(0, 104), new Vector2(540, 40), 26).Color = InterfaceColors.TextDim;
 
-        var drive = Ui.AddButton(canvas, "DriveButton", "DRIVE", IconKind.Play, Anchor.Bottom, new Vector2(0, -48), new Vector2(300, 92), null);
+        var drive = Ui.AddButton(canvas, "DriveButton", "DRIVE", Icons.Play, Anchor.Bottom, new Vector2(0, -48), new Vector2(300, 92), null);
         drive.FontSize = 40;
         drive.CornerRadius = 24;
 

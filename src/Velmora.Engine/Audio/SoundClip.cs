@@ -1,9 +1,12 @@
 namespace Velmora.Engine.Audio;
 
-/// <summary>Mono PCM samples in −1..1, made in code by <see cref="SoundSynth"/>.</summary>
+/// <summary>Mono PCM samples in −1..1; the game makes its clips in code.</summary>
 public sealed class SoundClip
 {
-    public SoundClip(string name, float[] samples, int sampleRate = SoundSynth.SampleRate)
+    /// <summary>Plenty for synthesised effects, and half the memory of CD rate.</summary>
+    public const int DefaultSampleRate = 22050;
+
+    public SoundClip(string name, float[] samples, int sampleRate = DefaultSampleRate)
     {
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
         Name = name;

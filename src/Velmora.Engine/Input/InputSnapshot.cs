@@ -13,6 +13,9 @@ public sealed class InputSnapshot
     private readonly bool[] _down = new bool[KeyCount];
     private readonly bool[] _pressed = new bool[KeyCount];
     private readonly Vector2[] _touches = new Vector2[MaxTouches];
+    private readonly bool[] _padButtons = new bool[GamepadButtonCount];
+
+    private const int GamepadButtonCount = 4;
 
     /// <summary>Touch points tracked at once; more are ignored.</summary>
     public const int MaxTouches = 10;
@@ -46,10 +49,9 @@ public sealed class InputSnapshot
 
     public bool GamepadConnected { get; set; }
 
-    /// <summary>Gamepad buttons that went down this frame.</summary>
-    public GamepadButtons GamepadPressed { get; set; }
+    public bool IsDown(GamepadButton button) => _padButtons[(int)button];
 
-    public bool WasPressed(GamepadButtons button) => (GamepadPressed & button) != 0;
+    public void SetGamepadButton(GamepadButton button, bool down) => _padButtons[(int)button] = down;
 
     /// <summary>The position of touch <paramref name="index"/> below <see cref="TouchCount"/>; touch 0 is <see cref="TouchPosition"/>.</summary>
     public Vector2 GetTouchPosition(int index) => index == 0 ? TouchPosition : _touches[Math.Clamp(index, 0, MaxTouches - 1)];
@@ -80,6 +82,7 @@ public sealed class InputSnapshot
         Array.Copy(other._down, _down, KeyCount);
         Array.Copy(other._pressed, _pressed, KeyCount);
         Array.Copy(other._touches, _touches, MaxTouches);
+        Array.Copy(other._padButtons, _padButtons, GamepadButtonCount);
         ScreenSize = other.ScreenSize;
         IsTouchPlatform = other.IsTouchPlatform;
         TouchCount = other.TouchCount;
@@ -95,12 +98,7 @@ public sealed class InputSnapshot
         GamepadRightTrigger = other.GamepadRightTrigger;
         GamepadLeftTrigger = other.GamepadLeftTrigger;
         GamepadConnected = other.GamepadConnected;
-        GamepadPressed = other.GamepadPressed;
     }
 
-    public void ClearPressed()
-    {
-        Array.Clear(_pressed);
-        GamepadPressed = GamepadButtons.None;
-    }
+    public void ClearPressed() => Array.Clear(_pressed);
 }

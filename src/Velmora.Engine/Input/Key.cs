@@ -10,6 +10,7 @@ public enum Key
     Digit2 = 50,
     Digit3 = 51,
     A = 65,
+    C = 67,
     D = 68,
     H = 72,
     M = 77,

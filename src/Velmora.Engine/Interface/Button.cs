@@ -17,7 +17,7 @@ public sealed class Button : InterfaceElement, IPointerHandler
 
     public string Text { get; set; } = "";
 
-    public IconKind Icon { get; set; }
+    public Icon? Icon { get; set; }
 
     /// <summary>Icon above the word instead of to its left.</summary>
     public bool IconAbove { get; set; }

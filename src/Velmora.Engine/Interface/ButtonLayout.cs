@@ -8,7 +8,7 @@ public static class ButtonLayout
 
     public static UiRect IconBox(Button b, UiRect r)
     {
-        if (b.Icon == IconKind.None) return default;
+        if (b.Icon is null) return default;
         var pad = r.Height * Padding;
         if (b.Text.Length == 0)
         {
@@ -30,7 +30,7 @@ public static class ButtonLayout
     public static UiRect TextRect(Button b, UiRect r)
     {
         var pad = r.Height * Padding;
-        if (b.Icon == IconKind.None) return new UiRect(r.X + pad, r.Y + pad * 0.5f, r.Width - (2 * pad), r.Height - pad);
+        if (b.Icon is null) return new UiRect(r.X + pad, r.Y + pad * 0.5f, r.Width - (2 * pad), r.Height - pad);
         var icon = IconBox(b, r);
         if (b.IconAbove)
         {

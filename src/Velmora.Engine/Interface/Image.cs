@@ -3,7 +3,7 @@ namespace Velmora.Engine.Interface;
 /// <summary>A vector icon filling the largest square that fits its rectangle, or a plain coloured box.</summary>
 public sealed class Image : InterfaceElement
 {
-    public IconKind Icon { get; set; }
+    public Icon? Icon { get; set; }
 
     public Rgba Color { get; set; } = Rgba.White;
 

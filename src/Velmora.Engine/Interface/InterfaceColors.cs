@@ -16,7 +16,6 @@ public static class InterfaceColors
     public static readonly Rgba DisabledText = new(160, 164, 172, 200);
     public static readonly Rgba Text = Rgba.White;
     public static readonly Rgba TextDim = new(196, 204, 220, 255);
-    public static readonly Rgba Coin = Rgba.FromHex(0xFFC83A);
     public static readonly Rgba Danger = Rgba.FromHex(0xE5484D);
     public static readonly Rgba Focus = Rgba.FromHex(0xFFE08A);
 }

@@ -24,6 +24,9 @@ public sealed class InterfaceSystem
     private readonly OverlayItem?[] _overlayCaptured = new OverlayItem?[PointerSlots];
     private readonly Vector2[] _downPositions = new Vector2[PointerSlots];
     private int _downCount;
+    private UiRect[] _keepOut = new UiRect[16];
+    private int _keepOutCount;
+    private UiRect[] _keepOutOnCanvas = new UiRect[16];
     private InterfaceQueue _queue = new();
 
     public InterfaceSystem(GameRuntime runtime) => _runtime = runtime;
@@ -99,6 +102,19 @@ public sealed class InterfaceSystem
         SortCanvases();
 
         OverlayScale = Canvas.ComputeScale(ScreenSize, new Vector2(Canvas.DefaultReferenceWidth, Canvas.DefaultReferenceHeight), CanvasScaleMode.Fit);
+        // The overlay first: the banners on screen are what the canvases keep clear of.
+        _keepOutCount = 0;
+        var overlayRect = new UiRect(0, 0, ScreenSize.X / OverlayScale, ScreenSize.Y / OverlayScale);
+        var items = Overlay.Items;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            var r = RectTransform.Resolve(overlayRect, item.AnchorMin, item.AnchorMax, item.Pivot, item.Offset, item.Size).Scaled(OverlayScale);
+            item.ScreenRect = r;
+            item.FittedPixelSize = item.Text.Length == 0 ? 0 : TextFit.Fit(Measurer, item.Text, item.FontSize * OverlayScale, r.Width * 0.9f, r.Height * 0.9f, false);
+            if (item.Visible && item.ReservesSpace) AddKeepOut(r);
+        }
+
         for (var c = 0; c < _canvases.Count; c++)
         {
             var canvas = _canvases[c];
@@ -109,15 +125,6 @@ public sealed class InterfaceSystem
             LayoutObject(canvas.SceneObject, canvas, rect, scale);
         }
 
-        var overlayRect = new UiRect(0, 0, ScreenSize.X / OverlayScale, ScreenSize.Y / OverlayScale);
-        var items = Overlay.Items;
-        for (var i = 0; i < items.Count; i++)
-        {
-            var item = items[i];
-            var r = RectTransform.Resolve(overlayRect, item.AnchorMin, item.AnchorMax, item.Pivot, item.Offset, item.Size).Scaled(OverlayScale);
-            item.ScreenRect = r;
-            item.FittedPixelSize = item.Text.Length == 0 ? 0 : TextFit.Fit(Measurer, item.Text, item.FontSize * OverlayScale, r.Width * 0.9f, r.Height * 0.9f, false);
-        }
     }
 
     /// <summary>The topmost element under a window position that stops presses, if any.</summary>
@@ -303,8 +310,10 @@ public sealed class InterfaceSystem
         {
             if (components[i] is not RectTransform rt || rt.IsDestroyed) continue;
             if (o != canvas.SceneObject) rect = RectTransform.Resolve(parentRect, rt.AnchorMin, rt.AnchorMax, rt.Pivot, rt.Offset, rt.Size);
+            if (rt.KeepsClear && _keepOutCount > 0) rect = KeepClear.Place(rect, parentRect, KeepOutOnCanvas(scale));
             rt.Rect = rect;
             rt.ScreenRect = rect.Scaled(scale);
+            if (rt.Reserved) AddKeepOut(rt.ScreenRect);
             break;
         }
 
@@ -324,6 +333,25 @@ public sealed class InterfaceSystem
             var child = children[i];
             if (child.ActiveSelf && !child.IsDestroyed) LayoutObject(child, canvas, rect, scale);
         }
+    }
+
+    private void AddKeepOut(UiRect screenRect)
+    {
+        if (_keepOutCount == _keepOut.Length)
+        {
+            Array.Resize(ref _keepOut, _keepOut.Length * 2);
+            Array.Resize(ref _keepOutOnCanvas, _keepOut.Length);
+        }
+
+        _keepOut[_keepOutCount++] = screenRect;
+    }
+
+    // The rectangles to keep clear of, in the reference pixels of a canvas of this scale.
+    private ReadOnlySpan<UiRect> KeepOutOnCanvas(float scale)
+    {
+        var inverse = scale > 0 ? 1f / scale : 1f;
+        for (var i = 0; i < _keepOutCount; i++) _keepOutOnCanvas[i] = _keepOut[i].Scaled(inverse);
+        return _keepOutOnCanvas.AsSpan(0, _keepOutCount);
     }
 
     private void FitText(InterfaceElement e, UiRect screen, float scale)

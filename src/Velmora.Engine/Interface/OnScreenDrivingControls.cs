@@ -126,8 +126,8 @@ public sealed class OnScreenDrivingControls : InterfaceElement
         switch (_type)
         {
             case MobileControllerType.TouchScreen:
-                Left = Control("Left", IconKind.Left, Anchor.BottomLeft, new(36, -36), new(150, 150));
-                Right = Control("Right", IconKind.Right, Anchor.BottomLeft, new(206, -36), new(150, 150));
+                Left = Control("Left", Icons.Left, Anchor.BottomLeft, new(36, -36), new(150, 150));
+                Right = Control("Right", Icons.Right, Anchor.BottomLeft, new(206, -36), new(150, 150));
                 AddPedals();
                 break;
             case MobileControllerType.GyroTilt:
@@ -140,22 +140,22 @@ public sealed class OnScreenDrivingControls : InterfaceElement
                 break;
             default:
                 Stick = Ui.AddElement(this, "Stick", Anchor.BottomLeft, new(46, -40), new(230, 230)).AddComponent<JoystickWidget>();
-                Handbrake = Control("Handbrake", IconKind.Handbrake, Anchor.BottomRight, new(-40, -40), new(130, 130));
+                Handbrake = Control("Handbrake", Icons.Handbrake, Anchor.BottomRight, new(-40, -40), new(130, 130));
                 break;
         }
     }
 
     private void AddPedals()
     {
-        Gas = Control("Gas", IconKind.Gas, Anchor.BottomRight, new(-36, -36), new(140, 200), "GAS");
+        Gas = Control("Gas", Icons.Gas, Anchor.BottomRight, new(-36, -36), new(140, 200), "GAS");
         // The pedal a player presses most wears the accent.
         Gas.Color = InterfaceColors.Accent.WithAlpha(190);
         Gas.TextColor = InterfaceColors.AccentText;
-        Brake = Control("Brake", IconKind.Brake, Anchor.BottomRight, new(-196, -36), new(160, 140), "BRAKE");
-        Handbrake = Control("Handbrake", IconKind.Handbrake, Anchor.BottomRight, new(-216, -196), new(96, 96));
+        Brake = Control("Brake", Icons.Brake, Anchor.BottomRight, new(-196, -36), new(160, 140), "BRAKE");
+        Handbrake = Control("Handbrake", Icons.Handbrake, Anchor.BottomRight, new(-216, -196), new(96, 96));
     }
 
-    private Button Control(string name, IconKind icon, Anchor anchor, Vector2 offset, Vector2 size, string word = "")
+    private Button Control(string name, Icon? icon, Anchor anchor, Vector2 offset, Vector2 size, string word = "")
     {
         var b = Ui.AddButton(this, name, word, icon, anchor, offset, size, null, ButtonStyle.Control);
         b.CornerRadius = Math.Min(size.X, size.Y) * 0.5f;

@@ -34,11 +34,14 @@ public sealed class OverlayItem
 
     public float FontSize { get; set; } = 22f;
 
-    public IconKind Icon { get; set; }
+    public Icon? Icon { get; set; }
 
     public Rgba IconColor { get; set; } = Rgba.Black;
 
     public Action? OnClick { get; set; }
+
+    /// <summary>A banner: interface elements that keep clear are laid out off it.</summary>
+    public bool ReservesSpace { get; set; }
 
     /// <summary>Where it was drawn in the last layout, in window pixels.</summary>
     public UiRect ScreenRect { get; internal set; }

@@ -21,6 +21,15 @@ public sealed class RectTransform : Component
 
     public Vector2 Size { get; set; } = new(100, 40);
 
+    /// <summary>
+    /// The layout moves it, by the least distance, off the banners on screen and off the reserved
+    /// elements laid out before it, as long as it stays inside its parent.
+    /// </summary>
+    public bool KeepsClear { get; set; }
+
+    /// <summary>Elements that keep clear stay off this one too: a badge that must stay readable beside panels.</summary>
+    public bool Reserved { get; set; }
+
     /// <summary>The rectangle from the last layout, in reference pixels of the canvas.</summary>
     public UiRect Rect { get; internal set; }
 

@@ -42,7 +42,7 @@ public static class Ui
         return label;
     }
 
-    public static Button AddButton(Component parent, string name, string text, IconKind icon, Anchor anchor, Vector2 offset, Vector2 size,
+    public static Button AddButton(Component parent, string name, string text, Icon? icon, Anchor anchor, Vector2 offset, Vector2 size,
         Action? onClick, ButtonStyle style = ButtonStyle.Accent)
     {
         var button = AddElement(parent, name, anchor, offset, size).AddComponent<Button>();
@@ -53,7 +53,7 @@ public static class Ui
         return button;
     }
 
-    public static Image AddIcon(Component parent, string name, IconKind icon, Anchor anchor, Vector2 offset, Vector2 size, Rgba? color = null)
+    public static Image AddIcon(Component parent, string name, Icon? icon, Anchor anchor, Vector2 offset, Vector2 size, Rgba? color = null)
     {
         var image = AddElement(parent, name, anchor, offset, size).AddComponent<Image>();
         image.Icon = icon;

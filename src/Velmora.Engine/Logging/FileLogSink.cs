@@ -1,19 +1,42 @@
+using System.Text;
+using Velmora.Engine.Storage;
+
 namespace Velmora.Engine.Logging;
 
 /// <summary>
-/// Appends timestamped lines to a log file in the data folder. The time comes from the caller's
-/// clock so that nothing in the engine reads the wall clock on its own.
+/// Appends timestamped lines to a log file in the data folder, each line whole in one write. The time
+/// comes from the caller's clock so that nothing in the engine reads the wall clock on its own. A log
+/// that cannot be opened or written never stops the game: <see cref="TryOpen"/> says why instead, and a
+/// failing write throws only to the <see cref="Logger"/>, which then drops this sink.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    private readonly StreamWriter _writer;
+    private readonly AppendOnlyFile _file;
     private readonly Func<DateTime> _utcNow;
+    private readonly object _gate = new();
+    private char[] _chars = new char[256];
+    private byte[] _bytes = new byte[512];
 
+    /// <summary>Opens the log; throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when it cannot be.</summary>
     public FileLogSink(string path, Func<DateTime> utcNow)
     {
         _utcNow = utcNow;
-        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-        _writer = new StreamWriter(stream) { AutoFlush = true };
+        _file = AppendOnlyFile.Open(path);
+    }
+
+    /// <summary>The log at <paramref name="path"/>, or null with the reason it cannot be written.</summary>
+    public static FileLogSink? TryOpen(string path, Func<DateTime> utcNow, out string? problem)
+    {
+        try
+        {
+            problem = null;
+            return new FileLogSink(path, utcNow);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            problem = e.Message;
+            return null;
+        }
     }
 
     public void Write(LogLevel level, string message) => Write(level, message, null);
@@ -30,19 +53,31 @@ public sealed class FileLogSink : ILogSink, IDisposable
             LogLevel.Error => "ERROR",
             _ => "INFO ",
         };
-        Span<char> stamp = stackalloc char[24];
-        Stamp(_utcNow(), stamp);
-        if (exception is null)
+        var body = message;
+        if (exception is not null)
         {
-            _writer.WriteLine($"{stamp} {tag} {message}");
-            return;
+            var entry = new StringBuilder(message);
+            foreach (var line in exception.ToString().Split('\n'))
+                entry.Append('\n').Append("    ").Append(line.TrimEnd('\r'));
+            body = entry.ToString();
         }
 
-        var entry = new System.Text.StringBuilder();
-        entry.Append(stamp).Append(' ').Append(tag).Append(' ').Append(message);
-        foreach (var line in exception.ToString().Split('\n'))
-            entry.AppendLine().Append("    ").Append(line.TrimEnd('\r'));
-        _writer.WriteLine(entry.ToString());
+        lock (_gate)
+        {
+            var length = 24 + 1 + 5 + 1 + body.Length + 1;
+            if (_chars.Length < length) _chars = new char[Math.Max(length, _chars.Length * 2)];
+            var line = _chars.AsSpan(0, length);
+            Stamp(_utcNow(), line);
+            line[24] = ' ';
+            tag.CopyTo(line[25..]);
+            line[30] = ' ';
+            body.CopyTo(line[31..]);
+            line[^1] = '\n';
+            var count = Encoding.UTF8.GetMaxByteCount(length);
+            if (_bytes.Length < count) _bytes = new byte[count];
+            var written = Encoding.UTF8.GetBytes(line, _bytes);
+            _file.AppendLine(_bytes.AsSpan(0, written), durable: false);
+        }
     }
 
     /// <summary>
@@ -76,5 +111,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
         into[23] = 'Z';
     }
 
-    public void Dispose() => _writer.Dispose();
+    public void Dispose()
+    {
+        lock (_gate) _file.Dispose();
+    }
 }

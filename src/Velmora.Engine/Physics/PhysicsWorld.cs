@@ -17,6 +17,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IDisposable
     private readonly List<TriggerVolume> _triggers = new();
     private readonly List<TriggerEntry> _entries = new();
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
+    private readonly DynamicTree.SweepCastFilterPre _sweepFilter;
     private JBody? _rayIgnore;
 
     public PhysicsWorld()
@@ -24,6 +25,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IDisposable
         World = new World();
         World.SubstepCount = 1;
         _rayFilter = AcceptForRay;
+        _sweepFilter = AcceptForRay;
     }
 
     /// <summary>The Jitter world, for what the engine does not wrap.</summary>
@@ -88,6 +90,35 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IDisposable
         _rayIgnore = null;
         return found;
     }
+
+    /// <summary>
+    /// Sweeps a ball of <paramref name="radius"/> from <paramref name="origin"/>: the distance its centre
+    /// travels before it touches a collider. A ball that starts touching one hits at distance 0.
+    /// </summary>
+    public bool SphereCast(Vector3 origin, Vector3 direction, float radius, float maxDistance, out RayHit hit, RigidBody? ignore = null)
+    {
+        var length = direction.Length();
+        hit = default;
+        if (length < 1e-8f || maxDistance <= 0 || radius <= 0) return false;
+
+        var unit = direction / length;
+        _rayIgnore = ignore?.Body;
+        var found = World.DynamicTree.SweepCastSphere(radius, origin.ToJitter(), unit.ToJitter(), maxDistance, _sweepFilter, null,
+            out var proxy, out _, out var pointB, out var normal, out var lambda);
+        _rayIgnore = null;
+        if (!found) return false;
+
+        var owner = proxy is RigidBodyShape { RigidBody.Tag: Scenes.Component c } ? c.SceneObject : null;
+        var n = normal.ToNumerics();
+        var nl = n.Length();
+        if (nl > 1e-8f) n /= nl;
+        hit = new RayHit(pointB.ToNumerics(), n, lambda, owner);
+        return true;
+    }
+
+    /// <summary>Whether a ball of <paramref name="radius"/> at <paramref name="point"/> overlaps any collider.</summary>
+    public bool Overlaps(Vector3 point, float radius, RigidBody? ignore = null) =>
+        SphereCast(point, Vector3.UnitY, radius, 1e-4f, out var hit, ignore) && hit.Distance <= 1e-5f;
 
     private bool CastOnce(Vector3 origin, Vector3 unit, float maxDistance, out RayHit hit)
     {

@@ -56,19 +56,23 @@ public sealed class MeshBuilder
         AddTriangle(a, b, c, ca, cb, cc).AddTriangle(a, c, d, ca, cc, cd);
 
     /// <summary>A box around <paramref name="center"/>; the top face keeps <paramref name="color"/>, the sides shade down to the base colour.</summary>
-    public MeshBuilder AddBox(Vector3 center, Vector3 size, Rgba color, Rgba? baseColor = null, bool bottom = true)
+    public MeshBuilder AddBox(Vector3 center, Vector3 size, Rgba color, Rgba? baseColor = null, bool bottom = true) =>
+        AddBox(center, size, color, baseColor, bottom ? BoxFaces.All : BoxFaces.AllButBottom);
+
+    /// <summary>A box with only the given faces: faces that always lie against something else cost triangles and show nothing.</summary>
+    public MeshBuilder AddBox(Vector3 center, Vector3 size, Rgba color, Rgba? baseColor, BoxFaces faces)
     {
         var h = size * 0.5f;
         var lo = baseColor ?? color;
         Vector3 P(float x, float y, float z) => center + new Vector3(x * h.X, y * h.Y, z * h.Z);
         // Top and bottom.
-        AddQuad(P(-1, 1, -1), P(-1, 1, 1), P(1, 1, 1), P(1, 1, -1), color);
-        if (bottom) AddQuad(P(-1, -1, -1), P(1, -1, -1), P(1, -1, 1), P(-1, -1, 1), lo);
+        if (faces.HasFlag(BoxFaces.Top)) AddQuad(P(-1, 1, -1), P(-1, 1, 1), P(1, 1, 1), P(1, 1, -1), color);
+        if (faces.HasFlag(BoxFaces.Bottom)) AddQuad(P(-1, -1, -1), P(1, -1, -1), P(1, -1, 1), P(-1, -1, 1), lo);
         // Sides: lower corners first, counter-clockwise from outside.
-        AddQuad(P(-1, -1, 1), P(1, -1, 1), P(1, 1, 1), P(-1, 1, 1), lo, lo, color, color); // +Z
-        AddQuad(P(1, -1, -1), P(-1, -1, -1), P(-1, 1, -1), P(1, 1, -1), lo, lo, color, color); // −Z
-        AddQuad(P(1, -1, 1), P(1, -1, -1), P(1, 1, -1), P(1, 1, 1), lo, lo, color, color); // +X
-        AddQuad(P(-1, -1, -1), P(-1, -1, 1), P(-1, 1, 1), P(-1, 1, -1), lo, lo, color, color); // −X
+        if (faces.HasFlag(BoxFaces.PositiveZ)) AddQuad(P(-1, -1, 1), P(1, -1, 1), P(1, 1, 1), P(-1, 1, 1), lo, lo, color, color);
+        if (faces.HasFlag(BoxFaces.NegativeZ)) AddQuad(P(1, -1, -1), P(-1, -1, -1), P(-1, 1, -1), P(1, 1, -1), lo, lo, color, color);
+        if (faces.HasFlag(BoxFaces.PositiveX)) AddQuad(P(1, -1, 1), P(1, -1, -1), P(1, 1, -1), P(1, 1, 1), lo, lo, color, color);
+        if (faces.HasFlag(BoxFaces.NegativeX)) AddQuad(P(-1, -1, -1), P(-1, -1, 1), P(-1, 1, 1), P(-1, 1, -1), lo, lo, color, color);
         return this;
     }
 

@@ -16,6 +16,13 @@ public sealed class MeshRenderer : Component
     /// </summary>
     public bool Static { get; set; }
 
+    /// <summary>
+    /// A simpler look of the same thing for far away (static scenery only): drawn instead of
+    /// <see cref="Mesh"/> where the renderer no longer shows full detail. Null keeps the one mesh at
+    /// every distance.
+    /// </summary>
+    public Mesh? FarMesh { get; set; }
+
     /// <summary>The batcher generation this renderer was merged into, or -1.</summary>
     internal int BatchGeneration { get; set; } = -1;
 }

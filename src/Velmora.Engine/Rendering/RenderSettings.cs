@@ -12,7 +12,7 @@ public sealed class RenderSettings
 
     public FogMode Fog { get; set; } = FogMode.Linear;
 
-    public Rgba FogColor { get; set; } = Rgba.FromHex(0xD4EAF6);
+    public Rgba FogColor { get; set; } = Rgba.FromHex(0x808080);
 
     public float FogStart { get; set; } = 60f;
 
@@ -20,7 +20,7 @@ public sealed class RenderSettings
 
     public float FogDensity { get; set; } = 0.006f;
 
-    public SkyMaterial Sky { get; set; } = SkyMaterial.Day();
+    public SkyMaterial Sky { get; set; } = new();
 
     public static RenderSettings For(GameRuntime runtime)
     {

@@ -1,4 +1,21 @@
 namespace Velmora.Engine.Rendering;
 
-/// <summary>Static scenery of one material merged into one mesh in world space.</summary>
-public sealed record StaticBatch(Material Material, Mesh Mesh, int SourceCount);
+/// <summary>
+/// Static scenery of one material merged into one mesh in world space: of one ground cell, and either
+/// shown at every distance or only near (full detail) or only far (the simpler looks) from the eye.
+/// </summary>
+public sealed record StaticBatch(Material Material, Mesh Mesh, int SourceCount)
+{
+    public BatchDetail Detail { get; init; }
+
+    /// <summary>The ground cell it belongs to, in cells of the batcher's chunk size.</summary>
+    public (int X, int Z) Cell { get; init; }
+}
+
+/// <summary>At which distances a batch is drawn.</summary>
+public enum BatchDetail
+{
+    Always,
+    Near,
+    Far,
+}

@@ -59,9 +59,25 @@ public sealed class StaticBatcher
         var cellOrder = new List<(int X, int Z)>();
         foreach (var r in renderers)
         {
-            var mesh = r.Mesh;
-            if (mesh.VertexCount == 0) continue;
+            if (r.Mesh.VertexCount == 0) continue;
             var world = r.SceneObject.WorldMatrix;
+            if (r.FarMesh is not { } far)
+            {
+                Add(r, r.Mesh, world, BatchDetail.Always);
+                continue;
+            }
+
+            // Both looks of one thing go to the cell it stands in, so the cell shows exactly one of them.
+            var home = chunked ? CellOf(world.Translation, chunkSize) : default;
+            Add(r, r.Mesh, world, BatchDetail.Near, home);
+            if (far.VertexCount > 0) Add(r, far, world, BatchDetail.Far, home);
+        }
+
+        foreach (var key in order) chunks[key].Flush(result, key);
+        return result;
+
+        void Add(MeshRenderer r, Mesh mesh, Matrix4x4 world, BatchDetail detail, (int X, int Z)? home = null)
+        {
             var normalMatrix = NormalMatrix(world);
             var positions = mesh.Positions;
             var indices = mesh.Indices;
@@ -69,8 +85,7 @@ public sealed class StaticBatcher
             cellOrder.Clear();
             for (var t = 0; t < indices.Length; t += 3)
             {
-                var centre = (positions[indices[t]] + positions[indices[t + 1]] + positions[indices[t + 2]]) / 3f;
-                var cell = chunked ? CellOf(Vector3.Transform(centre, world), chunkSize) : default;
+                var cell = home ?? (chunked ? CellOf(Vector3.Transform((positions[indices[t]] + positions[indices[t + 1]] + positions[indices[t + 2]]) / 3f, world), chunkSize) : default);
                 if (!trianglesIn.TryGetValue(cell, out var list)) trianglesIn[cell] = list = new List<int>();
                 if (list.Count == 0) cellOrder.Add(cell);
                 list.Add(t);
@@ -79,7 +94,7 @@ public sealed class StaticBatcher
             foreach (var cell in cellOrder)
             {
                 var triangles = trianglesIn[cell];
-                var key = new ChunkKey(r.Material, cell.X, cell.Z);
+                var key = new ChunkKey(r.Material, cell.X, cell.Z, detail);
                 if (!chunks.TryGetValue(key, out var chunk))
                 {
                     chunks[key] = chunk = new ChunkBuilder();
@@ -87,7 +102,7 @@ public sealed class StaticBatcher
                 }
 
                 var corners = Math.Min(mesh.VertexCount, triangles.Count * 3);
-                if (chunk.VertexCount > 0 && chunk.VertexCount + corners > MaxVerticesPerBatch) chunk.Flush(result, r.Material);
+                if (chunk.VertexCount > 0 && chunk.VertexCount + corners > MaxVerticesPerBatch) chunk.Flush(result, key);
                 // Corners shared by this cell's triangles stay shared in the chunk.
                 cornerOf.Clear();
                 chunk.Sources++;
@@ -95,9 +110,6 @@ public sealed class StaticBatcher
                     for (var k = 0; k < 3; k++) chunk.AddCorner(mesh, indices[t + k], world, normalMatrix, cornerOf);
             }
         }
-
-        foreach (var key in order) chunks[key].Flush(result, key.Material);
-        return result;
     }
 
     private static (int X, int Z) CellOf(Vector3 p, float size) => ((int)MathF.Floor(p.X / size), (int)MathF.Floor(p.Z / size));
@@ -115,11 +127,11 @@ public sealed class StaticBatcher
         return len > 1e-12f ? v / len : Vector3.UnitY;
     }
 
-    private readonly record struct ChunkKey(Material Material, int X, int Z)
+    private readonly record struct ChunkKey(Material Material, int X, int Z, BatchDetail Detail)
     {
-        public bool Equals(ChunkKey other) => ReferenceEquals(Material, other.Material) && X == other.X && Z == other.Z;
+        public bool Equals(ChunkKey other) => ReferenceEquals(Material, other.Material) && X == other.X && Z == other.Z && Detail == other.Detail;
 
-        public override int GetHashCode() => HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(Material), X, Z);
+        public override int GetHashCode() => HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(Material), X, Z, Detail);
     }
 
     /// <summary>The growing mesh of one chunk.</summary>
@@ -148,11 +160,12 @@ public sealed class StaticBatcher
             _indices.Add(index);
         }
 
-        public void Flush(List<StaticBatch> into, Material material)
+        public void Flush(List<StaticBatch> into, ChunkKey key)
         {
             if (_positions.Count == 0) return;
+            var material = key.Material;
             var merged = new Mesh(_positions.ToArray(), _normals.ToArray(), _colors.ToArray(), _indices.ToArray(), $"static {material.Name}");
-            into.Add(new StaticBatch(material, merged, Sources));
+            into.Add(new StaticBatch(material, merged, Sources) { Detail = key.Detail, Cell = (key.X, key.Z) });
             _positions.Clear();
             _normals.Clear();
             _colors.Clear();

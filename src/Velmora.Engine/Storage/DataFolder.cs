@@ -67,6 +67,21 @@ public static class DataFolder
         }
     }
 
+    /// <summary>
+    /// The file that keeps <paramref name="folder"/> from ever being a folder (the folder's own path, or
+    /// one above it), or null. A folder that merely cannot be written now is not this: the game plays on
+    /// without saving.
+    /// </summary>
+    public static string? FileInTheWay(string folder)
+    {
+        for (var at = folder; !string.IsNullOrEmpty(at); at = Path.GetDirectoryName(at))
+        {
+            if (Directory.Exists(at)) return null;
+            if (File.Exists(at)) return at;
+        }
+        return null;
+    }
+
     private static bool IsAbsolute(OsKind os, string? path)
     {
         if (string.IsNullOrEmpty(path)) return false;

@@ -15,9 +15,17 @@ namespace Velmora.Engine.Storage;
 /// </para>
 /// <para>
 /// A damaged file is never overwritten or deleted: it is renamed to <c>save.json.corrupt-&lt;UTC time&gt;</c>
-/// and the backup loads. A file that cannot be read or written because of the disk or permissions is
-/// not damage: the game goes on with the values in memory, saving is switched off with one warning,
-/// and the files are left as they are.
+/// and the backup loads. A file whose shape is sound but some of whose values are not whole numbers
+/// is salvaged: it is moved aside the same way, its sound keys load (a dropped key comes from the
+/// backup when the backup has it), each dropped key is named in the log, and the salvage is saved.
+/// </para>
+/// <para>
+/// A folder that cannot be written (read-only, full, missing) is not damage: the game goes on with the
+/// values in memory and <see cref="SaveProblem"/> says why; every later change, and <see cref="Flush"/>,
+/// tries again to write the whole current state, and the first write that lands clears the problem.
+/// Only a save file that exists but cannot be read switches saving off for the session, since writing
+/// then would replace progress this session never saw. A backup that cannot be refreshed is left as it
+/// is and never holds up the save itself.
 /// </para>
 /// </summary>
 public sealed class FileSaveStore : SaveStore
@@ -35,6 +43,15 @@ public sealed class FileSaveStore : SaveStore
 
     // save.json on disk is a complete file that this store loaded or wrote, so it may become the backup.
     private bool _fileIsGood;
+
+    // Set when saving is off for the whole session; the reason is logged once.
+    private bool _off;
+
+    // Some value set in memory has not reached the disk yet.
+    private bool _unsaved;
+
+    private string? _problem;
+    private bool _backupTroubleLogged;
 
     public FileSaveStore(string folder, Logger log, Func<DateTime>? utcNow = null)
     {
@@ -54,8 +71,25 @@ public sealed class FileSaveStore : SaveStore
 
     public string BackupPath { get; }
 
-    /// <summary>False once a read or write failed: from then on values live only in memory.</summary>
-    public bool IsSaving { get; private set; } = true;
+    /// <summary>True while every value is on disk and the folder takes writes.</summary>
+    public bool IsSaving => !_off && _problem is null;
+
+    public override string? SaveProblem
+    {
+        get
+        {
+            lock (_gate) return _problem;
+        }
+    }
+
+    public override bool Flush()
+    {
+        lock (_gate)
+        {
+            if (_unsaved && !_off) Persist();
+            return !_unsaved;
+        }
+    }
 
     public override int GetInt(string key)
     {
@@ -81,19 +115,32 @@ public sealed class FileSaveStore : SaveStore
         {
             if (_values.TryGetValue(key, out var old) && old == value) return;
             _values[key] = value;
-            if (IsSaving) Persist();
+            _unsaved = true;
+            if (!_off) Persist();
         }
     }
 
     private void Load()
     {
         RemoveStaleTemps();
+        LoadFiles();
+        if (_off) return;
+        if (_unsaved) Persist(); // a salvaged file goes back in whole at once
+        else ProbeFolder();
+    }
 
-        switch (Read(FilePath, out var values, out var problem))
+    private void LoadFiles()
+    {
+        var dropped = new List<(string Key, string Why)>();
+        switch (Read(FilePath, dropped, out var values, out var problem))
         {
             case SaveFileState.Good:
                 Fill(values!);
                 _fileIsGood = true;
+                return;
+
+            case SaveFileState.Salvaged:
+                Salvage(FilePath, values!, dropped);
                 return;
 
             case SaveFileState.Missing:
@@ -123,16 +170,22 @@ public sealed class FileSaveStore : SaveStore
     // Called when save.json did not load; mainState says why, in words that follow the file's name.
     private void LoadBackup(bool mainDamaged, string mainState)
     {
-        switch (Read(BackupPath, out var values, out var problem))
+        var dropped = new List<(string Key, string Why)>();
+        switch (Read(BackupPath, dropped, out var values, out var problem))
         {
             case SaveFileState.Good:
                 Fill(values!);
                 if (!mainDamaged) _log.Info($"{FilePath} {mainState}; loaded the backup {BackupPath}");
                 return;
 
+            case SaveFileState.Salvaged:
+                if (!mainDamaged) _log.Info($"{FilePath} {mainState}; loading what is sound in the backup {BackupPath}");
+                Salvage(BackupPath, values!, dropped);
+                return;
+
             case SaveFileState.Missing:
                 if (mainDamaged) _log.Error($"there is no backup {BackupPath}; starting with an empty save");
-                else if (!IsSaving) _log.Info($"{FilePath} {mainState} and there is no backup; starting with an empty save in memory");
+                else if (_off) _log.Info($"{FilePath} {mainState} and there is no backup; starting with an empty save in memory");
                 return;
 
             case SaveFileState.Unreadable:
@@ -141,7 +194,7 @@ public sealed class FileSaveStore : SaveStore
                 return;
 
             case SaveFileState.Damaged:
-                if (!IsSaving)
+                if (_off)
                 {
                     _log.Error($"the backup {BackupPath} is damaged: {problem}; left it in place, starting with an empty save");
                 }
@@ -163,7 +216,39 @@ public sealed class FileSaveStore : SaveStore
         foreach (var (key, value) in values) _values[key] = value;
     }
 
-    private static SaveFileState Read(string path, out Dictionary<string, int>? values, out string? problem)
+    // Keeps the sound keys of a file with some bad values; the file itself is kept aside as it was.
+    private void Salvage(string path, Dictionary<string, int> values, List<(string Key, string Why)> dropped)
+    {
+        Fill(values);
+        if (TryMoveAside(path, out var movedTo, out var moveError))
+        {
+            _log.Warning($"{path} has {dropped.Count} bad value(s); kept its {values.Count} sound key(s) and moved the original to {movedTo}");
+        }
+        else
+        {
+            _log.Warning($"{path} has {dropped.Count} bad value(s); kept its {values.Count} sound key(s), but it could not be moved aside ({moveError})");
+            TurnSavingOff($"cannot move {path} aside ({moveError})");
+        }
+
+        // A dropped key comes from the backup when that has a sound value for it.
+        Dictionary<string, int>? backup = null;
+        if (path == FilePath && Read(BackupPath, [], out var fromBackup, out _) is SaveFileState.Good or SaveFileState.Salvaged) backup = fromBackup;
+        foreach (var (key, why) in dropped)
+        {
+            if (backup is not null && !_values.ContainsKey(key) && backup.TryGetValue(key, out var value))
+            {
+                _values[key] = value;
+                _log.Warning($"dropped from {path}: {why}; took {value} from the backup {BackupPath}");
+            }
+            else
+            {
+                _log.Warning($"dropped from {path}: {why}");
+            }
+        }
+        _unsaved = true;
+    }
+
+    private static SaveFileState Read(string path, List<(string Key, string Why)> dropped, out Dictionary<string, int>? values, out string? problem)
     {
         values = null;
         byte[] bytes;
@@ -176,22 +261,36 @@ public sealed class FileSaveStore : SaveStore
             problem = null;
             return SaveFileState.Missing;
         }
+        catch (UnauthorizedAccessException) when (Directory.Exists(path))
+        {
+            // A folder by that name holds no progress; writing is refused until it is gone.
+            problem = null;
+            return SaveFileState.Missing;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             problem = e.Message;
             return SaveFileState.Unreadable;
         }
 
-        return SaveFileFormat.TryParse(bytes, out values, out problem) ? SaveFileState.Good : SaveFileState.Damaged;
+        if (SaveFileFormat.TryParse(bytes, out values, out problem)) return SaveFileState.Good;
+        dropped.Clear();
+        if (!SaveFileFormat.TrySalvage(bytes, dropped, out values, out var shape))
+        {
+            problem = shape;
+            return SaveFileState.Damaged;
+        }
+        return SaveFileState.Salvaged;
     }
 
+    // Writes the whole current state; on failure the values stay in memory and the next call tries again.
     private void Persist()
     {
         var bytes = SaveFileFormat.Serialize(_values);
         string? temp = null;
-        string? backupTemp = null;
         try
         {
+            if (!Directory.Exists(Folder)) Directory.CreateDirectory(Folder);
             temp = NewTempPath();
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
             {
@@ -199,18 +298,7 @@ public sealed class FileSaveStore : SaveStore
                 stream.Flush(flushToDisk: true);
             }
 
-            if (_fileIsGood && File.Exists(FilePath))
-            {
-                // The backup is replaced by a rename, never rewritten in place, so it is whole at every moment.
-                backupTemp = NewTempPath();
-                if (!NativeFile.TryHardLink(FilePath, backupTemp)) CopyDurably(FilePath, backupTemp);
-                File.Move(backupTemp, BackupPath, overwrite: true);
-                // Renaming one name of a file over another name of the same file does nothing, so the
-                // temporary name can outlive the rename (backup and save.json were already the same file).
-                if (File.Exists(backupTemp)) File.Delete(backupTemp);
-                backupTemp = null;
-            }
-
+            if (_fileIsGood && File.Exists(FilePath)) RefreshBackup();
             File.Move(temp, FilePath, overwrite: true);
             temp = null;
             _fileIsGood = true;
@@ -219,9 +307,74 @@ public sealed class FileSaveStore : SaveStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             TryDelete(temp);
-            TryDelete(backupTemp);
-            TurnSavingOff($"cannot write {FilePath} ({e.Message})");
+            Failed($"cannot write {FilePath}", e);
+            return;
         }
+
+        _unsaved = false;
+        if (_problem is null) return;
+        _problem = null;
+        _log.Info($"saving works again: {FilePath} holds the current progress");
+    }
+
+    // The backup is replaced by a rename, never rewritten in place, so it is whole at every moment. When
+    // it cannot be refreshed it keeps the older good copy, and the save goes on without it.
+    private void RefreshBackup()
+    {
+        var backupTemp = NewTempPath();
+        try
+        {
+            if (!NativeFile.TryHardLink(FilePath, backupTemp)) CopyDurably(FilePath, backupTemp);
+            File.Move(backupTemp, BackupPath, overwrite: true);
+            // Renaming one name of a file over another name of the same file does nothing, so the
+            // temporary name can outlive the rename (backup and save.json were already the same file).
+            if (File.Exists(backupTemp)) File.Delete(backupTemp);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            TryDelete(backupTemp);
+            if (_backupTroubleLogged) return;
+            _backupTroubleLogged = true;
+            _log.Warning($"the backup {BackupPath} could not be refreshed ({e.Message}); it keeps an older copy and saving goes on");
+        }
+    }
+
+    // At load: a folder that takes no files is known before the first change is lost to it.
+    private void ProbeFolder()
+    {
+        string? probe = null;
+        try
+        {
+            if (!Directory.Exists(Folder)) Directory.CreateDirectory(Folder);
+            probe = NewTempPath();
+            // A byte, not just a name: a full disk still has room for an empty file.
+            using (var stream = new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0)) stream.WriteByte((byte)'\n');
+            File.Delete(probe);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            TryDelete(probe);
+            Failed($"cannot write in {Folder}", e);
+        }
+    }
+
+    private void Failed(string what, Exception e)
+    {
+        if (_problem is not null) return;
+        _problem = ForPlayer(e);
+        _log.Warning($"saving failed: {what} ({e.Message}); progress is kept in memory and saved again at the next change");
+    }
+
+    // The sentence the menu shows after "Progress cannot be saved: ".
+    private string ForPlayer(Exception e)
+    {
+        // On Unix the result code is the system's error number.
+        var errno = OperatingSystem.IsWindows() ? 0 : e.HResult;
+        if (errno is 28 or 122 || e.HResult is unchecked((int)0x80070070) or unchecked((int)0x80070027)) return $"the disk holding {Folder} is full";
+        if (!Directory.Exists(Folder)) return $"{Folder} cannot be made";
+        if (e is UnauthorizedAccessException || errno is 1 or 13 or 30) return $"{Folder} is read-only";
+        if (Directory.Exists(FilePath)) return $"a folder named {FileName} is in the way in {Folder}";
+        return $"{Folder} cannot be written ({e.Message})";
     }
 
     private static void CopyDurably(string from, string to)
@@ -289,8 +442,9 @@ public sealed class FileSaveStore : SaveStore
 
     private void TurnSavingOff(string reason)
     {
-        if (!IsSaving) return;
-        IsSaving = false;
+        if (_off) return;
+        _off = true;
+        _problem ??= reason;
         _log.Warning($"saving is off: {reason}; progress from now on is kept only until the game closes");
     }
 

@@ -43,10 +43,27 @@ internal static class SaveFileFormat
     }
 
     /// <summary>
-    /// Parses a save file. On failure <paramref name="problem"/> says, in a few words, what is wrong.
+    /// Parses a save file strictly. On failure <paramref name="problem"/> says, in a few words, what is wrong.
     /// </summary>
     public static bool TryParse(
         ReadOnlySpan<byte> bytes,
+        [NotNullWhen(true)] out Dictionary<string, int>? values,
+        [NotNullWhen(false)] out string? problem) => TryRead(bytes, null, out values, out problem);
+
+    /// <summary>
+    /// Parses a save file whose shape is sound, leaving out the entries whose values are not 32-bit whole
+    /// numbers (and a key's repeats); each one left out is added to <paramref name="dropped"/> with a
+    /// sentence saying why. False when the text is not one JSON object at all.
+    /// </summary>
+    public static bool TrySalvage(
+        ReadOnlySpan<byte> bytes,
+        List<(string Key, string Why)> dropped,
+        [NotNullWhen(true)] out Dictionary<string, int>? values,
+        [NotNullWhen(false)] out string? problem) => TryRead(bytes, dropped, out values, out problem);
+
+    private static bool TryRead(
+        ReadOnlySpan<byte> bytes,
+        List<(string Key, string Why)>? dropped,
         [NotNullWhen(true)] out Dictionary<string, int>? values,
         [NotNullWhen(false)] out string? problem)
     {
@@ -84,16 +101,35 @@ internal static class SaveFileFormat
                     problem = "the file ends in the middle of the object";
                     return false;
                 }
+
+                string? bad = null;
                 if (reader.TokenType != JsonTokenType.Number || !reader.TryGetInt32(out var value))
                 {
-                    problem = $"the value of \"{key}\" is {Describe(reader.TokenType)}, not a 32-bit whole number";
-                    return false;
+                    bad = $"the value of \"{key}\" is {Describe(reader.TokenType)}, not a 32-bit whole number";
+                    value = 0;
+                    if (reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray && !reader.TrySkip())
+                    {
+                        problem = "the file ends in the middle of the object";
+                        return false;
+                    }
                 }
-                if (!result.TryAdd(key, value))
+                else if (result.ContainsKey(key))
                 {
-                    problem = $"\"{key}\" appears twice";
+                    bad = $"\"{key}\" appears twice (the first value is kept)";
+                }
+
+                if (bad is null)
+                {
+                    result.Add(key, value);
+                    continue;
+                }
+
+                if (dropped is null)
+                {
+                    problem = bad;
                     return false;
                 }
+                dropped.Add((key, bad));
             }
 
             if (reader.Read())

@@ -7,4 +7,7 @@ internal enum SaveFileState
     Good,
     Unreadable,
     Damaged,
+
+    // Sound in shape, with some values left out.
+    Salvaged,
 }

@@ -14,4 +14,13 @@ public abstract class SaveStore
 
     /// <summary>Whether <paramref name="key"/> has ever been set (even to 0).</summary>
     public abstract bool HasKey(string key);
+
+    /// <summary>
+    /// Why progress is not reaching the disk, in words for the player ("/home/ann/.local/share/Velmora is
+    /// read-only"); null while every value set so far is saved.
+    /// </summary>
+    public virtual string? SaveProblem => null;
+
+    /// <summary>Tries once more to write whatever is not saved yet; true when nothing is left unsaved.</summary>
+    public virtual bool Flush() => true;
 }

@@ -10,7 +10,7 @@ namespace Velmora.Engine.Vehicles;
 /// and speed-sensitive steering. Runs in the fixed step only, so the same commands give the same drive.
 /// Commands come from a <see cref="VehicleDriverInput"/> on the same object, else from <see cref="Commands"/>.
 /// </summary>
-public sealed class VehicleController : Component
+public sealed partial class VehicleController : Component
 {
     public const int WheelCount = 4;
 
@@ -20,6 +20,13 @@ public sealed class VehicleController : Component
     private const float ReverseSwitchSpeed = 0.5f;
     private const float BumpStopFactor = 6f;
     private const float AbsShare = 0.85f;
+    private const float Gravity = 9.81f;
+
+    // Below this speed with no pedal pressed the brakes take over and the car comes to rest.
+    private const float SettleSpeed = 1.0f;
+
+    // The steepest slope, as a grade (rise over run, about 24°), that settling holds the car on.
+    private const float SettleGrade = 0.45f;
 
     private readonly WheelState[] _wheels = new WheelState[WheelCount];
     private readonly Vector3[] _mounts = new Vector3[WheelCount];
@@ -40,7 +47,7 @@ public sealed class VehicleController : Component
     private bool _resetRequested;
 
     public VehicleController()
-        : this(VehicleTuning.Hatchback)
+        : this(new VehicleTuning())
     {
     }
 
@@ -205,257 +212,44 @@ public sealed class VehicleController : Component
 
     private void Simulate(RigidBody body, VehicleCommands commands, float dt)
     {
-        var t = _tuning;
-        var rotation = body.WorldRotation;
-        var up = Vector3.Transform(Vector3.UnitY, rotation);
-        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
-        var left = Vector3.Transform(Vector3.UnitX, rotation);
-        var com = body.WorldCenterOfMass;
-        var velocity = body.Velocity;
-        ForwardSpeed = Vector3.Dot(velocity, forward);
-        Speed = velocity.Length();
+        var pose = new StepPose(body);
+        ForwardSpeed = Vector3.Dot(pose.Velocity, pose.Forward);
+        Speed = pose.Velocity.Length();
 
         UpdateSteering(commands, dt);
         var (drivePedal, brakePedal) = ChooseDirection(commands);
         var driveForce = EngineForce(drivePedal);
-        var world = body.PhysicsWorld!;
-
-        // Suspension: every wheel from the same state before anything is applied.
-        var grounded = 0;
-        var totalLoad = 0f;
-        for (var i = 0; i < WheelCount; i++)
-        {
-            ref var w = ref _wheels[i];
-            var mount = com + Vector3.Transform(_mounts[i] - t.CenterOfMass, rotation);
-            var origin = mount + (up * t.WheelRadius);
-            var reach = t.SuspensionTravel + (2f * t.WheelRadius);
-            var extension = t.SuspensionTravel;
-            w.IsGrounded = false;
-            w.Load = 0f;
-            w.Compression = 0f;
-            w.SlipSpeed = 0f;
-            _springForce[i] = 0f;
-            if (world.RayCast(origin, -up, reach, out var hit, body))
-            {
-                extension = hit.Distance - (2f * t.WheelRadius);
-                var compression = t.SuspensionTravel - extension;
-                var spring = (t.SpringStiffness * Math.Min(compression, t.SuspensionTravel)) +
-                             (t.SpringStiffness * BumpStopFactor * Math.Max(0f, compression - t.SuspensionTravel));
-                var closing = -Vector3.Dot(body.GetPointVelocity(hit.Point), up);
-                _springForce[i] = spring + (t.DamperRate * closing);
-                w.IsGrounded = true;
-                w.Compression = compression;
-                w.ContactPoint = hit.Point;
-                w.ContactNormal = Vector3.Dot(hit.Normal, up) > 0.2f ? hit.Normal : up;
-                grounded++;
-            }
-
-            w.CompressionRatio = w.Compression / t.SuspensionTravel;
-            w.LocalCenter = _mounts[i] - (Vector3.UnitY * Math.Clamp(extension, 0f, t.SuspensionTravel));
-        }
-
-        GroundedWheelCount = grounded;
-        for (var axle = 0; axle < WheelCount; axle += 2)
-        {
-            if (!_wheels[axle].IsGrounded || !_wheels[axle + 1].IsGrounded) continue;
-            var roll = (_wheels[axle].Compression - _wheels[axle + 1].Compression) * t.AntiRollStiffness;
-            _springForce[axle] += roll;
-            _springForce[axle + 1] -= roll;
-        }
-
-        for (var i = 0; i < WheelCount; i++)
-        {
-            _wheels[i].Load = Math.Max(0f, _springForce[i]);
-            totalLoad += _wheels[i].Load;
-        }
-
+        var totalLoad = UpdateSuspension(body, pose);
         UpdateHold(drivePedal);
-        var drivenGrounded = 0;
-        for (var i = 0; i < WheelCount; i++)
-            if (_wheels[i].IsGrounded && IsDriven(i)) drivenGrounded++;
-
-        // Tyres.
-        for (var i = 0; i < WheelCount; i++)
-        {
-            ref var w = ref _wheels[i];
-            _impulses[i] = Vector3.Zero;
-            var rearLocked = commands.Handbrake && !w.IsFront;
-            if (!w.IsGrounded)
-            {
-                _spinRate[i] = rearLocked ? 0f : _spinRate[i] * 0.99f;
-                continue;
-            }
-
-            var n = w.ContactNormal;
-            var steer = w.SteerAngle * MathF.PI / 180f;
-            var heading = (forward * MathF.Cos(steer)) - (left * MathF.Sin(steer));
-            var along = heading - (n * Vector3.Dot(n, heading));
-            along = along.LengthSquared() > 1e-8f ? Vector3.Normalize(along) : forward;
-            var side = Vector3.Cross(n, along);
-            var pointVelocity = body.GetPointVelocity(w.ContactPoint);
-            var vLong = Vector3.Dot(pointVelocity, along);
-            var vLat = Vector3.Dot(pointVelocity, side);
-            var share = totalLoad > 0f ? w.Load / totalLoad : 0.25f;
-            var massShare = t.Mass * share;
-            var grip = t.Grip * (rearLocked ? t.HandbrakeGripFactor : 1f);
-            var limit = grip * w.Load;
-
-            float fLong, fLat;
-            if (_holding)
-            {
-                // A small spring to where the wheel stopped: a plain velocity brake creeps downhill.
-                var drift = w.ContactPoint - _anchors[i];
-                drift -= n * Vector3.Dot(n, drift);
-                var anchorStiffness = massShare * 160f;
-                var hold = (-drift * anchorStiffness) - ((pointVelocity - (n * Vector3.Dot(n, pointVelocity))) * (massShare / dt * LateralResponse));
-                fLong = Vector3.Dot(hold, along);
-                fLat = Vector3.Dot(hold, side);
-            }
-            else
-            {
-                fLat = -vLat * massShare / dt * LateralResponse;
-                var drive = IsDriven(i) && drivenGrounded > 0 ? driveForce / drivenGrounded : 0f;
-                var resist = (t.RollingResistance * w.Load) +
-                             (brakePedal * t.BrakeForce * 0.5f * (w.IsFront ? t.FrontBrakeBias : 1f - t.FrontBrakeBias));
-                // Like ABS: the service brakes leave the tyre some side grip, so a hard stop stays straight.
-                resist = Math.Min(resist, limit * AbsShare);
-                if (rearLocked) resist += t.HandbrakeForce * 0.5f;
-                if (drivePedal < 0.05f && IsDriven(i) && MathF.Abs(vLong) > 0.5f && drivenGrounded > 0)
-                    resist += t.EngineBraking / drivenGrounded;
-                // Resistance stops the wheel but never pushes it back the other way.
-                var stopping = MathF.Abs(vLong) * massShare / dt;
-                fLong = drive - (MathF.Sign(vLong) * Math.Min(resist, stopping));
-            }
-
-            var demand = MathF.Sqrt((fLong * fLong) + (fLat * fLat));
-            if (demand > limit && demand > 0f)
-            {
-                var scale = limit / demand;
-                fLong *= scale;
-                fLat *= scale;
-                w.SlipSpeed = MathF.Abs(vLat) + (rearLocked ? MathF.Abs(vLong) : 0f);
-            }
-
-            var lift = Vector3.Dot(com - w.ContactPoint, n) * t.TyreForceLift;
-            _impulsePoints[i] = w.ContactPoint + (n * lift);
-            _impulses[i] = ((along * fLong) + (side * fLat)) * dt;
-            _spinRate[i] = rearLocked ? 0f : vLong / t.WheelRadius;
-        }
-
-        // Everything was worked out from one state; now it all acts.
-        for (var i = 0; i < WheelCount; i++)
-        {
-            if (!_wheels[i].IsGrounded) continue;
-            body.ApplyImpulse(up * (_wheels[i].Load * dt), _wheels[i].ContactPoint);
-            body.ApplyImpulse(_impulses[i], _impulsePoints[i]);
-        }
-
-        var drag = -velocity * (velocity.Length() * t.AirDrag);
-        body.ApplyImpulse(drag * dt, com);
-
-        for (var i = 0; i < WheelCount; i++)
-        {
-            var spin = _wheels[i].SpinAngle + (_spinRate[i] * dt * 180f / MathF.PI);
-            spin %= 360f;
-            if (spin < 0f) spin += 360f;
-            _wheels[i].SpinAngle = spin;
-        }
+        UpdateTyres(body, pose, commands.Handbrake, drivePedal, brakePedal, driveForce, totalLoad, dt);
+        ApplyForces(body, pose, dt);
+        SpinWheels(dt);
     }
 
-    private void UpdateSteering(VehicleCommands commands, float dt)
+    /// <summary>The body's pose and motion at the start of a step: every wheel works from these.</summary>
+    private readonly struct StepPose
     {
-        var target = commands.Steer;
-        if (commands.SteerIsAnalog)
+        public StepPose(RigidBody body)
         {
-            _steer = target;
-        }
-        else if (MathF.Abs(target) < 1e-3f)
-        {
-            _steer = MoveTowards(_steer, 0f, dt / Math.Max(1e-3f, _tuning.SteerReturnTime));
-        }
-        else
-        {
-            // Counter-steer at once: the wheels swing straight to the other side.
-            if (_steer * target < 0f) _steer = 0f;
-            _steer = MoveTowards(_steer, target, dt / Math.Max(1e-3f, _tuning.SteerTime));
+            Rotation = body.WorldRotation;
+            Up = Vector3.Transform(Vector3.UnitY, Rotation);
+            Forward = Vector3.Transform(Vector3.UnitZ, Rotation);
+            Left = Vector3.Transform(Vector3.UnitX, Rotation);
+            CenterOfMass = body.WorldCenterOfMass;
+            Velocity = body.Velocity;
         }
 
-        var centre = _steer * MaxSteerAngleAt(ForwardSpeed);
-        SteerAngle = centre;
-        var l = _tuning.WheelBase;
-        var halfTrack = _tuning.TrackWidth * 0.5f;
-        var inner = centre;
-        var outer = centre;
-        if (MathF.Abs(centre) > 0.01f)
-        {
-            // Ackermann: both front wheels aim round the same centre on the rear axle line.
-            var radius = l / MathF.Tan(MathF.Abs(centre) * MathF.PI / 180f);
-            inner = MathF.Atan(l / Math.Max(0.1f, radius - halfTrack)) * 180f / MathF.PI * MathF.Sign(centre);
-            outer = MathF.Atan(l / (radius + halfTrack)) * 180f / MathF.PI * MathF.Sign(centre);
-        }
+        public Quaternion Rotation { get; }
 
-        var rightTurn = centre > 0f;
-        _wheels[0].SteerAngle = rightTurn ? outer : inner; // front left
-        _wheels[1].SteerAngle = rightTurn ? inner : outer; // front right
-        _wheels[2].SteerAngle = 0f;
-        _wheels[3].SteerAngle = 0f;
-    }
+        public Vector3 Up { get; }
 
-    private (float Drive, float Brake) ChooseDirection(VehicleCommands c)
-    {
-        if (!AutoReverse)
-        {
-            _reverse = false;
-            return (c.Throttle, c.Brake);
-        }
+        public Vector3 Forward { get; }
 
-        if (!_reverse && c.Brake > 0.1f && c.Throttle < 0.1f && ForwardSpeed < ReverseSwitchSpeed) _reverse = true;
-        else if (_reverse && c.Throttle > 0.1f && c.Brake < 0.1f && ForwardSpeed > -ReverseSwitchSpeed) _reverse = false;
-        return _reverse ? (c.Brake, c.Throttle) : (c.Throttle, c.Brake);
-    }
+        public Vector3 Left { get; }
 
-    /// <summary>Total drive force at the tyres for the pedal, shifting gears on the way. Negative in reverse.</summary>
-    private float EngineForce(float pedal)
-    {
-        var t = _tuning;
-        var wheelRpm = MathF.Abs(ForwardSpeed) / t.WheelRadius * 60f / (2f * MathF.PI);
-        if (!_reverse)
-        {
-            var gears = t.GearRatios.Count;
-            _gear = Math.Clamp(_gear, 1, gears);
-            var rpmNow = wheelRpm * t.GearRatios[_gear - 1] * t.FinalDrive;
-            if (rpmNow > t.ShiftUpFraction * t.RedlineRpm && _gear < gears) _gear++;
-            else if (_gear > 1 && rpmNow < t.ShiftDownFraction * t.RedlineRpm) _gear--;
-        }
+        public Vector3 CenterOfMass { get; }
 
-        var ratio = (_reverse ? t.ReverseRatio : t.GearRatios[_gear - 1]) * t.FinalDrive;
-        var rpm = Math.Max(t.IdleRpm, wheelRpm * ratio);
-        EngineRpm = Math.Min(rpm, t.RedlineRpm);
-        if (pedal <= 0f) return 0f;
-
-        var limit = _reverse ? t.ReverseTopSpeed : t.TopSpeed;
-        var speedThatWay = _reverse ? -ForwardSpeed : ForwardSpeed;
-        var governor = Math.Clamp((limit - speedThatWay) / (0.04f * limit), 0f, 1f);
-        if (rpm > t.RedlineRpm) governor = 0f;
-        var force = pedal * t.TorqueAt(rpm) * ratio * t.DrivetrainEfficiency / t.WheelRadius * governor;
-        return _reverse ? -force : force;
-    }
-
-    private void UpdateHold(float drivePedal)
-    {
-        var still = MathF.Abs(ForwardSpeed) < HoldSpeed && Speed < HoldSpeed * 2f;
-        var hold = still && drivePedal < 0.05f && GroundedWheelCount >= 3;
-        if (hold && !_holding)
-            for (var i = 0; i < WheelCount; i++) _anchors[i] = _wheels[i].ContactPoint;
-        if (hold)
-        {
-            // A wheel pushed well off its anchor (knocked, or slid) takes a new one.
-            for (var i = 0; i < WheelCount; i++)
-                if (Vector3.DistanceSquared(_wheels[i].ContactPoint, _anchors[i]) > 0.25f * 0.25f)
-                    _anchors[i] = _wheels[i].ContactPoint;
-        }
-
-        _holding = hold;
+        public Vector3 Velocity { get; }
     }
 
     private void CheckForReset(RigidBody body, VehicleCommands commands, float dt)

@@ -2,6 +2,7 @@ using Velmora.Engine.Audio;
 using Velmora.Engine.Interface;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.Vehicles;
+using Velmora.Game.content.actors;
 using Velmora.Game.core;
 using Velmora.Game.gameplay;
 
@@ -27,6 +28,8 @@ public sealed class ChosenVehicleBinding : Component
 
         if (Camera is null || LevelManager.instance?.player is not { } player) return;
         Camera.Target = player;
+        var model = VehicleBuilder.Fleet.FirstOrDefault(m => m.Name == player.Name);
+        if (model is not null) Camera.BonnetSeat = VehicleMeshes.BonnetSeat(model.Design, model.Tuning);
         Camera.Snap();
     }
 
@@ -35,13 +38,5 @@ public sealed class ChosenVehicleBinding : Component
         var type = VehiclePackageSettings.For(Runtime).ControllerType;
         if (DrivingControls is not null) DrivingControls.ControllerType = type;
         foreach (var d in Drivers) d.controllerType = type;
-
-        // The engine note follows the vehicle in play.
-        if (LevelManager.instance?.player is { ActiveInHierarchy: true } car &&
-            car.GetComponent<EngineNote>() is { } note && car.GetComponent<VehicleController>() is { } controller)
-        {
-            note.Speed = controller.Speed;
-            note.Throttle = controller.AppliedCommands.Throttle;
-        }
     }
 }

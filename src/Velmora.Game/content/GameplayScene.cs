@@ -26,12 +26,12 @@ public static class GameplayScene
     public static void Build(GameRuntime rt)
     {
         var look = RenderSettings.For(rt);
-        look.Sky = SkyMaterial.Day();
+        look.Sky = Skies.Day();
         look.FogColor = look.Sky.HorizonColor;
 
         var managers = rt.CreateObject("Managers");
         var gm = managers.AddComponent(new GameManager());
-        gm.Skybox = [SkyMaterial.Parking(), SkyMaterial.Night()];
+        gm.Skybox = [Skies.Parking(), Skies.Night()];
         var levelManager = rt.CreateObject("LevelManager").AddComponent(new LevelManager());
         rt.CreateObject("particles");
         managers.AddComponent(new WaterHazard { Layout = Worlds.Offroad, Splash = Splash.Build(rt, managers) });
@@ -70,15 +70,16 @@ public static class GameplayScene
         still.AddComponent(new Camera { FieldOfView = 60, Depth = 0, ClearMode = CameraClearMode.Skybox });
         still.AddComponent(new CameraFallback { Follow = eye });
         gm.DriveCamera = rig;
+        rig.AddComponent(new CameraViewChoice { Camera = follow });
 
         var schemes = rt.CreateObject("ControlScheme").AddComponent(new Controls());
         var ui = GameplayInterface.Build(rt, gm, schemes);
         levelManager.Controls = ui.Controls;
 
         var binding = rt.CreateObject("Bindings").AddComponent(new ChosenVehicleBinding { Camera = follow, DrivingControls = ui.DrivingControls });
-        foreach (var spec in VehicleBuilder.Fleet)
+        foreach (var model in VehicleBuilder.Fleet)
         {
-            var car = VehicleBuilder.BuildDrivable(rt, spec, spec.Name);
+            var car = VehicleBuilder.BuildDrivable(rt, model, model.Name);
             var driver = car.GetComponent<VehicleDriverInput>()!;
             driver.Controls = ui.Controls;
             driver.ResetHandler = gm.PutBackOnCheckpoint;

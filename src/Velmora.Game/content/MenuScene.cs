@@ -22,7 +22,7 @@ public static class MenuScene
     public static void Build(GameRuntime rt)
     {
         var look = RenderSettings.For(rt);
-        look.Sky = SkyMaterial.Day();
+        look.Sky = Skies.Day();
         look.FogColor = look.Sky.HorizonColor;
         look.FogStart = 30;
         look.FogEnd = 120;
@@ -56,8 +56,8 @@ public static class MenuScene
         BuildStage(rt);
         for (var i = 0; i < VehicleBuilder.Fleet.Count; i++)
         {
-            var spec = VehicleBuilder.Fleet[i];
-            var bike = VehicleBuilder.BuildLook(rt, spec, spec.Name);
+            var model = VehicleBuilder.Fleet[i];
+            var bike = VehicleBuilder.BuildLook(rt, model, model.Name);
             bike.Position = new Vector3(0, 0.32f, 0);
             bike.EulerAngles = new Vector3(0, 30, 0);
             bike.SetActive(i == 0);

@@ -62,8 +62,9 @@ public static class SplashScene
         car.EulerAngles = new Vector3(0, 300, 0);
 
         var canvas = Ui.CreateCanvas(rt, "SplashCanvas");
-        var shade = Ui.AddElement(canvas, "Shade", Anchor.Top, Vector2.Zero, new Vector2(1280, 300)).AddComponent<Image>();
-        shade.Color = new Rgba(12, 10, 30, 110);
+        // Behind the name, along the whole top edge however wide the window, fading out in steps at its foot.
+        Shade(canvas, "Shade", 0, 220, 110);
+        for (var i = 0; i < 16; i++) Shade(canvas, "ShadeEdge" + i, 220 + (i * 5), 5, (byte)(104 - (i * 6.5f)));
         var title = Ui.AddLabel(canvas, "Title", "VELMORA", Anchor.Top, new Vector2(0, 70), new Vector2(900, 150), fontSize: 140, bold: true);
         title.Color = Screens.Title;
         title.Shadow = true;
@@ -85,9 +86,18 @@ public static class SplashScene
         barHolder.SceneObject.AddComponent(new LoadingBar { Bar = bar, ExpectedSeconds = 3.5f });
     }
 
+    private static void Shade(Canvas canvas, string name, float top, float height, byte alpha)
+    {
+        var o = Ui.AddElement(canvas, name, Anchor.Top, new Vector2(0, top), new Vector2(0, height));
+        var rect = o.GetComponent<RectTransform>()!;
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = new Vector2(1, 0);
+        o.AddComponent<Image>().Color = new Rgba(12, 10, 30, alpha);
+    }
+
     private static SkyMaterial Evening()
     {
-        var sky = SkyMaterial.Day();
+        var sky = Skies.Day();
         sky.TopColor = Rgba.FromHex(0x2A3D8F);
         sky.HorizonColor = Rgba.FromHex(0xF6B98A);
         sky.GroundColor = Palette.GrassDark;

@@ -37,6 +37,9 @@ public static class SaveKeys
 
     public const string steering = "steering";
 
+    /// <summary>The driving camera: 0 chase, 1 near chase, 2 bonnet.</summary>
+    public const string CameraView = "CameraView";
+
     private const string PlayerPrefix = "Player";
 
     /// <summary>The ownership key of the vehicle at showroom index n − 1: "Player1" for the first.</summary>

@@ -185,7 +185,7 @@ public class AdOverlayTests
         using var rig = new AdRig();
         var presses = 0;
         // A game button in the bottom-left corner, under where the banner goes.
-        Ui.AddButton(rig.Ui.Canvas, "Play", "PLAY", IconKind.Play, Anchor.BottomLeft, new Vector2(20, -20), new Vector2(200, 120), () => presses++);
+        Ui.AddButton(rig.Ui.Canvas, "Play", "PLAY", Icons.Play, Anchor.BottomLeft, new Vector2(20, -20), new Vector2(200, 120), () => presses++);
         var on = new Vector2(120, 640);
         rig.Ui.Click(on);
         Assert.Equal(1, presses);
@@ -256,5 +256,22 @@ public class AdOverlayTests
             into.GamepadRightTrigger = 1f;
             into.MouseLeftDown = true;
         }
+    }
+
+    [Fact]
+    public void A_destroyed_banner_leaves_the_overlay_so_slots_stay_as_few_as_banners()
+    {
+        using var rig = new AdRig();
+        for (var i = 0; i < 50; i++)
+        {
+            var banner = rig.ShowBanner(AdSize.Banner, AdPosition.Top);
+            var item = rig.Slot(banner).Item;
+            Assert.True(rig.InLayer(item));
+            banner.Destroy();
+            rig.Ui.Frames(1);
+            Assert.False(rig.InLayer(item));
+        }
+
+        Assert.Empty(rig.Overlay.Banners);
     }
 }

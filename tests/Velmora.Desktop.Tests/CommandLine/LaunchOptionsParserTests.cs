@@ -45,6 +45,17 @@ public class LaunchOptionsParserTests
     }
 
     [Theory]
+    [InlineData("chase", 0)]
+    [InlineData("Near", 1)]
+    [InlineData("bonnet", 2)]
+    public void The_driving_camera_to_start_with_is_named(string name, int view)
+    {
+        var (o, code, _, _) = Parse("--level", "3", "--camera", name);
+        Assert.Equal(0, code);
+        Assert.Equal(view, o!.CameraView);
+    }
+
+    [Theory]
     // arguments, first and last level, first and last vehicle (null: all), jobs
     [InlineData(new[] { "--verify-levels" }, null, null, null, null, null)]
     [InlineData(new[] { "--verify-levels", "--level", "41-60", "--vehicle", "1" }, 41, 60, 1, 1, null)]
@@ -58,12 +69,15 @@ public class LaunchOptionsParserTests
         Assert.Equal((firstLevel, lastLevel, firstVehicle, lastVehicle, jobs), (o.Level, o.LastLevel, o.Vehicle, o.LastVehicle, o.Jobs));
     }
 
-    [Fact]
-    public void The_ad_screenshot_flags_are_taken_with_a_level()
+    [Theory]
+    [InlineData("video")]
+    [InlineData("interstitial")]
+    [InlineData("top-banners")]
+    public void The_ad_screenshot_flags_are_taken_with_a_level(string ad)
     {
-        var (o, code, _, _) = Parse("--level", "12", "--ad-latency", "0.02", "--show-ad", "video", "--close-ads");
+        var (o, code, _, _) = Parse("--level", "12", "--ad-latency", "0.02", "--show-ad", ad, "--close-ads");
         Assert.Equal(0, code);
-        Assert.Equal((0.02, "video", true), (o!.AdLatency, o.ShowAd, o.CloseAds));
+        Assert.Equal((0.02, ad, true), (o!.AdLatency, o.ShowAd, o.CloseAds));
     }
 
     [Fact]
@@ -101,6 +115,7 @@ public class LaunchOptionsParserTests
     [InlineData("--screenshot", "shot.jpg")]
     [InlineData("--scene-test", "dusk")]
     [InlineData("--controls", "4")]
+    [InlineData("--camera", "roof")]
     [InlineData("--quality", "ultra")]
     [InlineData("--click", "10;20")]
     [InlineData("--windowed", "--fullscreen")]
@@ -113,6 +128,8 @@ public class LaunchOptionsParserTests
     [InlineData("--vehicle", "1")]
     [InlineData("--headless")]
     [InlineData("--autopilot")]
+    [InlineData("--camera", "near")]
+    [InlineData("--level", "45", "--beside-tree")]
     [InlineData("--level", "3", "--headless", "--screenshot", "a.png")]
     [InlineData("--level", "3", "--ad-latency", "-1")]
     [InlineData("--level", "3", "--ad-latency", "soon")]
@@ -149,9 +166,62 @@ public class LaunchOptionsParserTests
         var (o, code, output, _) = Parse("--help");
         Assert.Null(o);
         Assert.Equal(0, code);
-        foreach (var flag in new[] { "--data-dir", "--windowed", "--fullscreen", "--size", "--mute", "--screenshot", "--frames", "--scene-test", "--controls", "--quality", "--level", "--vehicle", "--headless", "--autopilot", "--verify-levels", "--jobs", "--offline", "--test-ads" })
+        foreach (var flag in new[] { "--data-dir", "--windowed", "--fullscreen", "--size", "--mute", "--screenshot", "--frames", "--scene-test", "--controls", "--quality", "--level", "--vehicle", "--headless", "--autopilot", "--camera", "--verify-levels", "--jobs", "--offline", "--test-ads" })
             Assert.Contains(flag, output);
-        foreach (var hidden in new[] { "--click", "--share", "--show-screen", "--ad-latency", "--show-ad", "--close-ads" })
+        foreach (var hidden in new[] { "--click", "--share", "--show-screen", "--ad-latency", "--show-ad", "--close-ads", "--beside-tree" })
             Assert.DoesNotContain(hidden, output);
+    }
+
+    public static TheoryData<string[], string, string> Conflicting => new()
+    {
+        // the arguments, and the two flags the error must name
+        { ["--level", "5", "--scene-test", "day"], "--scene-test", "--level" },
+        { ["--scene-test", "night", "--offline"], "--scene-test", "--offline" },
+        { ["--controls", "1", "--test-ads"], "--controls", "--test-ads" },
+        { ["--level", "5", "--headless", "--fullscreen"], "--headless", "--fullscreen" },
+        { ["--level", "5", "--headless", "--size", "800x600"], "--headless", "--size" },
+        { ["--level", "5", "--headless", "--quality", "low"], "--headless", "--quality" },
+        { ["--level", "5", "--headless", "--mute"], "--headless", "--mute" },
+        { ["--level", "5", "--headless", "--no-vsync"], "--headless", "--no-vsync" },
+        { ["--level", "5", "--headless", "--click", "3,4"], "--headless", "--click" },
+        { ["--verify-levels", "--windowed"], "--verify-levels", "--windowed" },
+        { ["--controls", "3", "--level", "5"], "--controls 3", "--level" },
+        { ["--exit-after-first-frame", "--frames", "30"], "--exit-after-first-frame", "--frames" },
+        { ["--fullscreen", "--windowed"], "--windowed", "--fullscreen" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Conflicting))]
+    public void Conflicting_flags_are_an_error_naming_both(string[] args, string first, string second)
+    {
+        var (o, code, _, err) = Parse(args);
+
+        Assert.Null(o);
+        Assert.Equal(LaunchOptionsParser.UsageError, code);
+        var line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(first, line);
+        Assert.Contains(second, line);
+    }
+
+    [Theory]
+    [InlineData("--level", "3\n--headless")]
+    [InlineData("--quality", "hi\r\ngh\u001b[31m")]
+    [InlineData("--size", "big\u2028er")]
+    [InlineData("--scene-test", "LONG")]
+    [InlineData("--screenshot", "LONG")]
+    [InlineData("--no-such-LONG")]
+    public void An_error_is_one_readable_line_however_odd_the_value(params string[] args)
+    {
+        var huge = new string('x', 100_000);
+        args = args.Select(a => a.Replace("LONG", huge, StringComparison.Ordinal)).ToArray();
+
+        var (_, code, _, err) = Parse(args);
+
+        Assert.Equal(LaunchOptionsParser.UsageError, code);
+        var line = err.TrimEnd('\n');
+        Assert.DoesNotContain('\n', line);
+        Assert.DoesNotContain('\r', line);
+        Assert.DoesNotContain(line, c => char.IsControl(c) || c == '\u2028');
+        Assert.InRange(line.Length, 10, 300);
     }
 }

@@ -19,7 +19,7 @@ public class SpriteKeyTests
     public void A_button_gets_a_new_sprite_for_each_look_it_takes()
     {
         using var ui = new InterfaceHarness();
-        var button = Ui.AddButton(ui.Canvas, "Go", "GO", IconKind.Play, Anchor.Bottom, new Vector2(0, -40), new Vector2(200, 80), () => { });
+        var button = Ui.AddButton(ui.Canvas, "Go", "GO", Icons.Play, Anchor.Bottom, new Vector2(0, -40), new Vector2(200, 80), () => { });
         ui.Frames(1);
         var idle = KeyOf(ui, button);
 
@@ -38,7 +38,7 @@ public class SpriteKeyTests
         button.Interactable = true;
         button.Color = Rgba.FromHex(0x3366FF);
         var recoloured = KeyOf(ui, button);
-        button.Icon = IconKind.Pause;
+        button.Icon = Icons.Pause;
         var otherIcon = KeyOf(ui, button);
 
         var looks = new[] { idle, hovered, pressed, disabled, recoloured, otherIcon };

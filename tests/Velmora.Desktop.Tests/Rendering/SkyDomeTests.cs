@@ -2,18 +2,19 @@ using System.Numerics;
 using Velmora.Desktop.Rendering;
 using Velmora.Engine;
 using Velmora.Engine.Rendering;
+using Velmora.Game.content.world;
 
 namespace Velmora.Desktop.Tests.Rendering;
 
 public class SkyDomeTests
 {
-    public static TheoryData<string> Skies => new() { "day", "night", "parking" };
+    public static TheoryData<string> SkyNames => new() { "day", "night", "parking" };
 
     private static SkyMaterial Sky(string name) => name switch
     {
-        "day" => SkyMaterial.Day(),
-        "night" => SkyMaterial.Night(),
-        _ => SkyMaterial.Parking(),
+        "day" => Skies.Day(),
+        "night" => Skies.Night(),
+        _ => Skies.Parking(),
     };
 
     [Theory]
@@ -22,7 +23,7 @@ public class SkyDomeTests
     [InlineData(-30, "ground")]
     public void The_gradient_runs_from_the_top_through_the_horizon_to_the_ground(float elevation, string expected)
     {
-        var sky = SkyMaterial.Day();
+        var sky = Skies.Day();
         var e = float.DegreesToRadians(elevation);
         var colour = SkyShade.Gradient(sky, new Vector3(MathF.Cos(e), MathF.Sin(e), 0));
         var want = LitShader.ToVector(expected switch { "top" => sky.TopColor, "horizon" => sky.HorizonColor, _ => sky.GroundColor });
@@ -32,7 +33,7 @@ public class SkyDomeTests
     // Every direction the camera can look in meets the dome, from the inside (back faces are culled),
     // in very nearly the colour the sky has there: the rings are close enough where the gradient bends.
     [Theory]
-    [MemberData(nameof(Skies))]
+    [MemberData(nameof(SkyNames))]
     public void Every_direction_sees_the_gradient_from_inside(string name)
     {
         var sky = Sky(name);
@@ -55,7 +56,7 @@ public class SkyDomeTests
     [Fact]
     public void The_sun_is_drawn_last_so_it_shows_over_the_gradient_and_its_glow_fades_out()
     {
-        var sky = SkyMaterial.Day();
+        var sky = Skies.Day();
         var mesh = SkyDome.Build(sky);
         var axis = Vector3.Normalize(sky.DiscDirection);
         var (centre, _) = LastHit(mesh, axis)!.Value;
@@ -75,19 +76,49 @@ public class SkyDomeTests
     [Fact]
     public void A_night_sky_has_stars_above_the_horizon_only()
     {
-        var sky = SkyMaterial.Night();
-        var clear = SkyMaterial.Night();
+        var sky = Skies.Night();
+        var clear = Skies.Night();
         clear.StarDensity = 0;
         var withStars = SkyDome.Build(sky);
         var without = SkyDome.Build(clear);
-        var stars = (withStars.TriangleCount - without.TriangleCount) / 2;
+        var stars = withStars.TriangleCount - without.TriangleCount;
         Assert.Equal((int)(sky.StarDensity * SkyDome.MaxStars), stars);
 
-        // The stars' quads come between the gradient (the same in both) and the moon (last in both).
+        // The stars' triangles come between the gradient (the same in both) and the moon (last in both).
         var gradientEnd = SkyDome.Build(new SkyMaterial()).TriangleCount;
         var idx = withStars.Indices;
-        for (var t = gradientEnd; t < gradientEnd + (stars * 2); t++)
+        for (var t = gradientEnd; t < gradientEnd + stars; t++)
             Assert.True(withStars.Positions[idx[t * 3]].Y > 0, $"star triangle {t} is below the horizon");
+    }
+
+    // The renderer leaves out the pieces outside the view: every piece a ray within the view meets must
+    // be inside it, and a camera looking at the horizon draws well under all of the dome.
+    [Theory]
+    [InlineData("night", 0f, -10f)]
+    [InlineData("night", 135f, -25f)]
+    [InlineData("day", 300f, 5f)]
+    [InlineData("day", 200f, 80f)]
+    public void The_pieces_the_view_leaves_out_hold_nothing_it_sees(string name, float yawDegrees, float pitchDegrees)
+    {
+        var pieces = SkyDome.BuildPieces(Sky(name));
+        var yaw = float.DegreesToRadians(yawDegrees);
+        var pitch = float.DegreesToRadians(pitchDegrees);
+        var forward = new Vector3(MathF.Cos(pitch) * MathF.Sin(yaw), MathF.Sin(pitch), MathF.Cos(pitch) * MathF.Cos(yaw));
+        var right = Vector3.Normalize(Vector3.Cross(forward, Vector3.UnitY));
+        var up = Vector3.Cross(right, forward);
+        const float aspect = 16f / 9f;
+        var frustum = Frustum.ForCamera(Vector3.Zero, forward, up, 60f, aspect, 0.1f, 1000f);
+        var kept = pieces.Select(p => frustum.Intersects(p.Bounds)).ToArray();
+        var tan = MathF.Tan(float.DegreesToRadians(30f));
+        for (var sx = -1f; sx <= 1f; sx += 0.1f)
+        for (var sy = -1f; sy <= 1f; sy += 0.1f)
+        {
+            var dir = Vector3.Normalize(forward + (right * sx * tan * aspect) + (up * sy * tan));
+            for (var i = 0; i < pieces.Count; i++)
+                if (FirstHit(pieces[i], dir) is not null) Assert.True(kept[i], $"{pieces[i].Name} is seen towards {dir} but left out");
+        }
+
+        if (Math.Abs(pitchDegrees) < 30) Assert.True(kept.Count(k => k) * 2 < pieces.Count + 2, $"{kept.Count(k => k)} of {pieces.Count} pieces drawn");
     }
 
     /// <summary>Evenly spread over the sphere.</summary>

@@ -1,41 +1,15 @@
-using Velmora.Engine;
 using Velmora.Engine.Audio;
 
 namespace Velmora.Engine.Tests.Audio;
 
 public class SoundModelTests
 {
-    public static TheoryData<string> Clips => new() { "engine", "jingle", "click", "thud", "horn", "birds", "crickets", "tyres" };
-
-    private static SoundClip Make(string name) => name switch
+    // A plain tone stands in for the game's clips: these are about the sources and the listener.
+    private static SoundClip Tone(string name, float seconds)
     {
-        "engine" => SoundSynth.EngineLoop(),
-        "jingle" => SoundSynth.Jingle(),
-        "click" => SoundSynth.Click(),
-        "thud" => SoundSynth.Thud(),
-        "horn" => SoundSynth.Horn(),
-        "birds" => SoundSynth.Birds(),
-        "crickets" => SoundSynth.Crickets(),
-        _ => SoundSynth.TyresOnDirt(),
-    };
-
-    [Theory]
-    [MemberData(nameof(Clips))]
-    public void Every_clip_is_audible_within_range_and_the_same_each_time(string name)
-    {
-        var clip = Make(name);
-        Assert.True(clip.Rms() > 0.005f, $"{name} is near silent");
-        Assert.All(clip.Samples, s => Assert.InRange(s, -1f, 1f));
-        Assert.Equal(clip.Samples, Make(name).Samples);
-    }
-
-    [Fact]
-    public void The_engine_loop_closes_without_a_click()
-    {
-        var s = SoundSynth.EngineLoop().Samples;
-        // The seam is one more step of the waveform: no bigger than the steps inside the clip.
-        var largestStep = Enumerable.Range(1, s.Length - 1).Max(i => Math.Abs(s[i] - s[i - 1]));
-        Assert.True(Math.Abs(s[0] - s[^1]) <= largestStep * 1.01f);
+        var samples = new float[(int)(SoundClip.DefaultSampleRate * seconds)];
+        for (var i = 0; i < samples.Length; i++) samples[i] = 0.5f * MathF.Sin(MathF.Tau * 440f * i / SoundClip.DefaultSampleRate);
+        return new SoundClip(name, samples);
     }
 
     [Fact]
@@ -43,7 +17,7 @@ public class SoundModelTests
     {
         var rt = new GameRuntime();
         var o = rt.CreateObject("Ambience");
-        var source = new SoundSource { Clip = SoundSynth.Birds(), Loop = true, PlayOnEnable = true };
+        var source = new SoundSource { Clip = Tone("ambience", 6f), Loop = true, PlayOnEnable = true };
         o.AddComponent(source);
         Assert.True(source.IsPlaying);
         o.SetActive(false);
@@ -58,7 +32,7 @@ public class SoundModelTests
     {
         var rt = new GameRuntime();
         var source = rt.CreateObject("Click").AddComponent<SoundSource>();
-        source.Clip = SoundSynth.Click();
+        source.Clip = Tone("click", 0.05f);
         rt.RunFrame(1 / 60.0);
         source.Play();
         Assert.True(source.IsPlaying);
@@ -72,7 +46,7 @@ public class SoundModelTests
         var rt = new GameRuntime();
         var o = rt.CreateObject("Engine");
         var source = o.AddComponent<SoundSource>();
-        source.Clip = SoundSynth.EngineLoop();
+        source.Clip = Tone("engine", 1f);
         var note = o.AddComponent<EngineNote>();
         rt.RunFor(0.5);
         var idle = source.Pitch;

@@ -8,7 +8,7 @@ public class ButtonTests
 {
     // A 200×80 button 40 px above the bottom centre of the 1280×720 reference.
     private static Button AddButton(InterfaceHarness ui, Action onClick) =>
-        Ui.AddButton(ui.Canvas, "Go", "GO", IconKind.Play, Anchor.Bottom, new Vector2(0, -40), new Vector2(200, 80), onClick);
+        Ui.AddButton(ui.Canvas, "Go", "GO", Icons.Play, Anchor.Bottom, new Vector2(0, -40), new Vector2(200, 80), onClick);
 
     [Theory]
     [InlineData(1280, 720, 640, 640, true)]
@@ -113,10 +113,10 @@ public class ButtonTests
     {
         using var ui = new InterfaceHarness();
         var pressed = new List<string>();
-        var a = Ui.AddButton(ui.Canvas, "A", "A", IconKind.None, Anchor.Center, new Vector2(-200, 0), new Vector2(120, 60), () => pressed.Add("A"));
-        var off = Ui.AddButton(ui.Canvas, "Off", "Off", IconKind.None, Anchor.Center, Vector2.Zero, new Vector2(120, 60), () => pressed.Add("Off"));
+        var a = Ui.AddButton(ui.Canvas, "A", "A", null, Anchor.Center, new Vector2(-200, 0), new Vector2(120, 60), () => pressed.Add("A"));
+        var off = Ui.AddButton(ui.Canvas, "Off", "Off", null, Anchor.Center, Vector2.Zero, new Vector2(120, 60), () => pressed.Add("Off"));
         off.Interactable = false;
-        var b = Ui.AddButton(ui.Canvas, "B", "B", IconKind.None, Anchor.Center, new Vector2(200, 0), new Vector2(120, 60), () => pressed.Add("B"));
+        var b = Ui.AddButton(ui.Canvas, "B", "B", null, Anchor.Center, new Vector2(200, 0), new Vector2(120, 60), () => pressed.Add("B"));
         ui.Key(Key.Tab);
         Assert.Same(a, ui.System.Focused);
         ui.Key(Key.Tab);

@@ -41,7 +41,7 @@ public class TextFitTests
     {
         using var ui = new InterfaceHarness(w, h);
         var label = Ui.AddLabel(ui.Canvas, "L", "Balance: 1 234 567 coins", Anchor.Center, Vector2.Zero, new Vector2(160, 40), 40);
-        var button = Ui.AddButton(ui.Canvas, "B", "CONTINUE", IconKind.Next, Anchor.Top, new Vector2(0, 10), new Vector2(150, 50), null);
+        var button = Ui.AddButton(ui.Canvas, "B", "CONTINUE", Icons.Next, Anchor.Top, new Vector2(0, 10), new Vector2(150, 50), null);
         ui.Layout();
         var m = ApproximateTextMeasurer.Instance;
         var labelBox = m.Measure(label.Text, label.FittedPixelSize, label.Bold);

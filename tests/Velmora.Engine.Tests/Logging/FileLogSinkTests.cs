@@ -25,4 +25,46 @@ public class FileLogSinkTests
             File.Delete(path);
         }
     }
+
+    [Theory]
+    [InlineData("a folder", "is a directory")]
+    [InlineData("a symbolic link", "symbolic link")]
+    [InlineData("in a missing folder", "")]
+    public void A_log_that_cannot_be_opened_gives_its_reason_instead_of_throwing(string what, string reason)
+    {
+        if (OperatingSystem.IsWindows() && what == "a symbolic link") return;
+        using var folder = new TempFolder();
+        var outside = folder["outside.txt"];
+        File.WriteAllText(outside, "keep");
+        var path = what switch
+        {
+            "a folder" => Directory.CreateDirectory(folder["velmora.log"]).FullName,
+            "a symbolic link" => File.CreateSymbolicLink(folder["velmora.log"], outside).FullName,
+            _ => Path.Combine(folder["missing"], "velmora.log"),
+        };
+
+        var sink = FileLogSink.TryOpen(path, () => DateTime.UnixEpoch, out var problem);
+
+        Assert.Null(sink);
+        Assert.NotNull(problem);
+        Assert.Contains(reason, problem, StringComparison.OrdinalIgnoreCase);
+        Assert.Equal("keep", File.ReadAllText(outside));
+    }
+
+    [Fact]
+    public void An_entry_goes_out_whole_after_a_line_torn_by_a_crash()
+    {
+        using var folder = new TempFolder();
+        var path = folder["velmora.log"];
+        File.WriteAllText(path, "2026-12-23T11:02:51.123Z INFO  half a li");
+        using (var sink = new FileLogSink(path, () => new DateTime(2026, 12, 23, 11, 3, 0, DateTimeKind.Utc)))
+        {
+            new Logger(sink).Error("it broke", new InvalidOperationException("bad state"));
+        }
+
+        var lines = File.ReadAllLines(path);
+        Assert.Equal("2026-12-23T11:02:51.123Z INFO  half a li", lines[0]);
+        Assert.StartsWith("2026-12-23T11:03:00.000Z ERROR it broke: InvalidOperationException: bad state", lines[1]);
+        Assert.All(lines[2..], l => Assert.StartsWith("    ", l));
+    }
 }

@@ -131,8 +131,7 @@ public sealed class FileSaveStoreTests : IDisposable
         { "garbage bytes", [0x00, 0xFF, 0x13, 0x37, 0xC3, 0x28, 0x7B, 0x0A] },
         { "truncated JSON", Encoding.UTF8.GetBytes("{\n  \"coins\": 12,\n  \"lev") },
         { "JSON array", Encoding.UTF8.GetBytes("[1, 2, 3]") },
-        { "string value", Encoding.UTF8.GetBytes("""{ "coins": "12" }""") },
-        { "value above int.MaxValue", Encoding.UTF8.GetBytes("""{ "coins": 2147483648 }""") },
+        { "text after the object", Encoding.UTF8.GetBytes("""{ "coins": 12 } x""") },
         { "empty file", [] },
     };
 
@@ -167,8 +166,8 @@ public sealed class FileSaveStoreTests : IDisposable
     {
         // save.json content, save.json.bak content (null: no such file)
         { "both damaged", "{ \"coins\": tru", "[\"coins\", 5]" },
-        { "damaged save, no backup", "{ \"coins\": 1.5 }", null },
-        { "no save, damaged backup", null, "{ \"coins\": null }" },
+        { "damaged save, no backup", "{ \"coins\": 1.5", null },
+        { "no save, damaged backup", null, "{ \"coins\": null" },
     };
 
     [Theory]
@@ -188,6 +187,53 @@ public sealed class FileSaveStoreTests : IDisposable
 
         store.SetInt("coins", 9);
         Assert.Equal(9, Open().GetInt("coins"));
+    }
+
+    public static TheoryData<string, string, string, string> SalvagedFiles => new()
+    {
+        // what, save.json, sound keys loaded ("key=value;..."), keys named in the log as dropped
+        { "a whole number written with a fraction", """{ "LevelPlayed": 7, "coin_collect": 2100.0, "Sound": 1 }""", "LevelPlayed=7;Sound=1", "coin_collect" },
+        { "text, null and true", """{ "a": "12", "b": null, "c": true, "d": 4 }""", "d=4", "a,b,c" },
+        { "out of range both ways", """{ "big": 2147483648, "small": -2147483649, "ok": -5 }""", "ok=-5", "big,small" },
+        { "nested values skipped whole", """{ "o": { "x": [1, {"y": 2}] }, "arr": [1, 2], "after": 3 }""", "after=3", "o,arr" },
+        { "a key twice keeps the first", """{ "coins": 5, "coins": 9, "level": 2 }""", "coins=5;level=2", "coins" },
+        { "unknown keys are kept as they are", """{ "some.future.key": 11, "bad": 0.5 }""", "some.future.key=11", "bad" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SalvagedFiles))]
+    public void A_save_with_some_bad_values_keeps_every_sound_key_names_each_dropped_one_and_keeps_the_original_aside(
+        string what, string save, string sound, string dropped)
+    {
+        File.WriteAllText(SavePath, save);
+
+        var store = Open();
+
+        var expected = sound.Split(';').Select(p => p.Split('=')).ToDictionary(p => p[0], p => int.Parse(p[1]), StringComparer.Ordinal);
+        foreach (var (key, value) in expected) Assert.True(store.GetInt(key) == value, $"{what}: {key} is {store.GetInt(key)}");
+        foreach (var key in dropped.Split(',').Where(k => !expected.ContainsKey(k))) Assert.False(store.HasKey(key), $"{what}: {key}");
+        foreach (var key in dropped.Split(','))
+            Assert.Contains(LinesAt(LogLevel.Warning), l => l.StartsWith("dropped from", StringComparison.Ordinal) && l.Contains($"\"{key}\"", StringComparison.Ordinal));
+        Assert.Equal(save, File.ReadAllText(_folder["save.json.corrupt-" + CorruptStamp]));
+        Assert.DoesNotContain(_sink.Lines, l => l.Level == LogLevel.Error);
+
+        // The salvage is on disk at once, a plain file again.
+        Assert.Equal(expected, ReadPlainObject(SavePath));
+        Assert.True(store.IsSaving);
+    }
+
+    [Fact]
+    public void A_dropped_value_comes_from_the_backup_when_the_backup_has_it()
+    {
+        File.WriteAllText(BackupPath, """{ "coin_collect": 2000, "LevelPlayed": 6 }""");
+        File.WriteAllText(SavePath, """{ "coin_collect": 2100.0, "LevelPlayed": 7 }""");
+
+        var store = Open();
+
+        Assert.Equal(2000, store.GetInt("coin_collect"));
+        Assert.Equal(7, store.GetInt("LevelPlayed"));
+        Assert.Contains(LinesAt(LogLevel.Warning), l => l.Contains("took 2000 from the backup", StringComparison.Ordinal));
+        Assert.Equal(new Dictionary<string, int> { ["coin_collect"] = 2000, ["LevelPlayed"] = 7 }, ReadPlainObject(SavePath));
     }
 
     [Fact]

@@ -8,10 +8,6 @@ public class VehicleDrivingTests
     private static readonly VehicleCommands FullThrottle = new(1f, 0f, 0f, false);
     private static readonly VehicleCommands FullBrake = new(0f, 1f, 0f, false);
 
-    public static TheoryData<string> PresetNames => new(VehicleTuning.Presets.Select(p => p.Name));
-
-    private static VehicleTuning Preset(string name) => VehicleTuning.Presets.Single(p => p.Name == name);
-
     [Theory]
     [InlineData("flat, no input", 0f, false, false)]
     [InlineData("10° slope, brake held", 10f, true, false)]
@@ -30,84 +26,6 @@ public class VehicleDrivingTests
         Assert.True(Vector3.Distance(settled, s.Position) < 0.005f, $"crept {Vector3.Distance(settled, s.Position):F4} m");
         Assert.Equal(4, s.Car.GroundedWheelCount);
         foreach (var w in s.Car.Wheels) Assert.InRange(w.CompressionRatio, 0.3f, 0.7f);
-    }
-
-    [Theory]
-    [InlineData("hatchback", 17f, 23f)]
-    [InlineData("pickup", 17f, 23f)]
-    [InlineData("jeep", 19f, 25f)]
-    [InlineData("suv", 19f, 25f)]
-    [InlineData("sports coupe", 25f, 33f)]
-    public void Full_throttle_from_rest_reaches_its_speed_in_five_seconds(string preset, float low, float high)
-    {
-        using var s = new VehicleScene(Preset(preset));
-        s.Drive(VehicleCommands.None, 1);
-
-        s.Drive(FullThrottle, 5);
-
-        Assert.InRange(s.Car.ForwardSpeed, low, high);
-        Assert.True(s.Car.Gear >= 2, "the gearbox shifted up");
-        Assert.True(MathF.Abs(s.Position.X) < 0.05f, "it ran straight");
-    }
-
-    [Theory]
-    [MemberData(nameof(PresetNames))]
-    public void Braking_from_20_mps_stops_straight_within_26_m(string preset)
-    {
-        using var s = new VehicleScene(Preset(preset));
-        s.Drive(VehicleCommands.None, 1);
-        s.DriveUntil(FullThrottle, () => s.Car.ForwardSpeed >= 20f, 10);
-        var start = s.Position;
-        var heading = s.Heading;
-
-        var seconds = s.DriveUntil(FullBrake, () => s.Car.ForwardSpeed < 0.05f, 6);
-
-        Assert.True(seconds < 6);
-        Assert.InRange(Vector3.Distance(start, s.Position), 15f, 26f);
-        Assert.True(MathF.Abs(s.Heading - heading) < 2f);
-    }
-
-    [Theory]
-    [InlineData("hatchback", 0.5f)]
-    [InlineData("hatchback", 1f)]
-    [InlineData("pickup", 1f)]
-    [InlineData("sports coupe", 0.6f)]
-    public void A_steady_slow_turn_follows_the_geometric_radius(string preset, float steer)
-    {
-        var tuning = Preset(preset);
-        using var s = new VehicleScene(tuning);
-        s.Drive(VehicleCommands.None, 1);
-        var points = new List<Vector2>();
-        for (var frame = 0; frame < 60 * 16; frame++)
-        {
-            // Hold about 4 m/s with the throttle, as a driver would.
-            var throttle = Math.Clamp((4f - s.Car.ForwardSpeed) * 0.5f, 0f, 1f);
-            s.Car.Commands = new VehicleCommands(throttle, 0f, steer, false, SteerIsAnalog: true);
-            s.Frames(1);
-            if (frame > 60 * 4 && frame % 10 == 0) points.Add(new Vector2(s.Position.X, s.Position.Z));
-        }
-
-        // Bicycle model: the rear axle circles at L / tan(δ); the origin sits ahead of it.
-        var rearRadius = tuning.WheelBase / MathF.Tan(s.Car.SteerAngle * MathF.PI / 180f);
-        var expected = MathF.Sqrt((rearRadius * rearRadius) + (tuning.RearAxle * tuning.RearAxle));
-        var measured = CircleRadius(points);
-        Assert.InRange(s.Car.ForwardSpeed, 3.6f, 4.4f);
-        Assert.InRange(measured / expected, 0.8f, 1.2f);
-    }
-
-    [Fact]
-    public void It_climbs_a_10_degree_slope_from_rest()
-    {
-        using var s = new VehicleScene(floor: false);
-        var tilt = s.Slope(10f);
-        s.Place(Vector3.Transform(new Vector3(0f, 0.05f, -150f), tilt), tilt);
-        s.Drive(VehicleCommands.None, 1);
-        var start = s.Position;
-
-        s.Drive(FullThrottle, 6);
-
-        Assert.True(s.Position.Y - start.Y > 8f, $"rose {s.Position.Y - start.Y:F1} m");
-        Assert.True(s.Car.ForwardSpeed > 8f);
     }
 
     [Fact]
@@ -167,7 +85,7 @@ public class VehicleDrivingTests
     {
         (Vector3 Position, Quaternion Rotation, Vector3 Velocity) Run()
         {
-            using var s = new VehicleScene(VehicleTuning.Jeep);
+            using var s = new VehicleScene(new VehicleTuning { Drive = DriveLayout.AllWheelDrive, SuspensionTravel = 0.3f });
             s.Box("kerb", new Vector3(0f, 0.06f, 25f), new Vector3(20f, 0.12f, 0.4f));
             for (var frame = 0; frame < 60 * 12; frame++)
             {
@@ -185,31 +103,5 @@ public class VehicleDrivingTests
         Assert.Equal(first.Position, second.Position);
         Assert.Equal(first.Rotation, second.Rotation);
         Assert.Equal(first.Velocity, second.Velocity);
-    }
-
-    // Least-squares circle through the points (Kåsa fit).
-    private static float CircleRadius(List<Vector2> points)
-    {
-        double sx = 0, sy = 0, sxx = 0, syy = 0, sxy = 0, sxz = 0, syz = 0, sz = 0;
-        foreach (var p in points)
-        {
-            double x = p.X, y = p.Y, z = (x * x) + (y * y);
-            sx += x; sy += y; sxx += x * x; syy += y * y; sxy += x * y; sxz += x * z; syz += y * z; sz += z;
-        }
-
-        double n = points.Count;
-        // Solve [sxx sxy sx; sxy syy sy; sx sy n] [a b c] = -[sxz syz sz] for x²+y²+ax+by+c = 0.
-        var m = new double[,] { { sxx, sxy, sx, -sxz }, { sxy, syy, sy, -syz }, { sx, sy, n, -sz } };
-        for (var col = 0; col < 3; col++)
-        for (var row = col + 1; row < 3; row++)
-        {
-            var f = m[row, col] / m[col, col];
-            for (var k = col; k < 4; k++) m[row, k] -= f * m[col, k];
-        }
-
-        var c = m[2, 3] / m[2, 2];
-        var b = (m[1, 3] - (m[1, 2] * c)) / m[1, 1];
-        var a = (m[0, 3] - (m[0, 1] * b) - (m[0, 2] * c)) / m[0, 0];
-        return (float)Math.Sqrt(((a * a) + (b * b)) / 4 - c);
     }
 }

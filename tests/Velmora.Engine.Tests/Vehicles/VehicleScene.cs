@@ -13,7 +13,7 @@ internal sealed class VehicleScene : PhysicsScene
     {
         if (floor) Floor();
         Object = Runtime.CreateObject("car");
-        Car = Object.AddComponent(new VehicleController(tuning ?? VehicleTuning.Hatchback));
+        Car = Object.AddComponent(new VehicleController(tuning ?? new VehicleTuning()));
     }
 
     public SceneObject Object { get; }

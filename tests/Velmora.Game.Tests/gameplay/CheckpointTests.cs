@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velmora.Engine.Input;
 using Velmora.Engine.Physics;
+using Velmora.Engine.Vehicles;
 using Velmora.Game.content;
 using Velmora.Game.content.world;
 using Velmora.Game.gameplay;
@@ -19,17 +20,22 @@ public class CheckpointTests
         rig.Runtime.InputSource = rig.Script;
         if (pad)
         {
+            // A tap of Y is the horn: it takes holding it.
             rig.Script.Next.GamepadConnected = true;
-            rig.Script.Next.GamepadPressed = GamepadButtons.FaceUp;
+            rig.Script.Next.SetGamepadButton(GamepadButton.Y, true);
+            var car = rig.Level.player!.WorldPosition;
+            rig.RunFor(VehicleDriverInput.PadResetHold * 0.5);
+            Assert.True(Vector3.Distance(car, rig.Level.player!.WorldPosition) > 1f || rig.Level.player.GetComponent<RigidBody>()!.IsKinematic, "a tap of Y put the car back");
+            rig.RunFor(VehicleDriverInput.PadResetHold * 0.6);
         }
         else
         {
             rig.Script.Next.SetKey(Key.R, true, true);
+            rig.Frames(1);
         }
 
-        rig.Frames(1);
         rig.Script.Next.SetKey(Key.R, false, false);
-        rig.Script.Next.GamepadPressed = GamepadButtons.None;
+        rig.Script.Next.SetGamepadButton(GamepadButton.Y, false);
         rig.Frames(1);
     }
 

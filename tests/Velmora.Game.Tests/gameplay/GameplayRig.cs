@@ -25,9 +25,21 @@ internal sealed class GameplayRig : Harness
         Mark();
     }
 
+    private Engine.Input.InputSnapshot? _hands;
+
     public MemorySaveStore Store { get; } = new();
+
+    /// <summary>The keys, pad and pointer a player holds from the next frame on, read through the interface as on the desktop.</summary>
+    public Engine.Input.InputSnapshot Hands => _hands ??= HoldInput();
 
     public GameManager Game => GameManager.instance!;
 
     public LevelManager Level => LevelManager.instance!;
+
+    private Engine.Input.InputSnapshot HoldInput()
+    {
+        ScriptInterface();
+        Script.Next.ScreenSize = new System.Numerics.Vector2(1280, 720);
+        return Script.Next;
+    }
 }

@@ -33,14 +33,7 @@ public static class VehicleMeshes
         var floor = t.WheelRadius * 1.05f;
         var front = t.BodyCenter.Z + (len / 2);
         var back = t.BodyCenter.Z - (len / 2);
-        var (beltHeight, roofHeight, cabinFront, cabinBack) = design switch
-        {
-            Design.Hatchback => (0.95f, 1.5f, front - 1.35f, back + 0.25f),
-            Design.Pickup => (1.15f, 1.85f, front - 1.5f, back + 2.3f),
-            Design.Jeep => (1.25f, 1.95f, front - 1.2f, back + 0.35f),
-            Design.Suv => (1.2f, 1.85f, front - 1.45f, back + 0.3f),
-            _ => (0.85f, 1.25f, front - 1.75f, back + 1.05f),
-        };
+        var (beltHeight, roofHeight, cabinFront, cabinBack) = Cabin(design, front, back);
 
         // Lower body, with a darker skirt at the bottom.
         b.AddBox(new Vector3(0, (floor + beltHeight) / 2, t.BodyCenter.Z), new Vector3(w, beltHeight - floor, len), colour, trim);
@@ -111,6 +104,20 @@ public static class VehicleMeshes
     });
 
     /// <summary>The lamps by day: light grey lenses and dark red tail lights.</summary>
+    /// <summary>The white reversing lamps beside the rear lamps, lit while the vehicle backs up.</summary>
+    public static Mesh ReverseLamps(VehicleTuning t, float beltHeight) => PropMeshes.Get($"lamps-reverse-{t.Name}", b =>
+    {
+        var back = t.BodyCenter.Z - (t.BodySize.Z / 2) - 0.016f;
+        var y = beltHeight - 0.25f;
+        foreach (var s in new[] { -1f, 1f })
+        {
+            var x = s * ((t.BodySize.X / 2) - 0.56f);
+            Facing(b, -Vector3.UnitZ, new(x - 0.08f, y - 0.06f, back), new(x + 0.08f, y - 0.06f, back), new(x + 0.08f, y + 0.06f, back), new(x - 0.08f, y + 0.06f, back), Rgba.FromHex(0xFFFFFF));
+        }
+
+        return b;
+    });
+
     public static Mesh LampsOff(VehicleTuning t, float beltHeight) => PropMeshes.Get($"lamps-off-{t.Name}", b =>
     {
         var w = t.BodySize.X;
@@ -132,6 +139,23 @@ public static class VehicleMeshes
     {
         if (Vector3.Dot(Vector3.Cross(p2 - p1, p3 - p1), outward) < 0) (p2, p4) = (p4, p2);
         b.AddQuad(p1, p2, p3, p4, colour);
+    }
+
+    /// <summary>Where the glasshouse sits on the lower body: belt and roof heights, its front and back.</summary>
+    private static (float Belt, float Roof, float Front, float Back) Cabin(Design design, float front, float back) => design switch
+    {
+        Design.Hatchback => (0.95f, 1.5f, front - 1.35f, back + 0.25f),
+        Design.Pickup => (1.15f, 1.85f, front - 1.5f, back + 2.3f),
+        Design.Jeep => (1.25f, 1.95f, front - 1.2f, back + 0.35f),
+        Design.Suv => (1.2f, 1.85f, front - 1.45f, back + 0.3f),
+        _ => (0.85f, 1.25f, front - 1.75f, back + 1.05f),
+    };
+
+    /// <summary>The bonnet camera's place: over the bonnet just ahead of the windscreen, in the vehicle's space.</summary>
+    public static Vector3 BonnetSeat(Design design, VehicleTuning t)
+    {
+        var (belt, _, cabinFront, _) = Cabin(design, t.BodyCenter.Z + (t.BodySize.Z / 2), t.BodyCenter.Z - (t.BodySize.Z / 2));
+        return new Vector3(0, belt + 0.42f, cabinFront + 0.3f);
     }
 
     public static float BeltHeight(Design design) => design switch
@@ -166,7 +190,7 @@ public static class VehicleMeshes
     public static Mesh ParkedCar(int variant) => PropMeshes.Get($"parked{variant}", b =>
     {
         var design = variant % 3 == 0 ? Design.Suv : Design.Hatchback;
-        var t = design == Design.Suv ? VehicleTuning.Suv : VehicleTuning.Hatchback;
+        var t = design == Design.Suv ? VehicleTunings.Suv : VehicleTunings.Hatchback;
         var colour = Palette.CarBodies[variant % Palette.CarBodies.Length];
         b.AddMesh(Body(design, t, colour));
         b.AddMesh(LampsOff(t, BeltHeight(design)));

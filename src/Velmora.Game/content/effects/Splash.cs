@@ -3,6 +3,7 @@ using Velmora.Engine;
 using Velmora.Engine.Audio;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
+using Velmora.Game.content.sounds;
 using Velmora.Game.content.world;
 
 namespace Velmora.Game.content;
@@ -23,7 +24,7 @@ public sealed class Splash : Component
     {
         var o = rt.CreateObject("Splash", parent);
         o.SetActive(false);
-        o.AddComponent(new SoundSource { Clip = Sound(), PlayOnEnable = true, Volume = 0.8f });
+        o.AddComponent(new SoundSource { Clip = Sounds.Splash(), PlayOnEnable = true, Volume = 0.8f });
         return o.AddComponent(new Splash());
     }
 
@@ -63,23 +64,5 @@ public sealed class Splash : Component
             p.Position += _velocity[i] * dt;
             if (p.Position.Y < -0.5f) p.SetActive(false);
         }
-    }
-
-    /// <summary>A burst of hiss that falls away: water thrown up and coming down.</summary>
-    private static SoundClip Sound()
-    {
-        var rate = SoundSynth.SampleRate;
-        var s = new float[(int)(rate * 0.9f)];
-        var rng = new SeededRandom(29);
-        var smooth = 0f;
-        for (var i = 0; i < s.Length; i++)
-        {
-            var t = (float)i / rate;
-            var noise = (rng.NextFloat() * 2f) - 1f;
-            smooth += (noise - smooth) * (0.5f - (0.4f * MathF.Min(1f, t / 0.6f)));
-            s[i] = smooth * 0.8f * MathF.Exp(-t * 4.5f) * MathF.Min(1f, t * 60f);
-        }
-
-        return new SoundClip("splash", s);
     }
 }

@@ -4,6 +4,7 @@ using Velmora.Engine.Animation;
 using Velmora.Engine.Audio;
 using Velmora.Engine.Interface;
 using Velmora.Engine.Scenes;
+using Velmora.Game.content.sounds;
 using Velmora.Game.gameplay;
 
 namespace Velmora.Game.content.ui;
@@ -36,6 +37,8 @@ public static class GameplayInterface
         return b;
     });
 
+    private static readonly string[] TopRow = ["Level", "Time", "Hits", "Pause", "Settings", "Mute", "Sound"];
+
     public static Built Build(GameRuntime rt, GameManager gm, Controls schemes)
     {
         var canvas = Ui.CreateCanvas(rt, "GameplayCanvas", sortOrder: 10);
@@ -46,7 +49,8 @@ public static class GameplayInterface
         var driving = Ui.AddElement(controls, "Pedals", Anchor.Stretch, Vector2.Zero, Vector2.Zero).AddComponent<OnScreenDrivingControls>();
         // The first level's hint: a pulsing bubble over the gas pedal. The animator lives on an object that
         // is always shown, so its states can show and hide the bubble.
-        var hint = Ui.AddElement(controls, "GasHint", Anchor.BottomRight, new Vector2(-70, -250), new Vector2(230, 70));
+        // Above the pedals and the P button, so it points at them without covering any.
+        var hint = Ui.AddElement(controls, "GasHint", Anchor.BottomRight, new Vector2(-36, -312), new Vector2(230, 70));
         var bubble = Ui.AddElement(hint, "Bubble", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
         var hintPanel = bubble.AddComponent<Panel>();
         hintPanel.Color = new Rgba(255, 176, 0, 230);
@@ -66,16 +70,19 @@ public static class GameplayInterface
         var hud = Ui.AddElement(canvas, "Hud", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
         var hudCanvas = hud.AddComponent<Image>();
         hudCanvas.Color = Rgba.Clear;
-        gm.Lvl_num = Screens.Badge(hudCanvas, "Level", IconKind.Star, "LEVEL", Anchor.TopLeft, new Vector2(20, 18), new Vector2(160, 64), "1");
-        gm.levelTimeTxt = Screens.Badge(hudCanvas, "Time", IconKind.Play, "TIME", Anchor.Top, new Vector2(0, 18), new Vector2(170, 64), "200");
-        gm.HitsCout = Screens.Badge(hudCanvas, "Hits", IconKind.Close, "HITS", Anchor.TopLeft, new Vector2(196, 18), new Vector2(150, 64), "0");
-        var speed = Screens.Badge(hudCanvas, "Speed", IconKind.Gas, "KM/H", Anchor.Bottom, new Vector2(0, -18), new Vector2(170, 64), "0");
-        Ui.AddButton(hudCanvas, "Pause", "", IconKind.Pause, Anchor.TopRight, new Vector2(-20, 18), new Vector2(72, 64), gm.OnPauseClick, ButtonStyle.Neutral);
-        Ui.AddButton(hudCanvas, "Settings", "", IconKind.Gear, Anchor.TopRight, new Vector2(-104, 18), new Vector2(72, 64), gm.OnSettingsClicked, ButtonStyle.Neutral);
-        gm.mute = Ui.AddButton(hudCanvas, "Mute", "", IconKind.SoundOn, Anchor.TopRight, new Vector2(-188, 18), new Vector2(72, 64), gm.soundOff, ButtonStyle.Neutral).SceneObject;
-        gm.sound = Ui.AddButton(hudCanvas, "Sound", "", IconKind.SoundOff, Anchor.TopRight, new Vector2(-188, 18), new Vector2(72, 64), gm.soundOn, ButtonStyle.Neutral).SceneObject;
+        gm.Lvl_num = Screens.Badge(hudCanvas, "Level", Icons.Star, "LEVEL", Anchor.TopLeft, new Vector2(20, 18), new Vector2(160, 64), "1");
+        gm.levelTimeTxt = Screens.Badge(hudCanvas, "Time", Icons.Play, "TIME", Anchor.Top, new Vector2(0, 18), new Vector2(170, 64), "200");
+        gm.HitsCout = Screens.Badge(hudCanvas, "Hits", Icons.Close, "HITS", Anchor.TopLeft, new Vector2(196, 18), new Vector2(150, 64), "0");
+        var speed = Screens.Badge(hudCanvas, "Speed", Icons.Gas, "KM/H", Anchor.Bottom, new Vector2(0, -18), new Vector2(170, 64), "0");
+        Ui.AddButton(hudCanvas, "Pause", "", Icons.Pause, Anchor.TopRight, new Vector2(-20, 18), new Vector2(72, 64), gm.OnPauseClick, ButtonStyle.Neutral);
+        Ui.AddButton(hudCanvas, "Settings", "", Icons.Gear, Anchor.TopRight, new Vector2(-104, 18), new Vector2(72, 64), gm.OnSettingsClicked, ButtonStyle.Neutral);
+        gm.mute = Ui.AddButton(hudCanvas, "Mute", "", Icons.SoundOn, Anchor.TopRight, new Vector2(-188, 18), new Vector2(72, 64), gm.soundOff, ButtonStyle.Neutral).SceneObject;
+        gm.sound = Ui.AddButton(hudCanvas, "Sound", "", Icons.SoundOff, Anchor.TopRight, new Vector2(-188, 18), new Vector2(72, 64), gm.soundOn, ButtonStyle.Neutral).SceneObject;
         gm.sound.SetActive(false);
+        // The top row moves down under the corner banners when they are up.
+        foreach (var name in TopRow) hud.FindChild(name)!.GetComponent<RectTransform>()!.KeepsClear = true;
         var guidePanel = Ui.AddPanel(hudCanvas, "Guide", Anchor.Top, new Vector2(0, 92), new Vector2(300, 44));
+        guidePanel.Rect!.KeepsClear = true;
         guidePanel.CornerRadius = 12;
         var guideLabel = Ui.AddLabel(guidePanel, "Text", "", Anchor.Stretch, Vector2.Zero, new Vector2(-20, -8), fontSize: 24, bold: true);
         guideLabel.Color = Screens.Title;
@@ -87,13 +94,13 @@ public static class GameplayInterface
 
         // Level complete.
         var (complete, completePanel) = Screens.Modal(canvas, "LevelComplete", "LEVEL COMPLETE", new Vector2(620, 420));
-        Ui.AddIcon(completePanel, "Coin", IconKind.Coin, Anchor.Center, new Vector2(-90, -30), new Vector2(64, 64), Screens.Title);
+        Ui.AddIcon(completePanel, "Coin", GameIcons.Coin, Anchor.Center, new Vector2(-90, -30), new Vector2(64, 64), Screens.Title);
         gm.coin_collect = Ui.AddLabel(completePanel, "Coins", "0", Anchor.Center, new Vector2(64, -30), new Vector2(220, 70), fontSize: 56, bold: true, alignment: HorizontalAlignment.Left);
         Ui.AddLabel(completePanel, "Reward", "+300 coins", Anchor.Center, new Vector2(0, 40), new Vector2(400, 40), fontSize: 28).Color = Rgba.FromHex(0x9FE870);
         Screens.ButtonRow(completePanel, 540,
-            ("Home", IconKind.Home, gm.OnHomeClick, ButtonStyle.Neutral),
-            ("Restart", IconKind.Restart, gm.OnRestartClick, ButtonStyle.Neutral),
-            ("Next", IconKind.Next, gm.OnNextClick, ButtonStyle.Accent));
+            ("Home", Icons.Home, gm.OnHomeClick, ButtonStyle.Neutral),
+            ("Restart", Icons.Restart, gm.OnRestartClick, ButtonStyle.Neutral),
+            ("Next", Icons.Next, gm.OnNextClick, ButtonStyle.Accent));
         gm.levelCompleteMenu = complete;
         gm.nextbtn = complete.FindChild("Next");
 
@@ -102,32 +109,30 @@ public static class GameplayInterface
         var reason = Ui.AddLabel(failedPanel, "Reason", FailReason.PassengerText, Anchor.Center, new Vector2(0, -20), new Vector2(500, 40), fontSize: 26);
         failed.AddComponent(new FailReason { Label = reason });
         Screens.ButtonRow(failedPanel, 480,
-            ("Home", IconKind.Home, gm.OnHomeClick, ButtonStyle.Neutral),
-            ("Restart", IconKind.Restart, gm.OnRestartClick, ButtonStyle.Accent));
+            ("Home", Icons.Home, gm.OnHomeClick, ButtonStyle.Neutral),
+            ("Restart", Icons.Restart, gm.OnRestartClick, ButtonStyle.Accent));
         gm.failpanel = failed;
 
         // Pause.
         var (pause, pausePanel) = Screens.Modal(canvas, "Pause", "PAUSED", new Vector2(620, 340));
         Screens.ButtonRow(pausePanel, 540,
-            ("Home", IconKind.Home, gm.OnHomeClick, ButtonStyle.Neutral),
-            ("Restart", IconKind.Restart, gm.OnRestartClick, ButtonStyle.Neutral),
-            ("Resume", IconKind.Play, gm.OnResumeClick, ButtonStyle.Accent));
+            ("Home", Icons.Home, gm.OnHomeClick, ButtonStyle.Neutral),
+            ("Restart", Icons.Restart, gm.OnRestartClick, ButtonStyle.Neutral),
+            ("Resume", Icons.Play, gm.OnResumeClick, ButtonStyle.Accent));
         gm.pauseMenu = pause;
 
         // Settings: sound, the control scheme, the privacy page.
-        var (settings, settingsPanel) = Screens.Modal(canvas, "Settings", "SETTINGS", new Vector2(760, 620));
-        SettingsPanel.AddSchemeChoice(settingsPanel, schemes, new Vector2(0, -92));
-        Ui.AddButton(settingsPanel, "SoundOn", "Sound on", IconKind.SoundOn, Anchor.Center, new Vector2(-140, 112), new Vector2(260, 64), gm.soundOn, ButtonStyle.Neutral);
-        Ui.AddButton(settingsPanel, "SoundOff", "Sound off", IconKind.SoundOff, Anchor.Center, new Vector2(140, 112), new Vector2(260, 64), gm.soundOff, ButtonStyle.Neutral);
+        var (settings, settingsPanel) = Screens.Modal(canvas, "Settings", "SETTINGS", SettingsPanel.Size);
+        SettingsPanel.AddRows(settingsPanel, schemes, gm.soundOn, gm.soundOff);
         Screens.ButtonRow(settingsPanel, 680,
-            ("Privacy", IconKind.Star, gm.privacy, ButtonStyle.Neutral),
-            ("Done", IconKind.Check, gm.closeSetting, ButtonStyle.Accent));
+            ("Privacy", Icons.Star, gm.privacy, ButtonStyle.Neutral),
+            ("Done", Icons.Check, gm.closeSetting, ButtonStyle.Accent));
         schemes.settingpanel = settings;
         gm.settingsPanel = settings;
 
         // Respawn prompt: shown by levels that offer it; nothing in the game shows it yet.
         var (respawn, respawnPanel) = Screens.Modal(canvas, "Respawn", "STUCK?", new Vector2(520, 300));
-        Screens.ButtonRow(respawnPanel, 300, ("Respawn", IconKind.Restart, gm.respawnPlayer, ButtonStyle.Accent));
+        Screens.ButtonRow(respawnPanel, 300, ("Respawn", Icons.Restart, gm.respawnPlayer, ButtonStyle.Accent));
         gm.respawnpanel = respawn;
 
         // Loading.
@@ -144,7 +149,7 @@ public static class GameplayInterface
         fade.SetActive(false);
 
         var jingle = rt.CreateObject("CompleteSound");
-        jingle.AddComponent(new SoundSource { Clip = SoundSynth.Jingle(), PlayOnEnable = true });
+        jingle.AddComponent(new SoundSource { Clip = Sounds.Jingle(), PlayOnEnable = true });
         jingle.SetActive(false);
         gm.completeSound = jingle;
 

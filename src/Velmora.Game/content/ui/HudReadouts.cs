@@ -6,10 +6,13 @@ using Velmora.Game.gameplay;
 
 namespace Velmora.Game.content.ui;
 
-/// <summary>The HUD's live numbers that no level operation owns: the vehicle's speed.</summary>
+/// <summary>The HUD's live numbers that no level operation owns: the vehicle's speed, with "R" in reverse.</summary>
 public sealed class HudReadouts : Component
 {
     private static readonly string[] Numbers = Enumerable.Range(0, 400).Select(n => n.ToString(CultureInfo.InvariantCulture)).ToArray();
+
+    // In reverse the speed reads "R 7": the player sees at once that the brake key now backs up.
+    private static readonly string[] ReverseNumbers = Numbers.Select(n => "R " + n).ToArray();
 
     public TextLabel? Speed { get; set; }
 
@@ -20,6 +23,6 @@ public sealed class HudReadouts : Component
         // Cached digits: no new string every frame.
         // Below walking pace reads as standing still, so the settling suspension never shows as speed.
         var kmh = car.SpeedKmh < 1.5f ? 0 : Math.Clamp((int)MathF.Round(car.SpeedKmh), 0, Numbers.Length - 1);
-        Speed.Text = Numbers[kmh];
+        Speed.Text = car.IsReversing ? ReverseNumbers[kmh] : Numbers[kmh];
     }
 }

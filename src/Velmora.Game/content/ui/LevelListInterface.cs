@@ -34,13 +34,13 @@ public static class LevelListInterface
         ModeCard(panel, "Day", "DAY", "20 levels", -320, Rgba.FromHex(0x3F86D9), gui.openDayMode);
         ModeCard(panel, "Night", "NIGHT", "20 levels", 0, Rgba.FromHex(0x30357A), gui.openNightMode);
         ModeCard(panel, "Parking", "PARKING", "60 levels", 320, Rgba.FromHex(0x50565F), gui.openParkingMode);
-        Screens.ButtonRow(panel, 300, ("Back", IconKind.Back, gui.closeLevelPanel, ButtonStyle.Neutral));
+        Screens.ButtonRow(panel, 300, ("Back", Icons.Back, gui.closeLevelPanel, ButtonStyle.Neutral));
         gui.modepanel = modes;
     }
 
     private static void ModeCard(Panel panel, string name, string text, string caption, float x, Rgba colour, Action open)
     {
-        var card = Ui.AddButton(panel, name, text, IconKind.None, Anchor.Center, new Vector2(x, -10), new Vector2(280, 250), open);
+        var card = Ui.AddButton(panel, name, text, null, Anchor.Center, new Vector2(x, -10), new Vector2(280, 250), open);
         card.Color = colour;
         card.TextColor = Rgba.White;
         card.FontSize = 44;
@@ -67,7 +67,7 @@ public static class LevelListInterface
                 top + (grid.Cell.Y / 2) + ((k / grid.Columns) * (grid.Cell.Y + grid.Gap.Y)));
             var level = firstLevel + k;
             var label = (k + 1).ToString(CultureInfo.InvariantCulture);
-            var entry = Ui.AddButton(panel, name + "Level" + label, label, IconKind.None, Anchor.Center, at, grid.Cell, () => gui.selectLevel(level));
+            var entry = Ui.AddButton(panel, name + "Level" + label, label, null, Anchor.Center, at, grid.Cell, () => gui.selectLevel(level));
             entry.FontSize = grid.FontSize;
             entry.CornerRadius = 14;
             entry.SceneObject.SetActive(k == 0);
@@ -76,7 +76,7 @@ public static class LevelListInterface
             markers.Add(LockMarker(panel, name + "Lock" + label, label, at, grid));
         }
 
-        Screens.ButtonRow(panel, 300, ("Back", IconKind.Back, close, ButtonStyle.Neutral));
+        Screens.ButtonRow(panel, 300, ("Back", Icons.Back, close, ButtonStyle.Neutral));
         return list;
     }
 
@@ -87,7 +87,7 @@ public static class LevelListInterface
         marker.BorderColor = new Rgba(90, 98, 116, 255);
         marker.CornerRadius = 14;
         var icon = grid.Cell.Y * 0.5f;
-        Ui.AddIcon(marker, "Padlock", IconKind.Padlock, Anchor.Center, new Vector2(-grid.Cell.X * 0.18f, 0), new Vector2(icon, icon), new Rgba(170, 178, 196));
+        Ui.AddIcon(marker, "Padlock", Icons.Padlock, Anchor.Center, new Vector2(-grid.Cell.X * 0.18f, 0), new Vector2(icon, icon), new Rgba(170, 178, 196));
         var number = Ui.AddLabel(marker, "Number", label, Anchor.Center, new Vector2(grid.Cell.X * 0.2f, 0), new Vector2(grid.Cell.X * 0.4f, grid.Cell.Y * 0.6f), fontSize: grid.FontSize * 0.7f);
         number.Color = new Rgba(150, 158, 176);
         return marker.SceneObject;

@@ -16,11 +16,14 @@ public static class MenuInterface
     public static void Build(GameRuntime rt, GUIManager gui, RG_RotateAround orbit)
     {
         var canvas = Ui.CreateCanvas(rt, "MenuCanvas", sortOrder: 10);
-        gui.coin_collect = Screens.Badge(canvas, "Coins", IconKind.Coin, "COINS", Anchor.Top, new Vector2(0, 16), new Vector2(220, 64), "0");
+        gui.coin_collect = Screens.Badge(canvas, "Coins", GameIcons.Coin, "COINS", Anchor.Top, new Vector2(0, 16), new Vector2(220, 64), "0");
+        // The balance stays in view beside every panel: the level lists are chosen with it in sight.
+        gui.coin_collect.SceneObject.Parent!.GetComponent<RectTransform>()!.Reserved = true;
 
         BuildMain(canvas, gui);
         BuildSettings(rt, canvas, gui);
-        BuildQuit(canvas, gui);
+        var quitText = BuildQuit(canvas, gui);
+        BuildSaveNotice(canvas, quitText);
         ShowroomInterface.Build(canvas, gui, orbit);
         LevelListInterface.Build(canvas, gui);
     }
@@ -35,28 +38,28 @@ public static class MenuInterface
         var title = Ui.AddLabel(holder, "Title", "VELMORA", Anchor.Top, new Vector2(0, 96), new Vector2(760, 120), fontSize: 110, bold: true);
         title.Color = Screens.Title;
         title.Shadow = true;
-        var tagline = Ui.AddLabel(holder, "Tagline", "Drive. Deliver. Park.", Anchor.Top, new Vector2(0, 212), new Vector2(520, 40), fontSize: 30);
+        var tagline = Ui.AddLabel(holder, "Tagline", "Drive. Deliver. Park.", Anchor.Top, new Vector2(0, 220), new Vector2(520, 40), fontSize: 30);
         tagline.Shadow = true;
 
         var column = Ui.AddPanel(holder, "Column", Anchor.Left, new Vector2(60, 70), new Vector2(380, 330));
         column.CornerRadius = 22;
-        var play = Ui.AddButton(column, "Play", "Play", IconKind.Play, Anchor.Top, new Vector2(0, 24), new Vector2(320, 100), gui.play);
+        var play = Ui.AddButton(column, "Play", "Play", Icons.Play, Anchor.Top, new Vector2(0, 24), new Vector2(320, 100), gui.play);
         play.FontSize = 44;
-        Ui.AddButton(column, "Settings", "Settings", IconKind.Gear, Anchor.Top, new Vector2(0, 142), new Vector2(320, 74), gui.openSetting, ButtonStyle.Neutral);
-        Ui.AddButton(column, "Quit", "Quit", IconKind.Close, Anchor.Top, new Vector2(0, 232), new Vector2(320, 74), gui.quit, ButtonStyle.Neutral);
+        Ui.AddButton(column, "Settings", "Settings", Icons.Gear, Anchor.Top, new Vector2(0, 142), new Vector2(320, 74), gui.openSetting, ButtonStyle.Neutral);
+        Ui.AddButton(column, "Quit", "Quit", Icons.Close, Anchor.Top, new Vector2(0, 232), new Vector2(320, 74), gui.quit, ButtonStyle.Neutral);
 
         // The small buttons along the bottom right: the links, share and the sound switch.
-        var share = Ui.AddButton(holder, "Share", "Share", IconKind.Arrow, Anchor.BottomRight, new Vector2(-104, -24), new Vector2(150, 62), null, ButtonStyle.Neutral);
+        var share = Ui.AddButton(holder, "Share", "Share", Icons.Arrow, Anchor.BottomRight, new Vector2(-104, -24), new Vector2(150, 62), null, ButtonStyle.Neutral);
         var shareBtn = share.SceneObject.AddComponent(new ShareBtn());
         share.OnClick = shareBtn.OnAndroidTextSharingClick;
-        SmallButton(holder, "MoreGames", "More games", IconKind.Next, -266, gui.moreGames, 180);
-        SmallButton(holder, "Privacy", "Privacy", IconKind.Check, -458, gui.privacy);
-        SmallButton(holder, "RateUs", "Rate us", IconKind.Star, -620, gui.rateUs);
+        SmallButton(holder, "MoreGames", "More games", Icons.Next, -266, gui.moreGames, 180);
+        SmallButton(holder, "Privacy", "Privacy", Icons.Check, -458, gui.privacy);
+        SmallButton(holder, "RateUs", "Rate us", Icons.Star, -620, gui.rateUs);
         share.FontSize = 22;
 
         // Shown while the sound is on, it turns it off; its twin in the same place turns it back on.
-        gui.mute = Ui.AddButton(holder, "Mute", "", IconKind.SoundOn, Anchor.BottomRight, new Vector2(-24, -24), new Vector2(68, 62), gui.soundOff, ButtonStyle.Neutral).SceneObject;
-        gui.sound = Ui.AddButton(holder, "Sound", "", IconKind.SoundOff, Anchor.BottomRight, new Vector2(-24, -24), new Vector2(68, 62), gui.soundOn, ButtonStyle.Neutral).SceneObject;
+        gui.mute = Ui.AddButton(holder, "Mute", "", Icons.SoundOn, Anchor.BottomRight, new Vector2(-24, -24), new Vector2(68, 62), gui.soundOff, ButtonStyle.Neutral).SceneObject;
+        gui.sound = Ui.AddButton(holder, "Sound", "", Icons.SoundOff, Anchor.BottomRight, new Vector2(-24, -24), new Vector2(68, 62), gui.soundOn, ButtonStyle.Neutral).SceneObject;
         gui.sound.SetActive(false);
 
         var notice = Ui.AddPanel(holder, "ShareNotice", Anchor.Bottom, new Vector2(0, -110), new Vector2(320, 58));
@@ -68,7 +71,7 @@ public static class MenuInterface
         shareBtn.notice = notice.SceneObject;
     }
 
-    private static void SmallButton(Image holder, string name, string text, IconKind icon, float x, Action onClick, float width = 150)
+    private static void SmallButton(Image holder, string name, string text, Icon? icon, float x, Action onClick, float width = 150)
     {
         var b = Ui.AddButton(holder, name, text, icon, Anchor.BottomRight, new Vector2(x, -24), new Vector2(width, 62), onClick, ButtonStyle.Neutral);
         b.FontSize = 22;
@@ -76,23 +79,33 @@ public static class MenuInterface
 
     private static void BuildSettings(GameRuntime rt, Canvas canvas, GUIManager gui)
     {
-        var (settings, panel) = Screens.Modal(canvas, "SettingPanel", "SETTINGS", new Vector2(760, 560));
+        var (settings, panel) = Screens.Modal(canvas, "SettingPanel", "SETTINGS", SettingsPanel.Size);
         var schemes = rt.CreateObject("ControlScheme").AddComponent(new Controls());
-        SettingsPanel.AddSchemeChoice(panel, schemes, new Vector2(0, -70));
+        SettingsPanel.AddRows(panel, schemes, gui.soundOn, gui.soundOff);
         schemes.settingpanel = settings;
-        Ui.AddButton(panel, "SoundOn", "Sound on", IconKind.SoundOn, Anchor.Center, new Vector2(-140, 100), new Vector2(260, 64), gui.soundOn, ButtonStyle.Neutral);
-        Ui.AddButton(panel, "SoundOff", "Sound off", IconKind.SoundOff, Anchor.Center, new Vector2(140, 100), new Vector2(260, 64), gui.soundOff, ButtonStyle.Neutral);
-        Screens.ButtonRow(panel, 300, ("Back", IconKind.Back, gui.closeSetting, ButtonStyle.Accent));
+        Screens.ButtonRow(panel, 300, ("Back", Icons.Back, gui.closeSetting, ButtonStyle.Accent));
         gui.settingPanel = settings;
     }
 
-    private static void BuildQuit(Canvas canvas, GUIManager gui)
+    private static TextLabel BuildQuit(Canvas canvas, GUIManager gui)
     {
         var (quit, panel) = Screens.Modal(canvas, "QuitPanel", "LEAVE?", new Vector2(600, 330));
-        Ui.AddLabel(panel, "Question", "Your coins and levels are saved.", Anchor.Center, new Vector2(0, -30), new Vector2(520, 40), fontSize: 26);
+        var question = Ui.AddLabel(panel, "Question", SaveNotice.SavedText, Anchor.Center, new Vector2(0, -30), new Vector2(520, 80), fontSize: 26);
         Screens.ButtonRow(panel, 520,
-            ("Leave", IconKind.Close, gui.quitGame, ButtonStyle.Neutral),
-            ("Stay", IconKind.Check, gui.closeQuit, ButtonStyle.Accent));
+            ("Leave", Icons.Close, gui.quitGame, ButtonStyle.Neutral),
+            ("Stay", Icons.Check, gui.closeQuit, ButtonStyle.Accent));
         gui.quitPanel = quit;
+        return question;
+    }
+
+    // Right of the main column, above the small buttons: shown only while progress cannot be saved.
+    private static void BuildSaveNotice(Canvas canvas, TextLabel quitText)
+    {
+        var panel = Ui.AddPanel(canvas, "SaveNotice", Anchor.BottomRight, new Vector2(-24, -100), new Vector2(780, 52));
+        panel.Color = new Rgba(150, 32, 32, 235);
+        panel.BlocksInput = false;
+        var text = Ui.AddLabel(panel, "Text", "", Anchor.Stretch, Vector2.Zero, new Vector2(-24, -10), fontSize: 22, bold: true);
+        canvas.SceneObject.AddComponent(new SaveNotice { notice = panel.SceneObject, noticeText = text, quitText = quitText });
+        panel.SceneObject.SetActive(false);
     }
 }

@@ -18,13 +18,15 @@ public static class Screens
         var backdrop = screen.AddComponent<Image>();
         backdrop.Color = Dim;
         var panel = Ui.AddPanel(backdrop, "Panel", Anchor.Center, Vector2.Zero, size);
+        // Centred unless a banner of the screen is in the way; then moved the least that clears it.
+        panel.Rect!.KeepsClear = true;
         Ui.AddLabel(panel, "Title", title, Anchor.Top, new Vector2(0, 26), new Vector2(size.X - 60, 64), fontSize: 52, bold: true).Color = Title;
         screen.SetActive(startShown);
         return (screen, panel);
     }
 
     /// <summary>A row of equal buttons along the bottom of a panel.</summary>
-    public static Button[] ButtonRow(Panel panel, float width, params (string Text, IconKind Icon, Action? OnClick, ButtonStyle Style)[] buttons)
+    public static Button[] ButtonRow(Panel panel, float width, params (string Text, Icon? Icon, Action? OnClick, ButtonStyle Style)[] buttons)
     {
         const float gap = 22f;
         const float height = 78f;
@@ -41,18 +43,18 @@ public static class Screens
     }
 
     /// <summary>A small rounded badge in a corner of the HUD with an icon and a value.</summary>
-    public static TextLabel Badge(Component canvas, string name, IconKind icon, string caption, Anchor anchor, Vector2 offset, Vector2 size, string initial)
+    public static TextLabel Badge(Component canvas, string name, Icon? icon, string caption, Anchor anchor, Vector2 offset, Vector2 size, string initial)
     {
         var panel = Ui.AddPanel(canvas, name, anchor, offset, size);
         panel.CornerRadius = 14;
         Ui.AddIcon(panel, "Icon", icon, Anchor.Left, new Vector2(12, 0), new Vector2(size.Y - 22, size.Y - 22), Title);
         if (caption.Length > 0)
         {
-            var c = Ui.AddLabel(panel, "Caption", caption, Anchor.TopLeft, new Vector2(size.Y - 2, 6), new Vector2(size.X - size.Y - 6, 18), fontSize: 16, alignment: HorizontalAlignment.Left);
+            var c = Ui.AddLabel(panel, "Caption", caption, Anchor.TopLeft, new Vector2(size.Y - 2, 6), new Vector2(size.X - size.Y - 6, 16), fontSize: 16, alignment: HorizontalAlignment.Left);
             c.Color = new Rgba(220, 226, 240);
         }
 
-        var value = Ui.AddLabel(panel, "Value", initial, Anchor.BottomLeft, new Vector2(size.Y - 2, -4), new Vector2(size.X - size.Y - 6, size.Y - 24), fontSize: 30, bold: true, alignment: HorizontalAlignment.Left);
+        var value = Ui.AddLabel(panel, "Value", initial, Anchor.BottomLeft, new Vector2(size.Y - 2, -4), new Vector2(size.X - size.Y - 6, size.Y - 26), fontSize: 30, bold: true, alignment: HorizontalAlignment.Left);
         return value;
     }
 }

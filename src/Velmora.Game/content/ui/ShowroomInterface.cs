@@ -8,8 +8,9 @@ using Velmora.Game.frontend;
 namespace Velmora.Game.content.ui;
 
 /// <summary>
-/// The showroom panel: the vehicle's name, paging, the drag area that turns the camera, the price, the
-/// buy and select buttons in one place, back, and the warning shown when the coins do not reach.
+/// The showroom panel: the vehicle's name, paging, the drag area that turns the camera, the price with the
+/// vehicle's speed, acceleration and handling bars, the buy and select buttons in one place, back, and
+/// the warning shown when the coins do not reach.
 /// </summary>
 public static class ShowroomInterface
 {
@@ -30,26 +31,41 @@ public static class ShowroomInterface
         title.Shadow = true;
         var name = Ui.AddLabel(holder, "Name", VehicleBuilder.Fleet[0].Name, Anchor.Top, new Vector2(0, 148), new Vector2(420, 44), fontSize: 34, bold: true);
         name.Shadow = true;
-        room.AddComponent(new VehicleCaption { Bikes = gui.bikes, Label = name });
+        var caption = room.AddComponent(new VehicleCaption { Bikes = gui.bikes, Label = name });
 
-        Ui.AddButton(holder, "Previous", "", IconKind.Left, Anchor.Left, new Vector2(40, 0), new Vector2(96, 96), gui.previousBike, ButtonStyle.Neutral);
-        Ui.AddButton(holder, "Next", "", IconKind.Right, Anchor.Right, new Vector2(-40, 0), new Vector2(96, 96), gui.nextBike, ButtonStyle.Neutral);
+        Ui.AddButton(holder, "Previous", "", Icons.Left, Anchor.Left, new Vector2(40, 0), new Vector2(96, 96), gui.previousBike, ButtonStyle.Neutral);
+        Ui.AddButton(holder, "Next", "", Icons.Right, Anchor.Right, new Vector2(-40, 0), new Vector2(96, 96), gui.nextBike, ButtonStyle.Neutral);
 
-        Ui.AddButton(holder, "Back", "Back", IconKind.Back, Anchor.BottomLeft, new Vector2(40, -32), new Vector2(220, 78), gui.closeBikePanel, ButtonStyle.Neutral);
-        gui.Text1 = Screens.Badge(holder, "Price", IconKind.Coin, "PRICE", Anchor.Bottom, new Vector2(0, -32), new Vector2(240, 78), "0");
-        gui.selectBtn = Ui.AddButton(holder, "Select", "Select", IconKind.Check, Anchor.BottomRight, new Vector2(-40, -32), new Vector2(260, 78), gui.selectBike).SceneObject;
-        gui.purchaseBtn = Ui.AddButton(holder, "Buy", "Buy", IconKind.Cart, Anchor.BottomRight, new Vector2(-40, -32), new Vector2(260, 78), gui.purchaseBike).SceneObject;
+        Ui.AddButton(holder, "Back", "Back", Icons.Back, Anchor.BottomLeft, new Vector2(40, -32), new Vector2(220, 78), gui.closeBikePanel, ButtonStyle.Neutral);
+        gui.Text1 = Screens.Badge(holder, "Price", GameIcons.Coin, "PRICE", Anchor.Bottom, new Vector2(0, -32), new Vector2(240, 78), "0");
+        // The vehicle's bars sit on the price, so what it costs and what it does are read together.
+        var stats = Ui.AddPanel(holder, "Stats", Anchor.Bottom, new Vector2(0, -118), new Vector2(420, 112));
+        stats.CornerRadius = 14;
+        stats.BlocksInput = false;
+        caption.SpeedBar = StatRow(stats, "Speed", "SPEED", 0);
+        caption.AccelerationBar = StatRow(stats, "Acceleration", "ACCELERATION", 1);
+        caption.HandlingBar = StatRow(stats, "Handling", "HANDLING", 2);
+        gui.selectBtn = Ui.AddButton(holder, "Select", "Select", Icons.Check, Anchor.BottomRight, new Vector2(-40, -32), new Vector2(260, 78), gui.selectBike).SceneObject;
+        gui.purchaseBtn = Ui.AddButton(holder, "Buy", "Buy", Icons.Cart, Anchor.BottomRight, new Vector2(-40, -32), new Vector2(260, 78), gui.purchaseBike).SceneObject;
         gui.purchaseBtn.SetActive(false);
 
         var warning = Ui.AddPanel(holder, "PurchaseWarning", Anchor.Top, new Vector2(0, 206), new Vector2(520, 70));
         warning.Color = new Rgba(170, 40, 40, 230);
         warning.BorderColor = new Rgba(255, 140, 120, 255);
         warning.BlocksInput = false;
-        Ui.AddIcon(warning, "Coin", IconKind.Coin, Anchor.Left, new Vector2(18, 0), new Vector2(40, 40), Screens.Title);
+        Ui.AddIcon(warning, "Coin", GameIcons.Coin, Anchor.Left, new Vector2(18, 0), new Vector2(40, 40), Screens.Title);
         Ui.AddLabel(warning, "Text", "Not enough coins yet", Anchor.Left, new Vector2(72, 0), new Vector2(420, 50), fontSize: 30, bold: true, alignment: HorizontalAlignment.Left);
         warning.SceneObject.SetActive(false);
         gui.purchaseWarning = warning.SceneObject;
 
         room.SetActive(false);
+    }
+
+    private static ProgressBar StatRow(Panel stats, string name, string caption, int row)
+    {
+        var y = 12 + (row * 32);
+        var label = Ui.AddLabel(stats, name + "Label", caption, Anchor.TopLeft, new Vector2(18, y), new Vector2(170, 26), fontSize: 18, bold: true, alignment: HorizontalAlignment.Left);
+        label.Color = new Rgba(220, 226, 240);
+        return Ui.AddProgressBar(stats, name + "Bar", Anchor.TopLeft, new Vector2(196, y + 5), new Vector2(206, 16));
     }
 }

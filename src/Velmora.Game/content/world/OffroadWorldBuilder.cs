@@ -3,6 +3,7 @@ using Velmora.Engine;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
+using Velmora.Engine.Vehicles;
 
 namespace Velmora.Game.content.world;
 
@@ -50,21 +51,27 @@ public static class OffroadWorldBuilder
         var props = rt.CreateObject("Scenery", root);
         // Every prop's collision in one body: hundreds of separate static bodies cost every physics step.
         var solid = rt.CreateObject("SceneryCollision", root).AddComponent(new CompoundCollider());
-        foreach (var p in scenery.Props) AddProp(rt, props, streetLights, solid, p);
+        // Tree crowns: the car drives under them, the camera must not pass through them.
+        var crowns = solid.SceneObject.AddComponent(new ViewBlockers());
+        foreach (var p in scenery.Props) AddProp(rt, props, streetLights, solid, crowns, p);
         return new Built(root, streetLights);
     }
 
-    private static SceneObject Place(GameRuntime rt, SceneObject parent, string name, Prop p, Mesh mesh, Vector3 scale)
+    // Balls round the crowns of the two tree meshes at scale 1, a little wider than the leaves.
+    private static readonly (Vector3 At, float Radius)[] TreeCrown = [(new(0, 3.0f, 0), 1.5f), (new(0.55f, 3.9f, 0.25f), 1.0f)];
+    private static readonly (Vector3 At, float Radius)[] PineCrown = [(new(0, 1.9f, 0), 1.2f), (new(0, 3.2f, 0), 1.05f), (new(0, 4.3f, 0), 0.72f)];
+
+    private static SceneObject Place(GameRuntime rt, SceneObject parent, string name, Prop p, Mesh mesh, Vector3 scale, Mesh? far = null)
     {
         var o = rt.CreateObject(name, parent);
         o.Position = p.Position;
         o.EulerAngles = new Vector3(0, p.Yaw, 0);
         o.Scale = scale;
-        o.AddComponent(new MeshRenderer { Mesh = mesh, Material = PropMeshes.Scenery, Static = true });
+        o.AddComponent(new MeshRenderer { Mesh = mesh, FarMesh = far, Material = PropMeshes.Scenery, Static = true });
         return o;
     }
 
-    private static void AddProp(GameRuntime rt, SceneObject parent, SceneObject night, CompoundCollider solid, Prop p)
+    private static void AddProp(GameRuntime rt, SceneObject parent, SceneObject night, CompoundCollider solid, ViewBlockers crowns, Prop p)
     {
         switch (p.Kind)
         {
@@ -72,22 +79,26 @@ public static class OffroadWorldBuilder
             case PropKind.PineTree:
             {
                 var s = p.Size.Y / 6.5f;
-                var mesh = p.Kind == PropKind.Tree ? PropMeshes.Tree(p.Variant) : PropMeshes.PineTree(p.Variant);
-                var o = Place(rt, parent, "tree", p, mesh, new Vector3(s));
+                var (mesh, far) = p.Kind == PropKind.Tree
+                    ? (PropMeshes.Tree(p.Variant), PropMeshes.TreeFar(p.Variant))
+                    : (PropMeshes.PineTree(p.Variant), PropMeshes.PineTreeFar(p.Variant));
+                var o = Place(rt, parent, "tree", p, mesh, new Vector3(s), far);
                 solid.AddCylinder(p.Position, 0.25f * s, 3f * s);
+                foreach (var (at, radius) in p.Kind == PropKind.Tree ? TreeCrown : PineCrown)
+                    crowns.AddBall(p.Position + (Vector3.Transform(at, Quaternion.CreateFromAxisAngle(Vector3.UnitY, p.Yaw * MathF.PI / 180f)) * s), radius * s);
                 break;
             }
 
             case PropKind.Rock:
             {
-                var o = Place(rt, parent, "rock", p, PropMeshes.Rock(p.Variant), p.Size);
+                var o = Place(rt, parent, "rock", p, PropMeshes.Rock(p.Variant), p.Size, PropMeshes.RockFar());
                 solid.AddBox(p.Position + new Vector3(0, 0.4f * p.Size.Y, 0), new Vector3(p.Size.X, 0.8f * p.Size.Y, p.Size.Z), p.Yaw);
                 break;
             }
 
             case PropKind.House:
             {
-                var o = Place(rt, parent, "house", p, PropMeshes.House(p.Variant), p.Size);
+                var o = Place(rt, parent, "house", p, PropMeshes.House(p.Variant), p.Size, PropMeshes.HouseFar(p.Variant));
                 solid.AddBox(p.Position + new Vector3(0, 0.7f * p.Size.Y, 0), new Vector3(p.Size.X, 1.4f * p.Size.Y, p.Size.Z), p.Yaw);
                 var lit = rt.CreateObject("windows", night);
                 lit.Position = p.Position;

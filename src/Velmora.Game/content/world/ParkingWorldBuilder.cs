@@ -65,7 +65,14 @@ public static class ParkingWorldBuilder
             tree.Position = p;
             tree.EulerAngles = new Vector3(0, rng.Range(0f, 360f), 0);
             tree.Scale = new Vector3(rng.Range(0.9f, 1.4f));
-            tree.AddComponent(new MeshRenderer { Mesh = i % 3 == 0 ? PropMeshes.PineTree(i % 3) : PropMeshes.Tree(i % 3), Material = PropMeshes.Scenery, Static = true });
+            var pine = i % 3 == 0;
+            tree.AddComponent(new MeshRenderer
+            {
+                Mesh = pine ? PropMeshes.PineTree(i % 3) : PropMeshes.Tree(i % 3),
+                FarMesh = pine ? PropMeshes.PineTreeFar(i % 3) : PropMeshes.TreeFar(i % 3),
+                Material = PropMeshes.Scenery,
+                Static = true,
+            });
         }
 
         return root;
@@ -85,7 +92,7 @@ public static class ParkingWorldBuilder
         var b = rt.CreateObject("barrier", root);
         b.Position = at;
         b.EulerAngles = new Vector3(0, yaw, 0);
-        b.AddComponent(new MeshRenderer { Mesh = PropMeshes.Barrier(), Material = PropMeshes.Scenery, Static = true });
+        b.AddComponent(new MeshRenderer { Mesh = PropMeshes.Barrier(), FarMesh = PropMeshes.BarrierFar(), Material = PropMeshes.Scenery, Static = true });
         b.AddComponent(new BoxCollider { Size = new Vector3(2.6f, 1f, 0.3f), Center = new Vector3(0, 0.5f, 0) });
     }
 

@@ -43,12 +43,35 @@ public static class PropMeshes
         return b;
     });
 
+    /// <summary>The broadleaf tree from afar: one crown where the two were, on a three-sided trunk.</summary>
+    public static Mesh TreeFar(int variant) => Get($"tree{variant}-far", b =>
+    {
+        var crown = Palette.Crowns[variant % Palette.Crowns.Length];
+        b.AddCylinder(Vector3.Zero, 0.18f, 2.4f, 3, Palette.Trunk, Palette.TrunkBase, topRadius: 0.12f, caps: false);
+        b.AddIcosphere(new Vector3(0.15f, 3.25f, 0.07f), 1.6f, 0, crown, MeshBuilder.Shade(crown, 0.7f));
+        return b;
+    });
+
+    /// <summary>The pine from afar: the same three tiers, five-sided and open underneath, where no one looks.</summary>
+    public static Mesh PineTreeFar(int variant) => Get($"pine{variant}-far", b =>
+    {
+        b.AddCylinder(Vector3.Zero, 0.16f, 1.4f, 3, Palette.Trunk, Palette.TrunkBase, caps: false);
+        var shade = 0.9f + (0.1f * variant);
+        b.AddCylinder(new Vector3(0, 1.0f, 0), 1.35f, 2.6f, 5, MeshBuilder.Shade(Palette.Pine, shade), MeshBuilder.Shade(Palette.Pine, 0.7f), topRadius: 0f, caps: false);
+        b.AddCylinder(new Vector3(0, 2.4f, 0), 1.0f, 2.3f, 5, MeshBuilder.Shade(Palette.Pine, shade * 1.08f), MeshBuilder.Shade(Palette.Pine, 0.8f), topRadius: 0f, caps: false);
+        b.AddCylinder(new Vector3(0, 3.7f, 0), 0.65f, 1.9f, 5, MeshBuilder.Shade(Palette.Pine, shade * 1.15f), topRadius: 0f, caps: false);
+        return b;
+    });
+
     public static Mesh Rock(int variant) => Get($"rock{variant}", b =>
     {
         b.AddIcosphere(new Vector3(0, 0.45f, 0), 0.6f, 0, Palette.Rock, Palette.RockBase);
         if (variant > 0) b.AddIcosphere(new Vector3(0.45f, 0.3f, 0.2f), 0.35f, 0, MeshBuilder.Shade(Palette.Rock, 0.92f), Palette.RockBase);
         return b;
     });
+
+    /// <summary>A rock from afar: one coarse lump.</summary>
+    public static Mesh RockFar() => Get("rock-far", b => b.AddSphere(new Vector3(0, 0.45f, 0), 0.62f, 2, 5, Palette.Rock, Palette.RockBase));
 
     public static Mesh Cone() => Get("cone", b =>
     {
@@ -59,21 +82,31 @@ public static class PropMeshes
         return b;
     });
 
-    public static Mesh Barrier() => Get("barrier", b =>
+    public static Mesh Barrier() => Get("barrier", b => AddBarrier(b, feet: true));
+
+    /// <summary>The barrier from afar: the same rail and legs, without the flat feet.</summary>
+    public static Mesh BarrierFar() => Get("barrier-far", b => AddBarrier(b, feet: false));
+
+    /// <summary>
+    /// Red and white stripes on a rail between two feet, with only the faces that can show: the stripes
+    /// touch end to end, the legs' tops are inside the rail, and nothing's underside is ever seen.
+    /// </summary>
+    private static MeshBuilder AddBarrier(MeshBuilder b, bool feet)
     {
-        // Red and white stripes on a rail between two feet.
         for (var i = 0; i < 6; i++)
         {
             var x = -1.25f + ((i + 0.5f) * (2.5f / 6));
-            b.AddBox(new Vector3(x, 0.75f, 0), new Vector3(2.5f / 6, 0.3f, 0.12f), i % 2 == 0 ? Palette.BarrierRed : Palette.LineWhite);
+            var faces = BoxFaces.Top | BoxFaces.PositiveZ | BoxFaces.NegativeZ | (i == 0 ? BoxFaces.NegativeX : 0) | (i == 5 ? BoxFaces.PositiveX : 0);
+            b.AddBox(new Vector3(x, 0.75f, 0), new Vector3(2.5f / 6, 0.3f, 0.12f), i % 2 == 0 ? Palette.BarrierRed : Palette.LineWhite, null, faces);
         }
 
-        b.AddBox(new Vector3(-1.1f, 0.35f, 0), new Vector3(0.1f, 0.7f, 0.1f), Palette.LampPost);
-        b.AddBox(new Vector3(1.1f, 0.35f, 0), new Vector3(0.1f, 0.7f, 0.1f), Palette.LampPost);
-        b.AddBox(new Vector3(-1.1f, 0.04f, 0), new Vector3(0.5f, 0.08f, 0.5f), Palette.LampPost);
-        b.AddBox(new Vector3(1.1f, 0.04f, 0), new Vector3(0.5f, 0.08f, 0.5f), Palette.LampPost);
+        b.AddBox(new Vector3(-1.1f, 0.35f, 0), new Vector3(0.1f, 0.7f, 0.1f), Palette.LampPost, null, BoxFaces.Sides);
+        b.AddBox(new Vector3(1.1f, 0.35f, 0), new Vector3(0.1f, 0.7f, 0.1f), Palette.LampPost, null, BoxFaces.Sides);
+        if (!feet) return b;
+        b.AddBox(new Vector3(-1.1f, 0.04f, 0), new Vector3(0.5f, 0.08f, 0.5f), Palette.LampPost, null, BoxFaces.AllButBottom);
+        b.AddBox(new Vector3(1.1f, 0.04f, 0), new Vector3(0.5f, 0.08f, 0.5f), Palette.LampPost, null, BoxFaces.AllButBottom);
         return b;
-    });
+    }
 
     /// <summary>A house of unit footprint (1 × 1 × 1 walls) with a pitched roof; scaled by the prop's size.</summary>
     public static Mesh House(int variant) => Get($"house{variant}", b =>
@@ -93,6 +126,25 @@ public static class PropMeshes
         foreach (var x in new[] { -0.3f, 0.3f })
             b.AddQuad(P(x - 0.1f, 0.45f, 0.502f), P(x + 0.1f, 0.45f, 0.502f), P(x + 0.1f, 0.72f, 0.502f), P(x - 0.1f, 0.72f, 0.502f), Palette.WindowDark);
         b.AddCylinder(P(0.28f, 1.1f, -0.2f), 0.07f, 0.5f, 5, Palette.Kerb);
+        return b;
+    });
+
+    /// <summary>A house from afar: the walls, the roof and the dark windows, the chimney a plain post.</summary>
+    public static Mesh HouseFar(int variant) => Get($"house{variant}-far", b =>
+    {
+        var wall = Palette.Walls[variant % Palette.Walls.Length];
+        var roof = Palette.Roofs[variant % Palette.Roofs.Length];
+        b.AddBox(new Vector3(0, 0.5f, 0), new Vector3(1, 1, 1), wall, MeshBuilder.Shade(wall, 0.72f), bottom: false);
+        Vector3 P(float x, float y, float z) => new(x, y, z);
+        const float o = 0.58f;
+        b.AddQuad(P(-o, 1, -o), P(-o, 1, o), P(0, 1.55f, o), P(0, 1.55f, -o), roof);
+        b.AddQuad(P(o, 1, o), P(o, 1, -o), P(0, 1.55f, -o), P(0, 1.55f, o), MeshBuilder.Shade(roof, 0.85f));
+        b.AddTriangle(P(-0.5f, 1, o - 0.08f), P(0.5f, 1, o - 0.08f), P(0, 1.5f, o - 0.08f), wall);
+        b.AddTriangle(P(0.5f, 1, -o + 0.08f), P(-0.5f, 1, -o + 0.08f), P(0, 1.5f, -o + 0.08f), wall);
+        b.AddQuad(P(-0.08f, 0, 0.502f), P(0.08f, 0, 0.502f), P(0.08f, 0.5f, 0.502f), P(-0.08f, 0.5f, 0.502f), Palette.WoodDark);
+        foreach (var x in new[] { -0.3f, 0.3f })
+            b.AddQuad(P(x - 0.1f, 0.45f, 0.502f), P(x + 0.1f, 0.45f, 0.502f), P(x + 0.1f, 0.72f, 0.502f), P(x - 0.1f, 0.72f, 0.502f), Palette.WindowDark);
+        b.AddCylinder(P(0.28f, 1.1f, -0.2f), 0.07f, 0.5f, 3, Palette.Kerb, caps: false);
         return b;
     });
 

@@ -1,12 +1,14 @@
-namespace Velmora.Engine.Audio;
+using Velmora.Engine.Audio;
+
+namespace Velmora.Game.content.sounds;
 
 /// <summary>
 /// The game's sounds, synthesised: nothing to ship. Every generator is deterministic (seeded noise),
 /// so a clip is the same on every run. Loops are built from whole cycles so they repeat without a click.
 /// </summary>
-public static class SoundSynth
+public static class Sounds
 {
-    public const int SampleRate = 22050;
+    private const int SampleRate = SoundClip.DefaultSampleRate;
 
     /// <summary>A rough four-cylinder hum at idle; pitch it up with speed. Loops seamlessly.</summary>
     public static SoundClip EngineLoop()
@@ -76,19 +78,58 @@ public static class SoundSynth
         return new SoundClip("thud", s);
     }
 
-    /// <summary>A two-tone car horn.</summary>
+    /// <summary>A two-tone car horn, sounding for as long as it loops: whole cycles of both tones.</summary>
     public static SoundClip Horn()
     {
-        var s = new float[(int)(SampleRate * 0.55f)];
+        // 0.2 s holds 81 cycles of 405 Hz and 102 of 510 Hz, so the loop closes without a click.
+        var s = new float[(int)(SampleRate * 0.2f)];
         for (var i = 0; i < s.Length; i++)
         {
             var t = (float)i / SampleRate;
-            var env = Math.Min(1f, t / 0.02f) * Math.Min(1f, (0.55f - t) / 0.05f);
-            var v = Square(405f * t, 0.35f) + Square(510f * t, 0.35f);
-            s[i] = v * env * 0.3f;
+            s[i] = (Square(405f * t, 0.35f) + Square(510f * t, 0.35f)) * 0.3f;
         }
 
         return new SoundClip("horn", s);
+    }
+
+    /// <summary>Rubber squealing over the road: a wavering high tone in hiss. Loop it; its volume follows the slide.</summary>
+    public static SoundClip Squeal()
+    {
+        var s = new float[SampleRate / 2];
+        var rng = new Random(51);
+        var band = 0f;
+        var phase = 0f;
+        for (var i = 0; i < s.Length; i++)
+        {
+            var t = (float)i / SampleRate;
+            // Six wavers in the half second, so the pitch meets itself at the seam.
+            phase += MathF.Tau * (1150f + (90f * MathF.Sin(MathF.Tau * 12f * t))) / SampleRate;
+            band += (((float)rng.NextDouble() * 2f) - 1f - band) * 0.45f;
+            s[i] = (MathF.Sin(phase) * 0.45f) + (MathF.Sin(phase * 2.02f) * 0.12f) + (band * 0.3f);
+        }
+
+        Fade(s, 0.004f);
+        Normalize(s, 0.7f);
+        return new SoundClip("squeal", s);
+    }
+
+    /// <summary>The handbrake lever pulled up: a quick run of ratchet clicks.</summary>
+    public static SoundClip Ratchet()
+    {
+        var s = new float[(int)(SampleRate * 0.22f)];
+        var rng = new Random(61);
+        for (var click = 0; click < 5; click++)
+        {
+            var from = (int)(click * 0.038f * SampleRate);
+            for (var i = 0; i < 300 && from + i < s.Length; i++)
+            {
+                var t = (float)i / SampleRate;
+                s[from + i] += ((MathF.Sin(MathF.Tau * 2900f * t) * 0.5f) + (((float)rng.NextDouble() - 0.5f) * 0.8f)) * MathF.Exp(-t * 900f);
+            }
+        }
+
+        Normalize(s, 0.6f);
+        return new SoundClip("ratchet", s);
     }
 
     /// <summary>A few seconds of birdsong over a faint breeze, for day ambience. Loops.</summary>
@@ -196,6 +237,24 @@ public static class SoundSynth
             s[i] *= g;
             s[s.Length - 1 - i] *= g;
         }
+    }
+
+    /// <summary>A burst of hiss that falls away: water thrown up by a car going in, and coming down.</summary>
+    public static SoundClip Splash()
+    {
+        var s = new float[(int)(SampleRate * 0.9f)];
+        var rng = new SeededRandom(29);
+        var smooth = 0f;
+        for (var i = 0; i < s.Length; i++)
+        {
+            var t = (float)i / SampleRate;
+            var noise = (rng.NextFloat() * 2f) - 1f;
+            smooth += (noise - smooth) * (0.5f - (0.4f * MathF.Min(1f, t / 0.6f)));
+            s[i] = smooth * MathF.Exp(-t * 4.5f) * MathF.Min(1f, t * 60f);
+        }
+
+        Normalize(s, 0.8f);
+        return new SoundClip("splash", s);
     }
 
     private static void Normalize(float[] s, float peak)

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Velmora.Desktop.Ads;
+using Velmora.Engine;
+using Velmora.Engine.Input;
+using Velmora.Engine.Interface;
+using Velmora.Engine.Logging;
+using Velmora.Engine.Storage;
+using Velmora.Game.content;
+using Velmora.Game.core;
+using Velmora.Platform;
+
+namespace Velmora.Desktop.Soak;
+
+/// <summary>
+/// The whole game with no window, as the desktop puts it together: the save file in a data folder, the
+/// simulated ad and video networks with their overlay and input gate, the game's scenes from the splash
+/// on, and input from <see cref="Next"/> (set by whoever drives it) on a fixed 1/60 s step. The network
+/// counts as reachable, so the banners and full-screen ads come up as they would for a player online.
+/// </summary>
+public sealed class HeadlessGame : IDisposable
+{
+    public const double Step = 1.0 / 60.0;
+
+    private readonly ScriptedSource _source = new();
+
+    public HeadlessGame(string dataFolder, Logger log, Vector2 screen, bool videoReady = false)
+    {
+        // As a new process would start it.
+        ClassWideState.Reset();
+        Log = log;
+        Runtime = new GameRuntime(log);
+        Store = new FileSaveStore(dataFolder, log);
+        Runtime.Services.Set<SaveStore>(Store);
+        Runtime.Services.Set(new GameLinks());
+        Platform = DesktopPlatform.Install(Runtime, new PlatformOptions
+        {
+            DataFolder = dataFolder,
+            UtcNow = () => new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc).AddSeconds(Runtime.Time),
+            NetworkInterfaces = () => [new NetworkInterfaceState("eth0", true, false)],
+            OpenUrl = _ => { },
+            AdNetwork = new SimulatedAdNetworkOptions { LoadLatencySeconds = 0.1 },
+            VideoNetwork = new SimulatedVideoNetworkOptions { Ready = videoReady },
+        });
+        GameScenes.Install(Runtime);
+        Overlay = AdOverlay.Install(Runtime, Platform);
+        Ui = InterfaceSystem.For(Runtime);
+        Back = BackButton.For(Runtime);
+        _source.Back = Back;
+        Next.ScreenSize = screen;
+        Runtime.InputSource = new InterfaceInputSource(new AdInputGate(_source, Overlay), Ui);
+    }
+
+    public Logger Log { get; }
+
+    public GameRuntime Runtime { get; }
+
+    public FileSaveStore Store { get; }
+
+    public DesktopPlatform Platform { get; }
+
+    public AdOverlay Overlay { get; }
+
+    public InterfaceSystem Ui { get; }
+
+    public BackButton Back { get; }
+
+    /// <summary>The input the next frame sees; the one-frame edges (pressed keys, the mouse's press and release) are cleared after each frame.</summary>
+    public InputSnapshot Next => _source.Next;
+
+    public void StartAtSplash()
+    {
+        Runtime.LoadSceneNow(SceneNames.Splash);
+        Frame();
+    }
+
+    public void Frame()
+    {
+        Runtime.RunFrame(Step);
+        Next.ClearPressed();
+        Next.MouseLeftPressed = false;
+        Next.MouseLeftReleased = false;
+    }
+
+    public void Seconds(double seconds)
+    {
+        var end = Runtime.Time + seconds - 1e-9;
+        while (Runtime.Time < end) Frame();
+    }
+
+    public void Dispose()
+    {
+        Runtime.DestroyAll();
+        (Runtime.Physics as IDisposable)?.Dispose();
+        ClassWideState.Reset();
+    }
+
+    private sealed class ScriptedSource : IInputSource
+    {
+        public InputSnapshot Next { get; } = new();
+
+        public BackButton? Back { get; set; }
+
+        public void Poll(InputSnapshot into, InterfaceQueue queue)
+        {
+            into.CopyFrom(Next);
+            // As the window's input does: Esc is the desktop's back key.
+            if (into.WasPressed(Key.Escape)) Back?.Raise();
+        }
+    }
+}

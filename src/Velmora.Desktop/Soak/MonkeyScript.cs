@@ -1,0 +1,42 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Velmora.Engine.Input;
+
+namespace Velmora.Desktop.Soak;
+
+/// <summary>
+/// What the monkey did, one line an event in the game's scripted-input form: <c>SECONDS click X Y</c>,
+/// <c>SECONDS press X Y</c> / <c>SECONDS release X Y</c> for a held pointer (a release elsewhere is a
+/// drag), <c>SECONDS down KEY</c> / <c>SECONDS up KEY</c>; seconds of game time from the first frame,
+/// positions in the 1280×720 reference canvas. Kept whole, so a break can print all that led to it.
+/// </summary>
+public sealed class MonkeyScript
+{
+    private readonly StringBuilder _text = new();
+
+    public int Events { get; private set; }
+
+    public void Click(double seconds, Vector2 at) => Line(seconds, "click", at);
+
+    public void Press(double seconds, Vector2 at) => Line(seconds, "press", at);
+
+    public void Release(double seconds, Vector2 at) => Line(seconds, "release", at);
+
+    public void Down(double seconds, Key key) => Line(seconds, "down " + key);
+
+    public void Up(double seconds, Key key) => Line(seconds, "up " + key);
+
+    public void Comment(string text) => _text.Append("# ").Append(text).Append('\n');
+
+    public override string ToString() => _text.ToString();
+
+    private void Line(double seconds, string what, Vector2 at) =>
+        Line(seconds, string.Create(CultureInfo.InvariantCulture, $"{what} {at.X:0} {at.Y:0}"));
+
+    private void Line(double seconds, string what)
+    {
+        _text.Append(seconds.ToString("0.000", CultureInfo.InvariantCulture)).Append(' ').Append(what).Append('\n');
+        Events++;
+    }
+}

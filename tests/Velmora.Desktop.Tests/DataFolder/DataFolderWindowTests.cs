@@ -1,0 +1,95 @@
+using System.Diagnostics;
+using Velmora.Desktop.Tests.Window;
+
+namespace Velmora.Desktop.Tests.DataFolder;
+
+/// <summary>The data folder cases that need the game's window: one at a time, as every window test.</summary>
+[Collection("window")]
+public sealed class DataFolderWindowTests
+{
+    [WindowFact]
+    public void Two_windowed_games_on_one_folder_the_second_shows_why_and_closes()
+    {
+        var folder = GameProcess.TempDir("in-use-window");
+        using var first = GameProcess.Start(["--data-dir", folder, "--frames", "100000"]);
+        try
+        {
+            Assert.StartsWith("scene: ", first.StandardOutput.ReadLine());
+            var png = Path.Combine(GameProcess.TempDir("in-use-shot"), "second.png");
+            var second = GameProcess.Run(["--data-dir", folder, "--screenshot", png, "--frames", "3"]);
+
+            Assert.Equal(1, second.ExitCode);
+            Assert.Contains("is in use by another Velmora", second.Error);
+            var picture = Picture.Load(png);
+            var lumas = picture.Region(0.2, 0.42, 0.8, 0.58).Select(Picture.Luma).ToList();
+            Assert.True(lumas.Count(l => l > 200) > lumas.Count / 100, "the window shows no message");
+            Assert.False(first.HasExited, "the first game stopped");
+        }
+        finally
+        {
+            first.Kill();
+            first.WaitForExit();
+        }
+    }
+
+    [WindowFact]
+    public void A_game_killed_outright_leaves_nothing_in_the_temporary_folder()
+    {
+        var folder = GameProcess.TempDir("killed");
+        using var game = GameProcess.Start(["--data-dir", folder, "--frames", "100000"]);
+        Assert.StartsWith("scene: ", game.StandardOutput.ReadLine());
+        var pid = game.Id;
+
+        var left = RuntimeEntries(pid);
+        game.Kill();
+        game.WaitForExit();
+
+        Assert.Empty(left);
+        Assert.Empty(RuntimeEntries(pid));
+    }
+
+    [XdotoolFact]
+    public void F12_saves_into_the_data_folder_and_nothing_into_the_working_directory()
+    {
+        var folder = GameProcess.TempDir("capture");
+        var started = GameProcess.TempDir("started-here");
+        using var game = GameProcess.Start(["--data-dir", folder, "--frames", "100000"], workingDirectory: started);
+        try
+        {
+            Assert.StartsWith("scene: ", game.StandardOutput.ReadLine());
+            var window = Xdotool("search", "--sync", "--onlyvisible", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "^Velmora$")
+                .Split('\n', StringSplitOptions.RemoveEmptyEntries).Last().Trim();
+            // No window manager under Xvfb: the pointer over the window gives it the keyboard.
+            Xdotool("mousemove", "--window", window, "200", "200");
+            Thread.Sleep(150);
+            Xdotool("keydown", "F12");
+            Thread.Sleep(150);
+            Xdotool("keyup", "F12");
+
+            var waited = Stopwatch.StartNew();
+            while (!Directory.EnumerateFiles(folder, "screenshot-*.png").Any() && waited.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(100);
+            Assert.Single(Directory.EnumerateFiles(folder, "screenshot-*.png"));
+            Assert.Empty(Directory.EnumerateFiles(folder, "screenshot???.png"));
+            Assert.Empty(Directory.EnumerateFileSystemEntries(started));
+        }
+        finally
+        {
+            game.Kill();
+            game.WaitForExit();
+        }
+    }
+
+    private static string Xdotool(params string[] args)
+    {
+        var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        using var p = Process.Start(info)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        Assert.True(p.WaitForExit(15_000), $"xdotool {string.Join(' ', args)} did not finish");
+        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {p.StandardError.ReadToEnd()}");
+        return output.Result;
+    }
+
+    private static string[] RuntimeEntries(int pid) =>
+        Directory.EnumerateFileSystemEntries(Path.GetTempPath(), $"*-{pid}-*").Select(Path.GetFileName).ToArray()!;
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Velmora.Desktop.Rendering;
+using Velmora.Engine;
+using Velmora.Engine.Rendering;
+
+namespace Velmora.Desktop.Tests.Rendering;
+
+/// <summary>Scenery with a simpler far look: each ground cell shows exactly one of its two looks, chosen by its distance.</summary>
+public class DetailBatchTests
+{
+    private static readonly Mesh Near = new MeshBuilder().AddBox(Vector3.Zero, Vector3.One, Rgba.White).Build("near");
+    private static readonly Mesh Far = new MeshBuilder().AddBox(Vector3.Zero, Vector3.One, Rgba.White, null, BoxFaces.Top).Build("far");
+    private static readonly Mesh Ground = new MeshBuilder()
+        .AddQuad(new Vector3(-100, 0, -100), new Vector3(-100, 0, 100), new Vector3(100, 0, 100), new Vector3(100, 0, -100), Rgba.White).Build("ground");
+
+    private static MeshRenderer Add(GameRuntime rt, Vector3 at, Mesh mesh, Mesh? far)
+    {
+        var o = rt.CreateObject("Prop");
+        o.Position = at;
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.FarMesh = far;
+        r.Static = true;
+        return r;
+    }
+
+    [Fact]
+    public void Both_looks_of_a_prop_go_to_the_cell_it_stands_in_and_plain_scenery_shows_at_every_distance()
+    {
+        var rt = new GameRuntime();
+        // Standing a hair inside cell (0, 0): a triangle of its near look reaches into cell (-1, 0).
+        var renderers = new List<MeshRenderer> { Add(rt, new Vector3(0.2f, 0, 5), Near, Far), Add(rt, new Vector3(130, 0, 5), Ground, null) };
+        var batches = StaticBatcher.Merge(renderers, 60f);
+        var near = Assert.Single(batches, b => b.Detail == BatchDetail.Near);
+        var far = Assert.Single(batches, b => b.Detail == BatchDetail.Far);
+        Assert.Equal((0, 0), near.Cell);
+        Assert.Equal((0, 0), far.Cell);
+        Assert.Equal(Near.TriangleCount, near.Mesh.TriangleCount);
+        Assert.Equal(Far.TriangleCount, far.Mesh.TriangleCount);
+        // The big ground is still cut along the cells, its pieces shown near and far.
+        var ground = batches.Where(b => b.Detail == BatchDetail.Always).ToList();
+        Assert.Equal(Ground.TriangleCount, ground.Sum(b => b.Mesh.TriangleCount));
+        Assert.True(ground.Count > 1);
+    }
+
+    [Theory]
+    [InlineData(30f, 30f, 0, 0, true)] // standing in it
+    [InlineData(30f, 30f, 2, 0, true)] // 90 m to its nearest edge
+    [InlineData(30f, 30f, 2, 1, true)] // 90 m across, 30 m along
+    [InlineData(30f, 30f, 2, 2, false)] // 90 m each way: 127 m
+    [InlineData(30f, 30f, 3, 0, false)] // 150 m
+    [InlineData(-5f, 30f, -2, 0, true)] // 55 m behind on x
+    [InlineData(-5f, 30f, -3, 0, false)] // 115 m
+    public void A_cell_shows_full_detail_within_the_detail_distance_of_its_nearest_point(float x, float z, int cellX, int cellZ, bool near) =>
+        Assert.Equal(near, SceneRenderer.IsNear((cellX, cellZ), new Vector3(x, 40, z)));
+}
