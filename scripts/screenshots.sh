@@ -1,11 +1,13 @@
 #!/usr/bin/env bash
-# Builds Release and saves the demo screenshots into docs/screenshots with the game's own --screenshot,
-# under a virtual screen when there is no display.
+# Builds Release and saves the screenshots into docs/screenshots with the game's own --screenshot (and the
+# demo program's, for the demo scene), under a virtual screen when there is no display.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
 dotnet build src/Velmora.Desktop -c Release -nologo -v quiet
+dotnet build samples/Velmora.Demo -c Release -nologo -v quiet
 game=(dotnet src/Velmora.Desktop/bin/Release/net10.0/velmora.dll)
+demo=(dotnet samples/Velmora.Demo/bin/Release/net10.0/velmora-demo.dll)
 out=docs/screenshots
 mkdir -p "$out"
 data=$(mktemp -d)
@@ -18,22 +20,26 @@ if [ -z "${DISPLAY:-}" ] && [ -z "${WAYLAND_DISPLAY:-}" ]; then
   run=(xvfb-run -a -s "-screen 0 2560x1440x24")
 fi
 
+# shot [--demo] NAME [--frames N] FLAGS...: the game (or with --demo the demo program) saves its last frame.
 shot() {
+  local program=("${game[@]}")
+  if [ "$1" = "--demo" ]; then program=("${demo[@]}"); shift; fi
   local name=$1; shift
   local frames=8
   if [ "${1:-}" = "--frames" ]; then frames=$2; shift 2; fi
   local size=1280x720
   if [ "${1:-}" = "--size" ]; then size=$2; shift 2; fi
   # High quality: the edges are smoothed even on a software renderer, which would skip that.
-  "${run[@]}" "${game[@]}" --data-dir "$data" --size "$size" --quality high --frames "$frames" --screenshot "$out/$name.png" "$@"
+  "${run[@]}" "${program[@]}" --data-dir "$data" --size "$size" --quality high --frames "$frames" --screenshot "$out/$name.png" "$@"
   echo "$out/$name.png"
 }
 
-shot test-scene-day --scene-test day
-shot test-scene-night --scene-test night
-shot controls-buttons --controls 0
-shot controls-tilt --controls 1 --scene-test night
-shot controls-wheel --controls 2
+# The demo scene, by day and by night, and the on-screen driving controls over it.
+shot --demo demo-day
+shot --demo demo-night --night
+shot --demo demo-controls-buttons --controls 0
+shot --demo demo-controls-tilt --controls 1 --night
+shot --demo demo-controls-wheel --controls 2
 
 # Levels at their start, and the in-level screens (a little later, so the level is under way).
 shot level-day --frames 45 --level 3

@@ -21,14 +21,14 @@ internal static class HandlingBench
 
     public static void Run()
     {
-        Console.WriteLine("handling  vehicle      0-100 s  top km/h  100-0 m  coast50 m  lock s  back s  radius30 m  creep km/h");
+        Console.WriteLine("handling  vehicle      0-100 s  top km/h  100-0 m  coast50 m  lock s  back s  radius30 m  creep km/h  creep2° km/h");
         var rows = new List<float[]>();
         foreach (var model in VehicleBuilder.Fleet)
         {
             var row = Measure(model.Tuning);
             rows.Add(row);
             Console.WriteLine(
-                $"handling  {model.Tuning.Name,-12} {row[0],7:F1}  {row[1],8:F0}  {row[2],7:F1}  {row[3],9:F0}  {row[4],6:F2}  {row[5],6:F2}  {row[6],10:F1}  {row[7],10:F1}");
+                $"handling  {model.Tuning.Name,-12} {row[0],7:F1}  {row[1],8:F0}  {row[2],7:F1}  {row[3],9:F0}  {row[4],6:F2}  {row[5],6:F2}  {row[6],10:F1}  {row[7],10:F1}  {row[8],12:F1}");
         }
 
         // Creep is meant to be zero for all, so it cannot tell vehicles apart.
@@ -52,7 +52,7 @@ internal static class HandlingBench
 
     private static float[] Measure(VehicleTuning tuning)
     {
-        var row = new float[8];
+        var row = new float[9];
 
         // 0-100 km/h and top speed: full throttle from rest until the speed stops rising.
         using (var run = new Trial(tuning))
@@ -131,6 +131,16 @@ internal static class HandlingBench
             row[6] = (float)(speed / Math.Max(1e-6, yawRate));
         }
 
+        // Let go at 20 km/h rolling down a gentle 2° slope: it should come to rest, not creep on for ever.
+        using (var run = new Trial(tuning, slopeDegrees: 2f))
+        {
+            run.Hold(Key.Up);
+            run.Until(() => run.Car.ForwardSpeed >= 20f * Kmh, 30);
+            run.Release(Key.Up);
+            run.Frames(20 * 60);
+            row[8] = run.Car.Speed / Kmh;
+        }
+
         return row;
     }
 
@@ -144,18 +154,23 @@ internal static class HandlingBench
         private readonly HeldKeys _keys = new();
         private int _frames;
 
-        public Trial(VehicleTuning tuning)
+        /// <param name="slopeDegrees">0 for flat ground; else the ground falls away ahead of the car by this angle.</param>
+        public Trial(VehicleTuning tuning, float slopeDegrees = 0f)
         {
             _world = PhysicsWorld.Install(_runtime);
             _runtime.InputSource = _keys;
+            // Tilted about the car's start, so the car starts on the surface and faces downhill.
+            var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, slopeDegrees * MathF.PI / 180f);
+            var start = new Vector3(0f, 0f, -2500f);
             var floor = _runtime.CreateObject("floor");
-            floor.Position = new Vector3(0f, -0.5f, 0f);
+            floor.Position = start + Vector3.Transform(new Vector3(0f, -0.5f, 2500f), tilt);
+            floor.Rotation = tilt;
             floor.AddComponent(new BoxCollider { Size = new Vector3(6000f, 1f, 6000f) });
             Object = _runtime.CreateObject("car");
             Car = Object.AddComponent(new VehicleController(tuning));
             Object.AddComponent(new VehicleDriverInput());
             Car.AutoReset = false;
-            Car.PlaceAt(new Vector3(0f, 0.05f, -2500f), Quaternion.Identity);
+            Car.PlaceAt(start + Vector3.Transform(new Vector3(0f, 0.05f, 0f), tilt), tilt);
             Frames(60); // settle on the springs
         }
 

@@ -54,6 +54,9 @@ internal static class HeadlessLevelBench
             $"level.headless  level={level}  game-s={seconds:F0}  wall-s={sw.Elapsed.TotalSeconds:F3}  us/frame={sw.Elapsed.TotalMicroseconds / frames:F1}  " +
             $"steady-bytes/frame={(double)steadyBytes / Math.Max(1, steadyFrames):F1}  outcome={outcome}");
         Report("level.scene-load", level, build, first, runtime);
+        // The same level again in the same runtime, as a player's retry loads it.
+        var (again, againFirst) = Load(runtime);
+        Report("level.reload", level, again, againFirst, runtime);
         runtime.DestroyAll();
     }
 

@@ -13,6 +13,7 @@ var benchmarks = new Dictionary<string, Action>(StringComparer.Ordinal)
     ["level"] = HeadlessLevelBench.Run,
     ["menu"] = MenuBench.Run,
     ["physics"] = PhysicsBench.Run,
+    ["screens"] = ScreensBench.Run,
     ["store"] = StoreWriteBench.Run,
     ["store-kill"] = StoreKillBench.Run,
 };

@@ -7,7 +7,7 @@ using Velmora.Desktop.Audio;
 using Velmora.Desktop.Input;
 using Velmora.Desktop.Interface;
 using Velmora.Desktop.Rendering;
-using Velmora.Desktop.TestScene;
+using Velmora.Desktop.Launches;
 using Velmora.Engine;
 using Velmora.Engine.Audio;
 using Velmora.Engine.Input;
@@ -28,7 +28,8 @@ public static class GameHost
 {
     public const int NoDisplay = 1;
 
-    public static int Run(string[] args, TextWriter output, TextWriter error)
+    /// <summary>Runs the game, or with <paramref name="launch"/> another program on the game's window, flags and data folder.</summary>
+    public static int Run(string[] args, TextWriter output, TextWriter error, Launch? launch = null)
     {
         RuntimePipes.Remove();
         var options = LaunchOptionsParser.Parse(args, output, error, out var exitCode);
@@ -53,7 +54,7 @@ public static class GameHost
 
         if (options.Headless) return HeadlessRunner.Run(options, folder.Path, folder.Log, output, error);
         folder.Log.Info($"velmora starting, data folder {folder.Path}");
-        return new Session(options, folder.Path, folder.Log, output, error).Run();
+        return new Session(options, launch ?? Launch.For(options), folder.Path, folder.Log, output, error).Run();
     }
 
     /// <summary>
@@ -100,14 +101,16 @@ public static class GameHost
     private sealed class Session
     {
         private readonly LaunchOptions _options;
+        private readonly Launch _launch;
         private readonly string _dataDir;
         private readonly Logger _log;
         private readonly TextWriter _output;
         private readonly TextWriter _error;
 
-        public Session(LaunchOptions options, string dataDir, Logger log, TextWriter output, TextWriter error)
+        public Session(LaunchOptions options, Launch launch, string dataDir, Logger log, TextWriter output, TextWriter error)
         {
             _options = options;
+            _launch = launch;
             _dataDir = dataDir;
             _log = log;
             _output = output;
@@ -194,6 +197,7 @@ public static class GameHost
                     // Rasterising them all while the window opened slowed the driver's start-up more than it saved.
                     fonts.PrepareInBackground();
                     audio = OpenAudio();
+                    if (PointerEdges.Hook() is { } why) _log.Info(why);
                 }
 
                 audio.Update(runtime);
@@ -216,55 +220,26 @@ public static class GameHost
         /// <summary>The runtime, its services and input, the scene to start in and its renderer made ready; no graphics calls.</summary>
         private Prepared Prepare(FontLibrary fonts)
         {
-            // The demo scene: asked for by name, or by --controls without a level to play them in.
-            var demo = _options.SceneTest is not null || (_options.Controls is not null && _options.Level is null);
-            DesktopPlatform? platform = null;
-            var runtime = demo ? new GameRuntime(_log) : GameSetup.Create(_options, _dataDir, _log, out platform);
+            var runtime = _launch.CreateRuntime(_options, _dataDir, _log, out var platform);
             runtime.Services.Set<IClipboard>(new RaylibClipboard());
             var ads = platform is null ? null : AdOverlay.Install(runtime, platform);
 
             var listener = AudioListener.For(runtime);
             listener.Muted = _options.Mute;
             var ui = InterfaceSystem.For(runtime);
-            var back = BackButton.For(runtime);
-            back.Pressed += () => _log.Info("back pressed");
             ui.Measurer = fonts;
             ui.Clicked += b => _output.WriteLine($"clicked: {b.SceneObject.Name}");
 
-            if (demo)
-            {
-                var kind = _options.SceneTest ?? TestSceneKind.Day;
-                DemoScene.Register(runtime, new DemoSceneOptions(kind, _options.Controls));
-                runtime.LoadSceneNow(DemoScene.NameFor(kind));
-            }
-            else if (_options.Level is not null)
-            {
-                GameSetup.StartLevel(runtime, _options);
-                if (_options.ShowScreen is { } screen) runtime.CreateObject("preview").AddComponent(new ScreenPreview { Screen = screen });
-                if (_options.BesideTree) runtime.CreateObject("tree preview").AddComponent(new TreePreview());
-                if (platform is not null && (_options.ShowAd is not null || _options.CloseAds))
-                {
-                    var preview = runtime.CreateObject("ad preview");
-                    preview.KeepAcrossLoads();
-                    preview.AddComponent(new AdPreview(platform) { Show = _options.ShowAd, CloseInterstitials = _options.CloseAds });
-                }
-            }
-            else if (_options.ShowMenu is { } panel)
-            {
-                GameSetup.StartMenu(runtime, _options);
-                runtime.CreateObject("preview").AddComponent(new MenuPreview { Panel = panel });
-            }
-            else
-            {
-                runtime.LoadSceneNow(SceneNames.Splash);
-
-            }
+            _launch.Start(runtime, platform, _options);
 
             // The first scene's first step runs here as well, laid out for the window about to open, so
             // the render thread starts with every component started and the interface measured.
             runtime.InputSource = new InterfaceInputSource(new PresetScreenInput(new Vector2(_options.Width, _options.Height)), ui);
             runtime.RunFrame(0);
-            runtime.InputSource = new InterfaceInputSource(new AdInputGate(new RaylibInputSource(_options.Clicks, back), ads), ui);
+            IInputSource input = new RaylibInputSource(_options.Clicks);
+            // --input plays over the keyboard and mouse, timed from the first frame the window shows.
+            if (_options.Input is { } script) input = new InputScriptPlayer(script, input, runtime);
+            runtime.InputSource = new InterfaceInputSource(input, ui);
             // Not the runtime's renderer yet: that step drew nothing, and drawing waits for the window.
             var renderer = new SceneRenderer(new InterfaceRenderer(fonts));
             renderer.Prepare(runtime, _options.Height > 0 ? (float)_options.Width / _options.Height : 16f / 9f);

@@ -12,13 +12,6 @@ public enum RenderQuality
     High,
 }
 
-/// <summary>Which demo world the test scene shows.</summary>
-public enum TestSceneKind
-{
-    Day,
-    Night,
-}
-
 /// <summary>
 /// Everything the command line asked for, parsed and checked. To add a flag: a property here, an
 /// option in <see cref="LaunchOptionsParser"/>, a row in the README's table.
@@ -41,10 +34,7 @@ public sealed record LaunchOptions
     /// <summary>Run this many frames and exit; null runs until the window is closed.</summary>
     public int? Frames { get; init; }
 
-    /// <summary>Show this demo scene instead of the game; null starts the game at its splash.</summary>
-    public TestSceneKind? SceneTest { get; init; }
-
-    /// <summary>Show the on-screen driving controls of this controller type in the test scene.</summary>
+    /// <summary>With <see cref="Level"/>: the controls to play it with, 0 buttons, 1 tilt, 2 wheel, 3 joystick.</summary>
     public int? Controls { get; init; }
 
     public RenderQuality Quality { get; init; } = RenderQuality.Auto;
@@ -89,6 +79,11 @@ public sealed record LaunchOptions
 
     /// <summary>For screenshots: close each interstitial as soon as it may be closed.</summary>
     public bool CloseAds { get; init; }
+
+    /// <summary>The file of timed input given with --input, and the script read from it.</summary>
+    public string? InputFile { get; init; }
+
+    public Velmora.Engine.Input.InputScript? Input { get; init; }
 
     /// <summary>Test hook: window positions to click, one press and release each, from the third frame on.</summary>
     public IReadOnlyList<(int X, int Y)> Clicks { get; init; } = [];

@@ -29,8 +29,7 @@ public static class LaunchOptionsParser
         Switch("--mute", "Start with the sound off", o => o with { Mute = true }),
         Text("--screenshot", "PATH", "Save the last frame to PATH (a .png) and exit", (o, v) => o with { ScreenshotPath = v }),
         Whole("--frames", "N", "Run N frames, then exit (default 5 with --screenshot)", (o, n) => o with { Frames = n }),
-        Choice("--scene-test", "day|night", "Which test scene to show: day or night", ["day", "night"], (o, v) => o with { SceneTest = v == "day" ? TestSceneKind.Day : TestSceneKind.Night }),
-        Choice("--controls", "0|1|2|3", "Show the on-screen driving controls: 0 buttons, 1 tilt, 2 wheel, 3 joystick", ["0", "1", "2", "3"], (o, v) => o with { Controls = v[0] - '0' }),
+        Choice("--controls", "0|1|2|3", "With --level: the on-screen driving controls, 0 buttons, 1 tilt, 2 wheel, 3 joystick", ["0", "1", "2", "3"], (o, v) => o with { Controls = v[0] - '0' }),
         Choice("--quality", "auto|low|high", "auto (the default: high unless the graphics are software-rendered), low (3/4 resolution) or high (full resolution, smoothed edges)",
             ["auto", "low", "high"], (o, v) => o with { Quality = v == "low" ? RenderQuality.Low : v == "high" ? RenderQuality.High : RenderQuality.Auto }),
         Switch("--no-vsync", "Do not wait for the display's refresh", o => o with { Vsync = false }),
@@ -43,6 +42,7 @@ public static class LaunchOptionsParser
         Switch("--verify-levels", "Drive every level with every vehicle by the autopilot, headless, one row each; exit 1 if any fails or takes over 150 s", o => o with { VerifyLevels = true }),
         Whole("--jobs", "N", "With --verify-levels: share the drives among N processes (default: one per core)", (o, n) => o with { Jobs = n }),
         new("--share", "I/N", "With --verify-levels: drive pair I of every N (a worker of a parallel run)", ParseShare, Hidden: true),
+        Text("--input", "FILE", "Feed timed input from FILE, one event a line: SECONDS click X Y, SECONDS down KEY, SECONDS up KEY (see the README)", (o, v) => o with { InputFile = v }),
         Switch("--offline", "Behave as if there were no network", o => o with { Offline = true }),
         Switch("--test-ads", "Serve the ad network's test ads", o => o with { TestAds = true }),
         Text("--show-screen", "NAME", "For screenshots: open complete, failed, pause, settings or loading", (o, v) => o with { ShowScreen = v }, hidden: true),
@@ -130,11 +130,8 @@ public static class LaunchOptionsParser
     private static readonly string[] WindowOnly =
     [
         "--windowed", "--fullscreen", "--size", "--quality", "--no-vsync", "--mute", "--screenshot", "--exit-after-first-frame",
-        "--click", "--print-buttons", "--show-screen", "--show-menu", "--show-ad", "--close-ads", "--scene-test",
+        "--click", "--print-buttons", "--show-screen", "--show-menu", "--show-ad", "--close-ads",
     ];
-
-    // Flags the demo scene has nothing for: it has no menu, ads or network.
-    private static readonly string[] NotInTheDemo = ["--level", "--show-menu", "--offline", "--test-ads", "--ad-latency"];
 
     /// <summary>Two flags of which one would be ignored or would undo the other: an error naming both.</summary>
     private static string? Conflict(HashSet<string> seen, LaunchOptions options)
@@ -149,19 +146,8 @@ public static class LaunchOptionsParser
                 if (seen.Contains(flag)) return Both(noWindow, flag, $"{noWindow} opens no window");
         }
 
-        if (seen.Contains("--scene-test"))
-        {
-            foreach (var flag in NotInTheDemo)
-                if (seen.Contains(flag)) return Both("--scene-test", flag, "the demo scene has no levels, menu or ads");
-        }
-        else if (seen.Contains("--controls") && !seen.Contains("--level"))
-        {
-            foreach (var flag in NotInTheDemo)
-                if (seen.Contains(flag)) return Both("--controls without --level", flag, "that shows the demo scene, which has no menu or ads");
-        }
-
         if (options.Controls == 3 && seen.Contains("--level"))
-            return Both("--controls 3", "--level", "the joystick is only in the demo scene; a level plays with 0 (buttons), 1 (tilt) or 2 (wheel)");
+            return Both("--controls 3", "--level", "the joystick is only in the demo (velmora-demo); a level plays with 0 (buttons), 1 (tilt) or 2 (wheel)");
         if (seen.Contains("--exit-after-first-frame"))
         {
             foreach (var flag in (ReadOnlySpan<string>)["--frames", "--screenshot"])
@@ -260,6 +246,14 @@ public static class LaunchOptionsParser
         }
 
         if (parsed.DataDir is { Length: 0 }) return "--data-dir wants a folder";
+        if (parsed.InputFile is { } inputFile)
+        {
+            if (parsed.VerifyLevels) return "--input goes with a game or a level, not with --verify-levels";
+            var (script, problem) = InputScriptFile.Load(inputFile);
+            if (problem is not null) return problem;
+            options = options with { Input = script };
+        }
+
         if (parsed.Level is { } level && level is < 1 or > 100) return $"--level must be 1 to 100, not {level}";
         if (parsed.LastLevel is { } lastLevel && (lastLevel is < 1 or > 100 || lastLevel < parsed.Level)) return $"--level {parsed.Level}-{lastLevel} is not a range within 1 to 100";
         if (parsed.Vehicle is { } vehicle && vehicle is < 0 or > 4) return $"--vehicle must be 0 to 4, not {vehicle}";
@@ -274,6 +268,7 @@ public static class LaunchOptionsParser
         if (parsed.Jobs is not null || parsed.Share is not null) return "--jobs goes with --verify-levels";
         if (parsed.LastLevel != parsed.Level || parsed.LastVehicle != parsed.Vehicle) return "a range of levels or vehicles goes with --verify-levels";
         if (parsed.Vehicle is not null && parsed.Level is null) return "--vehicle goes with --level";
+        if (parsed.Controls is not null && parsed.Level is null) return "--controls goes with --level";
         if (parsed.Headless && parsed.Level is null) return "--headless needs --level N";
         if (parsed.Autopilot && parsed.Level is null) return "--autopilot needs --level N";
         if (parsed.CameraView is not null && parsed.Level is null) return "--camera needs --level N";

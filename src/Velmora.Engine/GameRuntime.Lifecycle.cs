@@ -60,7 +60,7 @@ public sealed partial class GameRuntime
         if (!c.HasCreated)
         {
             c.HasCreated = true;
-            c.RunStep(nameof(Component.Awake), static c => c.Awake());
+            c.RunStep<AwakeCall>();
         }
 
         if (c.Enabled && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy) Enable(c);
@@ -76,14 +76,14 @@ public sealed partial class GameRuntime
             _awaitingFirstFrame.Add(c);
         }
 
-        c.RunStep(nameof(Component.OnEnable), static c => c.OnEnable());
+        c.RunStep<OnEnableCall>();
     }
 
     private static void Disable(Component c)
     {
         if (!c.IsRunning) return;
         c.IsRunning = false;
-        c.RunStep(nameof(Component.OnDisable), static c => c.OnDisable());
+        c.RunStep<OnDisableCall>();
     }
 
     private static void MarkDestroyed(SceneObject o)
@@ -101,7 +101,7 @@ public sealed partial class GameRuntime
         c.IsDestroyed = true;
         c.StopAllSequences();
         if (!c.HasCreated) return;
-        c.RunStep(nameof(Component.OnDestroy), static c => c.OnDestroy());
+        c.RunStep<OnDestroyCall>();
     }
 
     private void RemoveDestroyed()

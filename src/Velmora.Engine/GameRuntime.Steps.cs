@@ -24,7 +24,7 @@ public sealed partial class GameRuntime
             c.AwaitingFirstFrame = false;
             if (c.IsDestroyed || c.HasStarted || !c.IsActiveAndEnabled) continue;
             c.HasStarted = true;
-            c.RunStep(nameof(Component.Start), static c => c.Start());
+            CatchAll.Run(Log, new BoundStep<StartCall>(c));
         }
 
         // Components created during these first frames were appended after the ones visited.
@@ -40,7 +40,7 @@ public sealed partial class GameRuntime
         {
             _accumulator -= FixedStep;
             steps++;
-            RunEach(_fixedSteppers, nameof(Component.FixedUpdate), static c => c.FixedUpdate());
+            RunEach<FixedUpdateCall>(_fixedSteppers);
             if (Physics is null) continue;
             CatchAll.Run(Log, "physics step failed", this, static rt => rt.Physics!.Step(rt.FixedStep));
         }
@@ -58,15 +58,23 @@ public sealed partial class GameRuntime
         presses.RemoveRange(0, count);
     }
 
-    private void RunEveryFrame() => RunEach(_updaters, nameof(Component.Update), static c => c.Update());
+    private void RunEveryFrame() => RunEach<UpdateCall>(_updaters);
 
-    private void RunLateSteps() => RunEach(_lateUpdaters, nameof(Component.LateUpdate), static c => c.LateUpdate());
+    private void RunLateSteps() => RunEach<LateUpdateCall>(_lateUpdaters);
 
     private void DispatchInterfaceEvents()
     {
         var events = Interface.Events;
         for (var e = 0; e < events.Count; e++)
-            RunEach(_guiHandlers, nameof(Component.OnGUI), events[e], static (c, ev) => c.OnGUI(ev));
+        {
+            var ev = events[e];
+            var count = _guiHandlers.Count;
+            for (var i = 0; i < count; i++)
+            {
+                var c = _guiHandlers[i];
+                if (c.HasStarted && c.IsActiveAndEnabled) c.RunStep(nameof(Component.OnGUI), ev, static (c, ev) => c.OnGUI(ev));
+            }
+        }
     }
 
     private void Render()
@@ -88,16 +96,14 @@ public sealed partial class GameRuntime
     }
 
     /// <summary>One step of every started, running component on a step's list, in the order they joined it.</summary>
-    private static void RunEach(List<Component> steppers, string step, Action<Component> call) =>
-        RunEach(steppers, step, call, static (c, call) => call(c));
-
-    private static void RunEach<T>(List<Component> steppers, string step, T argument, Action<Component, T> call)
+    private void RunEach<TStep>(List<Component> steppers) where TStep : struct, IStepCall
     {
+        var log = Log;
         var count = steppers.Count;
         for (var i = 0; i < count; i++)
         {
             var c = steppers[i];
-            if (c.HasStarted && c.IsActiveAndEnabled) c.RunStep(step, argument, call);
+            if (c.HasStarted && c.IsActiveAndEnabled) CatchAll.Run(log, new BoundStep<TStep>(c));
         }
     }
 }

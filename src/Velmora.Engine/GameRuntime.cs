@@ -29,6 +29,7 @@ public sealed partial class GameRuntime
     private bool _anyDestroyed;
     private double _accumulator;
     private float _timeScale = 1f;
+    private TimeHold _holds;
 
     public GameRuntime(Logger? log = null)
     {
@@ -53,6 +54,25 @@ public sealed partial class GameRuntime
     public IPhysicsSimulation? Physics { get; set; }
 
     public IFrameRenderer? Renderer { get; set; }
+
+    /// <summary>
+    /// The reasons time is held now. While any is set a frame passes no game time: no physics step, no
+    /// deferred call or sequence comes due, every-frame steps see a zero step; input, the interface and
+    /// drawing go on, and <see cref="UnscaledDeltaTime"/> keeps the real frame time.
+    /// </summary>
+    public TimeHold Holds => _holds;
+
+    public bool IsHeld => _holds != TimeHold.None;
+
+    /// <summary>Real seconds the frames have taken since the runtime started, held or not, whatever the time scale.</summary>
+    public double UnscaledTime { get; private set; }
+
+    public void SetHold(TimeHold reason, bool on)
+    {
+        var before = _holds;
+        _holds = on ? _holds | reason : _holds & ~reason;
+        if (before != _holds) Log.Info(_holds == TimeHold.None ? "time goes on" : $"time held: {_holds}");
+    }
 
     /// <summary>Scaled game time since the runtime started, in seconds.</summary>
     public double Time { get; private set; }
@@ -163,7 +183,7 @@ public sealed partial class GameRuntime
 
     /// <summary>
     /// One frame. The order is the contract every component relies on:
-    /// 1 input, 2 finished scene load, 3 first frames, 4 fixed physics steps with their trigger entries,
+    /// 1 input (then the frame's game time, held or not), 2 finished scene load, 3 first frames, 4 fixed physics steps with their trigger entries,
     /// 5 button handlers then every-frame steps, 6 due deferred calls and sequences, 7 late steps then
     /// interface events, 8 drawing, 9 end-of-frame sequences and removal of destroyed objects.
     /// </summary>
@@ -171,22 +191,27 @@ public sealed partial class GameRuntime
     {
         if (!double.IsFinite(realDeltaSeconds) || realDeltaSeconds < 0) realDeltaSeconds = 0;
         UnscaledDeltaTime = (float)realDeltaSeconds;
-        var scaled = realDeltaSeconds * _timeScale;
-        DeltaTime = (float)scaled;
-        Time += scaled;
+        UnscaledTime += realDeltaSeconds;
         FrameCount++;
 
+        // Input first: the window's state it reports may hold this very frame.
         PollInput();
+        SetHold(TimeHold.WindowInBackground, !Input.WindowInForeground);
+        var held = IsHeld;
+        var scaled = held ? 0 : realDeltaSeconds * _timeScale;
+        DeltaTime = (float)scaled;
+        Time += scaled;
+
         if (_loads.Count > 0) CommitLoad(_loads.Dequeue());
         RunFirstFrames();
         RunFixedSteps(scaled);
         DispatchButtonPresses();
         RunEveryFrame();
-        Scheduler.RunDue();
+        if (!held) Scheduler.RunDue();
         RunLateSteps();
         DispatchInterfaceEvents();
         Render();
-        Scheduler.RunEndOfFrame();
+        if (!held) Scheduler.RunEndOfFrame();
         if (_anyDestroyed) RemoveDestroyed();
     }
 

@@ -70,7 +70,7 @@ public sealed class DesktopPlatform
 
         var holder = runtime.CreateObject(PumpObjectName);
         holder.KeepAcrossLoads();
-        var pump = holder.AddComponent(new PlatformPump(ads, videos));
+        var pump = holder.AddComponent(new PlatformPump(ads, videos) { Screen = screen });
         return new DesktopPlatform(device, screen, record, ads, videos, analytics, pump);
     }
 }

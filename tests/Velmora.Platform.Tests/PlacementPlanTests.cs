@@ -208,8 +208,9 @@ public sealed class PlacementPlanTests : Harness
     {
         var screen = Platform.Screen;
         Assert.True(screen.IsFullScreenAdOpen, "no full-screen ad is up to dismiss");
-        var end = Runtime.Time + 10;
-        while (screen.IsFullScreenAdOpen && Runtime.Time < end)
+        // Real time: the game's own stands while the ad holds it.
+        var end = Runtime.UnscaledTime + 10;
+        while (screen.IsFullScreenAdOpen && Runtime.UnscaledTime < end)
         {
             if (screen.Interstitial is { CanClose: true }) Platform.AdNetwork.CloseInterstitial();
             Frames(1);

@@ -10,6 +10,7 @@ namespace Velmora.Testing;
 public sealed class SmallDisk : IDisposable
 {
     private const int SizeKb = 256;
+    private const int Inodes = 200;
     private readonly string _filler;
 
     private SmallDisk(string path)
@@ -30,7 +31,7 @@ public sealed class SmallDisk : IDisposable
     public static SmallDisk? TryMount(out string? why)
     {
         var path = Directory.CreateTempSubdirectory("velmora-disk-").FullName;
-        var (code, text) = Run("mount", "-t", "tmpfs", "-o", $"size={SizeKb}k", "tmpfs", path);
+        var (code, text) = Run("mount", "-t", "tmpfs", "-o", $"size={SizeKb}k,nr_inodes={Inodes}", "tmpfs", path);
         if (code == 0)
         {
             why = null;
@@ -61,6 +62,23 @@ public sealed class SmallDisk : IDisposable
     {
         var (code, text) = Run("mount", "-o", "remount,ro", Path);
         if (code != 0) throw new InvalidOperationException($"cannot remount {Path} read-only: {text}");
+    }
+
+    /// <summary>Takes every free inode with empty files: room for bytes, none for a new file.</summary>
+    public void FillInodes()
+    {
+        for (var n = 0; n < 10 * Inodes; n++)
+        {
+            try
+            {
+                File.WriteAllBytes($"{_filler}-inode{n}", []);
+            }
+            catch (IOException)
+            {
+                return;
+            }
+        }
+        throw new InvalidOperationException($"{Path} took {10 * Inodes} files without running out of inodes");
     }
 
     public void Free()

@@ -100,6 +100,8 @@ public static class StoreKillRounds
             UseShellExecute = false,
             StandardOutputEncoding = Encoding.ASCII,
         };
+        // Killed a thousand times, the runtime would leave a thousand sets of diagnostic pipes in /tmp.
+        start.Environment["DOTNET_EnableDiagnostics"] = "0";
         start.ArgumentList.Add("exec");
         start.ArgumentList.Add(childDll);
         start.ArgumentList.Add("write");

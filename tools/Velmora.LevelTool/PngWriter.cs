@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.IO.Hashing;
 
 namespace Velmora.LevelTool;
 
@@ -38,9 +39,12 @@ internal static class PngWriter
         var typeBytes = System.Text.Encoding.ASCII.GetBytes(type);
         s.Write(typeBytes);
         s.Write(data);
-        var crc = System.IO.Hashing.Crc32Compat.Compute(typeBytes, data);
+        // Each chunk ends with the CRC-32 of its type and data, most significant byte first.
+        var crc = new Crc32();
+        crc.Append(typeBytes);
+        crc.Append(data);
         Span<byte> c = stackalloc byte[4];
-        BinaryPrimitives.WriteUInt32BigEndian(c, crc);
+        BinaryPrimitives.WriteUInt32BigEndian(c, crc.GetCurrentHashAsUInt32());
         s.Write(c);
     }
 }

@@ -9,8 +9,8 @@ namespace Velmora.Desktop.Ads;
 
 /// <summary>
 /// Keeps the interface's overlay layer in step with what the simulated networks have on screen: one
-/// item per visible banner at its anchored place and size, and a full-window item under an interstitial
-/// or a video so that no press reaches the game beneath, with its close or skip button on top. The items
+/// item per visible banner at its anchored place and size, and a full-window modal item under an
+/// interstitial or a video so that no press or key reaches the game beneath, with its close or skip button on top. The items
 /// are invisible; <see cref="AdPainter"/> draws the ads in their rectangles. Runs late in the frame, after
 /// the networks were pumped, and allocates only when a banner or an ad appears for the first time.
 /// </summary>
@@ -45,9 +45,9 @@ public sealed class AdOverlay : Component
         _screen = screen;
         _ads = ads;
         _videos = videos;
-        InterstitialBody = Blocker(ClickInterstitial);
+        InterstitialBody = Blocker(ClickInterstitial, CloseInterstitial);
         InterstitialClose = Button(Anchor.TopRight, new Vector2(-CornerMargin, CornerMargin), CloseSize, CloseInterstitial);
-        VideoBody = Blocker(null);
+        VideoBody = Blocker(null, SkipVideo);
         VideoSkip = Button(Anchor.BottomRight, new Vector2(-CornerMargin, -VideoSkipLift), SkipSize, SkipVideo);
     }
 
@@ -212,11 +212,15 @@ public sealed class AdOverlay : Component
 
     private void SkipVideo() => _videos.SkipVideo();
 
-    private static OverlayItem Blocker(Action? click) => new OverlayItem
+    // The full-window item is the topmost layer of the interface while its ad is up: it takes every key and
+    // press, and back closes (or skips) the ad once the network allows it, as its button would.
+    private static OverlayItem Blocker(Action? click, Action back) => new OverlayItem
     {
         Order = FullScreenOrder,
         Color = Invisible,
         OnClick = click,
+        Modal = true,
+        Back = back,
     }.Place(Anchor.Stretch, Vector2.Zero, Vector2.Zero);
 
     private static OverlayItem Button(Anchor anchor, Vector2 offset, Vector2 size, Action click) =>

@@ -14,15 +14,21 @@ internal sealed class RaylibInputSource : IInputSource
     private static readonly Engine.Input.GamepadButton[] PadButtons =
         [Engine.Input.GamepadButton.A, Engine.Input.GamepadButton.B, Engine.Input.GamepadButton.X, Engine.Input.GamepadButton.Y];
 
+    private static readonly (Key Key, Raylib_cs.GamepadButton Button)[] PadKeys =
+    [
+        (Key.GamepadUp, Raylib_cs.GamepadButton.LeftFaceUp),
+        (Key.GamepadDown, Raylib_cs.GamepadButton.LeftFaceDown),
+        (Key.GamepadLeft, Raylib_cs.GamepadButton.LeftFaceLeft),
+        (Key.GamepadRight, Raylib_cs.GamepadButton.LeftFaceRight),
+        (Key.GamepadA, Raylib_cs.GamepadButton.RightFaceDown),
+        (Key.GamepadB, Raylib_cs.GamepadButton.RightFaceRight),
+        (Key.GamepadStart, Raylib_cs.GamepadButton.MiddleRight),
+    ];
+
     private readonly IReadOnlyList<(int X, int Y)> _clicks;
-    private readonly BackButton _back;
     private int _frame;
 
-    public RaylibInputSource(IReadOnlyList<(int X, int Y)> scriptedClicks, BackButton back)
-    {
-        _clicks = scriptedClicks;
-        _back = back;
-    }
+    public RaylibInputSource(IReadOnlyList<(int X, int Y)> scriptedClicks) => _clicks = scriptedClicks;
 
     public void Poll(InputSnapshot into, InterfaceQueue queue)
     {
@@ -30,10 +36,16 @@ internal sealed class RaylibInputSource : IInputSource
         for (var i = 0; i < Keys.All.Length; i++)
         {
             var k = Keys.All[i];
-            into.SetKey(k, Raylib.IsKeyDown((KeyboardKey)k), Raylib.IsKeyPressed((KeyboardKey)k));
+            if (k < Key.GamepadUp) into.SetKey(k, Raylib.IsKeyDown((KeyboardKey)k), Raylib.IsKeyPressed((KeyboardKey)k));
         }
 
+        // A key that went down and up again between two frames is only in raylib's queue of pressed keys.
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            if (code > 0 && code < (int)Key.GamepadUp) into.SetKey((Key)code, into.IsDown((Key)code), true);
+
         into.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        // Minimised or behind another window, the game holds its time, as a phone's game does in the background.
+        into.WindowInForeground = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
         into.IsTouchPlatform = false;
         into.TouchCount = 0;
         into.MousePosition = Raylib.GetMousePosition();
@@ -41,6 +53,10 @@ internal sealed class RaylibInputSource : IInputSource
         into.MouseLeftDown = Raylib.IsMouseButtonDown(MouseButton.Left);
         into.MouseLeftPressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
         into.MouseLeftReleased = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        // A tap between two frames shows only in the edges counted as they came.
+        var (presses, releases) = PointerEdges.Take();
+        into.MouseLeftPressed |= presses > 0;
+        into.MouseLeftReleased |= releases > 0;
         into.MouseWheel = Raylib.GetMouseWheelMove();
 
         var pad = Raylib.IsGamepadAvailable(0);
@@ -54,18 +70,22 @@ internal sealed class RaylibInputSource : IInputSource
             into.SetGamepadButton(Engine.Input.GamepadButton.B, Raylib.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.RightFaceRight));
             into.SetGamepadButton(Engine.Input.GamepadButton.X, Raylib.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.RightFaceLeft));
             into.SetGamepadButton(Engine.Input.GamepadButton.Y, Raylib.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.RightFaceUp));
+            // The pad's menu buttons, as keys the interface reads: the D-pad moves the focus, A presses, B is back.
+            for (var i = 0; i < PadKeys.Length; i++)
+            {
+                var (key, button) = PadKeys[i];
+                into.SetKey(key, Raylib.IsGamepadButtonDown(0, button), Raylib.IsGamepadButtonPressed(0, button));
+            }
         }
         else
         {
             into.GamepadLeftStick = Vector2.Zero;
             into.GamepadLeftTrigger = into.GamepadRightTrigger = 0f;
             foreach (var b in PadButtons) into.SetGamepadButton(b, false);
+            foreach (var (key, _) in PadKeys) into.SetKey(key, false, false);
         }
 
         ApplyScriptedClick(into);
-
-        // Esc is the desktop's back key.
-        if (into.WasPressed(Key.Escape)) _back.Raise();
     }
 
     // Click n: pressed on frame 3 + 3n, released on the next frame.

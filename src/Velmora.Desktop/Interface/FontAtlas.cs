@@ -29,6 +29,7 @@ internal sealed unsafe class FontAtlas : IDisposable
     private bool _rasterised;
     private bool _failed;
     private bool _uploaded;
+    private bool _coverageOnly;
     private int _fallbackIndex;
     private bool _disposed;
     // Which glyphs are up yet, while some are not (then the rasterised picture is still kept).
@@ -106,9 +107,28 @@ internal sealed unsafe class FontAtlas : IDisposable
             glyphs[i].Image = default;
         }
 
+        KeepCoverageOnly();
+
         _font = new Font { BaseSize = Size, GlyphCount = _codepoints.Length, GlyphPadding = Padding, Glyphs = glyphs, Recs = recs };
         for (var i = 0; i < _codepoints.Length; i++) _index[glyphs[i].Value] = i;
         _fallbackIndex = _index.GetValueOrDefault('?');
+    }
+
+    /// <summary>
+    /// raylib's atlas is grey and alpha with the grey always white: until the glyphs are up, only the
+    /// alpha is kept, one byte a pixel instead of two, and the white is put back as each glyph is sent.
+    /// </summary>
+    private void KeepCoverageOnly()
+    {
+        if (_mipmaps || _image.Format != PixelFormat.UncompressedGrayAlpha) return;
+        var pixels = _image.Width * _image.Height;
+        var coverage = (byte*)Raylib.MemAlloc((uint)pixels);
+        var source = (byte*)_image.Data;
+        for (var i = 0; i < pixels; i++) coverage[i] = source[(i * 2) + 1];
+        Raylib.MemFree(_image.Data);
+        _image.Data = coverage;
+        _image.Format = PixelFormat.UncompressedGrayscale;
+        _coverageOnly = true;
     }
 
     /// <summary>False when the face could not be read; the caller then falls back to raylib's own font.</summary>
@@ -168,7 +188,7 @@ internal sealed unsafe class FontAtlas : IDisposable
     private void CreateTexture()
     {
         _uploaded = true;
-        if (_mipmaps || _image.Format != PixelFormat.UncompressedGrayAlpha)
+        if (!_coverageOnly)
         {
             _font.Texture = Raylib.LoadTextureFromImage(_image);
             Raylib.UnloadImage(_image);
@@ -248,23 +268,32 @@ internal sealed unsafe class FontAtlas : IDisposable
 
     private Texture2D MakeTexture(int width, int height)
     {
-        var id = Rlgl.LoadTexture(null, width, height, _image.Format, 1);
-        var texture = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = _image.Format };
+        var id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedGrayAlpha, 1);
+        var texture = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         return texture;
     }
 
     private void Send(GlyphBlock block)
     {
-        const int bytesPerPixel = 2; // grey and alpha, checked when the texture was made
-        var rowBytes = block.Width * bytesPerPixel;
+        // The texture is grey and alpha; the picture kept is the alpha alone, the grey white throughout.
+        var rowBytes = block.Width * 2;
         var needed = rowBytes * block.Height;
         if (_scratch.Length < needed) _scratch = new byte[Math.Max(needed, _scratch.Length * 2)];
         var source = (byte*)_image.Data;
         fixed (byte* into = _scratch)
         {
             for (var row = 0; row < block.Height; row++)
-                Buffer.MemoryCopy(source + ((((block.SourceY + row) * _image.Width) + block.SourceX) * bytesPerPixel), into + (row * rowBytes), rowBytes, rowBytes);
+            {
+                var from = source + ((block.SourceY + row) * _image.Width) + block.SourceX;
+                var to = into + (row * rowBytes);
+                for (var x = 0; x < block.Width; x++)
+                {
+                    to[x * 2] = 255;
+                    to[(x * 2) + 1] = from[x];
+                }
+            }
+
             Raylib.UpdateTextureRec(_drawing.Texture, new Rectangle(block.X, block.Y, block.Width, block.Height), into);
         }
     }

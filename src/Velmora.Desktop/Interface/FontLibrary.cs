@@ -166,6 +166,15 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
         return true;
     }
 
+    /// <summary>Which texture text of this size is drawn from: words of one texture batch into one draw.</summary>
+    public int TextureOf(float pixelSize, bool bold)
+    {
+        if (!_loaded) return -1;
+        var i = 0;
+        while (i < Sizes.Length - 1 && Sizes[i] < pixelSize * 0.95f) i++;
+        return (i * 2) + (bold ? 1 : 0);
+    }
+
     /// <summary>The atlas for a size, or null when the faces are missing (raylib's built-in font is used then).</summary>
     private FontAtlas? Pick(float pixelSize, bool bold)
     {

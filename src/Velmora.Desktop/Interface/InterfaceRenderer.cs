@@ -15,6 +15,7 @@ namespace Velmora.Desktop.Interface;
 internal sealed class InterfaceRenderer : IDisposable
 {
     private readonly FontLibrary _fonts;
+    private readonly WordQueue _words = new();
     private SpriteAtlas _atlas = new(1024);
     private bool _premultiplied;
     private bool _pastFirstFrame;
@@ -69,27 +70,32 @@ internal sealed class InterfaceRenderer : IDisposable
             {
                 if (atlasInUse && _atlas.TryGet(key, out var cell))
                 {
+                    var at = SpriteOrigin(rect, key.Scale);
+                    if (_words.Overlaps(new UiRect(at.X, at.Y, cell.Width, cell.Height))) DrawWords();
                     UsePremultiplied(true);
-                    _atlas.Draw(cell, SpriteOrigin(rect, key.Scale));
+                    _atlas.Draw(cell, at);
                 }
                 else
                 {
+                    if (_words.Overlaps(rect.Inset(-Margin(key.Scale)))) DrawWords();
                     UsePremultiplied(false);
                     DrawShapes(e);
                 }
 
-                if (e is not Button { Text.Length: > 0 } withText) continue;
-                UsePremultiplied(false);
-                DrawButtonText(withText);
+                if (e is Button { Text.Length: > 0 } withText) QueueWords(withText);
                 continue;
             }
 
+            if (e is TextLabel label)
+            {
+                QueueWords(label);
+                continue;
+            }
+
+            if (_words.Overlaps(e.ScreenRect.Inset(-Margin(e.Scale)))) DrawWords();
             UsePremultiplied(false);
             switch (e)
             {
-                case TextLabel t:
-                    _fonts.Draw(t.Text, t.ScreenRect, t.FittedPixelSize, t.Bold, t.Alignment, t.VerticalAlignment, C(t.Color), t.Shadow);
-                    break;
                 case ProgressBar bar:
                     DrawBar(bar);
                     break;
@@ -105,6 +111,7 @@ internal sealed class InterfaceRenderer : IDisposable
             }
         }
 
+        DrawWords();
         UsePremultiplied(false);
         var items = system.Overlay.Items;
         for (var i = 0; i < items.Count; i++)
@@ -123,6 +130,30 @@ internal sealed class InterfaceRenderer : IDisposable
             }
 
             _fonts.Draw(item.Text, textBox, item.FittedPixelSize, true, HorizontalAlignment.Center, VerticalAlignment.Middle, C(item.TextColor), false);
+        }
+    }
+
+    /// <summary>Holds a label's or a button's words back, to be drawn with the others of their texture.</summary>
+    private void QueueWords(InterfaceElement e)
+    {
+        var (area, size, bold) = e switch
+        {
+            Button b => (ButtonLayout.TextRect(b, b.ScreenRect.ScaledAboutCenter(b.DrawScale)), b.FittedPixelSize * b.DrawScale, true),
+            TextLabel t => (t.ScreenRect, t.FittedPixelSize, t.Bold),
+            _ => (e.ScreenRect, 0f, false),
+        };
+        // Glyphs reach a little past their box (accents, the shadow); the area errs on the safe side.
+        _words.Add(e, area.Inset(-Math.Max(2f, size * 0.3f)), _fonts.TextureOf(size, bold));
+    }
+
+    private void DrawWords()
+    {
+        if (_words.Count == 0) return;
+        UsePremultiplied(false);
+        foreach (var e in _words.Drain())
+        {
+            if (e is Button b) DrawButtonText(b);
+            else if (e is TextLabel t) _fonts.Draw(t.Text, t.ScreenRect, t.FittedPixelSize, t.Bold, t.Alignment, t.VerticalAlignment, C(t.Color), t.Shadow);
         }
     }
 

@@ -13,7 +13,7 @@ namespace Velmora.Desktop.Soak;
 
 /// <summary>
 /// The whole game with no window, as the desktop puts it together: the save file in a data folder, the
-/// simulated ad and video networks with their overlay and input gate, the game's scenes from the splash
+/// simulated ad and video networks with their overlay, the game's scenes from the splash
 /// on, and input from <see cref="Next"/> (set by whoever drives it) on a fixed 1/60 s step. The network
 /// counts as reachable, so the banners and full-screen ads come up as they would for a player online.
 /// </summary>
@@ -45,9 +45,9 @@ public sealed class HeadlessGame : IDisposable
         Overlay = AdOverlay.Install(Runtime, Platform);
         Ui = InterfaceSystem.For(Runtime);
         Back = BackButton.For(Runtime);
-        _source.Back = Back;
         Next.ScreenSize = screen;
-        Runtime.InputSource = new InterfaceInputSource(new AdInputGate(_source, Overlay), Ui);
+        // Esc, back and the layers beneath a full-screen ad are the interface's, as in the window.
+        Runtime.InputSource = new InterfaceInputSource(_source, Ui);
     }
 
     public Logger Log { get; }
@@ -81,10 +81,11 @@ public sealed class HeadlessGame : IDisposable
         Next.MouseLeftReleased = false;
     }
 
+    /// <summary>Frames for that many real seconds: game time stands while a full-screen ad holds it.</summary>
     public void Seconds(double seconds)
     {
-        var end = Runtime.Time + seconds - 1e-9;
-        while (Runtime.Time < end) Frame();
+        var end = Runtime.UnscaledTime + seconds - 1e-9;
+        while (Runtime.UnscaledTime < end) Frame();
     }
 
     public void Dispose()
@@ -98,13 +99,6 @@ public sealed class HeadlessGame : IDisposable
     {
         public InputSnapshot Next { get; } = new();
 
-        public BackButton? Back { get; set; }
-
-        public void Poll(InputSnapshot into, InterfaceQueue queue)
-        {
-            into.CopyFrom(Next);
-            // As the window's input does: Esc is the desktop's back key.
-            if (into.WasPressed(Key.Escape)) Back?.Raise();
-        }
+        public void Poll(InputSnapshot into, InterfaceQueue queue) => into.CopyFrom(Next);
     }
 }

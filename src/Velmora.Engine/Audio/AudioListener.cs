@@ -19,12 +19,5 @@ public sealed class AudioListener
     /// <summary>What sources are multiplied by: 0 when muted.</summary>
     public float EffectiveVolume => Muted ? 0f : _volume;
 
-    public static AudioListener For(GameRuntime runtime)
-    {
-        var listener = runtime.Services.TryGet<AudioListener>();
-        if (listener is not null) return listener;
-        listener = new AudioListener();
-        runtime.Services.Set(listener);
-        return listener;
-    }
+    public static AudioListener For(GameRuntime runtime) => runtime.Services.GetOrAdd<AudioListener>();
 }

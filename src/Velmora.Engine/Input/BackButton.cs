@@ -8,14 +8,7 @@ public sealed class BackButton
 {
     public event Action? Pressed;
 
-    public static BackButton For(GameRuntime runtime)
-    {
-        var back = runtime.Services.TryGet<BackButton>();
-        if (back is not null) return back;
-        back = new BackButton();
-        runtime.Services.Set(back);
-        return back;
-    }
+    public static BackButton For(GameRuntime runtime) => runtime.Services.GetOrAdd<BackButton>();
 
     public void Raise() => Pressed?.Invoke();
 }

@@ -63,6 +63,9 @@ public sealed class InputSnapshot
         if (index == 0) TouchPosition = position;
     }
 
+    /// <summary>False while the window is minimised or another window has the focus: the runtime holds time then.</summary>
+    public bool WindowInForeground { get; set; } = true;
+
     /// <summary>Window size in pixels when the input was taken, for the interface's hit tests.</summary>
     public Vector2 ScreenSize { get; set; }
 
@@ -84,6 +87,7 @@ public sealed class InputSnapshot
         Array.Copy(other._touches, _touches, MaxTouches);
         Array.Copy(other._padButtons, _padButtons, GamepadButtonCount);
         ScreenSize = other.ScreenSize;
+        WindowInForeground = other.WindowInForeground;
         IsTouchPlatform = other.IsTouchPlatform;
         TouchCount = other.TouchCount;
         TouchPosition = other.TouchPosition;

@@ -35,6 +35,15 @@ public enum Key
     RightShift = 344,
     RightControl = 345,
     RightAlt = 346,
+
+    // A gamepad's buttons, past the keyboard's codes, so the interface reads them like keys.
+    GamepadUp = 480,
+    GamepadDown = 481,
+    GamepadLeft = 482,
+    GamepadRight = 483,
+    GamepadA = 484,
+    GamepadB = 485,
+    GamepadStart = 486,
 }
 
 /// <summary>Every real key, for sources that poll them one by one.</summary>

@@ -16,6 +16,9 @@ public abstract class InterfaceElement : Component
     /// <summary>The canvas it was laid out under, or null when it is under none (then it is not drawn).</summary>
     public Canvas? Canvas { get; internal set; }
 
+    /// <summary>Its place in the last layout's draw list: higher is drawn later, on top.</summary>
+    internal int DrawIndex { get; set; } = -1;
+
     /// <summary>Window pixels per reference pixel.</summary>
     public float Scale => Canvas?.Scale ?? 1f;
 

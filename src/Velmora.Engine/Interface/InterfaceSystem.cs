@@ -7,7 +7,10 @@ namespace Velmora.Engine.Interface;
 /// <summary>
 /// Lays out every canvas for the window size, hit-tests pointers (the mouse and each touch) against the
 /// elements from the top down, turns press-and-release on a button into a queued click, queues the raw
-/// press, drag and release events, and moves keyboard focus (Tab, then arrows; Enter or Space clicks).
+/// press, drag and release events, and routes the keys. The interface is a stack of layers
+/// (<see cref="InputLayer"/>, and above every canvas the overlay's modal items): the topmost one gets the
+/// keys, Back and the focus (arrows, Tab; Enter or Space clicks), and while a modal one is open nothing
+/// beneath it gets the pointer or any input, the world included. This is the one place that rule lives.
 /// It runs inside the input step, so a test drives it headlessly with a scripted snapshot.
 /// </summary>
 public sealed class InterfaceSystem
@@ -29,17 +32,16 @@ public sealed class InterfaceSystem
     private UiRect[] _keepOutOnCanvas = new UiRect[16];
     private InterfaceQueue _queue = new();
 
+    // What the layers below the topmost modal one see after input: nothing at all.
+    private readonly InputSnapshot _blank = new() { MousePosition = new Vector2(-1e6f, -1e6f), TouchPosition = new Vector2(-1e6f, -1e6f) };
+    private int _modalIndex = -1;
+    private InputLayer? _lastTop;
+    private bool _keyboardNavigation;
+
     public InterfaceSystem(GameRuntime runtime) => _runtime = runtime;
 
     /// <summary>The runtime's interface, made and registered in its services on first use.</summary>
-    public static InterfaceSystem For(GameRuntime runtime)
-    {
-        var system = runtime.Services.TryGet<InterfaceSystem>();
-        if (system is not null) return system;
-        system = new InterfaceSystem(runtime);
-        runtime.Services.Set(system);
-        return system;
-    }
+    public static InterfaceSystem For(GameRuntime runtime) => runtime.Services.GetOrAdd(runtime, static rt => new InterfaceSystem(rt));
 
     /// <summary>Window size in pixels; the desktop sets it every frame.</summary>
     public Vector2 ScreenSize { get; set; } = new(Canvas.DefaultReferenceWidth, Canvas.DefaultReferenceHeight);
@@ -59,6 +61,20 @@ public sealed class InterfaceSystem
 
     public Button? Focused { get; private set; }
 
+    /// <summary>The topmost open layer of the canvases, from the last layout; null when no screen declares one.</summary>
+    public InputLayer? TopLayer { get; private set; }
+
+    /// <summary>The topmost visible modal overlay item (a full-screen ad), which is above every canvas.</summary>
+    public OverlayItem? TopOverlay { get; private set; }
+
+    /// <summary>Whether a modal layer or overlay is open: then the world gets no input.</summary>
+    public bool IsModalOpen => TopOverlay is not null || _modalIndex >= 0;
+
+    /// <summary>
+    /// Whether an element can be reached by input now: it is not beneath a modal layer or overlay.
+    /// </summary>
+    public bool Reaches(InterfaceElement e) => TopOverlay is null && e.DrawIndex >= 0 && e.DrawIndex >= _modalIndex;
+
     /// <summary>The queue of the frame being processed; clicks go there.</summary>
     public InterfaceQueue Queue => _queue;
 
@@ -77,24 +93,46 @@ public sealed class InterfaceSystem
         Layout();
 
         _downCount = 0;
-        HandlePointer(MouseSlot, input.MouseLeftDown, input.MousePosition, queue);
+        HandleMouse(input, queue);
         for (var i = 0; i < InputSnapshot.MaxTouches; i++)
             HandlePointer(1 + i, i < input.TouchCount, input.GetTouchPosition(i), queue);
 
         UpdateHoverAndHolds(input);
-        HandleFocusKeys(input, queue);
+        HandleKeys(input, queue);
 
         var dt = _runtime.UnscaledDeltaTime;
+        _blank.ScreenSize = input.ScreenSize;
         for (var i = 0; i < _drawList.Count; i++)
         {
-            _drawList[i].RunStep(nameof(InterfaceElement.AfterInput), (System: this, Input: input, Dt: dt),
+            var e = _drawList[i];
+            e.RunStep(nameof(InterfaceElement.AfterInput), (System: this, Input: Reaches(e) ? input : _blank, Dt: dt),
                 static (e, a) => ((InterfaceElement)e).AfterInput(a.System, a.Input, a.Dt));
         }
+
+        if (IsModalOpen) TakeAll(input);
+    }
+
+    // The modal on top took the input: the world beneath (driving, cameras, key readers) sees none of it.
+    private static void TakeAll(InputSnapshot input)
+    {
+        var keys = Keys.All;
+        for (var i = 0; i < keys.Length; i++) input.SetKey(keys[i], false, false);
+        input.MouseLeftDown = false;
+        input.MouseLeftPressed = false;
+        input.MouseLeftReleased = false;
+        input.MouseWheel = 0;
+        input.MouseDelta = Vector2.Zero;
+        input.TouchCount = 0;
+        input.TouchDelta = Vector2.Zero;
+        input.GamepadLeftStick = Vector2.Zero;
+        input.GamepadLeftTrigger = 0;
+        input.GamepadRightTrigger = 0;
     }
 
     /// <summary>Computes every rectangle for <see cref="ScreenSize"/> and rebuilds the draw list.</summary>
     public void Layout()
     {
+        for (var i = 0; i < _drawList.Count; i++) _drawList[i].DrawIndex = -1;
         _canvases.Clear();
         _drawList.Clear();
         var roots = _runtime.RootObjects;
@@ -106,9 +144,11 @@ public sealed class InterfaceSystem
         _keepOutCount = 0;
         var overlayRect = new UiRect(0, 0, ScreenSize.X / OverlayScale, ScreenSize.Y / OverlayScale);
         var items = Overlay.Items;
+        TopOverlay = null;
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
+            if (item is { Visible: true, Modal: true }) TopOverlay = item;
             var r = RectTransform.Resolve(overlayRect, item.AnchorMin, item.AnchorMax, item.Pivot, item.Offset, item.Size).Scaled(OverlayScale);
             item.ScreenRect = r;
             item.FittedPixelSize = item.Text.Length == 0 ? 0 : TextFit.Fit(Measurer, item.Text, item.FontSize * OverlayScale, r.Width * 0.9f, r.Height * 0.9f, false);
@@ -125,6 +165,19 @@ public sealed class InterfaceSystem
             LayoutObject(canvas.SceneObject, canvas, rect, scale);
         }
 
+        FindLayers();
+    }
+
+    private void FindLayers()
+    {
+        TopLayer = null;
+        _modalIndex = -1;
+        for (var i = 0; i < _drawList.Count; i++)
+        {
+            if (_drawList[i] is not InputLayer layer) continue;
+            TopLayer = layer;
+            if (layer.Modal) _modalIndex = i;
+        }
     }
 
     /// <summary>The topmost element under a window position that stops presses, if any.</summary>
@@ -143,7 +196,7 @@ public sealed class InterfaceSystem
     {
         var items = Overlay.Items;
         for (var i = items.Count - 1; i >= 0; i--)
-            if (items[i].Visible && items[i].ScreenRect.Contains(position)) return items[i];
+            if (items[i].Visible && (items[i].Modal || items[i].ScreenRect.Contains(position))) return items[i];
         return null;
     }
 
@@ -162,13 +215,38 @@ public sealed class InterfaceSystem
         if (button is not null) button.IsFocused = true;
     }
 
+    // A press and release inside one frame is still one click, and a release and a new press inside one
+    // frame are two edges: the snapshot's pressed and released flags say what the down state alone cannot.
+    private void HandleMouse(InputSnapshot input, InterfaceQueue queue)
+    {
+        var position = input.MousePosition;
+        var down = input.MouseLeftDown;
+        var wasDown = _wasDown[MouseSlot];
+        if (input.MouseLeftPressed && !wasDown && !down)
+        {
+            HandlePointer(MouseSlot, true, position, queue);
+            HandlePointer(MouseSlot, false, position, queue);
+        }
+        else if (input.MouseLeftPressed && input.MouseLeftReleased && wasDown && down)
+        {
+            HandlePointer(MouseSlot, false, position, queue);
+            HandlePointer(MouseSlot, true, position, queue);
+        }
+        else
+        {
+            HandlePointer(MouseSlot, down, position, queue);
+        }
+    }
+
     private void HandlePointer(int slot, bool down, Vector2 position, InterfaceQueue queue)
     {
         var wasDown = _wasDown[slot];
-        if (down) _downPositions[_downCount++] = position;
+        if (down && _downCount < PointerSlots) _downPositions[_downCount++] = position;
+        // The raw events are the world's (camera drags): a modal on top keeps them.
+        var worldGetsIt = !IsModalOpen;
         if (down && !wasDown)
         {
-            queue.QueueEvent(new InterfaceEvent(InterfaceEventKind.Press, position, Vector2.Zero));
+            if (worldGetsIt) queue.QueueEvent(new InterfaceEvent(InterfaceEventKind.Press, position, Vector2.Zero));
             var overlay = OverlayAt(position);
             if (overlay is not null)
             {
@@ -185,13 +263,13 @@ public sealed class InterfaceSystem
             var delta = position - _lastPosition[slot];
             if (delta != Vector2.Zero)
             {
-                queue.QueueEvent(new InterfaceEvent(InterfaceEventKind.Drag, position, delta));
+                if (worldGetsIt) queue.QueueEvent(new InterfaceEvent(InterfaceEventKind.Drag, position, delta));
                 if (IsLive(_captured[slot])) _captured[slot]!.PointerDrag(this, position);
             }
         }
         else if (!down && wasDown)
         {
-            queue.QueueEvent(new InterfaceEvent(InterfaceEventKind.Release, position, position - _lastPosition[slot]));
+            if (worldGetsIt) queue.QueueEvent(new InterfaceEvent(InterfaceEventKind.Release, position, position - _lastPosition[slot]));
             var captured = _captured[slot];
             _captured[slot] = null;
             if (IsLive(captured)) captured!.PointerUp(this, position, ((InterfaceElement)captured).HitTest(position));
@@ -229,26 +307,110 @@ public sealed class InterfaceSystem
         return false;
     }
 
-    private void HandleFocusKeys(InputSnapshot input, InterfaceQueue queue)
+    private void HandleKeys(InputSnapshot input, InterfaceQueue queue)
     {
-        if (Focused is not null && (!Focused.IsActiveAndEnabled || !_drawList.Contains(Focused))) SetFocus(null);
-        var shift = input.IsDown(Key.LeftShift) || input.IsDown(Key.RightShift);
-        if (input.WasPressed(Key.Tab)) MoveFocus(shift ? -1 : 1);
-        else if (Focused is not null && (input.WasPressed(Key.Down) || input.WasPressed(Key.Right))) MoveFocus(1);
-        else if (Focused is not null && (input.WasPressed(Key.Up) || input.WasPressed(Key.Left))) MoveFocus(-1);
+        if (input.MouseLeftPressed || (input.TouchCount > 0 && _downCount > 0)) _keyboardNavigation = false;
+        var back = input.WasPressed(Key.Escape) || input.WasPressed(Key.GamepadB);
+        if (TopOverlay is { } overlay)
+        {
+            SetFocus(null);
+            if (back && overlay.Back is { } close) queue.QueueButtonPress(close);
+            return;
+        }
 
-        if (Focused is not null && (input.WasPressed(Key.Enter) || input.WasPressed(Key.Space)) && Focused.Click(queue)) RaiseClicked(Focused);
-        if (input.MouseLeftPressed) SetFocus(null);
+        var top = TopLayer;
+        if (Focused is not null && (!Focused.IsActiveAndEnabled || !Focused.Interactable || Focused.DrawIndex < 0 || Focused.DrawIndex < LayerStart)) SetFocus(null);
+        if (top != _lastTop)
+        {
+            _lastTop = top;
+            // A player finding the way with keys keeps a focus on the screen that just opened.
+            SetFocus(_keyboardNavigation ? DefaultButton() : null);
+        }
+
+        if (top is null)
+        {
+            if (back) _runtime.Services.TryGet<BackButton>()?.Raise();
+        }
+        else
+        {
+            var bound = top.Keys;
+            for (var i = 0; i < bound.Count; i++)
+                if (input.WasPressed(bound[i].Key)) queue.QueueButtonPress(bound[i].Action);
+            if (back && top.Back is { } action) queue.QueueButtonPress(action);
+            if (!top.Navigable) return;
+        }
+
+        HandleFocusKeys(input, queue, top);
+    }
+
+    private void HandleFocusKeys(InputSnapshot input, InterfaceQueue queue, InputLayer? top)
+    {
+        var shift = input.IsDown(Key.LeftShift) || input.IsDown(Key.RightShift);
+        var forward = input.WasPressed(Key.Down) || input.WasPressed(Key.GamepadDown) || (!IsBound(top, Key.Right) && (input.WasPressed(Key.Right) || input.WasPressed(Key.GamepadRight)));
+        var backward = input.WasPressed(Key.Up) || input.WasPressed(Key.GamepadUp) || (!IsBound(top, Key.Left) && (input.WasPressed(Key.Left) || input.WasPressed(Key.GamepadLeft)));
+        var moved = false;
+        if (input.WasPressed(Key.Tab))
+        {
+            MoveFocus(shift ? -1 : 1);
+            moved = true;
+        }
+        else if (forward || backward)
+        {
+            MoveFocus(forward ? 1 : -1);
+            moved = true;
+        }
+
+        var enter = input.WasPressed(Key.Enter) || input.WasPressed(Key.GamepadA) || input.WasPressed(Key.Space);
+        if (moved) _keyboardNavigation = true;
+        else if (enter && Focused is null)
+        {
+            // Enter with nothing focused shows where the focus is first, rather than pressing blind.
+            _keyboardNavigation = true;
+            SetFocus(DefaultButton());
+            return;
+        }
+
+        if (Focused is not null && enter && Focused.Click(queue)) RaiseClicked(Focused);
+    }
+
+    private static bool IsBound(InputLayer? layer, Key key)
+    {
+        if (layer is null) return false;
+        var bound = layer.Keys;
+        for (var i = 0; i < bound.Count; i++)
+            if (bound[i].Key == key) return true;
+        return false;
+    }
+
+    // The focus moves among the buttons drawn from the top layer upwards.
+    private int LayerStart => TopLayer?.DrawIndex ?? 0;
+
+    private static bool Focusable(InterfaceElement e) => e is Button { Interactable: true, Style: not ButtonStyle.Control };
+
+    /// <summary>The button a screen opened by keys starts on: its first accent button, else its first.</summary>
+    private Button? DefaultButton()
+    {
+        Button? first = null;
+        for (var i = LayerStart; i < _drawList.Count; i++)
+        {
+            if (!Focusable(_drawList[i])) continue;
+            var b = (Button)_drawList[i];
+            if (b.Style == ButtonStyle.Accent) return b;
+            first ??= b;
+        }
+
+        return first;
     }
 
     private void MoveFocus(int direction)
     {
         var count = 0;
         var current = -1;
-        for (var i = 0; i < _drawList.Count; i++)
+        var start = LayerStart;
+        for (var i = start; i < _drawList.Count; i++)
         {
-            if (_drawList[i] is not Button { Interactable: true, Style: not ButtonStyle.Control } b) continue;
-            if (b == Focused) current = count;
+            if (!Focusable(_drawList[i])) continue;
+            if (_drawList[i] == Focused) current = count;
             count++;
         }
 
@@ -260,12 +422,12 @@ public sealed class InterfaceSystem
 
         var target = current < 0 ? (direction > 0 ? 0 : count - 1) : (((current + direction) % count) + count) % count;
         var n = 0;
-        for (var i = 0; i < _drawList.Count; i++)
+        for (var i = start; i < _drawList.Count; i++)
         {
-            if (_drawList[i] is not Button { Interactable: true, Style: not ButtonStyle.Control } b) continue;
+            if (!Focusable(_drawList[i])) continue;
             if (n++ == target)
             {
-                SetFocus(b);
+                SetFocus((Button)_drawList[i]);
                 return;
             }
         }
@@ -323,6 +485,7 @@ public sealed class InterfaceSystem
             if (components[i] is not InterfaceElement { IsActiveAndEnabled: true } e) continue;
             e.ScreenRect = screen;
             e.Canvas = canvas;
+            e.DrawIndex = _drawList.Count;
             FitText(e, screen, scale);
             _drawList.Add(e);
         }

@@ -54,14 +54,7 @@ public sealed class OnScreenDrivingControls : InterfaceElement
 
     public DrivingControlState State => _state ??= StateFor(Runtime);
 
-    public static DrivingControlState StateFor(GameRuntime runtime)
-    {
-        var state = runtime.Services.TryGet<DrivingControlState>();
-        if (state is not null) return state;
-        state = new DrivingControlState();
-        runtime.Services.Set(state);
-        return state;
-    }
+    public static DrivingControlState StateFor(GameRuntime runtime) => runtime.Services.GetOrAdd<DrivingControlState>();
 
     protected internal override void Awake()
     {

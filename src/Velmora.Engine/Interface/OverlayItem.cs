@@ -40,6 +40,12 @@ public sealed class OverlayItem
 
     public Action? OnClick { get; set; }
 
+    /// <summary>Covers the game as its topmost layer: while it is visible nothing beneath gets a key or the pointer.</summary>
+    public bool Modal { get; set; }
+
+    /// <summary>What back does while this item is the topmost layer.</summary>
+    public Action? Back { get; set; }
+
     /// <summary>A banner: interface elements that keep clear are laid out off it.</summary>
     public bool ReservesSpace { get; set; }
 

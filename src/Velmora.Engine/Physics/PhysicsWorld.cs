@@ -24,6 +24,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IDisposable
     {
         World = new World();
         World.SubstepCount = 1;
+        World.BroadPhaseFilter = new ParkedFilter(_parkedBodies);
         _rayFilter = AcceptForRay;
         _sweepFilter = AcceptForRay;
     }
@@ -137,7 +138,59 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IDisposable
         return true;
     }
 
-    private bool AcceptForRay(IDynamicTreeProxy proxy) => proxy is RigidBodyShape s && s.RigidBody != _rayIgnore;
+    private bool AcceptForRay(IDynamicTreeProxy proxy) =>
+        proxy is RigidBodyShape s && s.RigidBody != _rayIgnore && (_parkedBodies.Count == 0 || !_parkedBodies.Contains(s.RigidBody));
+
+    // Static bodies put aside between loads, by what they were built from: the next load of the same
+    // world takes its ground back instead of putting thousands of triangles into the broad phase again.
+    private readonly Dictionary<object, JBody> _parked = new();
+    private readonly HashSet<JBody> _parkedBodies = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Static bodies waiting in the world, unseen by rays and contacts, for the collider that will take them back.</summary>
+    public int ParkedCount => _parked.Count;
+
+    /// <summary>
+    /// Puts a static body aside under a key: it stays in the broad phase where it is, but nothing collides
+    /// with it and no ray or sweep meets it. A second body under a key already taken is removed.
+    /// </summary>
+    internal void Park(object key, JBody body)
+    {
+        if (!_parked.TryAdd(key, body))
+        {
+            World.Remove(body);
+            return;
+        }
+
+        _parkedBodies.Add(body);
+        _parkOrder.Enqueue(key);
+        // A few grounds are worth keeping; one that is never asked for again must not pile up.
+        while (_parked.Count > MaxParked && _parkOrder.TryDequeue(out var oldest))
+        {
+            if (Unpark(oldest) is { } dropped) World.Remove(dropped);
+        }
+    }
+
+    /// <summary>How many bodies are kept aside at most.</summary>
+    public const int MaxParked = 4;
+
+    private readonly Queue<object> _parkOrder = new();
+
+    /// <summary>The body put aside under this key, live again, or null.</summary>
+    internal JBody? Unpark(object key)
+    {
+        if (!_parked.Remove(key, out var body)) return null;
+        _parkedBodies.Remove(body);
+        return body;
+    }
+
+    /// <summary>Keeps contacts away from parked bodies; cheap while none are parked.</summary>
+    private sealed class ParkedFilter(HashSet<JBody> parked) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
+            parked.Count == 0 || !(Parked(proxyA) || Parked(proxyB));
+
+        private bool Parked(IDynamicTreeProxy proxy) => proxy is RigidBodyShape s && parked.Contains(s.RigidBody);
+    }
 
     internal void Register(RigidBody body)
     {

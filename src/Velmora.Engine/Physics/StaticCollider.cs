@@ -38,6 +38,14 @@ public abstract class StaticCollider : Component
     /// <summary>Adds this collider's shapes to a fresh static body, sized by the object's world scale.</summary>
     private protected abstract void AddShapes(JBody body, Vector3 scale);
 
+    /// <summary>
+    /// What a body of this collider at this pose is made from, when it is worth keeping between loads
+    /// (a collider whose body is costly to build); null builds and removes it each time.
+    /// </summary>
+    private protected virtual object? ReuseKey(Vector3 position, Quaternion rotation, Vector3 scale) => null;
+
+    private object? _key;
+
     protected internal override void OnEnable()
     {
         _world = PhysicsWorld.Of(Runtime);
@@ -55,6 +63,15 @@ public abstract class StaticCollider : Component
     private void CreateBody()
     {
         Matrix4x4.Decompose(SceneObject.WorldMatrix, out var scale, out var rotation, out var position);
+        _key = ReuseKey(position, rotation, scale);
+        if (_key is not null && _world!.Unpark(_key) is { } kept)
+        {
+            kept.Tag = this;
+            kept.Friction = _friction;
+            _body = kept;
+            return;
+        }
+
         var body = _world!.World.CreateRigidBody();
         body.Tag = this;
         // Placed and made static before the shapes go in: each shape then enters the broad phase once,
@@ -69,7 +86,13 @@ public abstract class StaticCollider : Component
 
     private void RemoveBody()
     {
-        if (_body is not null && _world is not null && !_world.World.IsDisposed) _world.World.Remove(_body);
+        if (_body is not null && _world is not null && !_world.World.IsDisposed)
+        {
+            if (_key is not null) _world.Park(_key, _body);
+            else _world.World.Remove(_body);
+        }
+
         _body = null;
+        _key = null;
     }
 }

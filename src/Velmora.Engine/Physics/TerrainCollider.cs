@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -14,18 +15,65 @@ public sealed class TerrainCollider : StaticCollider
 {
     private TriangleMesh? _mesh;
 
+    // Made from arrays shared between loads: only then can a later collider ask for this body back.
+    private bool _shared;
+
     public int TriangleCount { get; private set; }
+
+    // Collision meshes by the arrays they were made from: a world's ground is the same at every load,
+    // and working out its triangles' neighbours again each time cost a level's load 5 to 15 ms.
+    private static readonly ConditionalWeakTable<int[], BuiltMesh> Built = new();
 
     /// <summary>Builds the collision mesh; if the collider is already running it is rebuilt in place.</summary>
     public void SetMesh(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> indices)
     {
         if (indices.Length % 3 != 0) throw new ArgumentException("indices must come in threes", nameof(indices));
-        var converted = new JVector[vertices.Length];
-        for (var i = 0; i < vertices.Length; i++) converted[i] = vertices[i].ToJitter();
-        _mesh = new TriangleMesh(converted, indices, ignoreDegenerated: true);
+        _mesh = Build(vertices, indices);
+        _shared = false;
         TriangleCount = indices.Length / 3;
         Refresh();
     }
+
+    /// <summary>
+    /// The same from arrays that are never changed afterwards: a second collider made from the very same
+    /// arrays (the next load of the same world) shares the first one's collision mesh.
+    /// </summary>
+    public void SetMesh(Vector3[] vertices, int[] indices)
+    {
+        if (indices.Length % 3 != 0) throw new ArgumentException("indices must come in threes", nameof(indices));
+        lock (Built)
+        {
+            if (!Built.TryGetValue(indices, out var built) || !ReferenceEquals(built.Vertices, vertices))
+            {
+                built = new BuiltMesh(vertices, Build(vertices, indices));
+                Built.AddOrUpdate(indices, built);
+            }
+
+            _mesh = built.Mesh;
+            _shared = true;
+        }
+
+        TriangleCount = indices.Length / 3;
+        Refresh();
+    }
+
+    internal TriangleMesh? CollisionMesh => _mesh;
+
+    private sealed record BuiltMesh(Vector3[] Vertices, TriangleMesh Mesh);
+
+    private static TriangleMesh Build(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> indices)
+    {
+        var converted = new JVector[vertices.Length];
+        for (var i = 0; i < vertices.Length; i++) converted[i] = vertices[i].ToJitter();
+        return new TriangleMesh(converted, indices, ignoreDegenerated: true);
+    }
+
+    // A ground of thousands of triangles: its body is kept between loads and taken back by the next
+    // collider of the same mesh at the same place.
+    private protected override object? ReuseKey(Vector3 position, Quaternion rotation, Vector3 scale) =>
+        _mesh is null || !_shared ? null : new GroundKey(_mesh, position, rotation);
+
+    private readonly record struct GroundKey(TriangleMesh Mesh, Vector3 Position, Quaternion Rotation);
 
     private protected override void AddShapes(JBody body, Vector3 scale)
     {

@@ -22,14 +22,7 @@ public sealed class RenderSettings
 
     public SkyMaterial Sky { get; set; } = new();
 
-    public static RenderSettings For(GameRuntime runtime)
-    {
-        var settings = runtime.Services.TryGet<RenderSettings>();
-        if (settings is not null) return settings;
-        settings = new RenderSettings();
-        runtime.Services.Set(settings);
-        return settings;
-    }
+    public static RenderSettings For(GameRuntime runtime) => runtime.Services.GetOrAdd<RenderSettings>();
 
     /// <summary>How much fog covers a point this far from the camera, 0..1.</summary>
     public float FogAmount(float distance) => Fog switch

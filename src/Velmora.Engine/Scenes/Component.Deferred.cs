@@ -2,7 +2,7 @@ using Velmora.Engine.Scheduling;
 
 namespace Velmora.Engine.Scenes;
 
-// The deferred-call and sequence operations keep the names the game code uses for them.
+// The deferred-call and sequence operations are lower camel case, like the operations they schedule by exact name.
 public abstract partial class Component
 {
     private List<TimedSequence>? _sequences;

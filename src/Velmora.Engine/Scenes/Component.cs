@@ -100,14 +100,16 @@ public abstract partial class Component
     /// What the operation did before failing stays done.
     /// </summary>
     protected void Guard(Action operation, [CallerMemberName] string name = "") =>
-        CatchAll.Run(LogOrSilent, (Component: this, Name: name, Operation: operation), static s => s.Operation(), static s => s.Component.Failure(s.Name));
+        CatchAll.Run(LogOrSilent, new Step<Action>(this, name, operation, static (_, operation) => operation()));
 
     /// <summary>Runs one of the engine's steps of this component (or an operation called by name) under the catch-all.</summary>
     internal bool RunStep(string step, Action<Component> call) =>
-        RunStep(step, call, static (c, call) => call(c));
+        CatchAll.Run(LogOrSilent, new Step<Action<Component>>(this, step, call, static (c, call) => call(c)));
 
     internal bool RunStep<T>(string step, T argument, Action<Component, T> call) =>
-        CatchAll.Run(LogOrSilent, (Component: this, Step: step, Argument: argument, Call: call), static s => s.Call(s.Component, s.Argument), static s => s.Component.Failure(s.Step));
+        CatchAll.Run(LogOrSilent, new Step<T>(this, step, argument, call));
+
+    internal bool RunStep<TStep>() where TStep : struct, IStepCall => CatchAll.Run(LogOrSilent, new BoundStep<TStep>(this));
 
     /// <summary>How a failure of <paramref name="step"/> reads in the log: "Type.Step on 'object' failed".</summary>
     internal string Failure(string step)
@@ -117,4 +119,11 @@ public abstract partial class Component
     }
 
     private Logger LogOrSilent => SceneObjectOrNull?.Runtime.Log ?? Logger.Silent;
+
+    private readonly struct Step<T>(Component component, string step, T argument, Action<Component, T> call) : CatchAll.ICall
+    {
+        public void Invoke() => call(component, argument);
+
+        public string Failure() => component.Failure(step);
+    }
 }

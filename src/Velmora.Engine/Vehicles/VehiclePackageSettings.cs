@@ -7,12 +7,5 @@ public sealed class VehiclePackageSettings
     public MobileControllerType ControllerType { get; set; } = MobileControllerType.TouchScreen;
 
     /// <summary>The runtime's settings, made with the defaults the first time they are asked for.</summary>
-    public static VehiclePackageSettings For(GameRuntime runtime)
-    {
-        var settings = runtime.Services.TryGet<VehiclePackageSettings>();
-        if (settings is not null) return settings;
-        settings = new VehiclePackageSettings();
-        runtime.Services.Set(settings);
-        return settings;
-    }
+    public static VehiclePackageSettings For(GameRuntime runtime) => runtime.Services.GetOrAdd<VehiclePackageSettings>();
 }

@@ -17,6 +17,7 @@ public sealed partial class GameManager
             return;
         }
 
+        CloseLevelPanels();
         levelCompleteMenu!.SetActive(true);
         Outcome = LevelOutcome.Complete;
         isCompleted = true;
@@ -47,6 +48,7 @@ public sealed partial class GameManager
             return;
         }
 
+        CloseLevelPanels();
         failpanel!.SetActive(true);
         Outcome = LevelOutcome.Failed;
         isFailed = true;
@@ -63,8 +65,17 @@ public sealed partial class GameManager
         if (Ads_Manager.Instance is { } ads) ads.Show_Vid_Admob();
     }
 
+    // The end screen is the level's one screen: a pause or settings panel open at the end closes under it.
+    private void CloseLevelPanels()
+    {
+        pauseMenu?.SetActive(false);
+        settingsPanel?.SetActive(false);
+    }
+
     public void OnPauseClick() => Guard(() =>
     {
+        // After the end there is nothing left to pause, and PAUSED never stacks on an end screen.
+        if (Outcome != LevelOutcome.Running) return;
         pauseMenu!.SetActive(true);
         LevelManager.instance!.Controls!.SetActive(false);
         DriveCamera!.SetActive(false);
@@ -78,10 +89,11 @@ public sealed partial class GameManager
     {
         Runtime.TimeScale = 1;
         pauseMenu!.SetActive(false);
-        DriveCamera!.SetActive(true);
-        LevelManager.instance!.Controls!.SetActive(true);
+        if (Outcome == LevelOutcome.Running) DriveCamera!.SetActive(true);
+        // The controls come back only where the car may drive again; a cut-scene or the end keeps them hidden.
+        if (CarMayGo) LevelManager.instance!.Controls!.SetActive(true);
         startPlayer();
-        timerRoutine = startSequence(checkLevelTime());
+        StartTimer();
         if (Ads_Manager.Instance is { } ads)
         {
             ads.HideLargeAdmobBannerBR();
@@ -101,7 +113,7 @@ public sealed partial class GameManager
     {
         settingsPanel!.SetActive(false);
         startPlayer();
-        timerRoutine = startSequence(checkLevelTime());
+        StartTimer();
         Ads_Manager.Instance!.HideLargeAdmobBannerBR();
         Ads_Manager.Instance!.HideSmallAdmobBannerLevel();
     });

@@ -57,7 +57,7 @@ public sealed partial class GameManager : Component
     private TimedSequence? timerRoutine;
     private Vector3 checkpointPos;
     private Vector3 checkpointRotation;
-#pragma warning disable CS0169, IDE0051 // kept as the level controller has always declared them
+#pragma warning disable CS0169, IDE0051 // no operation uses it; declared so the controller's fields are its whole documented state
     private int respawnTimer;
 #pragma warning restore CS0169, IDE0051
     private int NightMode;
@@ -95,7 +95,7 @@ public sealed partial class GameManager : Component
         isFailed = false;
         // The start is the first checkpoint; the pick-up is the next.
         saveCheckPointInStart();
-        timerRoutine = startSequence(checkLevelTime());
+        StartTimer();
         if (Ads_Manager.Instance is { } ads)
         {
             ads.HideLargeAdmobBannerBR();
@@ -123,6 +123,22 @@ public sealed partial class GameManager : Component
         streetLights!.SetActive(true);
         PlayerCollision.instance!.Lights!.SetActive(true);
     });
+
+    /// <summary>The level is being played: not ended, its clock neither run out nor stopped by a job done.</summary>
+    private bool ClockMayRun => Outcome == LevelOutcome.Running && levelTime > 0 && !clockStopped;
+
+    /// <summary>The car may be given back to the player: the level is being played and no cut-scene holds it.</summary>
+    private bool CarMayGo => ClockMayRun && PlayerCollision.instance?.InCutScene != true;
+
+    /// <summary>
+    /// (Re)starts the level clock, keeping exactly one: a resume or a closed panel never adds a second
+    /// timer, and after the end or once the clock ran out none starts again.
+    /// </summary>
+    private void StartTimer()
+    {
+        if (timerRoutine is { IsFinished: false }) stopSequence(timerRoutine);
+        timerRoutine = ClockMayRun ? startSequence(checkLevelTime()) : null;
+    }
 
     /// <summary>One tick of the level clock; each sequence hands over to a fresh one after its tick.</summary>
     private TimedSequence checkLevelTime() => new(TimerSteps());
@@ -174,7 +190,8 @@ public sealed partial class GameManager : Component
         var player = LevelManager.instance?.player;
         if (player is null) return;
         player.SetActive(true);
-        VehiclePlacement.Freeze(player, false);
+        // A cut-scene or the level's end holds the car; a closed panel must not release it.
+        if (CarMayGo) VehiclePlacement.Freeze(player, false);
     });
 
     protected override void OnDestroy()

@@ -11,6 +11,8 @@ public sealed partial class PlayerCollision
 
     private void OnParkingBay(SceneObject bay)
     {
+        // The parking cut-scene ends in the level's completion: the car is never given back.
+        InCutScene = true;
         GameManager.instance?.StopClock();
         bay.GetChild(1).SetActive(true);
         LevelManager.instance!.Controls!.SetActive(false);

@@ -32,6 +32,9 @@ public sealed partial class PlayerCollision : Component
     public List<SceneObject> GameOver = new();
     public SceneObject? target;
 
+    /// <summary>A pick-up, drop-off or parking cut-scene holds the car: nothing but its own end may release it.</summary>
+    public bool InCutScene { get; private set; }
+
     private float m_Speed;
     private float step;
     private bool pickpass;
@@ -83,6 +86,7 @@ public sealed partial class PlayerCollision : Component
     /// <summary>The vehicle stops where it is and the follow camera hands over to the cut-scene.</summary>
     private void FreezeForCutScene(SceneObject trigger)
     {
+        InCutScene = true;
         trigger.SetActive(false);
         VehiclePlacement.Freeze(LevelManager.instance!.player!, true);
         drivecamScript!.GetComponent<FollowCamera>()!.Enabled = false;
@@ -118,6 +122,7 @@ public sealed partial class PlayerCollision : Component
         callLater(nameof(closefFadePanel), 1.2);
         drivecamScript!.GetComponent<FollowCamera>()!.Enabled = true;
         CutSceneAnimator.Enabled = false;
+        InCutScene = false;
         VehiclePlacement.Freeze(LevelManager.instance!.player!, false);
         GameManager.instance?.saveCheckPoint(LevelManager.instance!.player!);
     }

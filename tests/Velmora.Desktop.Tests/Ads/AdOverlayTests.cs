@@ -233,29 +233,40 @@ public class AdOverlayTests
     public void The_keyboard_and_gamepad_do_not_reach_the_game_under_a_full_screen_ad()
     {
         using var rig = new AdRig();
-        var snapshot = new InputSnapshot();
-        var gate = new AdInputGate(new HeldGas(), rig.Overlay);
-        var queue = new InterfaceQueue();
-
-        gate.Poll(snapshot, queue);
-        Assert.True(snapshot.IsDown(Key.Up));
-        Assert.Equal(1f, snapshot.GamepadRightTrigger);
+        rig.Ui.Next.SetKey(Key.Up, true, true);
+        rig.Ui.Next.GamepadRightTrigger = 1f;
+        rig.Ui.Frames(1);
+        Assert.True(rig.Ui.Runtime.Input.IsDown(Key.Up));
+        Assert.Equal(1f, rig.Ui.Runtime.Input.GamepadRightTrigger);
 
         rig.ShowInterstitial();
-        gate.Poll(snapshot, queue);
-        Assert.False(snapshot.IsDown(Key.Up));
-        Assert.Equal(0f, snapshot.GamepadRightTrigger);
-        Assert.True(snapshot.MouseLeftDown); // the pointer still works the ad's buttons
+        rig.Ui.Next.SetKey(Key.Up, true, true);
+        rig.Ui.Frames(1);
+        Assert.False(rig.Ui.Runtime.Input.IsDown(Key.Up));
+        Assert.Equal(0f, rig.Ui.Runtime.Input.GamepadRightTrigger);
     }
 
-    private sealed class HeldGas : IInputSource
+    [Theory]
+    [InlineData("interstitial")]
+    [InlineData("video")]
+    public void Back_closes_a_full_screen_ad_once_its_button_is_shown_and_not_before(string kind)
     {
-        public void Poll(InputSnapshot into, InterfaceQueue queue)
+        using var rig = new AdRig();
+        if (kind == "interstitial") rig.ShowInterstitial();
+        else
         {
-            into.SetKey(Key.Up, true, true);
-            into.GamepadRightTrigger = 1f;
-            into.MouseLeftDown = true;
+            rig.Platform.VideoNetwork.Show("video");
+            rig.Ui.Frames(1);
         }
+
+        rig.Ui.Key(Key.Escape);
+        rig.Ui.Frames(1);
+        Assert.True(rig.Overlay.IsFullScreenAdOpen, "back closed the ad before its button showed");
+
+        rig.Seconds(5.1);
+        rig.Ui.Key(Key.Escape);
+        rig.Ui.Frames(1);
+        Assert.False(rig.Overlay.IsFullScreenAdOpen, "back did not close the ad");
     }
 
     [Fact]

@@ -11,26 +11,26 @@ public class LaunchOptionsParserTests
     }
 
     [Fact]
-    public void No_arguments_give_a_1280_by_720_window_of_the_day_scene()
+    public void No_arguments_give_a_1280_by_720_window_that_starts_at_the_splash()
     {
         var (o, code, _, err) = Parse();
         Assert.Equal(0, code);
         Assert.Equal("", err);
         Assert.Equal(new LaunchOptions(), o);
-        Assert.Equal((1280, 720, (TestSceneKind?)null, RenderQuality.Auto), (o!.Width, o.Height, o.SceneTest, o.Quality));
+        Assert.Equal((1280, 720, (int?)null, RenderQuality.Auto), (o!.Width, o.Height, o.Level, o.Quality));
     }
 
     [Fact]
     public void Good_values_are_all_taken()
     {
         var (o, code, _, _) = Parse("--data-dir", "/tmp/v", "--fullscreen", "--size", "1920x1080", "--mute", "--screenshot", "out/a.PNG",
-            "--frames", "9", "--scene-test", "NIGHT", "--controls", "2", "--quality", "low", "--click", "10,20", "--click", "30,40");
+            "--frames", "9", "--level", "7", "--controls", "2", "--quality", "low", "--click", "10,20", "--click", "30,40");
         Assert.Equal(0, code);
         Assert.Equal(
             new LaunchOptions
             {
                 DataDir = "/tmp/v", Fullscreen = true, Width = 1920, Height = 1080, Mute = true, ScreenshotPath = "out/a.PNG", Frames = 9,
-                SceneTest = TestSceneKind.Night, Controls = 2, Quality = RenderQuality.Low, Clicks = o!.Clicks,
+                Level = 7, LastLevel = 7, Controls = 2, Quality = RenderQuality.Low, Clicks = o!.Clicks,
             },
             o);
         Assert.Equal([(10, 20), (30, 40)], o.Clicks);
@@ -113,8 +113,9 @@ public class LaunchOptionsParserTests
     [InlineData("--frames", "0")]
     [InlineData("--frames", "many")]
     [InlineData("--screenshot", "shot.jpg")]
-    [InlineData("--scene-test", "dusk")]
-    [InlineData("--controls", "4")]
+    [InlineData("--scene-test", "day")]
+    [InlineData("--level", "3", "--controls", "4")]
+    [InlineData("--controls", "1")]
     [InlineData("--camera", "roof")]
     [InlineData("--quality", "ultra")]
     [InlineData("--click", "10;20")]
@@ -166,18 +167,15 @@ public class LaunchOptionsParserTests
         var (o, code, output, _) = Parse("--help");
         Assert.Null(o);
         Assert.Equal(0, code);
-        foreach (var flag in new[] { "--data-dir", "--windowed", "--fullscreen", "--size", "--mute", "--screenshot", "--frames", "--scene-test", "--controls", "--quality", "--level", "--vehicle", "--headless", "--autopilot", "--camera", "--verify-levels", "--jobs", "--offline", "--test-ads" })
+        foreach (var flag in new[] { "--data-dir", "--windowed", "--fullscreen", "--size", "--mute", "--screenshot", "--frames", "--controls", "--quality", "--level", "--vehicle", "--headless", "--autopilot", "--camera", "--verify-levels", "--jobs", "--offline", "--test-ads" })
             Assert.Contains(flag, output);
-        foreach (var hidden in new[] { "--click", "--share", "--show-screen", "--ad-latency", "--show-ad", "--close-ads", "--beside-tree" })
+        foreach (var hidden in new[] { "--scene-test", "--click", "--share", "--show-screen", "--ad-latency", "--show-ad", "--close-ads", "--beside-tree" })
             Assert.DoesNotContain(hidden, output);
     }
 
     public static TheoryData<string[], string, string> Conflicting => new()
     {
         // the arguments, and the two flags the error must name
-        { ["--level", "5", "--scene-test", "day"], "--scene-test", "--level" },
-        { ["--scene-test", "night", "--offline"], "--scene-test", "--offline" },
-        { ["--controls", "1", "--test-ads"], "--controls", "--test-ads" },
         { ["--level", "5", "--headless", "--fullscreen"], "--headless", "--fullscreen" },
         { ["--level", "5", "--headless", "--size", "800x600"], "--headless", "--size" },
         { ["--level", "5", "--headless", "--quality", "low"], "--headless", "--quality" },

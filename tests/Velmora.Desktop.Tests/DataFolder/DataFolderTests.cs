@@ -57,6 +57,7 @@ public sealed class DataFolderTests
 
     [SmallDiskTheory]
     [InlineData("full")]
+    [InlineData("out of inodes")]
     [InlineData("read-only")]
     public void A_full_or_read_only_disk_plays_on_and_exits_cleanly(string state)
     {
@@ -65,11 +66,12 @@ public sealed class DataFolderTests
         Directory.CreateDirectory(folder);
         File.WriteAllText(Path.Combine(folder, "velmora.log"), "");
         if (state == "full") disk.Fill();
+        else if (state == "out of inodes") disk.FillInodes();
         else disk.MakeReadOnly();
 
         var run = GameProcess.Run(["--data-dir", folder, "--autopilot", .. Level]);
 
-        AssertPlayedWithoutSaving(run, folder, state == "full" ? $"the disk holding {folder} is full" : $"{folder} is read-only");
+        AssertPlayedWithoutSaving(run, folder, state == "read-only" ? $"{folder} is read-only" : $"the disk holding {folder} is full");
         Assert.False(File.Exists(Path.Combine(folder, "save.json")));
     }
 

@@ -33,6 +33,23 @@ public sealed class DataFolderWindowTests
     }
 
     [WindowFact]
+    public void A_window_on_a_folder_that_takes_no_files_plays_and_the_menu_says_progress_cannot_be_saved()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var png = Path.Combine(GameProcess.TempDir("unsaved-menu"), "menu.png");
+
+        var run = GameProcess.Run(["--data-dir", "/proc/self", "--screenshot", png, "--frames", "400"]);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
+        var line = Assert.Single(run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("velmora: progress cannot be saved: /proc/self", line);
+        Assert.Contains("scene: MainMenu", run.Output);
+        // The notice: a red band right of the main column, above the small buttons.
+        var band = Picture.Load(png).Mean(0.40, 0.79, 0.97, 0.84);
+        Assert.True(band.R > 110 && band.R > band.G + 50 && band.R > band.B + 50, $"no red notice on the menu: {band}");
+    }
+
+    [WindowFact]
     public void A_game_killed_outright_leaves_nothing_in_the_temporary_folder()
     {
         var folder = GameProcess.TempDir("killed");

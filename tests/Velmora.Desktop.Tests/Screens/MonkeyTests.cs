@@ -141,7 +141,7 @@ public sealed class MonkeyTests : IDisposable
         if (button.Click(game.Ui.Queue)) typeof(InterfaceSystem).GetMethod("RaiseClicked", BindingFlags.NonPublic | BindingFlags.Instance)!.Invoke(game.Ui, [button]);
     }
 
-    [Theory(Skip = "the HUD still takes presses beneath the modal screens and a resume starts a second level clock; on once the input layers are in")]
+    [Theory]
     [InlineData(1)]
     [InlineData(2)]
     public void A_seeded_monkey_from_the_splash_breaks_no_invariant(int seed)

@@ -18,21 +18,25 @@ internal static class GameProcess
         }
     }
 
-    /// <summary>velmora.dll built with the same configuration as these tests.</summary>
-    public static string GameDll
+    /// <summary>The game, as it ships.</summary>
+    public const string Game = "velmora";
+
+    /// <summary>The demo program: the game's window showing the demo scene, which the renderer's tests look at.</summary>
+    public const string Demo = "velmora-demo";
+
+    /// <summary>The program's dll built with the same configuration as these tests.</summary>
+    public static string Dll(string program)
     {
-        get
-        {
-            var configuration = new DirectoryInfo(AppContext.BaseDirectory).Parent!.Name; // bin/<Configuration>/net10.0
-            var path = Path.Combine(RepoRoot, "src", "Velmora.Desktop", "bin", configuration, "net10.0", "velmora.dll");
-            return File.Exists(path) ? path : Path.Combine(AppContext.BaseDirectory, "velmora.dll");
-        }
+        var configuration = new DirectoryInfo(AppContext.BaseDirectory).Parent!.Name; // bin/<Configuration>/net10.0
+        var project = program == Demo ? Path.Combine("samples", "Velmora.Demo") : Path.Combine("src", "Velmora.Desktop");
+        var path = Path.Combine(RepoRoot, project, "bin", configuration, "net10.0", program + ".dll");
+        return File.Exists(path) ? path : Path.Combine(AppContext.BaseDirectory, program + ".dll");
     }
 
     public sealed record Result(int ExitCode, string Output, string Error);
 
-    /// <summary>Starts the game; with <paramref name="launcher"/> (a program and its arguments), through it, e.g. as another user.</summary>
-    public static Process Start(IEnumerable<string> args, IDictionary<string, string?>? environment = null, IReadOnlyList<string>? launcher = null, string? workingDirectory = null)
+    /// <summary>Starts the game (or another of the <paramref name="program"/>s); with <paramref name="launcher"/> (a program and its arguments), through it, e.g. as another user.</summary>
+    public static Process Start(IEnumerable<string> args, IDictionary<string, string?>? environment = null, IReadOnlyList<string>? launcher = null, string? workingDirectory = null, string program = Game)
     {
         var info = new ProcessStartInfo(launcher is { Count: > 0 } ? launcher[0] : "dotnet")
         {
@@ -46,7 +50,7 @@ internal static class GameProcess
             foreach (var a in launcher.Skip(1)) info.ArgumentList.Add(a);
             info.ArgumentList.Add("dotnet");
         }
-        info.ArgumentList.Add(GameDll);
+        info.ArgumentList.Add(Dll(program));
         foreach (var a in args) info.ArgumentList.Add(a);
         if (environment is not null)
         {
@@ -60,9 +64,9 @@ internal static class GameProcess
         return Process.Start(info) ?? throw new InvalidOperationException("the game did not start");
     }
 
-    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null, int timeoutMs = 60_000, IReadOnlyList<string>? launcher = null)
+    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null, int timeoutMs = 60_000, IReadOnlyList<string>? launcher = null, string program = Game)
     {
-        using var p = Start(args, environment, launcher);
+        using var p = Start(args, environment, launcher, program: program);
         var output = p.StandardOutput.ReadToEndAsync();
         var error = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(timeoutMs))

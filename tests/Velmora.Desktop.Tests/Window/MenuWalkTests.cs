@@ -39,10 +39,72 @@ public partial class MenuWalkTests
                 Assert.True(PressUntilClicked(window, x, y, name, output), $"clicking {name} at {x},{y} did not reach it:\n{output}");
             }
 
-            Assert.True(output.WaitFor(l => l == "scene: Gameplay", LevelWait) is not null, "choosing level 1 did not load the gameplay scene:\n" + output);
+            // The interstitial the level choice brings up holds the loading until the player closes it; Esc
+            // closes it once its close button shows, and does nothing on the loading screen.
+            var loaded = false;
+            for (var waited = TimeSpan.Zero; !loaded && waited < LevelWait; waited += TimeSpan.FromSeconds(1.5))
+            {
+                loaded = output.WaitFor(l => l == "scene: Gameplay", TimeSpan.FromSeconds(1.5)) is not null;
+                if (!loaded) Xdotool(ButtonWait, "key", "--window", window, "Escape");
+            }
+
+            Assert.True(loaded, "choosing level 1 did not load the gameplay scene:\n" + output);
             Assert.False(game.HasExited, "the game ended as the level loaded:\n" + output);
             Assert.Equal(path.Select(n => "clicked: " + n), output.Snapshot().Where(l => l.StartsWith("clicked:", StringComparison.Ordinal)));
             Assert.DoesNotContain(output.Snapshot(), l => l.StartsWith("stderr:", StringComparison.Ordinal));
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+            game.WaitForExit(5000);
+        }
+    }
+
+    [XdotoolFact]
+    public void Quick_taps_of_the_pointer_and_of_the_keys_each_count_once()
+    {
+        var dir = GameProcess.TempDir("menu-taps");
+        using var game = GameProcess.Start(["--data-dir", dir, "--size", "1280x720", "--windowed", "--mute", "--print-buttons"]);
+        var output = new Lines();
+        game.OutputDataReceived += (_, e) => output.Add(e.Data);
+        game.ErrorDataReceived += (_, e) => output.Add(e.Data is null ? null : "stderr: " + e.Data);
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
+        try
+        {
+            var window = FindWindow(game);
+            var play = output.WaitFor(l => l.StartsWith("button: Play ", StringComparison.Ordinal), MenuWait);
+            Assert.True(play is not null, "the menu never showed:\n" + output);
+            Thread.Sleep(1000);
+            var (x, y) = Centre(play);
+            Assert.True(PressUntilClicked(window, x, y, "Play", output), "the showroom did not open:\n" + output);
+            var next = output.WaitFor(l => l.StartsWith("button: Next ", StringComparison.Ordinal), ButtonWait);
+            Assert.True(next is not null, "the showroom's Next never showed:\n" + output);
+            (x, y) = Centre(next);
+
+            // xdotool's click and key go down and up within microseconds, inside one frame.
+            const int taps = 10;
+            Xdotool(ButtonWait, "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+            for (var i = 0; i < taps; i++)
+            {
+                Thread.Sleep(250);
+                Xdotool(ButtonWait, "click", "1");
+            }
+
+            var settle = Stopwatch.StartNew();
+            while (output.Snapshot().Count(l => l == "clicked: Next") < taps && settle.Elapsed < ButtonWait) Thread.Sleep(100);
+            Thread.Sleep(300);
+            Assert.Equal(taps, output.Snapshot().Count(l => l == "clicked: Next"));
+
+            // Esc tapped in the showroom goes back to the main menu, where Down and Enter press Play again.
+            Xdotool(ButtonWait, "key", "Escape");
+            Thread.Sleep(300);
+            Xdotool(ButtonWait, "key", "Down");
+            Thread.Sleep(300);
+            Xdotool(ButtonWait, "key", "Return");
+            var waited = Stopwatch.StartNew();
+            while (output.Snapshot().Count(l => l == "clicked: Play") < 2 && waited.Elapsed < ButtonWait) Thread.Sleep(100);
+            Assert.True(output.Snapshot().Count(l => l == "clicked: Play") == 2, "Esc, Down and Enter tapped did not go back and press Play:\n" + output);
         }
         finally
         {

@@ -6,13 +6,14 @@ namespace Velmora.Desktop.Tests.Window;
 [Collection("window")]
 public class WindowTests
 {
-    private static (Picture Picture, string Path) Shoot(string name, params string[] args) => ShootAt(4, name, args);
+    /// <summary>The demo scene, by day unless <c>--night</c> is among the arguments, four frames in.</summary>
+    private static (Picture Picture, string Path) ShootDemo(string name, params string[] args) => ShootAt(4, name, GameProcess.Demo, args);
 
-    private static (Picture Picture, string Path) ShootAt(int frames, string name, params string[] args)
+    private static (Picture Picture, string Path) ShootAt(int frames, string name, string program, params string[] args)
     {
         var dir = GameProcess.TempDir(name);
         var png = Path.Combine(dir, name + ".png");
-        var run = GameProcess.Run(["--data-dir", dir, "--screenshot", png, "--frames", frames.ToString(CultureInfo.InvariantCulture), .. args]);
+        var run = GameProcess.Run(["--data-dir", dir, "--screenshot", png, "--frames", frames.ToString(CultureInfo.InvariantCulture), .. args], program: program);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
         Assert.True(File.Exists(png), "no screenshot was written");
         var header = File.ReadAllBytes(png).AsSpan(0, 8).ToArray();
@@ -40,7 +41,7 @@ public class WindowTests
     public void The_day_scene_shows_sky_above_lit_ground_and_a_legible_title(int w, int h)
     {
         var name = $"day-{w}x{h}";
-        var (pic, png) = Shoot(name, "--size", $"{w}x{h}", "--scene-test", "day");
+        var (pic, png) = ShootDemo(name, "--size", $"{w}x{h}");
         Check(png, name, () =>
         {
             Assert.Equal((w, h), (pic.Width, pic.Height));
@@ -66,7 +67,7 @@ public class WindowTests
     public void The_day_sky_shows_its_gradient_at_every_quality_and_on_the_first_frame(string quality, int frames)
     {
         var name = $"sky-{quality}-{frames}";
-        var (pic, png) = ShootAt(frames, name, "--size", "1280x720", "--scene-test", "day", "--quality", quality);
+        var (pic, png) = ShootAt(frames, name, GameProcess.Demo, "--size", "1280x720", "--quality", quality);
         Check(png, name, () =>
         {
             var top = pic.Mean(0.05, 0.0, 0.25, 0.03);
@@ -84,7 +85,7 @@ public class WindowTests
     public void The_suns_glow_blends_smoothly_into_the_sky(string quality)
     {
         var name = $"glow-{quality}";
-        var (pic, png) = ShootAt(40, name, "--size", "1280x720", "--level", "12", "--quality", quality);
+        var (pic, png) = ShootAt(40, name, GameProcess.Game, "--size", "1280x720", "--level", "12", "--quality", quality);
         Check(png, name, () =>
         {
             var worst = 0;
@@ -130,8 +131,8 @@ public class WindowTests
     [WindowFact]
     public void The_same_scene_looks_the_same_at_different_sizes()
     {
-        var (small, smallPng) = Shoot("compare-640", "--size", "640x360", "--scene-test", "day");
-        var (large, largePng) = Shoot("compare-1920", "--size", "1920x1080", "--scene-test", "day");
+        var (small, smallPng) = ShootDemo("compare-640", "--size", "640x360");
+        var (large, largePng) = ShootDemo("compare-1920", "--size", "1920x1080");
         (double, double, double, double)[] regions = [(0.3, 0, 0.4, 0.025), (0.05, 0.8, 0.2, 0.95), (0.45, 0.55, 0.55, 0.7), (0.8, 0.45, 0.95, 0.6)];
         foreach (var (x0, y0, x1, y1) in regions)
         {
@@ -151,7 +152,7 @@ public class WindowTests
     [WindowFact]
     public void The_night_scene_has_a_dark_sky_and_warm_lights()
     {
-        var (pic, png) = Shoot("night", "--scene-test", "night", "--size", "1280x720");
+        var (pic, png) = ShootDemo("night", "--night", "--size", "1280x720");
         Check(png, "night", () =>
         {
             var sky = pic.Mean(0.3, 0.0, 0.4, 0.025);
@@ -174,7 +175,7 @@ public class WindowTests
         var x = (int)(w / 2.0);
         var y = (int)(h - ((48 + 46) * scale));
         var dir = GameProcess.TempDir("click");
-        var run = GameProcess.Run(["--data-dir", dir, "--size", $"{w}x{h}", "--frames", "12", "--scene-test", "day", "--click", "20,300", "--click", $"{x},{y}"]);
+        var run = GameProcess.Run(["--data-dir", dir, "--size", $"{w}x{h}", "--frames", "12", "--click", "20,300", "--click", $"{x},{y}"], program: GameProcess.Demo);
         Assert.Equal(0, run.ExitCode);
         var lines = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         Assert.Equal(["clicked: DriveButton"], lines.Where(l => l.StartsWith("clicked:", StringComparison.Ordinal)));
@@ -184,7 +185,7 @@ public class WindowTests
     public void A_real_mouse_click_reaches_the_button()
     {
         var dir = GameProcess.TempDir("xdotool");
-        using var game = GameProcess.Start(["--data-dir", dir, "--size", "1280x720", "--frames", "900", "--scene-test", "day"]);
+        using var game = GameProcess.Start(["--data-dir", dir, "--size", "1280x720", "--frames", "900"], program: GameProcess.Demo);
         var clicked = new TaskCompletionSource();
         game.OutputDataReceived += (_, e) =>
         {
@@ -236,7 +237,7 @@ public class WindowTests
             var recording = Path.Combine(dir, "rec.raw");
             using var rec = StartTool("sh", env, "-c", $"exec parec -d nullsink.monitor --format=s16le --rate=22050 --channels=1 > '{recording}'");
             Thread.Sleep(300);
-            var run = GameProcess.Run(["--data-dir", dir, "--frames", "600", "--scene-test", "day"], env);
+            var run = GameProcess.Run(["--data-dir", dir, "--frames", "600"], env, program: GameProcess.Demo);
             Thread.Sleep(400);
             rec.Kill();
             rec.WaitForExit();

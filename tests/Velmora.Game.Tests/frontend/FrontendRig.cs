@@ -72,4 +72,79 @@ internal sealed class FrontendRig : Harness
     }
 
     public void Click(string buttonName) => Click(Ui, buttonName);
+    /// <summary>The centre of the active button with that object name, in window pixels, whether or not something covers it.</summary>
+    public Vector2 Centre(string buttonName)
+    {
+        Ui.Layout();
+        var button = Ui.DrawList.OfType<Button>().LastOrDefault(b => b.SceneObject.Name == buttonName)
+            ?? throw new InvalidOperationException($"no button \"{buttonName}\" is laid out");
+        var r = button.ScreenRect;
+        return new Vector2(r.X + (r.Width / 2), r.Y + (r.Height / 2));
+    }
+
+    /// <summary>Where a button sits while <paramref name="screen"/> is shown, without running a frame; the screen is put back as it was.</summary>
+    public Vector2 CentreWhileShown(Engine.Scenes.SceneObject screen, string buttonName)
+    {
+        var was = screen.ActiveSelf;
+        screen.SetActive(true);
+        try
+        {
+            return Centre(buttonName);
+        }
+        finally
+        {
+            screen.SetActive(was);
+            Ui.Layout();
+        }
+    }
+
+    /// <summary>A slow hand: the button goes down on one frame and up on the next, at a window position.</summary>
+    public void ClickAt(Vector2 position)
+    {
+        Pointer.MousePosition = position;
+        Pointer.MouseLeftDown = true;
+        Pointer.MouseLeftPressed = true;
+        Frames(1);
+        Pointer.MouseLeftPressed = false;
+        Pointer.MouseLeftDown = false;
+        Pointer.MouseLeftReleased = true;
+        Frames(1);
+        Pointer.MouseLeftReleased = false;
+    }
+
+    /// <summary>A touchpad's tap: down and up again between two frames, so the frame sees it pressed but not down.</summary>
+    public void TapAt(Vector2 position)
+    {
+        Pointer.MousePosition = position;
+        Pointer.MouseLeftPressed = true;
+        Pointer.MouseLeftReleased = true;
+        Frames(1);
+        Pointer.MouseLeftPressed = false;
+        Pointer.MouseLeftReleased = false;
+    }
+
+    /// <summary>A key held for one frame and let go on the next.</summary>
+    public void Press(Key key)
+    {
+        Pointer.SetKey(key, true, true);
+        Frames(1);
+        Pointer.SetKey(key, false, false);
+        Frames(1);
+    }
+
+    /// <summary>A key that went down and up between two frames.</summary>
+    public void Tap(Key key)
+    {
+        Pointer.SetKey(key, false, true);
+        Frames(1);
+        Pointer.SetKey(key, false, false);
+    }
+
+
+    private sealed class ScriptedPointer : IInputSource
+    {
+        public InputSnapshot Next { get; } = new();
+
+        public void Poll(InputSnapshot into, InterfaceQueue queue) => into.CopyFrom(Next);
+    }
 }

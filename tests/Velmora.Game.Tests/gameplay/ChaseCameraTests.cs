@@ -53,6 +53,33 @@ public class ChaseCameraTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void A_second_after_a_respawn_the_camera_is_back_behind_the_car()
+    {
+        using var rig = new GameplayRig(3);
+        rig.RunUntil(0.5);
+        // Off the road in a tight turn, then put back at the checkpoint facing the other way.
+        rig.Hands.SetKey(Engine.Input.Key.Up, true, true);
+        rig.Hands.SetKey(Engine.Input.Key.Left, true, true);
+        rig.RunUntil(4);
+        rig.Hands.SetKey(Engine.Input.Key.Up, false, false);
+        rig.Hands.SetKey(Engine.Input.Key.Left, false, false);
+        Assert.True(Seen(rig).Along < 0.97f || Seen(rig).Aside > 1f, "the turn left the eye off the car's axis");
+
+        rig.Game.respawnFunction();
+        var respawned = rig.Elapsed;
+
+        // Placed anew, it is followed at once, not swung round to; and it is still there a second on.
+        foreach (var after in new[] { 0.1, 1.0 })
+        {
+            rig.RunUntil(respawned + after);
+            var (behind, aside, along) = Seen(rig);
+            Assert.True(behind > 3f, $"{after} s on: {behind:F1} m behind");
+            Assert.True(aside < 1f, $"{after} s on: {aside:F1} m aside");
+            Assert.True(along > 0.97f, $"{after} s on: looking along the car by {along:F2}");
+        }
+    }
+
+    [Fact]
     public void Over_every_levels_route_the_eye_is_never_inside_scenery_or_the_ground()
     {
         var failures = new List<string>();

@@ -98,7 +98,7 @@ public static class VehicleBuilder
         reversing.AddComponent(new MeshRenderer { Mesh = VehicleMeshes.ReverseLamps(t, VehicleMeshes.BeltHeight(model.Design)), Material = PropMeshes.Glow });
         var reverseGlow = rt.CreateObject("Glow", reversing);
         reverseGlow.Position = new Vector3(0, lampY, back - 0.4f);
-        reverseGlow.AddComponent(new Light { Type = LightType.Point, Color = Rgba.FromHex(0xF4F8FF), Intensity = 1.4f, Range = 5f });
+        reverseGlow.AddComponent(new Light { Type = LightType.Point, Color = Rgba.FromHex(0xF4F8FF), Intensity = 0.8f, Range = 4f });
 
         var door = rt.CreateObject("Door", car);
         door.Position = new Vector3(-((t.BodySize.X / 2) + 0.5f), 0, 0);

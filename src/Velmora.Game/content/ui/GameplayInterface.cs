@@ -2,6 +2,7 @@ using System.Numerics;
 using Velmora.Engine;
 using Velmora.Engine.Animation;
 using Velmora.Engine.Audio;
+using Velmora.Engine.Input;
 using Velmora.Engine.Interface;
 using Velmora.Engine.Scenes;
 using Velmora.Game.content.sounds;
@@ -68,6 +69,10 @@ public static class GameplayInterface
 
         // HUD.
         var hud = Ui.AddElement(canvas, "Hud", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+        // The level's own layer: back and P pause; the arrows are the driver's, not the focus's.
+        hud.AddComponent(new InputLayer { Modal = false, Navigable = false, Back = gm.OnPauseClick })
+            .OnKey(Key.P, gm.OnPauseClick)
+            .OnKey(Key.GamepadStart, gm.OnPauseClick);
         var hudCanvas = hud.AddComponent<Image>();
         hudCanvas.Color = Rgba.Clear;
         gm.Lvl_num = Screens.Badge(hudCanvas, "Level", Icons.Star, "LEVEL", Anchor.TopLeft, new Vector2(20, 18), new Vector2(160, 64), "1");
@@ -114,7 +119,8 @@ public static class GameplayInterface
         gm.failpanel = failed;
 
         // Pause.
-        var (pause, pausePanel) = Screens.Modal(canvas, "Pause", "PAUSED", new Vector2(620, 340));
+        var (pause, pausePanel) = Screens.Modal(canvas, "Pause", "PAUSED", new Vector2(620, 340), back: gm.OnResumeClick);
+        pause.GetComponent<InputLayer>()!.OnKey(Key.P, gm.OnResumeClick).OnKey(Key.GamepadStart, gm.OnResumeClick);
         Screens.ButtonRow(pausePanel, 540,
             ("Home", Icons.Home, gm.OnHomeClick, ButtonStyle.Neutral),
             ("Restart", Icons.Restart, gm.OnRestartClick, ButtonStyle.Neutral),
@@ -122,7 +128,7 @@ public static class GameplayInterface
         gm.pauseMenu = pause;
 
         // Settings: sound, the control scheme, the privacy page.
-        var (settings, settingsPanel) = Screens.Modal(canvas, "Settings", "SETTINGS", SettingsPanel.Size);
+        var (settings, settingsPanel) = Screens.Modal(canvas, "Settings", "SETTINGS", SettingsPanel.Size, back: gm.closeSetting);
         SettingsPanel.AddRows(settingsPanel, schemes, gm.soundOn, gm.soundOff);
         Screens.ButtonRow(settingsPanel, 680,
             ("Privacy", Icons.Star, gm.privacy, ButtonStyle.Neutral),

@@ -30,7 +30,7 @@ public static class LevelListInterface
 
     private static void BuildModes(Canvas canvas, GUIManager gui)
     {
-        var (modes, panel) = Screens.Modal(canvas, "ModePanel", "CHOOSE A MODE", new Vector2(980, 520));
+        var (modes, panel) = Screens.Modal(canvas, "ModePanel", "CHOOSE A MODE", new Vector2(980, 520), back: gui.closeLevelPanel);
         ModeCard(panel, "Day", "DAY", "20 levels", -320, Rgba.FromHex(0x3F86D9), gui.openDayMode);
         ModeCard(panel, "Night", "NIGHT", "20 levels", 0, Rgba.FromHex(0x30357A), gui.openNightMode);
         ModeCard(panel, "Parking", "PARKING", "60 levels", 320, Rgba.FromHex(0x50565F), gui.openParkingMode);
@@ -55,7 +55,7 @@ public static class LevelListInterface
     private static SceneObject BuildList(Canvas canvas, GUIManager gui, string name, string title, int count, int firstLevel, Vector2 size, Grid grid,
         List<SceneObject> entries, List<SceneObject> markers, Action close)
     {
-        var (list, panel) = Screens.Modal(canvas, name, title, size);
+        var (list, panel) = Screens.Modal(canvas, name, title, size, back: close);
         var rows = (count + grid.Columns - 1) / grid.Columns;
         var width = (grid.Columns * grid.Cell.X) + ((grid.Columns - 1) * grid.Gap.X);
         var height = (rows * grid.Cell.Y) + ((rows - 1) * grid.Gap.Y);
@@ -96,6 +96,8 @@ public static class LevelListInterface
     private static void BuildLoading(Canvas canvas, GUIManager gui)
     {
         var loading = Ui.AddElement(canvas, "LoadPanel", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+        // Nothing beneath the loading screen can be pressed while it is up.
+        loading.AddComponent(new InputLayer());
         var backdrop = loading.AddComponent<Image>();
         backdrop.Color = new Rgba(10, 14, 28, 240);
         var panel = Ui.AddPanel(backdrop, "Panel", Anchor.Center, Vector2.Zero, new Vector2(640, 300));

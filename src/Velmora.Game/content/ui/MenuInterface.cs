@@ -31,6 +31,8 @@ public static class MenuInterface
     private static void BuildMain(Canvas canvas, GUIManager gui)
     {
         var main = Ui.AddElement(canvas, "MainPanel", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+        // The menu's own layer: back asks whether to leave.
+        main.AddComponent(new InputLayer { Modal = false, Back = gui.quit });
         var holder = main.AddComponent<Image>();
         holder.Color = Rgba.Clear;
         gui.mainPanel = main;
@@ -79,7 +81,7 @@ public static class MenuInterface
 
     private static void BuildSettings(GameRuntime rt, Canvas canvas, GUIManager gui)
     {
-        var (settings, panel) = Screens.Modal(canvas, "SettingPanel", "SETTINGS", SettingsPanel.Size);
+        var (settings, panel) = Screens.Modal(canvas, "SettingPanel", "SETTINGS", SettingsPanel.Size, back: gui.closeSetting);
         var schemes = rt.CreateObject("ControlScheme").AddComponent(new Controls());
         SettingsPanel.AddRows(panel, schemes, gui.soundOn, gui.soundOff);
         schemes.settingpanel = settings;
@@ -89,7 +91,7 @@ public static class MenuInterface
 
     private static TextLabel BuildQuit(Canvas canvas, GUIManager gui)
     {
-        var (quit, panel) = Screens.Modal(canvas, "QuitPanel", "LEAVE?", new Vector2(600, 330));
+        var (quit, panel) = Screens.Modal(canvas, "QuitPanel", "LEAVE?", new Vector2(600, 330), back: gui.closeQuit);
         var question = Ui.AddLabel(panel, "Question", SaveNotice.SavedText, Anchor.Center, new Vector2(0, -30), new Vector2(520, 80), fontSize: 26);
         Screens.ButtonRow(panel, 520,
             ("Leave", Icons.Close, gui.quitGame, ButtonStyle.Neutral),

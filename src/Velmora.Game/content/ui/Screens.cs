@@ -11,10 +11,14 @@ public static class Screens
     public static readonly Rgba Dim = new(8, 12, 24, 150);
     public static readonly Rgba Title = Rgba.FromHex(0xFFC23D);
 
-    /// <summary>A full-window dimmed backdrop with a centred panel and a title; returns the backdrop and the panel.</summary>
-    public static (SceneObject Screen, Panel Panel) Modal(Component canvas, string name, string title, Vector2 size, bool startShown = false)
+    /// <summary>
+    /// A full-window dimmed backdrop with a centred panel and a title; returns the backdrop and the panel.
+    /// The screen is a modal layer: nothing beneath it takes a press or a key, and back runs <paramref name="back"/>.
+    /// </summary>
+    public static (SceneObject Screen, Panel Panel) Modal(Component canvas, string name, string title, Vector2 size, bool startShown = false, Action? back = null)
     {
         var screen = Ui.AddElement(canvas, name, Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+        screen.AddComponent(new InputLayer { Back = back });
         var backdrop = screen.AddComponent<Image>();
         backdrop.Color = Dim;
         var panel = Ui.AddPanel(backdrop, "Panel", Anchor.Center, Vector2.Zero, size);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmora.Engine;
+using Velmora.Engine.Input;
 using Velmora.Engine.Interface;
 using Velmora.Engine.Scenes;
 using Velmora.Game.content.actors;
@@ -17,6 +18,10 @@ public static class ShowroomInterface
     public static void Build(Canvas canvas, GUIManager gui, RG_RotateAround orbit)
     {
         var room = Ui.AddElement(canvas, "BikePanel", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+        // Back leaves the showroom; Left and Right page the vehicles, Up, Down and Tab move the focus.
+        room.AddComponent(new InputLayer { Modal = false, Back = gui.closeBikePanel })
+            .OnKey(Key.Left, gui.previousBike).OnKey(Key.GamepadLeft, gui.previousBike)
+            .OnKey(Key.Right, gui.nextBike).OnKey(Key.GamepadRight, gui.nextBike);
         var holder = room.AddComponent<Image>();
         holder.Color = Rgba.Clear;
         gui.bikePanel = room;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
 
-namespace Velmora.Desktop.TestScene;
+namespace Velmora.Demo;
 
 /// <summary>Follows the car from behind and above, looking a little ahead of it.</summary>
 internal sealed class DemoChaseCamera : Component

@@ -9,29 +9,30 @@ using Velmora.Engine.Vehicles;
 using Velmora.Game.content.sounds;
 using Velmora.Game.content.world;
 
-namespace Velmora.Desktop.TestScene;
+namespace Velmora.Demo;
 
 /// <summary>
-/// A small valley that shows what the renderer does: hills, a dirt road, a pond, trees, rocks, cottages,
-/// a fence, street lamps and a car, by day or by night, with a HUD and a button. It stands in as the
-/// start scene until the game's own splash replaces it.
+/// A small valley that shows what the engine and the desktop do without the game's rules: hills, a dirt
+/// road, a pond, trees, rocks, cottages, a fence, street lamps and a car that drives itself, by day or by
+/// night, with a HUD, a button, the on-screen driving controls and sound. Its props are its own, not the
+/// game's. The demo program shows it, and the window tests look at its pixels.
 /// </summary>
 public static class DemoScene
 {
-    public const string DayName = "test-day";
-    public const string NightName = "test-night";
+    public const string DayName = "demo-day";
+    public const string NightName = "demo-night";
 
-    public static string NameFor(TestSceneKind kind) => kind == TestSceneKind.Night ? NightName : DayName;
+    public static string NameFor(bool night) => night ? NightName : DayName;
 
     public static void Register(GameRuntime runtime, DemoSceneOptions options)
     {
-        runtime.Scenes.Register(DayName, rt => Build(rt, options with { Kind = TestSceneKind.Day }));
-        runtime.Scenes.Register(NightName, rt => Build(rt, options with { Kind = TestSceneKind.Night }));
+        runtime.Scenes.Register(DayName, rt => Build(rt, options with { Night = false }));
+        runtime.Scenes.Register(NightName, rt => Build(rt, options with { Night = true }));
     }
 
     public static void Build(GameRuntime runtime, DemoSceneOptions options)
     {
-        var night = options.Kind == TestSceneKind.Night;
+        var night = options.Night;
         ApplyLook(runtime, night);
         var world = runtime.CreateObject("World");
         AddSun(world, night);

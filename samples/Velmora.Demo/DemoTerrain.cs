@@ -2,7 +2,7 @@ using System.Numerics;
 using Velmora.Engine;
 using Velmora.Engine.Rendering;
 
-namespace Velmora.Desktop.TestScene;
+namespace Velmora.Demo;
 
 /// <summary>The demo valley: rolling hills, a dirt road winding through, a pond with a sandy shore.</summary>
 internal static class DemoTerrain

@@ -2,7 +2,7 @@ using System.Numerics;
 using Velmora.Engine;
 using Velmora.Engine.Rendering;
 
-namespace Velmora.Desktop.TestScene;
+namespace Velmora.Demo;
 
 /// <summary>Low-poly props for the demo: trees, rocks, houses, fences, lamps and a car, each built once.</summary>
 internal static class DemoProps

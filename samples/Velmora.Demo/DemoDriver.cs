@@ -4,7 +4,7 @@ using Velmora.Engine.Interface;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.Vehicles;
 
-namespace Velmora.Desktop.TestScene;
+namespace Velmora.Demo;
 
 /// <summary>
 /// Drives the demo car without physics, from the keyboard (W/S/A/D or arrows) or the on-screen controls,

@@ -1,0 +1,9 @@
+namespace Velmora.Engine.Input;
+
+/// <summary>A line of an input script that cannot be read.</summary>
+public sealed class InputScriptException(int line, string problem) : FormatException($"line {line}: {problem}")
+{
+    public int Line { get; } = line;
+
+    public string Problem { get; } = problem;
+}

@@ -1,0 +1,48 @@
+using System.Text.Json;
+using Velmora.Desktop.Tests.Window;
+
+namespace Velmora.Desktop.Tests.CommandLine;
+
+/// <summary>velmora --headless --input FILE: timed input on the whole game with no window, in a child process.</summary>
+public class ScriptedInputTests
+{
+    private static string DocsScript(string name) => Path.Combine(GameProcess.RepoRoot, "docs", "input", name);
+
+    [Fact]
+    public void Pause_then_the_settings_and_Done_places_then_Resume_fails_level_6_after_202_4_game_seconds()
+    {
+        var dir = GameProcess.TempDir("input-level-6");
+        var run = GameProcess.Run(["--data-dir", dir, "--headless", "--level", "6", "--input", DocsScript("pause-settings-resume.txt")], timeoutMs: 120_000);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
+        var line = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Last();
+        using var json = JsonDocument.Parse(line);
+        Assert.Equal("failed", json.RootElement.GetProperty("result").GetString());
+        Assert.True(json.RootElement.GetProperty("seconds").GetDouble() >= 202.4, line);
+        // The pause really opened, under its interstitial: the game held its time and went on.
+        var log = File.ReadAllText(Path.Combine(dir, "velmora.log"));
+        Assert.Contains("time held: FullScreenAd", log, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("1 click 10 10\n# fine so far\n2 jump 3 4\n", "line 3: 'jump' is not an event")]
+    [InlineData("0.5 down Escape\n0.2 up Escape\n", "line 2: time 0.2 is before")]
+    [InlineData("1 click 2000 10\n", "line 1: 2000 10 is outside the 1280x720 canvas")]
+    public void A_bad_line_stops_the_game_before_it_starts_naming_the_line_with_exit_code_2(string text, string says)
+    {
+        var dir = GameProcess.TempDir("input-bad");
+        var file = Path.Combine(dir, "moves.txt");
+        File.WriteAllText(file, text);
+        foreach (var args in new[] { new[] { "--headless", "--level", "6" }, new[] { "--level", "6" }, Array.Empty<string>() })
+        {
+            var run = GameProcess.Run([.. args, "--data-dir", Path.Combine(dir, "data"), "--input", file]);
+            Assert.Equal(2, run.ExitCode);
+            Assert.Contains($"--input {file}: {says}", run.Error, StringComparison.Ordinal);
+            Assert.DoesNotContain("   at ", run.Error, StringComparison.Ordinal);
+            Assert.Equal("", run.Output);
+        }
+
+        var missing = GameProcess.Run(["--headless", "--level", "6", "--data-dir", Path.Combine(dir, "data"), "--input", Path.Combine(dir, "none.txt")]);
+        Assert.Equal(2, missing.ExitCode);
+        Assert.Contains("there is no such file", missing.Error, StringComparison.Ordinal);
+    }
+}

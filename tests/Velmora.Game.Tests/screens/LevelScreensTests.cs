@@ -1,0 +1,284 @@
+using System.Globalization;
+using Velmora.Engine.Input;
+using Velmora.Engine.Physics;
+using Velmora.Engine.Scenes;
+using Velmora.Game.core;
+using Velmora.Game.gameplay;
+using Velmora.Game.Tests.frontend;
+using Velmora.Game.Tests.services;
+
+namespace Velmora.Game.Tests.screens;
+
+/// <summary>
+/// A level's screens as a player meets them: clicks at the places the interface laid its buttons out and
+/// keys, on the whole gameplay scene.
+/// </summary>
+[Collection(StaticsCollection.Name)]
+public class LevelScreensTests
+{
+    private static FrontendRig Level(int level) => new(SceneNames.Gameplay, saved: [(SaveKeys.levelNumber, level), (SaveKeys.CurrentPlayer, 0)]);
+
+    private static GameManager Game => GameManager.instance!;
+
+    private static LevelManager Levels => LevelManager.instance!;
+
+    private static int Clock => int.Parse(Game.levelTimeTxt!.Text, CultureInfo.InvariantCulture);
+
+    private static bool Frozen => Levels.player!.GetComponent<RigidBody>()!.IsKinematic;
+
+    private static SceneObject Root => Levels.levels[Levels.levelNumber - 1];
+
+    private static void Trigger(string cutScene)
+    {
+        var car = Levels.player!;
+        switch (cutScene)
+        {
+            case "pick-up":
+                car.SendTriggerEnter(Root.FindChild("PickUpPoint")!);
+                break;
+            case "drop-off":
+                car.SendTriggerEnter(Root.FindChild("FinishPoint")!.GetChild(0));
+                break;
+            default:
+                car.SendTriggerEnter(Root.FindChild("ParkingBay")!);
+                break;
+        }
+    }
+
+    [Fact]
+    public void Pause_then_the_settings_place_then_Done_then_Resume_keeps_one_clock_and_the_level_fails_after_202_4_s()
+    {
+        using var rig = Level(6);
+        var done = rig.CentreWhileShown(Game.settingsPanel!, "Done");
+        rig.RunUntil(5);
+        rig.ClickAt(rig.Centre("Pause"));
+        rig.ClickAt(rig.Centre("Settings"));
+        Assert.False(Game.settingsPanel!.ActiveSelf, "the HUD's settings button opened under the pause screen");
+        rig.ClickAt(done);
+        rig.ClickAt(rig.Centre("Resume"));
+        Assert.False(Game.pauseMenu!.ActiveSelf);
+
+        var before = Clock;
+        rig.RunUntil(rig.Elapsed + 10.5);
+        Assert.InRange(before - Clock, 10, 11);
+
+        while (!Game.failpanel!.ActiveSelf && rig.Elapsed < 260) rig.Frames(1);
+        Assert.Equal(LevelOutcome.Failed, Game.Outcome);
+        Assert.True(rig.Elapsed >= 202.4, $"the level failed at {rig.Elapsed:0.0} s");
+    }
+
+    [Fact]
+    public void Over_level_complete_pause_is_out_of_reach_and_the_clock_and_car_stay_stopped()
+    {
+        using var rig = Level(3);
+        var pause = rig.Centre("Pause");
+        var resume = rig.CentreWhileShown(Game.pauseMenu!, "Resume");
+        Trigger("pick-up");
+        rig.RunUntil(rig.Elapsed + 5);
+        Trigger("drop-off");
+        rig.RunUntil(rig.Elapsed + 5.2);
+        Assert.Equal(LevelOutcome.Complete, Game.Outcome);
+
+        var clock = Clock;
+        rig.ClickAt(pause);
+        rig.Press(Key.P);
+        rig.Press(Key.Escape);
+        rig.ClickAt(resume);
+        rig.RunUntil(rig.Elapsed + 3);
+        Assert.False(Game.pauseMenu!.ActiveSelf);
+        Assert.True(Game.levelCompleteMenu!.ActiveSelf);
+        Assert.Equal(clock, Clock);
+        Assert.True(Frozen, "the car was given back over LEVEL COMPLETE");
+    }
+
+    [Fact]
+    public void A_pause_open_when_the_level_completes_closes_under_LEVEL_COMPLETE_and_Resume_does_not_restart_it()
+    {
+        using var rig = Level(3);
+        Trigger("pick-up");
+        rig.RunUntil(rig.Elapsed + 5);
+        Trigger("drop-off");
+        rig.ClickAt(rig.Centre("Pause"));
+        Assert.True(Game.pauseMenu!.ActiveSelf);
+        var resume = rig.Centre("Resume");
+        rig.RunUntil(rig.Elapsed + 5.2);
+        Assert.Equal(LevelOutcome.Complete, Game.Outcome);
+        Assert.False(Game.pauseMenu.ActiveSelf, "PAUSED stacks on LEVEL COMPLETE");
+
+        var clock = Clock;
+        rig.ClickAt(resume);
+        rig.RunUntil(rig.Elapsed + 3);
+        Assert.Equal(clock, Clock);
+        Assert.True(Frozen);
+    }
+
+    public static TheoryData<int, string, string, string> CutScenes => new()
+    {
+        { 3, "pick-up", "Pause", "Resume" },
+        { 3, "pick-up", "Settings", "Done" },
+        { 3, "drop-off", "Pause", "Resume" },
+        { 3, "drop-off", "Settings", "Done" },
+        { 41, "parking", "Pause", "Resume" },
+        { 41, "parking", "Settings", "Done" },
+    };
+
+    [Theory]
+    [MemberData(nameof(CutScenes))]
+    public void A_panel_opened_and_closed_during_a_cut_scene_leaves_the_car_frozen_and_one_clock_running(int level, string cutScene, string open, string close)
+    {
+        using var rig = Level(level);
+        if (cutScene == "drop-off")
+        {
+            Trigger("pick-up");
+            rig.RunUntil(rig.Elapsed + 5);
+        }
+
+        Trigger(cutScene);
+        var start = rig.Elapsed;
+        rig.Frames(6);
+        Assert.True(Frozen);
+        rig.ClickAt(rig.Centre(open));
+        rig.RunUntil(start + 0.6);
+        rig.ClickAt(rig.Centre(close));
+        Assert.False(Game.pauseMenu!.ActiveSelf || Game.settingsPanel!.ActiveSelf);
+        Assert.True(Frozen, $"closing {open} released the car during the {cutScene} cut-scene");
+        if (cutScene != "pick-up") Assert.False(Levels.Controls!.ActiveSelf, "the driving controls came back during the cut-scene");
+
+        var clock = Clock;
+        rig.RunUntil(rig.Elapsed + 1.5);
+        if (cutScene == "pick-up")
+        {
+            Assert.InRange(clock - Clock, 1, 2);
+            rig.RunUntil(start + 3.5);
+            Assert.False(Frozen, "the pick-up's end gives the car back");
+        }
+        else
+        {
+            Assert.True(Frozen);
+        }
+    }
+
+    public static TheoryData<string, Key, string> LevelKeys => new()
+    {
+        { "none", Key.Escape, "Pause" },
+        { "none", Key.P, "Pause" },
+        { "Pause", Key.Escape, "none" },
+        { "Pause", Key.P, "none" },
+        { "Settings", Key.Escape, "none" },
+        { "LevelComplete", Key.Escape, "LevelComplete" },
+        { "LevelFailed", Key.Escape, "LevelFailed" },
+        { "Loading", Key.Escape, "Loading" },
+    };
+
+    private static SceneObject?[] LevelScreens => [Game.loadingPanel, Game.settingsPanel, Game.pauseMenu, Game.levelCompleteMenu, Game.failpanel];
+
+    private static string Shown => LevelScreens.FirstOrDefault(s => s!.ActiveSelf)?.Name ?? "none";
+
+    [Theory]
+    [MemberData(nameof(LevelKeys))]
+    public void Esc_and_P_on_each_screen_of_a_level(string screen, Key key, string after)
+    {
+        using var rig = Level(3);
+        rig.RunUntil(2);
+        switch (screen)
+        {
+            case "Pause":
+            case "Settings":
+                rig.Click(screen);
+                break;
+            case "LevelComplete":
+                Trigger("pick-up");
+                rig.RunUntil(rig.Elapsed + 5);
+                Trigger("drop-off");
+                rig.RunUntil(rig.Elapsed + 5.2);
+                break;
+            case "LevelFailed":
+                rig.RunUntil(203);
+                break;
+            case "Loading":
+                rig.RunUntil(203);
+                rig.Click("Restart");
+                break;
+        }
+
+        Assert.Equal(screen, Shown);
+        rig.Press(key);
+        rig.Frames(2);
+        Assert.Equal(after, Shown);
+        if (after == "none")
+        {
+            var clock = Clock;
+            rig.RunUntil(rig.Elapsed + 2);
+            Assert.InRange(clock - Clock, 1, 2);
+            Assert.False(Frozen);
+        }
+    }
+
+    [Fact]
+    public void The_arrows_drive_in_a_level_and_move_no_focus_while_Enter_does_nothing()
+    {
+        using var rig = Level(3);
+        rig.RunUntil(1);
+        rig.Press(Key.Down);
+        rig.Press(Key.Enter);
+        Assert.Null(rig.Ui.Focused);
+        Assert.Equal("none", Shown);
+    }
+
+    [Fact]
+    public void Under_the_pause_screen_the_arrows_do_not_drive()
+    {
+        using var rig = Level(3);
+        rig.RunUntil(1);
+        rig.Click("Pause");
+        rig.Click("Resume");
+        rig.Press(Key.P);
+        Assert.Equal("Pause", Shown);
+        rig.Pointer.SetKey(Key.Up, true, true);
+        rig.Frames(1);
+        Assert.False(rig.Runtime.Input.IsDown(Key.Up), "a key reached the world beneath the pause screen");
+        rig.Pointer.SetKey(Key.Up, false, false);
+    }
+
+    [Fact]
+    public void While_the_window_is_in_the_background_the_level_holds_and_goes_on_where_it_stopped()
+    {
+        using var rig = Level(3);
+        rig.Pointer.SetKey(Key.Up, true, true);
+        rig.RunUntil(4.5);
+        var car = Levels.player!;
+        var clock = Clock;
+        rig.Pointer.WindowInForeground = false;
+        rig.Frames(1);
+        var at = car.Position;
+        rig.Frames(6 * 60); // game time stands still: count frames
+        Assert.Equal(clock, Clock);
+        Assert.Equal(at, car.Position);
+        Assert.Equal("none", Shown);
+
+        rig.Pointer.WindowInForeground = true;
+        rig.RunUntil(rig.Elapsed + 1.0);
+        Assert.Equal(clock - 1, Clock);
+        Assert.NotEqual(at, car.Position);
+        rig.Pointer.SetKey(Key.Up, false, false);
+    }
+
+    [Fact]
+    public void A_cut_scene_holds_with_the_window_in_the_background()
+    {
+        using var rig = Level(3);
+        rig.RunUntil(1);
+        Trigger("pick-up");
+        rig.RunUntil(rig.Elapsed + 1);
+        var collision = PlayerCollision.instance!;
+        var left = collision.timeUntilCall("SitPassenger");
+        rig.Pointer.WindowInForeground = false;
+        rig.Frames(5 * 60);
+        Assert.Equal(left, collision.timeUntilCall("SitPassenger"));
+        Assert.True(Frozen);
+
+        rig.Pointer.WindowInForeground = true;
+        rig.RunUntil(rig.Elapsed + left!.Value + 0.1);
+        Assert.False(Frozen);
+    }
+}

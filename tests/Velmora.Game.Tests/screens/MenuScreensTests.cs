@@ -1,0 +1,165 @@
+using Velmora.Engine.Input;
+using Velmora.Engine.Scenes;
+using Velmora.Game.core;
+using Velmora.Game.Tests.frontend;
+using Velmora.Game.Tests.services;
+
+namespace Velmora.Game.Tests.screens;
+
+/// <summary>The menu's screens as a player meets them: a mouse at canvas positions and keys on the whole scene.</summary>
+[Collection(StaticsCollection.Name)]
+public class MenuScreensTests
+{
+    private static FrontendRig Menu() => new(SceneNames.MainMenu, saved: [(SaveKeys.LevelPlayed, 19), (SaveKeys.NightMode, 19), (SaveKeys.ParkMode, 59)]);
+
+    /// <summary>Clicks the way to one of the menu's screens.</summary>
+    private static void Reach(FrontendRig rig, string screen)
+    {
+        rig.RunUntil(0.5);
+        string[] path = screen switch
+        {
+            "MainPanel" => [],
+            "QuitPanel" => ["Quit"],
+            "SettingPanel" => ["Settings"],
+            "BikePanel" => ["Play"],
+            "ModePanel" => ["Play", "Select"],
+            "DayMode" => ["Play", "Select", "Day"],
+            "NightMode" => ["Play", "Select", "Night"],
+            "ParkingMode" => ["Play", "Select", "Parking"],
+            "LoadPanel" => ["Play", "Select", "Day", "DayModeLevel3"],
+            _ => throw new ArgumentException(screen),
+        };
+        foreach (var button in path) rig.Click(button);
+        Assert.Equal(screen, Shown(rig));
+    }
+
+    private static SceneObject?[] Screens(FrontendRig rig) =>
+        [rig.Gui.loadPanel, rig.Gui.quitPanel, rig.Gui.settingPanel, rig.Gui.daymode, rig.Gui.nightmode, rig.Gui.ParkingMode, rig.Gui.modepanel, rig.Gui.bikePanel, rig.Gui.mainPanel];
+
+    private static bool Within(SceneObject o, SceneObject root)
+    {
+        for (var at = o; at is not null; at = at.Parent)
+            if (at == root) return true;
+        return false;
+    }
+
+    /// <summary>The topmost screen the menu shows.</summary>
+    private static string Shown(FrontendRig rig) => Screens(rig).FirstOrDefault(s => s!.ActiveSelf)?.Name ?? "none";
+
+    [Theory]
+    [InlineData("MainPanel", "QuitPanel")]
+    [InlineData("QuitPanel", "MainPanel")]
+    [InlineData("SettingPanel", "MainPanel")]
+    [InlineData("BikePanel", "MainPanel")]
+    [InlineData("ModePanel", "BikePanel")]
+    [InlineData("DayMode", "ModePanel")]
+    [InlineData("NightMode", "ModePanel")]
+    [InlineData("ParkingMode", "ModePanel")]
+    [InlineData("LoadPanel", "LoadPanel")]
+    public void Esc_goes_back_from_each_screen(string screen, string after)
+    {
+        using var rig = Menu();
+        Reach(rig, screen);
+        rig.Press(Key.Escape);
+        Assert.Equal(after, Shown(rig));
+        if (screen == "LoadPanel") Assert.Equal(3, rig.Store.GetInt(SaveKeys.levelNumber));
+    }
+
+    [Fact]
+    public void Esc_tapped_inside_one_frame_still_goes_back()
+    {
+        using var rig = Menu();
+        Reach(rig, "BikePanel");
+        rig.Tap(Key.Escape);
+        Assert.Equal("MainPanel", Shown(rig));
+    }
+
+    [Fact]
+    public void A_click_during_loading_does_not_reach_the_level_list_under_it()
+    {
+        using var rig = Menu();
+        Reach(rig, "ParkingMode");
+        var sixtieth = rig.Centre("ParkingModeLevel60");
+        rig.Click("ParkingModeLevel1");
+        Assert.Equal("LoadPanel", Shown(rig));
+
+        rig.ClickAt(sixtieth);
+        rig.TapAt(sixtieth);
+        Assert.Equal(41, rig.Store.GetInt(SaveKeys.levelNumber));
+        rig.RunUntilScene(SceneNames.Gameplay);
+        Assert.Equal(41, rig.Store.GetInt(SaveKeys.levelNumber));
+    }
+
+    [Fact]
+    public void Arrows_move_a_focus_from_the_first_press_and_Enter_presses_it()
+    {
+        using var rig = Menu();
+        rig.RunUntil(0.5);
+        rig.Press(Key.Down);
+        Assert.Equal("Play", rig.Ui.Focused?.SceneObject.Name);
+        rig.Press(Key.Down);
+        Assert.Equal("Settings", rig.Ui.Focused?.SceneObject.Name);
+        rig.Press(Key.Up);
+        rig.Press(Key.Enter);
+        Assert.Equal("BikePanel", Shown(rig));
+
+        // The screen that opened keeps a focus on its own buttons, never on the one beneath.
+        Assert.NotNull(rig.Ui.Focused);
+        Assert.True(Within(rig.Ui.Focused!.SceneObject, rig.Gui.bikePanel!), $"focus on {rig.Ui.Focused.SceneObject.Name}");
+        rig.Press(Key.Escape);
+        Assert.Equal("MainPanel", Shown(rig));
+        Assert.True(Within(rig.Ui.Focused!.SceneObject, rig.Gui.mainPanel!));
+    }
+
+    [Fact]
+    public void Enter_with_nothing_focused_shows_the_focus_before_it_presses_anything()
+    {
+        using var rig = Menu();
+        rig.RunUntil(0.5);
+        rig.Press(Key.Enter);
+        Assert.Equal("MainPanel", Shown(rig));
+        Assert.Equal("Play", rig.Ui.Focused?.SceneObject.Name);
+        rig.Tap(Key.Enter);
+        Assert.Equal("BikePanel", Shown(rig));
+    }
+
+    [Fact]
+    public void In_the_showroom_Left_and_Right_page_the_vehicles()
+    {
+        using var rig = Menu();
+        Reach(rig, "BikePanel");
+        rig.Press(Key.Right);
+        Assert.Equal(1, rig.Gui.CurrentBike);
+        rig.Tap(Key.Right);
+        Assert.Equal(2, rig.Gui.CurrentBike);
+        rig.Press(Key.Left);
+        rig.Press(Key.Left);
+        rig.Press(Key.Left);
+        Assert.Equal(4, rig.Gui.CurrentBike);
+    }
+
+    [Fact]
+    public void A_tap_that_goes_down_and_up_inside_one_frame_is_a_click()
+    {
+        using var rig = Menu();
+        rig.RunUntil(0.5);
+        rig.TapAt(rig.Centre("Play"));
+        Assert.Equal("BikePanel", Shown(rig));
+        for (var i = 0; i < 3; i++) rig.TapAt(rig.Centre("Next"));
+        Assert.Equal(3, rig.Gui.CurrentBike);
+    }
+
+    [Fact]
+    public void Nothing_under_an_open_panel_can_be_pressed()
+    {
+        using var rig = Menu();
+        Reach(rig, "MainPanel");
+        var play = rig.Centre("Play");
+        var quit = rig.Centre("Quit");
+        rig.Click("Settings");
+        rig.ClickAt(play);
+        rig.TapAt(quit);
+        Assert.Equal("SettingPanel", Shown(rig));
+        Assert.False(rig.Gui.mainPanel!.ActiveSelf);
+    }
+}
