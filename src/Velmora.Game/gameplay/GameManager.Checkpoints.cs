@@ -42,6 +42,8 @@ public sealed partial class GameManager
         stopPlayer();
         var player = LevelManager.instance!.player!;
         VehiclePlacement.Place(player, checkpointPos, checkpointRotation);
+        // Put back is placed anew: the chase camera takes up its place behind at once, however near the checkpoint was.
+        DriveCamera?.GetComponent<Engine.Vehicles.FollowCamera>()?.Snap();
         startPlayer();
     });
 
