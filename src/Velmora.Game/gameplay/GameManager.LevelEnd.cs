@@ -62,7 +62,6 @@ public sealed partial class GameManager
 
         CloseLevelPanels();
         failpanel!.SetActive(true);
-        if (failReason is not null) failReason.Text = FailText(levelNumber);
         Outcome = LevelOutcome.Failed;
         isFailed = true;
         DriveCamera!.SetActive(false);
@@ -70,10 +69,6 @@ public sealed partial class GameManager
         stopPlayer();
         ANALYTICS.instance!.levelFailAnalytics();
     }
-
-    /// <summary>What the failed screen says: a parking level has no passenger to keep waiting.</summary>
-    public static string FailText(int level) =>
-        level > SavedProgress.LastNightLevel ? "The car was not parked in time." : "The passenger could not wait any longer.";
 
     private void late_time()
     {

@@ -55,10 +55,10 @@ public sealed partial class GameManager : Component
     public TextLabel? hitsTxt;
     public TextLabel? bestTimeTxt;
     public SceneObject? newBestMark;
-    public TextLabel? failReason;
 
     private bool iscom;
     private bool clockStopped;
+    private bool hasCheckpoint;
     private float levelTime;
     private double tickStartedAt;
     private double takenAtStop;
@@ -104,6 +104,8 @@ public sealed partial class GameManager : Component
         checkLevelStatus();
         isCompleted = false;
         isFailed = false;
+        // The start is the first checkpoint; the pick-up is the next.
+        saveCheckPointInStart();
         StartTimer();
         if (Ads_Manager.Instance is { } ads)
         {

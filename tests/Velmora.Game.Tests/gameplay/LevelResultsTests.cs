@@ -90,12 +90,13 @@ public class LevelResultsTests
     [Theory]
     [InlineData(3, "The passenger could not wait any longer.")]
     [InlineData(26, "The passenger could not wait any longer.")]
-    [InlineData(47, "The car was not parked in time.")]
+    [InlineData(47, "The car did not reach the bay in time.")]
     public void The_failed_screen_says_what_was_not_done_in_time_for_the_mode(int level, string reason)
     {
         using var rig = new GameplayRig(level);
         rig.RunUntil(203);
         Assert.True(rig.Game.failpanel!.ActiveSelf);
-        Assert.Equal(reason, rig.Game.failReason!.Text);
+        var label = rig.Game.failpanel.FindChild("Panel")!.FindChild("Reason")!.GetComponent<Velmora.Engine.Interface.TextLabel>()!;
+        Assert.Equal(reason, label.Text);
     }
 }
