@@ -45,4 +45,27 @@ public class ScriptedInputTests
         Assert.Equal(2, missing.ExitCode);
         Assert.Contains("there is no such file", missing.Error, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("/dev/zero")]
+    [InlineData("/dev/urandom")]
+    [InlineData("big")]
+    public void A_file_over_16_MB_or_a_device_that_never_ends_is_refused_with_exit_code_2(string source)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var dir = GameProcess.TempDir("input-endless");
+        var file = source;
+        if (source == "big")
+        {
+            file = Path.Combine(dir, "big.txt");
+            using var big = File.Create(file);
+            big.SetLength(17L * 1024 * 1024);
+        }
+
+        var run = GameProcess.Run(["--headless", "--level", "6", "--data-dir", Path.Combine(dir, "data"), "--input", file]);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains($"--input {file}: the file is over 16 MB", run.Error, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", run.Error, StringComparison.Ordinal);
+        Assert.Equal("", run.Output);
+    }
 }
