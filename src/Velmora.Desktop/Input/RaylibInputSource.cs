@@ -76,6 +76,10 @@ internal sealed class RaylibInputSource : IInputSource
                 var (key, button) = PadKeys[i];
                 into.SetKey(key, Raylib.IsGamepadButtonDown(0, button), Raylib.IsGamepadButtonPressed(0, button));
             }
+
+            // The pad's Back (Select) button is back as well as B.
+            if (Raylib.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.MiddleLeft) || Raylib.IsGamepadButtonPressed(0, Raylib_cs.GamepadButton.MiddleLeft))
+                into.SetKey(Key.GamepadB, true, into.WasPressed(Key.GamepadB) || Raylib.IsGamepadButtonPressed(0, Raylib_cs.GamepadButton.MiddleLeft));
         }
         else
         {

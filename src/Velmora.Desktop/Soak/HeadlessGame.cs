@@ -23,7 +23,8 @@ public sealed class HeadlessGame : IDisposable
 
     private readonly ScriptedSource _source = new();
 
-    public HeadlessGame(string dataFolder, Logger log, Vector2 screen, bool videoReady = false)
+    /// <param name="script">Timed input played over <see cref="Next"/>, as <c>--input</c> plays it.</param>
+    public HeadlessGame(string dataFolder, Logger log, Vector2 screen, bool videoReady = false, InputScript? script = null)
     {
         // As a new process would start it.
         ClassWideState.Reset();
@@ -47,7 +48,7 @@ public sealed class HeadlessGame : IDisposable
         Back = BackButton.For(Runtime);
         Next.ScreenSize = screen;
         // Esc, back and the layers beneath a full-screen ad are the interface's, as in the window.
-        Runtime.InputSource = new InterfaceInputSource(_source, Ui);
+        Runtime.InputSource = new InterfaceInputSource(script is null ? _source : new InputScriptPlayer(script, _source, Runtime), Ui);
     }
 
     public Logger Log { get; }

@@ -22,8 +22,6 @@ public sealed class Monkey
     /// <summary>Players seldom leave: the quit panel's Leave is aimed at a tenth as often as other buttons.</summary>
     private const string LeaveButton = "Leave";
 
-    /// <summary>The share of levels the autopilot drives under the random input.</summary>
-    private const double AutopilotShare = 0.5;
 
     private readonly Random _random;
     private readonly MonkeyScript _script = new();
@@ -37,8 +35,10 @@ public sealed class Monkey
     private long _nextAction;
     private long _releaseFrame = -1;
     private Vector2 _releaseAt;
-    private bool _dragging;
     private FileLogSink? _logFile;
+    private readonly List<(double Seconds, string Screen)> _trail = new();
+    private GameManager? _level;
+    private LevelOutcome _outcome;
 
     public Monkey(int seed, string dataFolder)
     {
@@ -48,6 +48,9 @@ public sealed class Monkey
     }
 
     public int Seed { get; }
+
+    /// <summary>The share of levels the autopilot drives under the random input (not part of the script).</summary>
+    public double AutopilotShare { get; init; } = 0.5;
 
     public Dictionary<string, int> Breaks { get; } = MonkeyInvariants.All.ToDictionary(static n => n, static _ => 0);
 
@@ -76,55 +79,95 @@ public sealed class Monkey
 
     public double Seconds => _frame * HeadlessGame.Step;
 
+    /// <summary>
+    /// The script's clock for the input of the coming frame: real frame time from the game's first
+    /// frame (the splash's, which takes no input from the monkey), as scripted input counts it.
+    /// </summary>
+    private double ScriptSeconds => (_frame + 1) * HeadlessGame.Step;
+
     public void Run(double gameSeconds)
     {
         _invariants = new MonkeyInvariants(Report);
-        Start();
-        GameManager? level = null;
-        var outcome = LevelOutcome.Running;
+        Start(null);
         var frames = (long)Math.Ceiling(gameSeconds / HeadlessGame.Step);
         while (_frame < frames)
         {
             Act();
             _game!.Frame();
             _frame++;
-            _invariants.AfterFrame(Seconds);
-            if (GameManager.instance is { } now && now != level)
-            {
-                level = now;
-                outcome = LevelOutcome.Running;
-                Levels++;
-                // Random pedalling never reaches a drop-off; a good driver does, to the end screens and their coins.
-                if (_random.NextDouble() < AutopilotShare && LevelManager.instance is { } levelManager)
-                {
-                    Autopilot.Engage(levelManager);
-                    _script.Comment($"the autopilot drives level {now.levelNumber} from {Seconds:0.000}");
-                }
-            }
-
-            if (level is not null && level.Outcome != outcome)
-            {
-                outcome = level.Outcome;
-                if (outcome == LevelOutcome.Complete) Completed++;
-                else if (outcome == LevelOutcome.Failed) Failed++;
-            }
-
-            if (MonkeyInvariants.TopLayer(_game.Ui) is { } screen) _screens.Add(screen.Name);
-            if (_game.Platform.Device.QuitRequested) Restart();
+            if (Watch(driven: true)) Restart();
         }
 
         Reproduction ??= _script.ToString();
+        Stop();
+    }
+
+    /// <summary>
+    /// Plays a script (the monkey's, or any in the scripted-input form) into the game from the splash
+    /// for that long, with the same checks: how a break the monkey printed is played again. The game
+    /// is not started again after the player leaves; the autopilot does not drive.
+    /// </summary>
+    public void Replay(InputScript script, double seconds)
+    {
+        _invariants = new MonkeyInvariants(Report);
+        Start(script);
+        var frames = (long)Math.Ceiling(seconds / HeadlessGame.Step);
+        while (_frame < frames && !_game!.Platform.Device.QuitRequested)
+        {
+            _game.Frame();
+            _frame++;
+            Watch(driven: false);
+        }
+
+        Stop();
+    }
+
+    /// <summary>The way the game went: each change of the screen on top, with the script's clock.</summary>
+    public IReadOnlyList<(double Seconds, string Screen)> Trail => _trail;
+
+    // After a frame: the checks, what was played, and whether the player has left.
+    private bool Watch(bool driven)
+    {
+        _invariants!.AfterFrame(Seconds);
+        if (GameManager.instance is { } now && now != _level)
+        {
+            _level = now;
+            _outcome = LevelOutcome.Running;
+            Levels++;
+            // Random pedalling never reaches a drop-off; a good driver does, to the end screens and their coins.
+            if (driven && _random.NextDouble() < AutopilotShare && LevelManager.instance is { } levelManager)
+            {
+                Autopilot.Engage(levelManager);
+                _script.Comment($"the autopilot drives level {now.levelNumber} from {Seconds:0.000}");
+            }
+        }
+
+        if (_level is not null && _level.Outcome != _outcome)
+        {
+            _outcome = _level.Outcome;
+            if (_outcome == LevelOutcome.Complete) Completed++;
+            else if (_outcome == LevelOutcome.Failed) Failed++;
+        }
+
+        var screen = MonkeyInvariants.TopLayer(_game!.Ui)?.Name ?? "";
+        if (_trail.Count == 0 || _trail[^1].Screen != screen) _trail.Add((Seconds, screen));
+        if (screen.Length > 0) _screens.Add(screen);
+        return _game.Platform.Device.QuitRequested;
+    }
+
+    private void Stop()
+    {
         _game?.Dispose();
         _game = null;
         _logFile?.Dispose();
     }
 
-    private void Start()
+    private void Start(InputScript? script)
     {
         _logFile?.Dispose();
         _logFile = new FileLogSink(Path.Combine(_folder, "velmora.log"), () => DateTime.UnixEpoch.AddSeconds(Seconds));
         var log = new Logger(_logFile, _invariants!);
-        _game = new HeadlessGame(_folder, log, Window);
+        _game = new HeadlessGame(_folder, log, Window, script: script);
         _invariants!.Attach(_game);
         _game.StartAtSplash();
         Starts++;
@@ -136,8 +179,8 @@ public sealed class Monkey
         _game!.Dispose();
         _held.Clear();
         _releaseFrame = -1;
-        _dragging = false;
-        Start();
+        _level = null;
+        Start(null);
     }
 
     private void Report(MonkeyBreak b)
@@ -157,21 +200,25 @@ public sealed class Monkey
         {
             if (_held[i].UpFrame > _frame) continue;
             next.SetKey(_held[i].Key, false, false);
-            _script.Up(Seconds, _held[i].Key);
+            _script.Up(ScriptSeconds, _held[i].Key);
             _held.RemoveAt(i);
         }
 
+        // A drag: the held pointer moves to its end a frame before it lets go there.
         if (_releaseFrame >= 0)
         {
-            if (_frame == _releaseFrame - 1) next.MousePosition = _releaseAt;
-            if (_frame >= _releaseFrame)
+            if (_frame == _releaseFrame - 1)
             {
                 next.MousePosition = _releaseAt;
+                _script.Move(ScriptSeconds, _releaseAt);
+            }
+
+            if (_frame >= _releaseFrame)
+            {
                 next.MouseLeftDown = false;
                 next.MouseLeftReleased = true;
                 _releaseFrame = -1;
-                if (_dragging) _script.Release(Seconds, _releaseAt);
-                _dragging = false;
+                _script.Release(ScriptSeconds);
             }
         }
 
@@ -213,16 +260,16 @@ public sealed class Monkey
         Click(item.ScreenRect.Center);
     }
 
+    /// <summary>Down and up inside one frame, as a quick hand or a touchpad's tap gives them.</summary>
     private void Click(Vector2 at)
     {
         at = new Vector2(MathF.Floor(at.X), MathF.Floor(at.Y));
         var next = _game!.Next;
         next.MousePosition = at;
-        next.MouseLeftDown = true;
+        next.MouseLeftDown = false;
         next.MouseLeftPressed = true;
-        _script.Click(Seconds, at);
-        _releaseFrame = _frame + 1;
-        _releaseAt = at;
+        next.MouseLeftReleased = true;
+        _script.Click(ScriptSeconds, at);
     }
 
     private void Drag()
@@ -233,10 +280,9 @@ public sealed class Monkey
         next.MousePosition = from;
         next.MouseLeftDown = true;
         next.MouseLeftPressed = true;
-        _script.Press(Seconds, from);
+        _script.Press(ScriptSeconds, from);
         _releaseFrame = _frame + _random.Next(12, 90);
-        _releaseAt = to;
-        _dragging = true;
+        _releaseAt = new Vector2(MathF.Floor(to.X), MathF.Floor(to.Y));
     }
 
     private void Tap(Key key, int frames)
@@ -244,7 +290,7 @@ public sealed class Monkey
         foreach (var (k, _) in _held)
             if (k == key) return;
         _game!.Next.SetKey(key, true, true);
-        _script.Down(Seconds, key);
+        _script.Down(ScriptSeconds, key);
         _held.Add((key, _frame + frames));
     }
 }

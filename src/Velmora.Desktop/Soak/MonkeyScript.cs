@@ -6,10 +6,11 @@ using Velmora.Engine.Input;
 namespace Velmora.Desktop.Soak;
 
 /// <summary>
-/// What the monkey did, one line an event in the game's scripted-input form: <c>SECONDS click X Y</c>,
-/// <c>SECONDS press X Y</c> / <c>SECONDS release X Y</c> for a held pointer (a release elsewhere is a
-/// drag), <c>SECONDS down KEY</c> / <c>SECONDS up KEY</c>; seconds of game time from the first frame,
-/// positions in the 1280×720 reference canvas. Kept whole, so a break can print all that led to it.
+/// What the monkey did, one line an event in the game's scripted-input form: <c>SECONDS click X Y</c>
+/// (down and up inside one frame), <c>SECONDS press X Y</c>, <c>move X Y</c> and <c>release</c> for a
+/// held pointer, <c>SECONDS down KEY</c> / <c>SECONDS up KEY</c>; seconds of real frame time from the
+/// game's first frame, positions in the 1280×720 reference canvas. Kept whole, so a break can print
+/// all that led to it.
 /// </summary>
 public sealed class MonkeyScript
 {
@@ -21,7 +22,9 @@ public sealed class MonkeyScript
 
     public void Press(double seconds, Vector2 at) => Line(seconds, "press", at);
 
-    public void Release(double seconds, Vector2 at) => Line(seconds, "release", at);
+    public void Move(double seconds, Vector2 at) => Line(seconds, "move", at);
+
+    public void Release(double seconds) => Line(seconds, "release");
 
     public void Down(double seconds, Key key) => Line(seconds, "down " + key);
 
@@ -36,7 +39,9 @@ public sealed class MonkeyScript
 
     private void Line(double seconds, string what)
     {
-        _text.Append(seconds.ToString("0.000", CultureInfo.InvariantCulture)).Append(' ').Append(what).Append('\n');
+        // Down to the millisecond, never up: a time rounded up would play a frame late.
+        var floored = Math.Floor((seconds * 1000) + 1e-6) / 1000;
+        _text.Append(floored.ToString("0.000", CultureInfo.InvariantCulture)).Append(' ').Append(what).Append('\n');
         Events++;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 using Velmora.Desktop.Soak;
+using Velmora.Engine.Input;
 using Velmora.Engine.Interface;
 using Velmora.Engine.Logging;
 using Velmora.Game.content;
@@ -31,6 +32,21 @@ public sealed class MonkeyTests : IDisposable
         Assert.Equal(first.Reproduction, again.Reproduction);
         Assert.Equal(first.Breaks, again.Breaks);
         Assert.NotEqual(first.Reproduction, other.Reproduction);
+    }
+
+    [Fact]
+    public void The_script_it_prints_plays_the_same_game_again()
+    {
+        // Without the autopilot, everything the monkey did is in its script.
+        var monkey = new Monkey(21, Folder()) { AutopilotShare = 0 };
+        monkey.Run(240);
+        Assert.Equal(1, monkey.Starts);
+        Assert.True(monkey.Trail.Count > 8, "the monkey hardly went anywhere: " + string.Join(", ", monkey.Trail));
+
+        var replay = new Monkey(0, Folder());
+        replay.Replay(InputScript.Parse(monkey.Reproduction!), 240);
+        Assert.Equal(monkey.Trail, replay.Trail);
+        Assert.Equal(monkey.Breaks, replay.Breaks);
     }
 
     public static TheoryData<string, string, string> Faults => new()

@@ -11,8 +11,8 @@ using Velmora.Testing;
 namespace Velmora.Desktop.Tests.Screens;
 
 /// <summary>
-/// Every screen of the game, reached as a player reaches it from the splash with the ads online, looked
-/// at with the banners that screen shows in a 4:3, a 16:9 and a 21:9 window.
+/// Every screen of the game, reached as a player reaches it from the splash with the ads online, looked at
+/// with the banners that screen shows in windows from 4:3 to 21:9, large and small.
 /// </summary>
 [Collection(GameStaticsCollection.Name)]
 public sealed class ScreenLayoutTests : IDisposable
@@ -24,8 +24,12 @@ public sealed class ScreenLayoutTests : IDisposable
     private static readonly (string Name, Vector2 Size)[] Windows =
     [
         ("4:3", new Vector2(1440, 1080)),
+        ("3:2", new Vector2(1620, 1080)),
+        ("16:10", new Vector2(1728, 1080)),
         ("16:9", new Vector2(1920, 1080)),
         ("21:9", new Vector2(2520, 1080)),
+        ("4:3 small", new Vector2(800, 600)),
+        ("21:9 small", new Vector2(1120, 480)),
     ];
 
     private readonly TempFolder _folder = new();

@@ -113,6 +113,39 @@ public partial class MenuWalkTests
         }
     }
 
+    [XdotoolFact]
+    public void A_level_holds_while_its_window_is_hidden_and_goes_on_when_it_is_back()
+    {
+        var dir = GameProcess.TempDir("window-hold");
+        using var game = GameProcess.Start(["--data-dir", dir, "--size", "1280x720", "--windowed", "--mute", "--level", "3"]);
+        game.StandardOutput.ReadLine();
+        try
+        {
+            var window = FindWindow(game);
+            Xdotool(ButtonWait, "windowfocus", window);
+            Thread.Sleep(1000);
+            string Log() => File.ReadAllText(Path.Combine(dir, "velmora.log"));
+            Assert.DoesNotContain("time held", Log(), StringComparison.Ordinal);
+
+            // Unmapped, as a minimised window is: the window loses the focus and the level's time holds.
+            Xdotool(ButtonWait, "windowunmap", window);
+            var waited = Stopwatch.StartNew();
+            while (!Log().Contains("time held: WindowInBackground", StringComparison.Ordinal) && waited.Elapsed < ButtonWait) Thread.Sleep(100);
+            Assert.Contains("time held: WindowInBackground", Log(), StringComparison.Ordinal);
+
+            Xdotool(ButtonWait, "windowmap", window);
+            Xdotool(ButtonWait, "windowfocus", window);
+            waited.Restart();
+            while (!Log().Contains("time goes on", StringComparison.Ordinal) && waited.Elapsed < ButtonWait) Thread.Sleep(100);
+            Assert.Contains("time goes on", Log(), StringComparison.Ordinal);
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+            game.WaitForExit(5000);
+        }
+    }
+
     /// <summary>The centre of a <c>button: Name x=.. y=.. w=.. h=..</c> line, in window pixels.</summary>
     private static (int X, int Y) Centre(string line)
     {
