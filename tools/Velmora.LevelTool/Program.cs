@@ -1,84 +1,32 @@
-// The level tool: writes the level file from the generator, and draws maps of the worlds and routes.
-//   dotnet run --project tools/Velmora.LevelTool -- write src/Velmora.Game/content/levels/levels.json
+// The level tool: writes the level file, records the measured pars in it, reports how the levels
+// differ, and draws maps of the world and routes.
+//   dotnet run --project tools/Velmora.LevelTool -- write src/Velmora.Game/content/levels/levels.json [plain-rows.txt]
+//   velmora --verify-levels --vehicle 0 > pars.txt
+//   dotnet run --project tools/Velmora.LevelTool -- par src/Velmora.Game/content/levels/levels.json pars.txt
+//   dotnet run --project tools/Velmora.LevelTool -- report src/Velmora.Game/content/levels/levels.json
 //   dotnet run --project tools/Velmora.LevelTool -- map out.png [level]
-using System.Numerics;
+using System.Globalization;
 using Velmora.Game.content.levels;
 using Velmora.Game.content.world;
 using Velmora.LevelTool;
 
 var layout = new OffroadLayout();
-if (args.Length >= 2 && args[0] == "write")
+switch (args.Length >= 2 ? args[0] : "")
 {
-    var levels = new LevelGenerator(layout).GenerateAll();
-    File.WriteAllText(args[1], LevelFile.Write(levels));
-    foreach (var l in levels)
-    {
-        var length = 0f;
-        for (var i = 1; i < l.Route.Count; i++) length += Vector3.Distance(l.Route[i - 1].Position, l.Route[i].Position);
-        Console.WriteLine($"level {l.Number,3} {l.Kind,-9} route {length,6:F0} m  hazards {l.Hazards.Count,2}");
-    }
-
-    return 0;
+    case "write":
+        // With the rows of a verify run over the plain levels, the parking levels are aimed by what was measured.
+        var measured = args.Length >= 3 ? Pars.Read(args[2]) : null;
+        File.WriteAllText(args[1], LevelFile.Write(new LevelGenerator(layout, measured).GenerateAll(Console.Out)));
+        return 0;
+    case "par" when args.Length >= 3:
+        return Pars.Record(args[1], args[2], Console.Out, Console.Error);
+    case "report":
+        LevelReport.Print(LevelFile.Parse(File.ReadAllText(args[1]), Path.GetFileName(args[1])), Console.Out);
+        return 0;
+    case "map":
+        LevelMap.Draw(layout, args[1], args.Length >= 3 && int.TryParse(args[2], NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? LevelCatalog.Levels[n - 1] : null);
+        return 0;
+    default:
+        Console.Error.WriteLine("usage: write <levels.json> | par <levels.json> <verify rows> | report <levels.json> | map <out.png> [level]");
+        return 2;
 }
-
-if (args.Length >= 2 && args[0] == "map")
-{
-    const int size = 900;
-    var rgb = new byte[size * size * 3];
-    float Px(float x) => (x + OffroadLayout.HalfSize) / (2 * OffroadLayout.HalfSize) * size;
-    void Put(float x, float z, byte r, byte g, byte b, int radius = 0)
-    {
-        var cx = (int)Px(x);
-        var cy = size - 1 - (int)Px(z);
-        for (var dy = -radius; dy <= radius; dy++)
-        for (var dx = -radius; dx <= radius; dx++)
-        {
-            var px = cx + dx;
-            var py = cy + dy;
-            if (px < 0 || py < 0 || px >= size || py >= size) continue;
-            var i = ((py * size) + px) * 3;
-            (rgb[i], rgb[i + 1], rgb[i + 2]) = (r, g, b);
-        }
-    }
-
-    for (var py = 0; py < size; py++)
-    for (var px = 0; px < size; px++)
-    {
-        var x = (px / (float)size * 2 * OffroadLayout.HalfSize) - OffroadLayout.HalfSize;
-        var z = ((size - 1 - py) / (float)size * 2 * OffroadLayout.HalfSize) - OffroadLayout.HalfSize;
-        var h = layout.HeightAt(x, z);
-        var shade = (byte)Math.Clamp(60 + (h * 8), 30, 230);
-        var i = ((py * size) + px) * 3;
-        (rgb[i], rgb[i + 1], rgb[i + 2]) = h < OffroadLayout.WaterLevel ? ((byte)40, (byte)90, (byte)200) : ((byte)(shade / 2), shade, (byte)(shade / 3));
-    }
-
-    foreach (var road in layout.Roads)
-    foreach (var p in road.Points) Put(p.X, p.Y, 190, 150, 100, 2);
-    foreach (var prop in new OffroadScenery(layout).Props)
-    {
-        var (r, g, b) = prop.Kind switch
-        {
-            PropKind.Tree or PropKind.PineTree => ((byte)20, (byte)70, (byte)20),
-            PropKind.House or PropKind.Barn => ((byte)220, (byte)80, (byte)80),
-            PropKind.StreetLamp => ((byte)255, (byte)240, (byte)120),
-            _ => ((byte)140, (byte)140, (byte)140),
-        };
-        Put(prop.Position.X, prop.Position.Z, r, g, b, 1);
-    }
-
-    if (args.Length >= 3 && int.TryParse(args[2], out var number))
-    {
-        var level = new LevelGenerator(layout).GenerateAll()[number - 1];
-        foreach (var rp in level.Route) Put(rp.Position.X, rp.Position.Z, 255, 255, 255, 2);
-        Put(level.Start.Position.X, level.Start.Position.Z, 0, 0, 255, 4);
-        if (level.PickUp is { } pu) Put(pu.Position.X, pu.Position.Z, 255, 0, 255, 4);
-        if (level.DropOff is { } d) Put(d.Position.X, d.Position.Z, 255, 0, 0, 4);
-        foreach (var h in level.Hazards) Put(h.Position.X, h.Position.Z, 255, 128, 0, 2);
-    }
-
-    PngWriter.Write(args[1], size, size, rgb);
-    return 0;
-}
-
-Console.Error.WriteLine("usage: write <levels.json> | map <out.png> [level]");
-return 2;

@@ -34,6 +34,7 @@ public static class GameplayScene
         gm.Skybox = [Skies.Parking(), Skies.Night()];
         var levelManager = rt.CreateObject("LevelManager").AddComponent(new LevelManager());
         rt.CreateObject("particles");
+        managers.AddComponent(new WaterHazard { Layout = Worlds.Offroad, Splash = Splash.Build(rt, managers) });
 
         var sun = rt.CreateObject("Sun");
         sun.EulerAngles = new Vector3(50, -35, 0);
@@ -81,6 +82,7 @@ public static class GameplayScene
             var car = VehicleBuilder.BuildDrivable(rt, model, model.Name);
             var driver = car.GetComponent<VehicleDriverInput>()!;
             driver.Controls = ui.Controls;
+            driver.ResetHandler = gm.PutBackOnCheckpoint;
             binding.Drivers.Add(driver);
             car.AddComponent(new PlayerCollision
             {

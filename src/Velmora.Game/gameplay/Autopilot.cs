@@ -27,6 +27,8 @@ public sealed class Autopilot : Component, IDriverCommandSource
     private float _blocked;
     private float _backOff;
     private bool _backOffReverse;
+    private float _backOffSteer;
+    private float _lastSteer;
     private Vector2 _lastPosition;
 
     /// <summary>Cruising speed on open stretches, m/s; parking lots use less.</summary>
@@ -84,9 +86,7 @@ public sealed class Autopilot : Component, IDriverCommandSource
         {
             _backOff -= dt;
             if (_backOff <= 0) FindPlace(pos, wholeRoute: false);
-            commands = _backOffReverse
-                ? Pedals(vehicle, reverse: true, drive: 0.6f, hold: 0, steer: 0)
-                : Pedals(vehicle, reverse: false, drive: 0.6f, hold: 0, steer: 0);
+            commands = Pedals(vehicle, _backOffReverse, drive: 0.6f, hold: 0, steer: _backOffSteer);
             return true;
         }
 
@@ -113,6 +113,7 @@ public sealed class Autopilot : Component, IDriverCommandSource
         if (speed < wanted) drive = Math.Clamp((wanted - speed) * 0.6f, 0.15f, 1f);
         else if (speed > wanted + 0.4f) hold = Math.Clamp(0.1f + ((speed - wanted) * 0.5f), 0.1f, 1f);
 
+        _lastSteer = steer;
         WatchForWedge(vehicle, reverse, drive, dt);
         commands = Pedals(vehicle, reverse, drive, hold, steer);
         return true;
@@ -142,6 +143,8 @@ public sealed class Autopilot : Component, IDriverCommandSource
         _blocked = 0;
         _backOff = BackOffSeconds;
         _backOffReverse = !reverse;
+        // Wheels the other way to the way it was steering: backing off swings the nose towards where it wanted to go.
+        _backOffSteer = -MathF.Sign(_lastSteer) * MathF.Min(1f, 0.3f + MathF.Abs(_lastSteer));
         Recoveries++;
     }
 

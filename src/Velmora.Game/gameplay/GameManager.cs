@@ -52,6 +52,7 @@ public sealed partial class GameManager : Component
 
     private bool iscom;
     private bool clockStopped;
+    private bool hasCheckpoint;
     private float levelTime;
     private TimedSequence? timerRoutine;
     private Vector3 checkpointPos;
@@ -92,6 +93,8 @@ public sealed partial class GameManager : Component
         checkLevelStatus();
         isCompleted = false;
         isFailed = false;
+        // The start is the first checkpoint; the pick-up is the next.
+        saveCheckPointInStart();
         StartTimer();
         if (Ads_Manager.Instance is { } ads)
         {

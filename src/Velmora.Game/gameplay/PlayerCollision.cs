@@ -124,6 +124,7 @@ public sealed partial class PlayerCollision : Component
         CutSceneAnimator.Enabled = false;
         InCutScene = false;
         VehiclePlacement.Freeze(LevelManager.instance!.player!, false);
+        GameManager.instance?.saveCheckPoint(LevelManager.instance!.player!);
     }
 
     private void closefFadePanel() => fadepanel!.SetActive(false);

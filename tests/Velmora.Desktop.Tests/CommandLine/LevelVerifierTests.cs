@@ -20,6 +20,14 @@ public class LevelVerifierTests
         Assert.Equal(500, rows.Select(r => (r.Level, r.Vehicle)).Distinct().Count());
         Assert.Equal(0, run.ExitCode);
         Assert.Contains("500 pairs: 500 complete", run.Output);
+
+        // The level file's par is the first vehicle's time; a tuning change that moves it far is a par to record again.
+        var stale = rows.Where(r => r.Vehicle == 0)
+            .Select(r => (r, par: Game.content.levels.LevelCatalog.Levels[r.Level - 1].Par))
+            .Where(x => Math.Abs(x.r.Seconds - x.par) > Math.Max(5, 0.25 * x.par))
+            .Select(x => $"level {x.r.Level}: par {x.par:0.0} s, driven in {x.r.Seconds:0.0} s")
+            .ToList();
+        Assert.True(stale.Count == 0, "pars to record again (scripts/levels.sh):\n" + string.Join("\n", stale));
     }
 
     [Fact]

@@ -23,14 +23,14 @@ public class LevelFileTests
     }
 
     [Fact]
-    public void Passenger_routes_grow_from_about_150_m_to_about_900_m_and_the_night_ones_are_their_own()
+    public void Passenger_routes_grow_from_about_100_m_to_over_a_kilometre_and_the_night_ones_are_their_own()
     {
         static float Length(LevelData l) => l.Route.Zip(l.Route.Skip(1), (a, b) => System.Numerics.Vector3.Distance(a.Position, b.Position)).Sum();
         var levels = LevelCatalog.Levels;
         foreach (var (first, last) in new[] { (0, 19), (20, 39) })
         {
-            Assert.InRange(Length(levels[first]), 120, 200);
-            Assert.InRange(Length(levels[last]), 800, 1000);
+            Assert.InRange(Length(levels[first]), 60, 250);
+            Assert.InRange(Length(levels[last]), 900, 1600);
         }
 
         for (var n = 0; n < 20; n++) Assert.NotEqual(levels[n].Start.Position, levels[n + 20].Start.Position);
@@ -50,6 +50,10 @@ public class LevelFileTests
     [InlineData("route:7:x:99999", 7, "route[0].x")]
     [InlineData("hazard:7:kind:\"Cone\"", 7, "hazards[0].kind")]
     [InlineData("hazard:7:sx:0", 7, "hazards[0].sx")]
+    [InlineData("remove:7:par", 7, "par")]
+    [InlineData("set:7:par:0", 7, "par")]
+    [InlineData("set:60:par:\"slow\"", 60, "par")]
+    [InlineData("set:7:passenger:{\"x\":0,\"y\":0,\"z\":0}", 7, "passenger")]
     public void A_bad_entry_names_the_file_the_level_and_the_field(string damage, int? level, string field)
     {
         string text;

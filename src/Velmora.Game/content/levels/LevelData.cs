@@ -26,5 +26,8 @@ public sealed record LevelData
 
     public required IReadOnlyList<RoutePoint> Route { get; init; }
 
+    /// <summary>The autopilot's time for the first vehicle, from the start to the level-complete screen, s.</summary>
+    public float Par { get; init; }
+
     public bool IsNight => Number is > 20 and <= 40;
 }

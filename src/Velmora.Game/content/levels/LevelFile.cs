@@ -14,6 +14,10 @@ public static class LevelFile
 {
     public const int LevelCount = 100;
     private const float WorldLimit = 5000f;
+    private const double LevelSeconds = 200;
+
+    /// <summary>How far a passenger walks between the pick-up cut-scene's start of the walk and boarding, m.</summary>
+    public const float MostWalk = 2f;
 
     public static IReadOnlyList<LevelData> Parse(string json, string fileName)
     {
@@ -64,6 +68,7 @@ public static class LevelFile
                 w.WriteStartObject();
                 w.WriteNumber("number", l.Number);
                 w.WriteString("kind", l.Kind == LevelKind.Parking ? "parking" : "passenger");
+                w.WriteNumber("par", Math.Round(l.Par, 1));
                 WritePlacement(w, "start", l.Start);
                 if (l.PickUp is { } p) WritePlacement(w, "pickUp", p);
                 if (l.Passenger is { } q) WritePlacement(w, "passenger", q);
@@ -151,11 +156,16 @@ public static class LevelFile
                 Bay = Place(e, "bay", kind == LevelKind.Parking),
                 Hazards = Hazards(e),
                 Route = Route(e),
+                Par = (float)Number(e, "par", 1, LevelSeconds),
             };
+            if (level.Passenger is { } passenger && level.WalkTarget is { } walk && Flat(passenger.Position - walk.Position) > MostWalk)
+                throw Fail("passenger", $"stands {Flat(passenger.Position - walk.Position).ToString("0.0", CultureInfo.InvariantCulture)} m from its walk target; the walk before boarding covers {MostWalk.ToString("0.0", CultureInfo.InvariantCulture)} m");
             return level;
         }
 
         private LevelDataException Fail(string field, string problem) => new(file, _level, field, problem);
+
+        private static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
 
         private JsonElement Property(JsonElement e, string name, string path)
         {

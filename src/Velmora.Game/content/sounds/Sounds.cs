@@ -239,6 +239,24 @@ public static class Sounds
         }
     }
 
+    /// <summary>A burst of hiss that falls away: water thrown up by a car going in, and coming down.</summary>
+    public static SoundClip Splash()
+    {
+        var s = new float[(int)(SampleRate * 0.9f)];
+        var rng = new SeededRandom(29);
+        var smooth = 0f;
+        for (var i = 0; i < s.Length; i++)
+        {
+            var t = (float)i / SampleRate;
+            var noise = (rng.NextFloat() * 2f) - 1f;
+            smooth += (noise - smooth) * (0.5f - (0.4f * MathF.Min(1f, t / 0.6f)));
+            s[i] = smooth * MathF.Exp(-t * 4.5f) * MathF.Min(1f, t * 60f);
+        }
+
+        Normalize(s, 0.8f);
+        return new SoundClip("splash", s);
+    }
+
     private static void Normalize(float[] s, float peak)
     {
         var max = 0f;

@@ -111,7 +111,8 @@ public static class GameplayInterface
 
         // Level failed.
         var (failed, failedPanel) = Screens.Modal(canvas, "LevelFailed", "TIME'S UP", new Vector2(580, 360));
-        Ui.AddLabel(failedPanel, "Reason", "The passenger could not wait any longer.", Anchor.Center, new Vector2(0, -20), new Vector2(500, 40), fontSize: 26);
+        var reason = Ui.AddLabel(failedPanel, "Reason", FailReason.PassengerText, Anchor.Center, new Vector2(0, -20), new Vector2(500, 40), fontSize: 26);
+        failed.AddComponent(new FailReason { Label = reason });
         Screens.ButtonRow(failedPanel, 480,
             ("Home", Icons.Home, gm.OnHomeClick, ButtonStyle.Neutral),
             ("Restart", Icons.Restart, gm.OnRestartClick, ButtonStyle.Accent));
