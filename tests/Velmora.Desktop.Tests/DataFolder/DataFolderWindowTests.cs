@@ -65,6 +65,27 @@ public sealed class DataFolderWindowTests
         Assert.Empty(RuntimeEntries(pid));
     }
 
+    [WindowFact]
+    public void A_window_with_no_data_folder_leaves_the_temporary_folder_as_it_found_it()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        // Another program's capture, just written, in the temporary folder the game sees.
+        var temp = GameProcess.TempDir("shared-temp");
+        var theirs = Path.Combine(temp, "screenshot000.png");
+        File.WriteAllBytes(theirs, [1, 2, 3]);
+        var started = GameProcess.TempDir("started-here");
+
+        using var game = GameProcess.Start(["--data-dir", "/proc/self/cannot-be-made", "--frames", "3"],
+            environment: new Dictionary<string, string?> { ["TMPDIR"] = temp }, workingDirectory: started);
+        game.StandardOutput.ReadToEnd();
+        Assert.True(game.WaitForExit(60_000), "the game did not exit");
+
+        Assert.Equal(0, game.ExitCode);
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(theirs));
+        Assert.Equal([theirs], Directory.EnumerateFileSystemEntries(temp));
+        Assert.Empty(Directory.EnumerateFileSystemEntries(started));
+    }
+
     [XdotoolFact]
     public void F12_saves_into_the_data_folder_and_nothing_into_the_working_directory()
     {
