@@ -117,6 +117,38 @@ public sealed class DataFolderWindowTests
         }
     }
 
+    [XdotoolFact]
+    public void F12_on_the_folder_in_use_screen_writes_nothing_into_the_working_directory()
+    {
+        var folder = GameProcess.TempDir("in-use-capture");
+        var started = GameProcess.TempDir("started-here");
+        using var first = GameProcess.Start(["--data-dir", folder, "--frames", "100000"]);
+        try
+        {
+            Assert.StartsWith("scene: ", first.StandardOutput.ReadLine());
+            using var second = GameProcess.Start(["--data-dir", folder], workingDirectory: started);
+            var window = Xdotool("search", "--sync", "--onlyvisible", "--pid", second.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "^Velmora$")
+                .Split('\n', StringSplitOptions.RemoveEmptyEntries).Last().Trim();
+            // Past the first frames, which take no key to close the screen.
+            Thread.Sleep(500);
+            Xdotool("mousemove", "--window", window, "200", "200");
+            Thread.Sleep(150);
+            Xdotool("keydown", "F12");
+            Thread.Sleep(150);
+            Xdotool("keyup", "F12");
+            Assert.True(second.WaitForExit(15_000), "the second game did not close");
+
+            Assert.Equal(1, second.ExitCode);
+            Assert.Empty(Directory.EnumerateFileSystemEntries(started));
+            Assert.False(first.HasExited, "the first game stopped");
+        }
+        finally
+        {
+            first.Kill();
+            first.WaitForExit();
+        }
+    }
+
     private static string Xdotool(params string[] args)
     {
         var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
