@@ -55,14 +55,14 @@ public sealed class DataFolderWindowTests
         var folder = GameProcess.TempDir("killed");
         using var game = GameProcess.Start(["--data-dir", folder, "--frames", "100000"]);
         Assert.StartsWith("scene: ", game.StandardOutput.ReadLine());
-        var pid = game.Id;
+        var key = RuntimeKey(game.Id);
 
-        var left = RuntimeEntries(pid);
+        var left = RuntimeEntries(key);
         game.Kill();
         game.WaitForExit();
 
         Assert.Empty(left);
-        Assert.Empty(RuntimeEntries(pid));
+        Assert.Empty(RuntimeEntries(key));
     }
 
     [WindowFact]
@@ -160,6 +160,15 @@ public sealed class DataFolderWindowTests
         return output.Result;
     }
 
-    private static string[] RuntimeEntries(int pid) =>
-        Directory.EnumerateFileSystemEntries(Path.GetTempPath(), $"*-{pid}-*").Select(Path.GetFileName).ToArray()!;
+    // The runtime names its entries by process id and start time. The id alone also matches what an
+    // earlier process of the same id left (the temporary folder holds thousands from killed test hosts).
+    private static string RuntimeKey(int pid)
+    {
+        if (!OperatingSystem.IsLinux()) return $"{pid}-";
+        var stat = File.ReadAllText($"/proc/{pid}/stat");
+        return $"{pid}-{stat[(stat.LastIndexOf(')') + 2)..].Split(' ')[19]}-";
+    }
+
+    private static string[] RuntimeEntries(string key) =>
+        Directory.EnumerateFileSystemEntries(Path.GetTempPath(), $"*-{key}*").Select(Path.GetFileName).ToArray()!;
 }
