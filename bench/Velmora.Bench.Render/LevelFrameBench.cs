@@ -62,8 +62,16 @@ internal static class LevelFrameBench
                 $"interface-ms={Median(game.Select(s => s.InterfaceMs)):0.00}  triangles={last.Triangles} (bare {triangles})  draws={last.Draws}  bytes/frame={last.Bytes:0}"));
         }
 
-        var night = medians[26] / medians[7];
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{"render.night/day",-20}ratio={night:0.00}  (level 26 over level 7; target 1.15 or less)"));
+        // Night against day directly, the two levels in turn: the rows above ran minutes apart.
+        var nightOverDay = new List<double>();
+        for (var i = 0; i < Pairs; i++)
+        {
+            if (Child.Run("level", "26") is not { } n || Child.Run("level", "7") is not { } d) return 1;
+            nightOverDay.Add(Sample.Parse(n).Ms / Sample.Parse(d).Ms);
+        }
+
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{"render.night/day",-20}ratio={Median(nightOverDay):0.00}  (level 26 over level 7 in {Pairs} pairs; of the rows' medians {medians[26] / medians[7]:0.00}; target 1.15 or less)"));
         return 0;
     }
 

@@ -37,7 +37,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     public const float DetailDistance = 100f;
 
     private readonly StaticBatcher _batcher = new() { ChunkSize = ChunkSize };
-    private readonly List<GpuMesh> _batchMeshes = new();
+    private readonly List<BatchDraw> _batchMeshes = new();
     private readonly List<DrawItem> _opaque = new(256);
     private readonly List<DrawItem> _transparent = new(64);
     private readonly List<DrawItem> _drawOpaque = new(512);
@@ -140,7 +140,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         _interpolation = interpolation;
         PrepareScene(runtime, upload: true);
         // Batches laid out before the window opened go up now, in view or not, so their copies are freed.
-        for (var i = 0; i < _batchMeshes.Count; i++) _batchMeshes[i].EnsureUploaded();
+        for (var i = 0; i < _batchMeshes.Count; i++) _batchMeshes[i].Mesh.EnsureUploaded();
 
         var screenWidth = Raylib.GetScreenWidth();
         var screenHeight = Raylib.GetScreenHeight();
@@ -307,9 +307,9 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         _drawTransparent.Clear();
         for (var i = 0; i < _batchMeshes.Count; i++)
         {
-            var batch = _batcher.Batches[i];
+            var batch = _batchMeshes[i];
             if (batch.Detail != BatchDetail.Always && (batch.Detail == BatchDetail.Near) != IsNear(batch.Cell, eye)) continue;
-            Add(new DrawItem(_batchMeshes[i], batch.Material, Matrix4x4.Identity, batch.Mesh.Bounds, 0, 0));
+            Add(new DrawItem(batch.Mesh, batch.Material, Matrix4x4.Identity, batch.Bounds, 0, 0));
         }
 
         for (var i = 0; i < _opaque.Count; i++) Add(_opaque[i]);
@@ -378,16 +378,22 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     /// </summary>
     private void RebuildBatches(bool upload)
     {
-        foreach (var m in _batchMeshes) m.Dispose();
+        foreach (var m in _batchMeshes) m.Mesh.Dispose();
         _batchMeshes.Clear();
         _batcher.Rebuild(_statics);
         foreach (var batch in _batcher.Batches)
         {
             var gpu = new GpuMesh(batch.Mesh);
             if (upload) gpu.EnsureUploaded();
-            _batchMeshes.Add(gpu);
+            _batchMeshes.Add(new BatchDraw(gpu, batch.Material, batch.Mesh.Bounds, batch.Detail, batch.Cell));
         }
+
+        // The vertex arrays are laid out for the graphics card now; the merged meshes are not needed again.
+        _batcher.ReleaseMeshes();
     }
+
+    /// <summary>A merged batch as drawn: its mesh on the graphics card, and what choosing it needs.</summary>
+    private readonly record struct BatchDraw(GpuMesh Mesh, EngineMaterial Material, Bounds Bounds, BatchDetail Detail, (int X, int Z) Cell);
 
     private void Gather(GameRuntime runtime)
     {
@@ -487,7 +493,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         _disposed = true;
         foreach (var m in _meshes.Values) m.Dispose();
         _meshes.Clear();
-        foreach (var m in _batchMeshes) m.Dispose();
+        foreach (var m in _batchMeshes) m.Mesh.Dispose();
         _batchMeshes.Clear();
         _litShader?.Dispose();
         _firstFrameShader?.Dispose();

@@ -38,6 +38,7 @@ internal static class ShaderSources
         uniform vec3 sunColor;
         uniform vec3 viewPos;
         uniform vec4 fogParams;
+        uniform vec2 fogRamp;
         uniform int farPlane;
         out vec3 fragPosition;
         out vec3 fragNormal;
@@ -58,9 +59,12 @@ internal static class ShaderSources
             // so faces turned down read darker.
             vec3 light = ambient + skyAmbient * (0.5 + 0.5 * n.y) + sunColor * max(dot(n, -sunDir), 0.0);
             fragLight = unlit == 0 ? light : vec3(1.0);
-            // Squared-exponential fog is worked out here; linear fog per pixel, where it is cheap and exact.
-            float k = fogParams.w * length(viewPos - fragPosition);
-            fragFog = useFog == 1 && fogParams.x > 1.5 ? 1.0 - exp(-k * k) : 0.0;
+            // Fog by the corner's distance, then shaded across the face: faces are a few metres across
+            // and the fog changes over tens, and a software rasteriser is spared a root at every pixel.
+            float dist = length(viewPos - fragPosition);
+            float k = fogParams.w * dist;
+            float fog = fogParams.x > 1.5 ? 1.0 - exp(-k * k) : clamp(dist * fogRamp.x + fogRamp.y, 0.0, 1.0);
+            fragFog = useFog == 1 ? fog : 0.0;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
             // The sky dome: on the far plane, so only pixels nothing else covered take it; a hair in front
             // of it, so a floating-point depth buffer's rounding cannot push it behind the cleared depth.
@@ -69,8 +73,7 @@ internal static class ShaderSources
         """;
 
     /// <summary>
-    /// Per pixel only linear fog (dist·fogRamp.x + fogRamp.y, zero for a draw without it) and the point
-    /// and spot lights this draw was given: position and 1/range, colour and
+    /// Per pixel only the point and spot lights this draw was given: position and 1/range, colour and
     /// the cone's smoothstep bias, direction and the cone's smoothstep scale (0 and 1 for a point light,
     /// so one path serves both without a branch the rasteriser would run anyway).
     /// </summary>
@@ -89,8 +92,6 @@ internal static class ShaderSources
         #endif
         uniform vec3 emissive;
         uniform vec3 fogColor;
-        uniform vec3 viewPos;
-        uniform vec2 fogRamp;
         uniform int lightCount;
         uniform vec4 lightPosRange[MAX_LIGHTS];
         uniform vec4 lightColorType[MAX_LIGHTS];
@@ -119,8 +120,7 @@ internal static class ShaderSources
                 light += lightColorType[i].rgb * (diffuse * att * att * t * t * (3.0 - 2.0 * t));
             }
             vec3 color = fragColor.rgb * texel.rgb * light + emissive;
-            float fog = max(clamp(length(viewPos - fragPosition) * fogRamp.x + fogRamp.y, 0.0, 1.0), fragFog);
-            finalColor = vec4(mix(color, fogColor, fog), fragColor.a * texel.a);
+            finalColor = vec4(mix(color, fogColor, fragFog), fragColor.a * texel.a);
         }
         """.Replace("__MAX__", MaxLights.ToString(System.Globalization.CultureInfo.InvariantCulture));
 }

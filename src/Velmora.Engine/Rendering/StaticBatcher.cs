@@ -40,6 +40,12 @@ public sealed class StaticBatcher
         for (var i = 0; i < renderers.Count; i++) renderers[i].BatchGeneration = Generation;
     }
 
+    /// <summary>
+    /// Lets the merged meshes go once their user holds copies of its own (on the graphics card): the
+    /// batcher still knows which renderers it merged, so <see cref="NeedsRebuild"/> answers as before.
+    /// </summary>
+    public void ReleaseMeshes() => _batches.Clear();
+
     /// <summary>Merges renderers into world-space meshes, one or more per material, in first-seen order.</summary>
     public static List<StaticBatch> Merge(IReadOnlyList<MeshRenderer> renderers) => Merge(renderers, float.PositiveInfinity);
 

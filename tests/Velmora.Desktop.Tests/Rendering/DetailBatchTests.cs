@@ -53,4 +53,21 @@ public class DetailBatchTests
     [InlineData(-5f, 30f, -3, 0, false)] // 115 m
     public void A_cell_shows_full_detail_within_the_detail_distance_of_its_nearest_point(float x, float z, int cellX, int cellZ, bool near) =>
         Assert.Equal(near, SceneRenderer.IsNear((cellX, cellZ), new Vector3(x, 40, z)));
+
+    // The renderer keeps its own copies on the graphics card and lets the merged meshes go; the batcher
+    // must still know the scenery is merged, or every frame would merge it all again.
+    [Fact]
+    public void Letting_the_merged_meshes_go_keeps_the_scenery_counted_as_merged()
+    {
+        var rt = new GameRuntime();
+        var renderers = Enumerable.Range(0, 5).Select(i => Add(rt, new Vector3(i * 70, 0, 0), Near, Far)).ToList();
+        var batcher = new StaticBatcher { ChunkSize = 60 };
+        batcher.Rebuild(renderers);
+        Assert.NotEmpty(batcher.Batches);
+        batcher.ReleaseMeshes();
+        Assert.Empty(batcher.Batches);
+        Assert.All(renderers, r => Assert.True(batcher.IsBatched(r)));
+        Assert.False(batcher.NeedsRebuild(renderers.Count, anyUnbatchedSeen: false));
+        Assert.True(batcher.NeedsRebuild(renderers.Count - 1, anyUnbatchedSeen: false)); // one hidden: merged again
+    }
 }
