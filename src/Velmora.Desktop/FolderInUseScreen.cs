@@ -16,8 +16,7 @@ internal static class FolderInUseScreen
     public static void Show(LaunchOptions options, string message)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // The folder is another game's: an F12 here is not kept, nor written where the game was started.
-        using var capture = new PlayerCapture(string.Empty, _ => { });
+        // The folder is another game's: F12 keeps nothing here (the frames end without raylib's capture).
         GameHost.OpenWindow(options.Width, options.Height, vsync: true);
         if (!Raylib.IsWindowReady()) return;
         var fonts = new FontLibrary(Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts"));
@@ -41,8 +40,7 @@ internal static class FolderInUseScreen
                 Raylib.ExportImage(image, Path.GetFullPath(path));
                 Raylib.UnloadImage(image);
             }
-            Raylib.EndDrawing();
-            capture.AfterFrame();
+            FrameEnd.Present();
             if (last || Raylib.GetTime() - started > ShownSeconds) break;
             if (frame > 10 && (Raylib.GetKeyPressed() != 0 || Raylib.IsMouseButtonPressed(MouseButton.Left))) break;
         }

@@ -211,7 +211,7 @@ public static class GameHost
                     renderer.EndInterface();
                 }
 
-                EndFrame();
+                FrameEnd.Present();
                 if (_options.ExitAfterFirstFrame)
                 {
                     var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
@@ -302,17 +302,6 @@ public static class GameHost
             if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) window.ToggleFullscreen();
         }
 
-        /// <summary>
-        /// What EndDrawing does, less its own captures: raylib's build saves screenshotNNN.png into the
-        /// working directory on F12 and records a GIF on Ctrl+F12, and nothing turns that off at run time.
-        /// The frame time is the game's own clock, so raylib's frame timing is not needed either.
-        /// </summary>
-        private static void EndFrame()
-        {
-            Rlgl.DrawRenderBatchActive();
-            Raylib.SwapScreenBuffer();
-            Raylib.PollInputEvents();
-        }
 
         private bool SaveScreenshot(string path)
         {
