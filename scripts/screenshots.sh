@@ -20,11 +20,15 @@ if [ -z "${DISPLAY:-}" ] && [ -z "${WAYLAND_DISPLAY:-}" ]; then
   run=(xvfb-run -a -s "-screen 0 2560x1440x24")
 fi
 
+# Names given on the command line make only those shots: scripts/screenshots.sh menu-keys menu-options
+only=" $* "
+
 # shot [--demo] NAME [--frames N] FLAGS...: the game (or with --demo the demo program) saves its last frame.
 shot() {
   local program=("${game[@]}")
   if [ "$1" = "--demo" ]; then program=("${demo[@]}"); shift; fi
   local name=$1; shift
+  if [ "$only" != "  " ] && [[ "$only" != *" $name "* ]]; then return 0; fi
   local frames=8
   if [ "${1:-}" = "--frames" ]; then frames=$2; shift 2; fi
   local size=1280x720
@@ -50,7 +54,7 @@ for screen in complete failed pause settings loading; do
 done
 
 # A level driven to its end by the autopilot: the complete screen with the time, the hits and the best time.
-shot screen-complete-results --frames 2460 --level 7 --autopilot --offline
+shot screen-complete-results --frames 1620 --level 2 --autopilot --offline
 
 # The driving cameras: the view from the bonnet, and the chase camera pulled in beside a tree.
 shot camera-bonnet --frames 45 --level 3 --camera bonnet

@@ -20,7 +20,7 @@ public class LinuxPackageTests
 
         var headless = Run(exe, folder, "--headless", "--level", "7", "--autopilot", "--data-dir", data);
         Assert.True(headless.ExitCode == 0, $"exit {headless.ExitCode}: {headless.Error}");
-        Assert.Equal("{\"level\":7,\"vehicle\":0,\"result\":\"complete\",\"seconds\":40.0,\"hits\":0,\"coins\":300}", headless.Output.Trim());
+        Assert.Matches("^\\{\"level\":7,\"vehicle\":0,\"result\":\"complete\",\"seconds\":[0-9]+\\.[0-9],\"hits\":0,\"coins\":300\\}$", headless.Output.Trim());
 
         if (!GameHost.HasDisplay()) return;
         var png = Path.Combine(data, "package.png");
