@@ -9,13 +9,13 @@ internal static class CommandLineText
 
     /// <summary>
     /// <paramref name="text"/> with line breaks and other control characters shown as \n, \t or \u001b,
-    /// cut to about <see cref="MaxShown"/> characters with the length of the rest said.
+    /// cut to about <paramref name="max"/> characters with the length of the rest said.
     /// </summary>
-    public static string Shown(string text)
+    public static string Shown(string text, int max = MaxShown)
     {
-        var result = new StringBuilder(Math.Min(text.Length, MaxShown) + 24);
+        var result = new StringBuilder(Math.Min(text.Length, max) + 24);
         var i = 0;
-        for (; i < text.Length && result.Length < MaxShown; i++)
+        for (; i < text.Length && result.Length < max; i++)
         {
             var c = text[i];
             if (c == '\n') result.Append("\\n");

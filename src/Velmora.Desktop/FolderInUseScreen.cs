@@ -16,6 +16,8 @@ internal static class FolderInUseScreen
     public static void Show(LaunchOptions options, string message)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The folder is another game's: an F12 here is not kept, nor written where the game was started.
+        using var capture = new PlayerCapture(string.Empty, _ => { });
         GameHost.OpenWindow(options.Width, options.Height, vsync: true);
         if (!Raylib.IsWindowReady()) return;
         var fonts = new FontLibrary(Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts"));
@@ -40,6 +42,7 @@ internal static class FolderInUseScreen
                 Raylib.UnloadImage(image);
             }
             Raylib.EndDrawing();
+            capture.AfterFrame();
             if (last || Raylib.GetTime() - started > ShownSeconds) break;
             if (frame > 10 && (Raylib.GetKeyPressed() != 0 || Raylib.IsMouseButtonPressed(MouseButton.Left))) break;
         }

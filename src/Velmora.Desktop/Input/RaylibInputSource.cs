@@ -11,9 +11,6 @@ namespace Velmora.Desktop.Input;
 /// </summary>
 internal sealed class RaylibInputSource : IInputSource
 {
-    private static readonly Engine.Input.GamepadButton[] PadButtons =
-        [Engine.Input.GamepadButton.A, Engine.Input.GamepadButton.B, Engine.Input.GamepadButton.X, Engine.Input.GamepadButton.Y];
-
     private static readonly (Key Key, Raylib_cs.GamepadButton Button)[] PadKeys =
     [
         (Key.GamepadUp, Raylib_cs.GamepadButton.LeftFaceUp),
@@ -22,6 +19,8 @@ internal sealed class RaylibInputSource : IInputSource
         (Key.GamepadRight, Raylib_cs.GamepadButton.LeftFaceRight),
         (Key.GamepadA, Raylib_cs.GamepadButton.RightFaceDown),
         (Key.GamepadB, Raylib_cs.GamepadButton.RightFaceRight),
+        (Key.GamepadX, Raylib_cs.GamepadButton.RightFaceLeft),
+        (Key.GamepadY, Raylib_cs.GamepadButton.RightFaceUp),
         (Key.GamepadStart, Raylib_cs.GamepadButton.MiddleRight),
     ];
 
@@ -66,11 +65,7 @@ internal sealed class RaylibInputSource : IInputSource
             into.GamepadLeftStick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
             into.GamepadLeftTrigger = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) * 0.5f;
             into.GamepadRightTrigger = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) * 0.5f;
-            into.SetGamepadButton(Engine.Input.GamepadButton.A, Raylib.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.RightFaceDown));
-            into.SetGamepadButton(Engine.Input.GamepadButton.B, Raylib.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.RightFaceRight));
-            into.SetGamepadButton(Engine.Input.GamepadButton.X, Raylib.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.RightFaceLeft));
-            into.SetGamepadButton(Engine.Input.GamepadButton.Y, Raylib.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.RightFaceUp));
-            // The pad's menu buttons, as keys the interface reads: the D-pad moves the focus, A presses, B is back.
+            // The pad's buttons, as keys: the D-pad moves the focus, A presses, B is back, X the handbrake, Y the horn.
             for (var i = 0; i < PadKeys.Length; i++)
             {
                 var (key, button) = PadKeys[i];
@@ -85,7 +80,6 @@ internal sealed class RaylibInputSource : IInputSource
         {
             into.GamepadLeftStick = Vector2.Zero;
             into.GamepadLeftTrigger = into.GamepadRightTrigger = 0f;
-            foreach (var b in PadButtons) into.SetGamepadButton(b, false);
             foreach (var (key, _) in PadKeys) into.SetKey(key, false, false);
         }
 

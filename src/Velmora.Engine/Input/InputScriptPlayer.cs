@@ -7,8 +7,9 @@ namespace Velmora.Engine.Input;
 /// Plays an <see cref="InputScript"/> over another input source: each event on the first frame its time
 /// has come, counted in real frame time from the first frame polled (game time stands under a hold, and a
 /// script must still be able to close an ad). A key the script holds is down; a click goes down and up in
-/// one frame. Canvas positions are scaled to the window about its centre, as the interface scales a
-/// centred screen (exact at 16:9).
+/// one frame. A position names the spot it lands on in a 1280×720 window; in a window of another size it
+/// goes to the same spot of the same button or panel, wherever that window's layout puts it
+/// (<see cref="InterfaceSystem.FromReference"/>).
 /// </summary>
 public sealed class InputScriptPlayer : IInputSource
 {
@@ -23,7 +24,7 @@ public sealed class InputScriptPlayer : IInputSource
     private int _next;
     private bool _pointerHeld;
     private bool _pointerActive;
-    private Vector2 _pointer;
+    private Vector2 _pointer; // window pixels
 
     public InputScriptPlayer(InputScript script, IInputSource? inner, GameRuntime runtime)
     {
@@ -63,22 +64,22 @@ public sealed class InputScriptPlayer : IInputSource
                     _held[(int)e.Key] = false;
                     break;
                 case InputScriptAction.Click:
-                    _pointer = e.Position;
+                    _pointer = ToWindow(e.Position, into.ScreenSize);
                     pressed = released = true;
                     _pointerActive = true;
                     break;
                 case InputScriptAction.Press:
-                    _pointer = e.Position;
+                    _pointer = ToWindow(e.Position, into.ScreenSize);
                     pressed |= !_pointerHeld;
                     _pointerHeld = true;
                     _pointerActive = true;
                     break;
                 case InputScriptAction.Move:
-                    _pointer = e.Position;
+                    _pointer = ToWindow(e.Position, into.ScreenSize);
                     _pointerActive = true;
                     break;
                 case InputScriptAction.Release:
-                    if (e.HasPosition) _pointer = e.Position;
+                    if (e.HasPosition) _pointer = ToWindow(e.Position, into.ScreenSize);
                     released |= _pointerHeld;
                     _pointerHeld = false;
                     break;
@@ -93,17 +94,18 @@ public sealed class InputScriptPlayer : IInputSource
 
         // The script has the pointer on the frames it acts or holds it; the real mouse has it otherwise.
         if (!_pointerActive) return;
-        into.MousePosition = ToWindow(_pointer, into.ScreenSize);
+        into.MousePosition = _pointer;
         into.MouseLeftDown = _pointerHeld;
         into.MouseLeftPressed = pressed;
         into.MouseLeftReleased = released;
     }
 
-    public static Vector2 ToWindow(Vector2 canvas, Vector2 screen)
+    // Mapped when the event plays, against the screens open then: the interface is laid out from the scene.
+    private Vector2 ToWindow(Vector2 canvas, Vector2 screen)
     {
         if (screen.X <= 0 || screen.Y <= 0) return canvas;
-        var reference = new Vector2(InputScript.CanvasWidth, InputScript.CanvasHeight);
-        var scale = Canvas.ComputeScale(screen, reference, CanvasScaleMode.Fit);
-        return (screen / 2) + ((canvas - (reference / 2)) * scale);
+        if (_runtime.Services.TryGet<InterfaceSystem>() is not { } ui) return InterfaceSystem.ScaledAboutCentre(canvas, screen);
+        ui.ScreenSize = screen;
+        return ui.FromReference(canvas);
     }
 }

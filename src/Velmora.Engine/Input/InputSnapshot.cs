@@ -13,9 +13,6 @@ public sealed class InputSnapshot
     private readonly bool[] _down = new bool[KeyCount];
     private readonly bool[] _pressed = new bool[KeyCount];
     private readonly Vector2[] _touches = new Vector2[MaxTouches];
-    private readonly bool[] _padButtons = new bool[GamepadButtonCount];
-
-    private const int GamepadButtonCount = 4;
 
     /// <summary>Touch points tracked at once; more are ignored.</summary>
     public const int MaxTouches = 10;
@@ -49,10 +46,6 @@ public sealed class InputSnapshot
 
     public bool GamepadConnected { get; set; }
 
-    public bool IsDown(GamepadButton button) => _padButtons[(int)button];
-
-    public void SetGamepadButton(GamepadButton button, bool down) => _padButtons[(int)button] = down;
-
     /// <summary>The position of touch <paramref name="index"/> below <see cref="TouchCount"/>; touch 0 is <see cref="TouchPosition"/>.</summary>
     public Vector2 GetTouchPosition(int index) => index == 0 ? TouchPosition : _touches[Math.Clamp(index, 0, MaxTouches - 1)];
 
@@ -85,7 +78,6 @@ public sealed class InputSnapshot
         Array.Copy(other._down, _down, KeyCount);
         Array.Copy(other._pressed, _pressed, KeyCount);
         Array.Copy(other._touches, _touches, MaxTouches);
-        Array.Copy(other._padButtons, _padButtons, GamepadButtonCount);
         ScreenSize = other.ScreenSize;
         WindowInForeground = other.WindowInForeground;
         IsTouchPlatform = other.IsTouchPlatform;

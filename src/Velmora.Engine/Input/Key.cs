@@ -36,7 +36,8 @@ public enum Key
     RightControl = 345,
     RightAlt = 346,
 
-    // A gamepad's buttons, past the keyboard's codes, so the interface reads them like keys.
+    // A gamepad's buttons, past the keyboard's codes, read like keys by the interface and the driver alike;
+    // the face buttons are named as on the common layout (A at the bottom, X on the left).
     GamepadUp = 480,
     GamepadDown = 481,
     GamepadLeft = 482,
@@ -44,6 +45,8 @@ public enum Key
     GamepadA = 484,
     GamepadB = 485,
     GamepadStart = 486,
+    GamepadX = 487,
+    GamepadY = 488,
 }
 
 /// <summary>Every real key, for sources that poll them one by one.</summary>

@@ -182,6 +182,47 @@ public sealed class InterfaceSystem
         }
     }
 
+    /// <summary>
+    /// Where a point of a 1280×720 window lands in this window: on the same spot of the same thing (a
+    /// button, a panel, a banner, an ad's close button) wherever this window's layout puts it, so a corner
+    /// button is found in its corner at any aspect; a point over nothing scales about the centre. Lays the
+    /// interface out twice (at 1280×720, then back at this size): for scripted input, not every frame.
+    /// </summary>
+    public Vector2 FromReference(Vector2 point)
+    {
+        var screen = ScreenSize;
+        var reference = new Vector2(Canvas.DefaultReferenceWidth, Canvas.DefaultReferenceHeight);
+        ScreenSize = reference;
+        Layout();
+        var item = TopmostOverlayContaining(point);
+        var element = item is null ? ElementAt(point) : null;
+        var from = item?.ScreenRect ?? element?.ScreenRect ?? default;
+        ScreenSize = screen;
+        Layout();
+
+        var to = item?.ScreenRect ?? (element is { DrawIndex: >= 0 } ? element.ScreenRect : default);
+        if (to.Width <= 0 || to.Height <= 0 || from.Width <= 0 || from.Height <= 0) return ScaledAboutCentre(point, screen);
+
+        return new Vector2(to.X + ((point.X - from.X) / from.Width * to.Width), to.Y + ((point.Y - from.Y) / from.Height * to.Height));
+    }
+
+    /// <summary>A point of a 1280×720 window scaled about this window's centre, as a Fit canvas scales its middle.</summary>
+    public static Vector2 ScaledAboutCentre(Vector2 point, Vector2 screen)
+    {
+        if (screen.X <= 0 || screen.Y <= 0) return point;
+        var reference = new Vector2(Canvas.DefaultReferenceWidth, Canvas.DefaultReferenceHeight);
+        var scale = Canvas.ComputeScale(screen, reference, CanvasScaleMode.Fit);
+        return (screen / 2) + ((point - (reference / 2)) * scale);
+    }
+
+    private OverlayItem? TopmostOverlayContaining(Vector2 position)
+    {
+        var items = Overlay.Items;
+        for (var i = items.Count - 1; i >= 0; i--)
+            if (items[i].Visible && items[i].ScreenRect.Contains(position)) return items[i];
+        return null;
+    }
+
     /// <summary>The topmost element under a window position that stops presses, if any.</summary>
     public InterfaceElement? ElementAt(Vector2 position)
     {

@@ -58,7 +58,7 @@ public sealed class VehicleDriverInput : Component
                 analog = MathF.Sign(stick) * (MathF.Abs(stick) - StickDeadZone) / (1f - StickDeadZone);
             if (input.GamepadRightTrigger > TriggerDeadZone) throttle = Math.Max(throttle, input.GamepadRightTrigger);
             if (input.GamepadLeftTrigger > TriggerDeadZone) brake = Math.Max(brake, input.GamepadLeftTrigger);
-            handbrake |= input.IsDown(GamepadButton.X);
+            handbrake |= input.IsDown(Key.GamepadX);
         }
 
         if (Controls is not null && Runtime.Services.TryGet<DrivingControlState>() is { } screen)
@@ -83,7 +83,7 @@ public sealed class VehicleDriverInput : Component
         var input = Runtime.Input;
         // A tap of the pad's Y is the horn; held for a moment it is R.
         var before = _padYHeld;
-        _padYHeld = input.GamepadConnected && input.IsDown(GamepadButton.Y) ? _padYHeld + Runtime.DeltaTime : 0f;
+        _padYHeld = input.GamepadConnected && input.IsDown(Key.GamepadY) ? _padYHeld + Runtime.DeltaTime : 0f;
         var padHeld = before < PadResetHold && _padYHeld >= PadResetHold;
         if (!PlayerCanDrive) return;
         if (!input.WasPressed(Key.R) && !padHeld) return;

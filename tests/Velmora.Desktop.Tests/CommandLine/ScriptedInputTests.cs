@@ -45,4 +45,49 @@ public class ScriptedInputTests
         Assert.Equal(2, missing.ExitCode);
         Assert.Contains("there is no such file", missing.Error, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("/dev/zero")]
+    [InlineData("/dev/urandom")]
+    [InlineData("big")]
+    public void A_file_over_16_MB_or_a_device_that_never_ends_is_refused_with_exit_code_2(string source)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var dir = GameProcess.TempDir("input-endless");
+        var file = source;
+        if (source == "big")
+        {
+            file = Path.Combine(dir, "big.txt");
+            using var big = File.Create(file);
+            big.SetLength(17L * 1024 * 1024);
+        }
+
+        var run = GameProcess.Run(["--headless", "--level", "6", "--data-dir", Path.Combine(dir, "data"), "--input", file]);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains($"--input {file}: the file is over 16 MB", run.Error, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", run.Error, StringComparison.Ordinal);
+        Assert.Equal("", run.Output);
+    }
+
+    [Theory]
+    [InlineData("name", "")]
+    [InlineData("word", "1 \u001b[31mred 1 1\n")]
+    [InlineData("long word", "1 click 1 1\n2 ")]
+    [InlineData("key", "1 down \u001b]0;owned\u0007\n")]
+    public void Odd_characters_in_the_file_name_or_in_the_file_come_out_as_one_readable_line(string what, string text)
+    {
+        var dir = GameProcess.TempDir("input-odd");
+        var file = Path.Combine(dir, what == "name" ? "moves\n\u001b[2Jx.txt" : "moves.txt");
+        if (what == "long word") text += new string('x', 100_000) + " click 1 1\n";
+        if (what != "name") File.WriteAllText(file, text);
+
+        var run = GameProcess.Run(["--headless", "--level", "6", "--data-dir", Path.Combine(dir, "data"), "--input", file]);
+        Assert.Equal(2, run.ExitCode);
+        var error = run.Error.TrimEnd('\n');
+        Assert.Contains("--input ", error, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', error);
+        Assert.DoesNotContain('\u001b', error);
+        Assert.DoesNotContain('\u0007', error);
+        Assert.True(error.Length < 1200, $"{error.Length} characters");
+    }
 }

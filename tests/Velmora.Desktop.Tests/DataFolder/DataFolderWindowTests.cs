@@ -55,14 +55,35 @@ public sealed class DataFolderWindowTests
         var folder = GameProcess.TempDir("killed");
         using var game = GameProcess.Start(["--data-dir", folder, "--frames", "100000"]);
         Assert.StartsWith("scene: ", game.StandardOutput.ReadLine());
-        var pid = game.Id;
+        var key = RuntimeKey(game.Id);
 
-        var left = RuntimeEntries(pid);
+        var left = RuntimeEntries(key);
         game.Kill();
         game.WaitForExit();
 
         Assert.Empty(left);
-        Assert.Empty(RuntimeEntries(pid));
+        Assert.Empty(RuntimeEntries(key));
+    }
+
+    [WindowFact]
+    public void A_window_with_no_data_folder_leaves_the_temporary_folder_as_it_found_it()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        // Another program's capture, just written, in the temporary folder the game sees.
+        var temp = GameProcess.TempDir("shared-temp");
+        var theirs = Path.Combine(temp, "screenshot000.png");
+        File.WriteAllBytes(theirs, [1, 2, 3]);
+        var started = GameProcess.TempDir("started-here");
+
+        using var game = GameProcess.Start(["--data-dir", "/proc/self/cannot-be-made", "--frames", "3"],
+            environment: new Dictionary<string, string?> { ["TMPDIR"] = temp }, workingDirectory: started);
+        game.StandardOutput.ReadToEnd();
+        Assert.True(game.WaitForExit(60_000), "the game did not exit");
+
+        Assert.Equal(0, game.ExitCode);
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(theirs));
+        Assert.Equal([theirs], Directory.EnumerateFileSystemEntries(temp));
+        Assert.Empty(Directory.EnumerateFileSystemEntries(started));
     }
 
     [XdotoolFact]
@@ -96,6 +117,38 @@ public sealed class DataFolderWindowTests
         }
     }
 
+    [XdotoolFact]
+    public void F12_on_the_folder_in_use_screen_writes_nothing_into_the_working_directory()
+    {
+        var folder = GameProcess.TempDir("in-use-capture");
+        var started = GameProcess.TempDir("started-here");
+        using var first = GameProcess.Start(["--data-dir", folder, "--frames", "100000"]);
+        try
+        {
+            Assert.StartsWith("scene: ", first.StandardOutput.ReadLine());
+            using var second = GameProcess.Start(["--data-dir", folder], workingDirectory: started);
+            var window = Xdotool("search", "--sync", "--onlyvisible", "--pid", second.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "^Velmora$")
+                .Split('\n', StringSplitOptions.RemoveEmptyEntries).Last().Trim();
+            // Past the first frames, which take no key to close the screen.
+            Thread.Sleep(500);
+            Xdotool("mousemove", "--window", window, "200", "200");
+            Thread.Sleep(150);
+            Xdotool("keydown", "F12");
+            Thread.Sleep(150);
+            Xdotool("keyup", "F12");
+            Assert.True(second.WaitForExit(15_000), "the second game did not close");
+
+            Assert.Equal(1, second.ExitCode);
+            Assert.Empty(Directory.EnumerateFileSystemEntries(started));
+            Assert.False(first.HasExited, "the first game stopped");
+        }
+        finally
+        {
+            first.Kill();
+            first.WaitForExit();
+        }
+    }
+
     private static string Xdotool(params string[] args)
     {
         var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -107,6 +160,15 @@ public sealed class DataFolderWindowTests
         return output.Result;
     }
 
-    private static string[] RuntimeEntries(int pid) =>
-        Directory.EnumerateFileSystemEntries(Path.GetTempPath(), $"*-{pid}-*").Select(Path.GetFileName).ToArray()!;
+    // The runtime names its entries by process id and start time. The id alone also matches what an
+    // earlier process of the same id left (the temporary folder holds thousands from killed test hosts).
+    private static string RuntimeKey(int pid)
+    {
+        if (!OperatingSystem.IsLinux()) return $"{pid}-";
+        var stat = File.ReadAllText($"/proc/{pid}/stat");
+        return $"{pid}-{stat[(stat.LastIndexOf(')') + 2)..].Split(' ')[19]}-";
+    }
+
+    private static string[] RuntimeEntries(string key) =>
+        Directory.EnumerateFileSystemEntries(Path.GetTempPath(), $"*-{key}*").Select(Path.GetFileName).ToArray()!;
 }

@@ -7,6 +7,7 @@ using Velmora.Engine.Interface;
 using Velmora.Engine.Logging;
 using Velmora.Engine.Physics;
 using Velmora.Game.content;
+using Velmora.Game.content.actors;
 using Velmora.Game.core;
 using Velmora.Game.gameplay;
 using Velmora.Game.services;
@@ -92,6 +93,29 @@ public sealed class FullScreenAdHoldTests : IDisposable
         _game.Seconds(sitting!.Value + 0.1);
         Assert.False(Frozen, "the cut-scene did not go on where it stopped");
         Assert.InRange(clock - Clock, 1, 3);
+    }
+
+    [Theory]
+    [InlineData(Key.H)]
+    [InlineData(Key.GamepadY)]
+    public void Under_an_interstitial_neither_the_keyboard_nor_the_pad_sounds_the_horn_and_after_it_both_do(Key horn)
+    {
+        StartLevel(1);
+        _game.Next.GamepadConnected = true;
+        ShowInterstitial();
+        var sounds = LevelManager.instance!.player!.GetComponent<VehicleSounds>()!;
+        _game.Next.SetKey(horn, true, true);
+        _game.Seconds(0.5);
+        Assert.False(sounds.Horn!.IsPlaying, "the horn sounded beneath the ad");
+        _game.Next.SetKey(horn, false, false);
+
+        _game.Seconds(5); // back closes the ad once its close button shows
+        Tap(Key.Escape);
+        _game.Frame();
+        Assert.False(_game.Overlay.IsFullScreenAdOpen);
+        _game.Next.SetKey(horn, true, true);
+        _game.Seconds(0.2);
+        Assert.True(sounds.Horn.IsPlaying);
     }
 
     [Fact]

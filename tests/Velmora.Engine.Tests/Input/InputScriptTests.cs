@@ -125,8 +125,8 @@ public class InputScriptTests
     [InlineData(2520, 1080, 640, 360, 1260, 540)]
     [InlineData(2520, 1080, 815, 559, 1522.5, 838.5)]
     [InlineData(1024, 768, 640, 360, 512, 384)]
-    public void Canvas_positions_scale_about_the_window_centre(float w, float h, float x, float y, float wx, float wy) =>
-        Assert.Equal(new Vector2(wx, wy), InputScriptPlayer.ToWindow(new Vector2(x, y), new Vector2(w, h)));
+    public void Canvas_positions_over_no_element_scale_about_the_window_centre(float w, float h, float x, float y, float wx, float wy) =>
+        Assert.Equal(new Vector2(wx, wy), InterfaceSystem.ScaledAboutCentre(new Vector2(x, y), new Vector2(w, h)));
 
     [Fact]
     public void The_script_keeps_its_time_while_game_time_is_held()

@@ -91,4 +91,35 @@ public class CanvasLayoutTests
         ui.Layout();
         Assert.Equal([bottom, ui.Canvas, top], ui.System.Canvases);
     }
+
+    public static TheoryData<int, int, float, float, float, float> ReferencePoints => new()
+    {
+        // A button in the top right corner (1170..1270 × 10..60 at 1280×720), one in the bottom left
+        // (10..210 × 610..710), a banner at the top's middle (480..800 × 0..50), and nothing at 640 300.
+        { 1280, 720, 1220, 35, 1220, 35 },
+        { 2560, 1080, 1220, 35, 2470, 52.5f }, // 21:9: the corner button's middle, 2560 − 15 − 75
+        { 2560, 1080, 110, 660, 165, 990 },
+        { 2560, 1080, 640, 25, 1280, 37.5f }, // the banner, centred in the wider window
+        { 2560, 1080, 640, 300, 1280, 450 }, // over nothing: about the centre
+        { 1024, 768, 1220, 35, 976, 28 }, // 4:3: the same corner
+        { 1024, 768, 110, 660, 88, 720 }, // 4:3: the bottom corner is 240 reference pixels lower
+        { 1024, 768, 640, 300, 512, 336 },
+        { 1920, 1080, 110, 660, 165, 990 }, // 16:9: plain scaling
+    };
+
+    [Theory]
+    [MemberData(nameof(ReferencePoints))]
+    public void A_point_of_a_1280x720_window_lands_on_the_same_spot_of_what_is_under_it_at_any_aspect(int w, int h, float x, float y, float wx, float wy)
+    {
+        using var ui = new InterfaceHarness(w, h);
+        Ui.AddButton(ui.Canvas, "Corner", "", null, Anchor.TopRight, new Vector2(-10, 10), new Vector2(100, 50), null);
+        Ui.AddButton(ui.Canvas, "Low", "", null, Anchor.BottomLeft, new Vector2(10, -10), new Vector2(200, 100), null);
+        ui.System.Overlay.Add(new OverlayItem().Place(Anchor.Top, Vector2.Zero, new Vector2(320, 50)));
+        ui.Layout();
+        var at = ui.System.FromReference(new Vector2(x, y));
+        Assert.Equal(wx, at.X, 2);
+        Assert.Equal(wy, at.Y, 2);
+        Assert.Equal(new Vector2(w, h), ui.System.ScreenSize); // laid out for this window again
+        Assert.Equal(Canvas.ComputeScale(new Vector2(w, h), new Vector2(1280, 720), CanvasScaleMode.Fit), ui.Canvas.Scale);
+    }
 }

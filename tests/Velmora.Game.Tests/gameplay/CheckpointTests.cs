@@ -22,7 +22,7 @@ public class CheckpointTests
         {
             // A tap of Y is the horn: it takes holding it.
             rig.Script.Next.GamepadConnected = true;
-            rig.Script.Next.SetGamepadButton(GamepadButton.Y, true);
+            rig.Script.Next.SetKey(Key.GamepadY, true, true);
             var car = rig.Level.player!.WorldPosition;
             rig.RunFor(VehicleDriverInput.PadResetHold * 0.5);
             Assert.True(Vector3.Distance(car, rig.Level.player!.WorldPosition) > 1f || rig.Level.player.GetComponent<RigidBody>()!.IsKinematic, "a tap of Y put the car back");
@@ -35,7 +35,7 @@ public class CheckpointTests
         }
 
         rig.Script.Next.SetKey(Key.R, false, false);
-        rig.Script.Next.SetGamepadButton(GamepadButton.Y, false);
+        rig.Script.Next.SetKey(Key.GamepadY, false, false);
         rig.Frames(1);
     }
 

@@ -56,7 +56,7 @@ public class DrivingTests
                     break;
                 case "pad X":
                     rig.Hands.GamepadConnected = true;
-                    rig.Hands.SetGamepadButton(GamepadButton.X, true);
+                    rig.Hands.SetKey(Engine.Input.Key.GamepadX, true, true);
                     break;
                 case "on-screen P":
                     var p = rig.Runtime.AllComponents.OfType<OnScreenDrivingControls>().Single().Handbrake!.ScreenRect;

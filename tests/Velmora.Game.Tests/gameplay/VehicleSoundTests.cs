@@ -75,7 +75,7 @@ public class VehicleSoundTests
             else
             {
                 rig.Hands.GamepadConnected = true;
-                rig.Hands.SetGamepadButton(GamepadButton.Y, down);
+                rig.Hands.SetKey(Key.GamepadY, down, down);
             }
         }
 

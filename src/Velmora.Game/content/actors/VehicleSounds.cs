@@ -85,7 +85,7 @@ public sealed class VehicleSounds : Component
 
         var driver = SceneObject.GetComponent<VehicleDriverInput>();
         var input = Runtime.Input;
-        var honking = driver is { PlayerCanDrive: true } && (input.IsDown(Key.H) || (input.GamepadConnected && input.IsDown(GamepadButton.Y)));
+        var honking = driver is { PlayerCanDrive: true } && (input.IsDown(Key.H) || (input.GamepadConnected && input.IsDown(Key.GamepadY)));
         Play(Horn, honking, Horn?.Volume ?? 0f);
     }
 
