@@ -38,7 +38,7 @@ public sealed class InterfaceSystem
     private InputLayer? _lastTop;
     private bool _keyboardNavigation;
     private int _scene = -1;
-    private bool _sceneHadLayer;
+    private InputLayer? _sceneBase;
 
     public InterfaceSystem(GameRuntime runtime) => _runtime = runtime;
 
@@ -366,7 +366,7 @@ public sealed class InterfaceSystem
         {
             // A focus never outlives its scene: the next level starts with none.
             _scene = _runtime.SceneLoads;
-            _sceneHadLayer = false;
+            _sceneBase = null;
             _lastTop = null;
             SetFocus(null);
         }
@@ -378,11 +378,11 @@ public sealed class InterfaceSystem
             _lastTop = top;
             opened = top is not null;
             // A panel or a modal screen opens with its primary button focused, so one Enter presses it; the
-            // scene's own first screen shows a focus only to a player already using keys, and a layer that
+            // scene's own first screen (also when the player comes back to it) shows a focus only to a player already using keys, and a layer that
             // leaves the arrows to driving never holds one.
-            var panel = top is not null && (top.Modal || _sceneHadLayer || _keyboardNavigation);
+            _sceneBase ??= top;
+            var panel = top is not null && (top.Modal || top != _sceneBase || _keyboardNavigation);
             SetFocus(top is { Navigable: true } && panel ? DefaultButton() : null);
-            _sceneHadLayer |= top is not null;
         }
 
         if (top is null)
