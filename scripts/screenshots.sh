@@ -53,10 +53,22 @@ done
 shot camera-bonnet --frames 45 --level 3 --camera bonnet
 shot camera-beside-tree --frames 45 --level 3 --beside-tree
 
-# The passenger and the parking bay, driven there by the autopilot; the control schemes in a level.
-shot pickup-cutscene --frames 650 --level 2 --autopilot
-shot passenger-walking --frames 760 --level 2 --autopilot
+# The passenger and the parking bay, driven there by the autopilot (level 2's pick-up comes at frame 334,
+# level 3's at 410, level 44's bay at 1304); the control schemes in a level.
+shot pickup-cutscene --frames 400 --level 2 --autopilot
+shot passenger-walking --frames 450 --level 2 --autopilot
+shot passenger-at-door --frames 600 --level 3 --autopilot
 shot parking-approach --frames 900 --level 47 --autopilot
+shot parking-finish --frames 1450 --level 44 --autopilot
+
+# The kinds of level: a way across country past cones on the bends, the same by night under the
+# headlights, the cones to weave through in the lot, a parallel bay between parked cars, and backing in
+# to a full row with cones at the bay's corners.
+shot level-across-country --frames 1500 --level 15 --autopilot
+shot level-night-across-country --frames 1700 --level 36 --autopilot
+shot level-slalom --frames 4700 --level 85 --autopilot
+shot level-parallel --frames 6600 --level 99 --autopilot
+shot level-backing-in --frames 6950 --level 100 --autopilot
 
 # The front end: the splash (half way through its bar), then the menu's panels with some progress saved.
 shot splash --frames 90
