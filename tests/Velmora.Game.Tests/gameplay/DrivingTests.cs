@@ -113,15 +113,14 @@ public class DrivingTests
         rig.Frames(3);
         Assert.NotEqual(ButtonVisualState.Pressed, p.VisualState);
 
-        // Under the pause nothing of the HUD takes the hands: the P stays dark while they hold on.
-        rig.Game.OnPauseClick();
-        rig.Frames(2);
-        Assert.True(rig.Game.pauseMenu!.ActiveSelf);
+        // Held on as the pause opens: under it nothing of the HUD takes the hands, and the P goes dark.
         HoldHandbrake(rig, how, true);
         rig.Frames(1);
-        rig.Hands.ClearPressed(); // held, not pressed again: Space presses the pause's focused button once
-        rig.Frames(2);
-        Assert.True(rig.Game.pauseMenu.ActiveSelf);
+        rig.Hands.ClearPressed();
+        Assert.Equal(ButtonVisualState.Pressed, p.VisualState);
+        rig.Game.OnPauseClick();
+        rig.Frames(3);
+        Assert.True(rig.Game.pauseMenu!.ActiveSelf);
         Assert.NotEqual(ButtonVisualState.Pressed, p.VisualState);
     }
 
