@@ -163,6 +163,7 @@ public sealed partial class GameRuntime
 
         _buildingRoots.Clear();
         CurrentSceneName = definition.Name;
+        SceneLoads++;
         load.IsDone = true;
 
         // Creation steps run only now, once every object of the scene exists.

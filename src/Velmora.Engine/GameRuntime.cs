@@ -101,6 +101,9 @@ public sealed partial class GameRuntime
 
     public string? CurrentSceneName { get; private set; }
 
+    /// <summary>How many scenes were loaded so far: tells one scene from the next even when both have one name.</summary>
+    public int SceneLoads { get; private set; }
+
     public IReadOnlyList<SceneObject> RootObjects => _roots;
 
     /// <summary>Every live component, in scene order.</summary>

@@ -37,6 +37,8 @@ public sealed class InterfaceSystem
     private int _modalIndex = -1;
     private InputLayer? _lastTop;
     private bool _keyboardNavigation;
+    private int _scene = -1;
+    private InputLayer? _sceneBase;
 
     public InterfaceSystem(GameRuntime runtime) => _runtime = runtime;
 
@@ -360,12 +362,27 @@ public sealed class InterfaceSystem
         }
 
         var top = TopLayer;
+        if (_scene != _runtime.SceneLoads)
+        {
+            // A focus never outlives its scene: the next level starts with none.
+            _scene = _runtime.SceneLoads;
+            _sceneBase = null;
+            _lastTop = null;
+            SetFocus(null);
+        }
+
         if (Focused is not null && (!Focused.IsActiveAndEnabled || !Focused.Interactable || Focused.DrawIndex < 0 || Focused.DrawIndex < LayerStart)) SetFocus(null);
+        var opened = false;
         if (top != _lastTop)
         {
             _lastTop = top;
-            // A player finding the way with keys keeps a focus on the screen that just opened.
-            SetFocus(_keyboardNavigation ? DefaultButton() : null);
+            opened = top is not null;
+            // A panel or a modal screen opens with its primary button focused, so one Enter presses it; the
+            // scene's own first screen (also when the player comes back to it) shows a focus only to a player already using keys, and a layer that
+            // leaves the arrows to driving never holds one.
+            _sceneBase ??= top;
+            var panel = top is not null && (top.Modal || top != _sceneBase || _keyboardNavigation);
+            SetFocus(top is { Navigable: true } && panel ? DefaultButton() : null);
         }
 
         if (top is null)
@@ -381,10 +398,10 @@ public sealed class InterfaceSystem
             if (!top.Navigable) return;
         }
 
-        HandleFocusKeys(input, queue, top);
+        HandleFocusKeys(input, queue, top, opened);
     }
 
-    private void HandleFocusKeys(InputSnapshot input, InterfaceQueue queue, InputLayer? top)
+    private void HandleFocusKeys(InputSnapshot input, InterfaceQueue queue, InputLayer? top, bool opened)
     {
         var shift = input.IsDown(Key.LeftShift) || input.IsDown(Key.RightShift);
         var forward = input.WasPressed(Key.Down) || input.WasPressed(Key.GamepadDown) || (!IsBound(top, Key.Right) && (input.WasPressed(Key.Right) || input.WasPressed(Key.GamepadRight)));
@@ -411,7 +428,8 @@ public sealed class InterfaceSystem
             return;
         }
 
-        if (Focused is not null && enter && Focused.Click(queue)) RaiseClicked(Focused);
+        // A key pressed in the frame a screen opens was meant for what was there before.
+        if (Focused is not null && enter && !opened && Focused.Click(queue)) RaiseClicked(Focused);
     }
 
     private static bool IsBound(InputLayer? layer, Key key)

@@ -74,6 +74,14 @@ public sealed class FileSaveStore : SaveStore
     /// <summary>True while every value is on disk and the folder takes writes.</summary>
     public bool IsSaving => !_off && _problem is null;
 
+    public const string RestoredNotice = "Your saved progress was damaged; it was restored from the backup.";
+    public const string ResetNotice = "Your saved progress was damaged and could not be recovered; starting afresh.";
+    public const string PartlyKeptNotice = "Part of your saved progress was damaged and was left out; the rest is kept.";
+
+    private string? _loadNotice;
+
+    public override string? LoadNotice => _loadNotice;
+
     public override string? SaveProblem
     {
         get
@@ -140,71 +148,90 @@ public sealed class FileSaveStore : SaveStore
                 return;
 
             case SaveFileState.Salvaged:
+                _loadNotice = PartlyKeptNotice;
                 Salvage(FilePath, values!, dropped);
                 return;
 
             case SaveFileState.Missing:
-                LoadBackup(mainDamaged: false, "is missing");
+                LoadBackup(null, "is missing");
                 return;
 
             case SaveFileState.Unreadable:
                 TurnSavingOff($"cannot read {FilePath} ({problem})");
-                LoadBackup(mainDamaged: false, "cannot be read");
+                LoadBackup(null, "cannot be read");
                 return;
 
             case SaveFileState.Damaged:
+                // One line says what became of both files, once the backup has been tried.
+                string damaged;
                 if (TryMoveAside(FilePath, out var movedTo, out var moveError))
                 {
-                    _log.Error($"save file {FilePath} is damaged: {problem}; moved it to {movedTo} and loading the backup {BackupPath}");
+                    damaged = $"save file {FilePath} is damaged: {problem}; moved it to {movedTo}";
                 }
                 else
                 {
-                    _log.Error($"save file {FilePath} is damaged: {problem}; it could not be moved aside ({moveError}), loading the backup {BackupPath}");
+                    damaged = $"save file {FilePath} is damaged: {problem}; it could not be moved aside ({moveError})";
                     TurnSavingOff($"cannot move the damaged {FilePath} aside ({moveError})");
                 }
-                LoadBackup(mainDamaged: true, "is damaged");
+                LoadBackup(damaged, "is damaged");
                 return;
         }
     }
 
-    // Called when save.json did not load; mainState says why, in words that follow the file's name.
-    private void LoadBackup(bool mainDamaged, string mainState)
+    // Called when save.json did not load; mainState says why, in words that follow the file's name, and
+    // damaged, when it is set, is the start of the one line that reports a damaged save.json.
+    private void LoadBackup(string? damaged, string mainState)
     {
+        var mainDamaged = damaged is not null;
+        var lead = damaged is null ? "" : damaged + "; ";
         var dropped = new List<(string Key, string Why)>();
         switch (Read(BackupPath, dropped, out var values, out var problem))
         {
             case SaveFileState.Good:
                 Fill(values!);
-                if (!mainDamaged) _log.Info($"{FilePath} {mainState}; loaded the backup {BackupPath}");
+                if (mainDamaged)
+                {
+                    _log.Error($"{lead}loaded the backup {BackupPath}");
+                    _loadNotice = RestoredNotice;
+                }
+                else
+                {
+                    _log.Info($"{FilePath} {mainState}; loaded the backup {BackupPath}");
+                }
                 return;
 
             case SaveFileState.Salvaged:
-                if (!mainDamaged) _log.Info($"{FilePath} {mainState}; loading what is sound in the backup {BackupPath}");
+                if (mainDamaged) _log.Error($"{lead}loading what is sound in the backup {BackupPath}");
+                else _log.Info($"{FilePath} {mainState}; loading what is sound in the backup {BackupPath}");
+                _loadNotice = mainDamaged ? RestoredNotice : PartlyKeptNotice;
                 Salvage(BackupPath, values!, dropped);
                 return;
 
             case SaveFileState.Missing:
-                if (mainDamaged) _log.Error($"there is no backup {BackupPath}; starting with an empty save");
+                if (mainDamaged) _loadNotice = ResetNotice;
+                if (mainDamaged) _log.Error($"{lead}there is no backup {BackupPath}, so starting with an empty save");
                 else if (_off) _log.Info($"{FilePath} {mainState} and there is no backup; starting with an empty save in memory");
                 return;
 
             case SaveFileState.Unreadable:
-                if (mainDamaged) _log.Error($"the backup {BackupPath} cannot be read ({problem}); starting with an empty save");
+                if (mainDamaged) _log.Error($"{lead}the backup {BackupPath} cannot be read ({problem}), so starting with an empty save");
+                if (mainDamaged) _loadNotice = ResetNotice;
                 TurnSavingOff($"cannot read {BackupPath} ({problem})");
                 return;
 
             case SaveFileState.Damaged:
+                _loadNotice = ResetNotice;
                 if (_off)
                 {
-                    _log.Error($"the backup {BackupPath} is damaged: {problem}; left it in place, starting with an empty save");
+                    _log.Error($"{lead}the backup {BackupPath} is damaged: {problem}; left it in place, starting with an empty save");
                 }
                 else if (TryMoveAside(BackupPath, out var movedTo, out var moveError))
                 {
-                    _log.Error($"the backup {BackupPath} is damaged: {problem}; moved it to {movedTo}, starting with an empty save");
+                    _log.Error($"{lead}the backup {BackupPath} is damaged: {problem}; moved it to {movedTo}, starting with an empty save");
                 }
                 else
                 {
-                    _log.Error($"the backup {BackupPath} is damaged: {problem}; it could not be moved aside ({moveError}), starting with an empty save");
+                    _log.Error($"{lead}the backup {BackupPath} is damaged: {problem}; it could not be moved aside ({moveError}), starting with an empty save");
                     TurnSavingOff($"cannot move the damaged {BackupPath} aside ({moveError})");
                 }
                 return;

@@ -140,12 +140,13 @@ internal static class SaveFileFormat
         }
         catch (JsonException e)
         {
-            problem = $"it is not valid JSON ({e.Message})";
+            // The parser's own message is for programmers; the player gets the place.
+            problem = $"it is not valid JSON (something unexpected at line {(e.LineNumber ?? 0) + 1}, byte {(e.BytePositionInLine ?? 0) + 1})";
             return false;
         }
-        catch (InvalidOperationException e)
+        catch (InvalidOperationException)
         {
-            problem = $"it is not valid text ({e.Message})";
+            problem = $"it is not valid text (at byte {reader.BytesConsumed + 1})";
             return false;
         }
 

@@ -21,6 +21,12 @@ public abstract class SaveStore
     /// </summary>
     public virtual string? SaveProblem => null;
 
+    /// <summary>
+    /// What the player should be told about how the progress loaded, in a sentence ("Your saved progress
+    /// was damaged ..."); null when it loaded as it was saved.
+    /// </summary>
+    public virtual string? LoadNotice => null;
+
     /// <summary>Tries once more to write whatever is not saved yet; true when nothing is left unsaved.</summary>
     public virtual bool Flush() => true;
 }

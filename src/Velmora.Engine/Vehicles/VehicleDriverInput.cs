@@ -39,6 +39,9 @@ public sealed class VehicleDriverInput : Component
     /// <summary>Whether the player's input reaches the vehicle now.</summary>
     public bool PlayerCanDrive => Controls is null || (Controls.IsAlive && Controls.ActiveInHierarchy);
 
+    /// <summary>The handbrake's keys: Space, or the pad's X. The on-screen handbrake lights up while they hold it.</summary>
+    public static bool HandbrakeKeysDown(InputSnapshot input) => input.IsDown(Key.Space) || (input.GamepadConnected && input.IsDown(Key.GamepadX));
+
     public VehicleCommands ReadCommands(VehicleController vehicle)
     {
         if (CommandSource is not null && CommandSource.TryGetCommands(vehicle, out var automatic)) return automatic;
@@ -50,7 +53,7 @@ public sealed class VehicleDriverInput : Component
         var brake = keys.IsDown(input, DrivingAction.Brake) ? 1f : 0f;
         var left = keys.IsDown(input, DrivingAction.SteerLeft);
         var right = keys.IsDown(input, DrivingAction.SteerRight);
-        var handbrake = keys.IsDown(input, DrivingAction.Handbrake);
+        var handbrake = keys.IsDown(input, DrivingAction.Handbrake) || (input.GamepadConnected && input.IsDown(Key.GamepadX));
         var analog = 0f;
 
         if (input.GamepadConnected)
@@ -60,7 +63,6 @@ public sealed class VehicleDriverInput : Component
                 analog = MathF.Sign(stick) * (MathF.Abs(stick) - StickDeadZone) / (1f - StickDeadZone);
             if (input.GamepadRightTrigger > TriggerDeadZone) throttle = Math.Max(throttle, input.GamepadRightTrigger);
             if (input.GamepadLeftTrigger > TriggerDeadZone) brake = Math.Max(brake, input.GamepadLeftTrigger);
-            handbrake |= input.IsDown(Key.GamepadX);
         }
 
         if (Controls is not null && Runtime.Services.TryGet<DrivingControlState>() is { } screen)

@@ -19,6 +19,7 @@ public sealed class SaveNotice : Component
     public TextLabel? quitText;
 
     private string? _shown;
+    private string? _shownLoaded;
 
     protected override void Start() => Show(Runtime.Store().SaveProblem);
 
@@ -26,14 +27,17 @@ public sealed class SaveNotice : Component
     protected override void Update()
     {
         var problem = Runtime.Store().SaveProblem;
-        if (!ReferenceEquals(problem, _shown)) Show(problem);
+        if (!ReferenceEquals(problem, _shown) || !ReferenceEquals(Runtime.Store().LoadNotice, _shownLoaded)) Show(problem);
     }
 
     private void Show(string? problem)
     {
         _shown = problem;
-        notice?.SetActive(problem is not null);
-        if (noticeText is not null) noticeText.Text = problem is null ? "" : Lead + problem;
+        // A save that cannot be written matters more than how the last one loaded.
+        var loaded = Runtime.Store().LoadNotice;
+        _shownLoaded = loaded;
+        notice?.SetActive(problem is not null || loaded is not null);
+        if (noticeText is not null) noticeText.Text = problem is null ? loaded ?? "" : Lead + problem;
         if (quitText is not null) quitText.Text = problem is null ? SavedText : $"{Lead}\n{problem}.\nWhat changed since it stopped is lost on leaving.";
     }
 }

@@ -189,6 +189,44 @@ public sealed class FileSaveStoreTests : IDisposable
         Assert.Equal(9, Open().GetInt("coins"));
     }
 
+    public static TheoryData<string, string?, string?, string?, string> HowALoadIsTold => new()
+    {
+        // what, save.json, save.json.bak (null: no such file), the player's notice, what the one error line says
+        { "garbage, no backup", "\0\0\0", null, FileSaveStore.ResetNotice, "there is no backup" },
+        { "garbage, a good backup", "\0\0\0", "{ \"coins\": 5 }", FileSaveStore.RestoredNotice, "loaded the backup" },
+        { "cut short, a backup with a bad value", "{ \"coins\": ", "{ \"coins\": 5, \"x\": 0.5 }", FileSaveStore.RestoredNotice, "loading what is sound in the backup" },
+        { "both damaged", "{ \"coins\": tru", "[\"coins\", 5]", FileSaveStore.ResetNotice, "starting with an empty save" },
+        { "a bad value in the save", "{ \"coins\": 5, \"x\": 0.5 }", null, FileSaveStore.PartlyKeptNotice, "" },
+        { "sound", "{ \"coins\": 5 }", null, null, "" },
+        { "no save, a good backup", null, "{ \"coins\": 5 }", null, "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HowALoadIsTold))]
+    public void A_damaged_save_is_told_to_the_player_in_one_true_line_without_the_parser_text(
+        string what, string? save, string? backup, string? notice, string says)
+    {
+        if (save is not null) File.WriteAllText(SavePath, save);
+        if (backup is not null) File.WriteAllText(BackupPath, backup);
+
+        var store = Open();
+
+        Assert.True(notice == store.LoadNotice, $"{what}: the notice is {store.LoadNotice ?? "none"}");
+        var errors = LinesAt(LogLevel.Error).ToList();
+        if (says.Length == 0)
+        {
+            Assert.Empty(errors);
+            return;
+        }
+
+        var line = Assert.Single(errors);
+        Assert.Contains(says, line);
+        Assert.Contains(SavePath, line);
+        foreach (var parserWords in new[] { "LineNumber", "BytePositionInLine", "0x00", "invalid start" })
+            Assert.DoesNotContain(parserWords, line);
+        if (says != "there is no backup") Assert.DoesNotContain("no backup", line);
+    }
+
     public static TheoryData<string, string, string, string> SalvagedFiles => new()
     {
         // what, save.json, sound keys loaded ("key=value;..."), keys named in the log as dropped

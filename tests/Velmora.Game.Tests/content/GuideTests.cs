@@ -63,4 +63,26 @@ public class GuideTests
         var reason = rig.Game.failpanel.GetComponentInChildren<FailReason>()!.Label!.Text;
         Assert.Contains(word, reason);
     }
+
+    [Theory]
+    [InlineData(3, Engine.Vehicles.CameraView.Chase)]
+    [InlineData(3, Engine.Vehicles.CameraView.NearChase)]
+    [InlineData(3, Engine.Vehicles.CameraView.Bonnet)]
+    [InlineData(44, Engine.Vehicles.CameraView.Bonnet)]
+    public void The_arrow_is_in_sight_from_every_camera_view(int level, Engine.Vehicles.CameraView view)
+    {
+        using var rig = new GameplayRig(level);
+        var guide = rig.Runtime.FindComponent<ObjectiveGuide>()!;
+        var camera = rig.Game.DriveCamera!.GetComponent<Engine.Vehicles.FollowCamera>()!;
+        camera.View = view;
+        rig.RunUntil(rig.Elapsed + 1.5);
+        Assert.True(guide.Arrow!.ActiveInHierarchy, "no arrow at the start");
+
+        var eye = camera.SceneObject.WorldPosition;
+        var to = guide.Arrow.WorldPosition - eye;
+        var off = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(to), camera.SceneObject.Forward), -1f, 1f)) * 180f / MathF.PI;
+        // Inside half the vertical field of view (the narrower one), and not against the lens.
+        Assert.True(off < camera.FieldOfView * 0.5f - 3f, $"{view}: the arrow is {off:0} degrees off the view's centre");
+        Assert.True(to.Length() > 1.5f, $"{view}: the arrow is {to.Length():0.0} m from the eye");
+    }
 }

@@ -49,4 +49,20 @@ public sealed class SaveNoticeTests : IDisposable
         Assert.Equal(0, new FileSaveStore(_folder.Path, Engine.Logging.Logger.Silent).GetInt("Sound"));
         Assert.True(new FileSaveStore(_folder.Path, Engine.Logging.Logger.Silent).HasKey("Sound"));
     }
+
+    [Theory]
+    [InlineData("\0\0\0", null, FileSaveStore.ResetNotice)]
+    [InlineData("{ \"coins\": tr", "{ \"coin_collect\": 7 }", FileSaveStore.RestoredNotice)]
+    public void The_menu_says_when_a_damaged_save_was_reset_or_restored(string save, string? backup, string said)
+    {
+        File.WriteAllText(Path.Combine(_folder.Path, FileSaveStore.FileName), save);
+        if (backup is not null) File.WriteAllText(Path.Combine(_folder.Path, FileSaveStore.FileName + ".bak"), backup);
+        using var rig = new FrontendRig();
+        rig.Runtime.Services.Set<SaveStore>(new FileSaveStore(_folder.Path, Engine.Logging.Logger.Silent));
+        var notice = rig.Runtime.AllComponents.OfType<SaveNotice>().Single().notice!;
+
+        rig.RunFor(0.5);
+        Assert.True(notice.ActiveInHierarchy, "no notice on the menu");
+        Assert.Equal(said, notice.GetComponentInChildren<TextLabel>()!.Text);
+    }
 }

@@ -214,6 +214,49 @@ public class LevelScreensTests
         }
     }
 
+    [Theory]
+    [InlineData("pause by click")]
+    [InlineData("pause by P")]
+    [InlineData("complete")]
+    public void A_screen_opens_with_its_primary_button_focused_so_one_Enter_presses_it_and_no_focus_reaches_the_next_level(string how)
+    {
+        using var rig = Level(3);
+        rig.RunUntil(1);
+        switch (how)
+        {
+            case "pause by click":
+                rig.ClickAt(rig.Centre("Pause"));
+                rig.Frames(1);
+                Assert.Equal("Resume", rig.Ui.Focused?.SceneObject.Name);
+                rig.Press(Key.Enter);
+                Assert.False(Game.pauseMenu!.ActiveSelf, "one Enter did not resume");
+                break;
+            case "pause by P":
+                rig.Press(Key.P);
+                Assert.Equal("Resume", rig.Ui.Focused?.SceneObject.Name);
+                rig.Press(Key.Enter);
+                Assert.False(Game.pauseMenu!.ActiveSelf, "one Enter did not resume");
+                break;
+            default:
+                Trigger("pick-up");
+                rig.RunUntil(rig.Elapsed + 5);
+                Trigger("drop-off");
+                rig.RunUntil(rig.Elapsed + 5.2);
+                Assert.True(Game.levelCompleteMenu!.ActiveSelf);
+                Assert.Equal("Next", rig.Ui.Focused?.SceneObject.Name);
+                Assert.True(rig.Ui.Focused!.IsFocused);
+                var loads = rig.Runtime.SceneLoads;
+                rig.Press(Key.Enter);
+                while (rig.Runtime.SceneLoads == loads && rig.Elapsed < 60) rig.Frames(1);
+                Assert.True(rig.Runtime.SceneLoads > loads, "one Enter did not go on to the next level");
+                rig.RunUntil(rig.Elapsed + 3);
+                break;
+        }
+
+        Assert.Null(rig.Ui.Focused);
+        Assert.DoesNotContain(rig.Ui.DrawList, e => e is Engine.Interface.Button { IsFocused: true });
+    }
+
     [Fact]
     public void The_arrows_drive_in_a_level_and_move_no_focus_while_Enter_does_nothing()
     {

@@ -111,6 +111,20 @@ public class MenuScreensTests
         Assert.True(Within(rig.Ui.Focused!.SceneObject, rig.Gui.mainPanel!));
     }
 
+    [Theory]
+    [InlineData("BikePanel", "Select", "ModePanel")]
+    [InlineData("QuitPanel", "Stay", "MainPanel")]
+    [InlineData("SettingPanel", "Back", "MainPanel")]
+    public void A_panel_opened_by_the_pointer_has_its_primary_button_focused_and_one_Enter_presses_it(string screen, string focused, string after)
+    {
+        using var rig = Menu();
+        Reach(rig, screen);
+        rig.Frames(1);
+        Assert.Equal(focused, rig.Ui.Focused?.SceneObject.Name);
+        rig.Press(Key.Enter);
+        Assert.Equal(after, Shown(rig));
+    }
+
     [Fact]
     public void Enter_with_nothing_focused_shows_the_focus_before_it_presses_anything()
     {

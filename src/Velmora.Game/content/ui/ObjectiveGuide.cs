@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Velmora.Engine.Interface;
 using Velmora.Engine.Scenes;
+using Velmora.Engine.Vehicles;
 using Velmora.Game.content.levels;
 using Velmora.Game.gameplay;
 
@@ -29,6 +30,10 @@ public sealed class ObjectiveGuide : Component
     private SceneObject? _dropOff;
     private SceneObject? _bay;
     private int _segment;
+    private FollowCamera? _camera;
+
+    /// <summary>From the bonnet the arrow over the roof is behind the eye: it floats ahead of the car instead, this far.</summary>
+    private const float BonnetAhead = 7f;
 
     public SceneObject? Arrow { get; set; }
 
@@ -49,7 +54,17 @@ public sealed class ObjectiveGuide : Component
         if (!shown) return;
 
         var here = car.WorldPosition;
-        Arrow.Position = here + new Vector3(0, 2.3f, 0);
+        if (_camera is { View: CameraView.Bonnet, IsActiveAndEnabled: true })
+        {
+            var ahead = car.Forward with { Y = 0 };
+            ahead = ahead.LengthSquared() > 1e-6f ? Vector3.Normalize(ahead) : Vector3.UnitZ;
+            Arrow.Position = here + (ahead * BonnetAhead) + new Vector3(0, 1.5f, 0);
+        }
+        else
+        {
+            Arrow.Position = here + new Vector3(0, 2.3f, 0);
+        }
+
         var (aim, distance) = Way(here, target!.WorldPosition);
         var towards = aim - here;
         // Tip raised, so the chase camera just above it sees its face rather than its edge.
@@ -69,6 +84,7 @@ public sealed class ObjectiveGuide : Component
         _pickUp = root?.FindChild("PickUpPoint");
         _dropOff = root?.FindChild("DropOffPoint");
         _bay = root?.FindChild("ParkingBay");
+        _camera = GameManager.instance?.DriveCamera?.GetComponent<FollowCamera>();
     }
 
     private (SceneObject? Target, string[] Names) Objective()
