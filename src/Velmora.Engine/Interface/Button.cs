@@ -46,6 +46,9 @@ public sealed class Button : InterfaceElement, IPointerHandler
     /// <summary>A pointer is down on the button right now.</summary>
     public bool IsHeld { get; internal set; }
 
+    /// <summary>What the button does is held by other means (a key, the pad): it looks pressed, as when a pointer holds it.</summary>
+    public bool HeldElsewhere { get; set; }
+
     /// <summary>0 at rest, 1 fully pressed: eases in and out for the press animation.</summary>
     public float PressAmount { get; private set; }
 
@@ -56,7 +59,7 @@ public sealed class Button : InterfaceElement, IPointerHandler
 
     public ButtonVisualState VisualState =>
         !Interactable ? ButtonVisualState.Disabled
-        : IsHeld || (_captured && _pointerOver) ? ButtonVisualState.Pressed
+        : IsHeld || HeldElsewhere || (_captured && _pointerOver) ? ButtonVisualState.Pressed
         : IsHovered || IsFocused ? ButtonVisualState.Hover
         : ButtonVisualState.Normal;
 
@@ -119,6 +122,7 @@ public sealed class Button : InterfaceElement, IPointerHandler
         _captured = false;
         _pointerOver = false;
         IsHeld = false;
+        HeldElsewhere = false;
         IsHovered = false;
         PressAmount = 0f;
     }

@@ -74,6 +74,8 @@ public sealed class OnScreenDrivingControls : InterfaceElement
         s.GasHeld = Gas?.IsHeld == true;
         s.BrakeHeld = Brake?.IsHeld == true;
         s.HandbrakeHeld = Handbrake?.IsHeld == true;
+        // Held by its keys, the handbrake shows on its button as well: the player sees what the car does.
+        if (Handbrake is not null) Handbrake.HeldElsewhere = VehicleDriverInput.HandbrakeKeysDown(input);
         s.LeftHeld = Left?.IsHeld == true;
         s.RightHeld = Right?.IsHeld == true;
         s.AnalogSteer = 0f;

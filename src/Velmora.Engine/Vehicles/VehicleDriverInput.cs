@@ -38,6 +38,9 @@ public sealed class VehicleDriverInput : Component
     /// <summary>Whether the player's input reaches the vehicle now.</summary>
     public bool PlayerCanDrive => Controls is null || (Controls.IsAlive && Controls.ActiveInHierarchy);
 
+    /// <summary>The handbrake's keys: Space, or the pad's X. The on-screen handbrake lights up while they hold it.</summary>
+    public static bool HandbrakeKeysDown(InputSnapshot input) => input.IsDown(Key.Space) || (input.GamepadConnected && input.IsDown(Key.GamepadX));
+
     public VehicleCommands ReadCommands(VehicleController vehicle)
     {
         if (CommandSource is not null && CommandSource.TryGetCommands(vehicle, out var automatic)) return automatic;
@@ -48,7 +51,7 @@ public sealed class VehicleDriverInput : Component
         var brake = input.IsDown(Key.S) || input.IsDown(Key.Down) ? 1f : 0f;
         var left = input.IsDown(Key.A) || input.IsDown(Key.Left);
         var right = input.IsDown(Key.D) || input.IsDown(Key.Right);
-        var handbrake = input.IsDown(Key.Space);
+        var handbrake = HandbrakeKeysDown(input);
         var analog = 0f;
 
         if (input.GamepadConnected)
@@ -58,7 +61,6 @@ public sealed class VehicleDriverInput : Component
                 analog = MathF.Sign(stick) * (MathF.Abs(stick) - StickDeadZone) / (1f - StickDeadZone);
             if (input.GamepadRightTrigger > TriggerDeadZone) throttle = Math.Max(throttle, input.GamepadRightTrigger);
             if (input.GamepadLeftTrigger > TriggerDeadZone) brake = Math.Max(brake, input.GamepadLeftTrigger);
-            handbrake |= input.IsDown(Key.GamepadX);
         }
 
         if (Controls is not null && Runtime.Services.TryGet<DrivingControlState>() is { } screen)

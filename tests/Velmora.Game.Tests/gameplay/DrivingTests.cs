@@ -49,21 +49,7 @@ public class DrivingTests
             using var rig = new GameplayRig(1);
             GetUpTo(rig, 40);
             var car = Car(rig);
-            switch (handbrake)
-            {
-                case "Space":
-                    Key(rig, Engine.Input.Key.Space, true);
-                    break;
-                case "pad X":
-                    rig.Hands.GamepadConnected = true;
-                    rig.Hands.SetKey(Engine.Input.Key.GamepadX, true, true);
-                    break;
-                case "on-screen P":
-                    var p = rig.Runtime.AllComponents.OfType<OnScreenDrivingControls>().Single().Handbrake!.ScreenRect;
-                    rig.Hands.MousePosition = new Vector2(p.X + (p.Width / 2), p.Y + (p.Height / 2));
-                    rig.Hands.MouseLeftDown = true;
-                    break;
-            }
+            if (handbrake is not null) HoldHandbrake(rig, handbrake, true);
 
             var from = car.SceneObject.WorldPosition;
             rig.Frames(10);
@@ -83,6 +69,59 @@ public class DrivingTests
         var braked = Stop(how);
 
         Assert.True(braked < coasting * 0.6f, $"handbrake {braked:F1} m against coasting {coasting:F1} m");
+    }
+
+    private static Button OnScreenP(GameplayRig rig) => rig.Runtime.AllComponents.OfType<OnScreenDrivingControls>().Single().Handbrake!;
+
+    private static void HoldHandbrake(GameplayRig rig, string how, bool down)
+    {
+        switch (how)
+        {
+            case "Space":
+                Key(rig, Engine.Input.Key.Space, down);
+                break;
+            case "pad X":
+                rig.Hands.GamepadConnected = true;
+                rig.Hands.SetKey(Engine.Input.Key.GamepadX, down, down);
+                break;
+            case "on-screen P":
+                rig.Hands.MousePosition = OnScreenP(rig).ScreenRect.Center;
+                rig.Hands.MouseLeftDown = down;
+                break;
+        }
+    }
+
+    [Theory]
+    [InlineData("Space")]
+    [InlineData("pad X")]
+    [InlineData("on-screen P")]
+    public void The_on_screen_P_lights_up_while_the_handbrake_is_held_whatever_holds_it(string how)
+    {
+        using var rig = new GameplayRig(1);
+        _ = rig.Hands; // the HUD laid out and fed from the first frame
+        rig.RunUntil(0.5);
+        var p = OnScreenP(rig);
+        var dark = p.CurrentFill;
+        HoldHandbrake(rig, how, true);
+        rig.Frames(3);
+        Assert.True(Car(rig).AppliedCommands.Handbrake, $"{how} did not pull the handbrake");
+        Assert.Equal(ButtonVisualState.Pressed, p.VisualState);
+        Assert.NotEqual(dark, p.CurrentFill);
+        Assert.True(p.PressAmount > 0.5f, "the P button is not drawn pressed");
+
+        HoldHandbrake(rig, how, false);
+        rig.Frames(3);
+        Assert.NotEqual(ButtonVisualState.Pressed, p.VisualState);
+
+        // Held on as the pause opens: under it nothing of the HUD takes the hands, and the P goes dark.
+        HoldHandbrake(rig, how, true);
+        rig.Frames(1);
+        rig.Hands.ClearPressed();
+        Assert.Equal(ButtonVisualState.Pressed, p.VisualState);
+        rig.Game.OnPauseClick();
+        rig.Frames(3);
+        Assert.True(rig.Game.pauseMenu!.ActiveSelf);
+        Assert.NotEqual(ButtonVisualState.Pressed, p.VisualState);
     }
 
     [Fact]
