@@ -59,6 +59,43 @@ public class PlayerCollisionTests
     }
 
     [Theory]
+    [InlineData("pick-up", 3.4, 4.6, 128)]
+    [InlineData("drop-off", 2.0, 5.0, 200)]
+    public void The_fade_eases_in_and_out_and_never_blacks_the_world_out(string when, double from, double to, int darkest)
+    {
+        using var rig = new GameplayRig(3);
+        var car = rig.Level.player!;
+        var fade = PlayerCollision.instance!.fadepanel!;
+        var image = fade.GetComponent<Engine.Interface.Image>()!;
+        if (when == "drop-off")
+        {
+            car.SendTriggerEnter(Root(rig).FindChild("PickUpPoint")!);
+            rig.Frames(300);
+            car.SendTriggerEnter(Root(rig).FindChild("FinishPoint")!.GetChild(0));
+        }
+        else
+        {
+            car.SendTriggerEnter(Root(rig).FindChild("PickUpPoint")!);
+        }
+
+        var t0 = rig.Elapsed;
+        rig.RunUntil(t0 + from - GameplayRig.Frame);
+        var alphas = new List<int>();
+        while (rig.Elapsed < t0 + to - (GameplayRig.Frame / 2))
+        {
+            rig.Frames(1);
+            if (fade.ActiveInHierarchy) alphas.Add(image.Color.A);
+        }
+
+        Assert.True(alphas.Count > 30, $"{when}: the fade was shown {alphas.Count} frames");
+        Assert.True(alphas.Max() <= darkest && alphas.Max() >= 40, $"{when}: the darkest frame is {alphas.Max()} of 255");
+        Assert.True(alphas[0] <= 16, $"{when}: it came up at {alphas[0]} at once");
+        Assert.True(alphas[^1] <= 8, $"{when}: it was still at {alphas[^1]} when put away");
+        for (var i = 1; i < alphas.Count; i++)
+            Assert.True(Math.Abs(alphas[i] - alphas[i - 1]) <= 16, $"{when}: it jumped from {alphas[i - 1]} to {alphas[i]} in one frame");
+    }
+
+    [Theory]
     [InlineData(30)]
     [InlineData(60)]
     [InlineData(144)]
