@@ -185,7 +185,8 @@ internal static class LevelVerifier
         var path = Environment.ProcessPath ?? "dotnet";
         var name = Path.GetFileNameWithoutExtension(path);
         return name.Equals("dotnet", StringComparison.OrdinalIgnoreCase)
-            ? (path, [typeof(LevelVerifier).Assembly.Location])
+            // The assembly beside the host, by name: a location is not known in a compiled-ahead build.
+            ? (path, [Path.Combine(AppContext.BaseDirectory, typeof(LevelVerifier).Assembly.GetName().Name + ".dll")])
             : (path, []);
     }
 
