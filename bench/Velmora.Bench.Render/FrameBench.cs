@@ -122,18 +122,18 @@ internal static class FrameBench
         global::Velmora.Game.content.GameScenes.Install(runtime);
         store.SetInt("levelNumber", level);
         store.SetInt("Sound", 1);
-        var ui = global::Velmora.Engine.Interface.InterfaceSystem.For(runtime);
+        var interfaceSystem = global::Velmora.Engine.Interface.InterfaceSystem.For(runtime);
         using var fonts = new global::Velmora.Desktop.Interface.FontLibrary(Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts"));
-        ui.Measurer = fonts;
+        interfaceSystem.Measurer = fonts;
         using var renderer = new SceneRenderer(new global::Velmora.Desktop.Interface.InterfaceRenderer(fonts)) { RenderScale = renderScale };
         runtime.Renderer = renderer;
         var load = Stopwatch.StartNew();
         runtime.LoadSceneNow("Gameplay");
         load.Stop();
-        for (var i = 0; i < Warmup; i++) { ui.Process(runtime.Input, runtime.Interface); Frame(runtime); }
+        for (var i = 0; i < Warmup; i++) { interfaceSystem.Process(runtime.Input, runtime.Interface); Frame(runtime); }
         var watch = Stopwatch.StartNew();
         var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < Measured; i++) { ui.Process(runtime.Input, runtime.Interface); Frame(runtime); }
+        for (var i = 0; i < Measured; i++) { interfaceSystem.Process(runtime.Input, runtime.Interface); Frame(runtime); }
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         watch.Stop();
         var ms = watch.Elapsed.TotalMilliseconds / Measured;

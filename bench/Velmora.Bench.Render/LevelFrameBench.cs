@@ -88,9 +88,9 @@ internal static class LevelFrameBench
         GameScenes.Install(runtime);
         store.SetInt("levelNumber", level);
         store.SetInt("Sound", 1);
-        var ui = InterfaceSystem.For(runtime);
+        var interfaceSystem = InterfaceSystem.For(runtime);
         var fonts = new FontLibrary(Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts"));
-        ui.Measurer = fonts;
+        interfaceSystem.Measurer = fonts;
         var renderer = new SceneRenderer(new InterfaceRenderer(fonts));
         runtime.Renderer = renderer;
         runtime.LoadSceneNow("Gameplay");
@@ -128,7 +128,7 @@ internal static class LevelFrameBench
 
         void Frame()
         {
-            ui.Process(runtime.Input, runtime.Interface);
+            interfaceSystem.Process(runtime.Input, runtime.Interface);
             Raylib.BeginDrawing();
             runtime.RunFrame(1.0 / 60.0);
             Raylib.EndDrawing();

@@ -1,4 +1,4 @@
-using Velmora.Game.content.ui;
+using Velmora.Game.content.@interface;
 using System.Numerics;
 using Velmora.Engine;
 using Velmora.Engine.Audio;
@@ -249,7 +249,7 @@ public static class DemoScene
 
     private static void AddHud(GameRuntime runtime, bool night, int? controls, SceneObject car)
     {
-        var canvas = Ui.CreateCanvas(runtime, "Hud");
+        var canvas = InterfaceBuilder.CreateCanvas(runtime, "Hud");
         var click = canvas.SceneObject.AddComponent<SoundSource>();
         click.Clip = Sounds.Click();
         click.Volume = 0.8f;
@@ -259,19 +259,19 @@ public static class DemoScene
         };
 
         // Balance, top left: the coin icon beside the number.
-        var wallet = Ui.AddPanel(canvas, "Wallet", Anchor.TopLeft, new Vector2(24, 24), new Vector2(230, 64));
+        var wallet = InterfaceBuilder.AddPanel(canvas, "Wallet", Anchor.TopLeft, new Vector2(24, 24), new Vector2(230, 64));
         wallet.CornerRadius = 32;
-        Ui.AddIcon(wallet, "Coin", GameIcons.Coin, Anchor.Left, new Vector2(12, 0), new Vector2(44, 44));
-        Ui.AddLabel(wallet, "Balance", "12 450", Anchor.Left, new Vector2(66, 0), new Vector2(150, 44), 32, bold: true, HorizontalAlignment.Left);
+        InterfaceBuilder.AddIcon(wallet, "Coin", GameIcons.Coin, Anchor.Left, new Vector2(12, 0), new Vector2(44, 44));
+        InterfaceBuilder.AddLabel(wallet, "Balance", "12 450", Anchor.Left, new Vector2(66, 0), new Vector2(150, 44), 32, bold: true, HorizontalAlignment.Left);
 
         // Timer, top middle.
-        var timer = Ui.AddPanel(canvas, "Timer", Anchor.Top, new Vector2(0, 24), new Vector2(200, 64));
+        var timer = InterfaceBuilder.AddPanel(canvas, "Timer", Anchor.Top, new Vector2(0, 24), new Vector2(200, 64));
         timer.CornerRadius = 32;
-        Ui.AddLabel(timer, "Time", "3:20", Anchor.Stretch, Vector2.Zero, new Vector2(-24, -12), 36, bold: true);
+        InterfaceBuilder.AddLabel(timer, "Time", "3:20", Anchor.Stretch, Vector2.Zero, new Vector2(-24, -12), 36, bold: true);
 
-        var pause = Ui.AddButton(canvas, "PauseButton", "", Icons.Pause, Anchor.TopRight, new Vector2(-24, 24), new Vector2(64, 64), null, ButtonStyle.Neutral);
+        var pause = InterfaceBuilder.AddButton(canvas, "PauseButton", "", Icons.Pause, Anchor.TopRight, new Vector2(-24, 24), new Vector2(64, 64), null, ButtonStyle.Neutral);
         pause.CornerRadius = 32;
-        var sound = Ui.AddButton(canvas, "SoundButton", "", Icons.SoundOn, Anchor.TopRight, new Vector2(-100, 24), new Vector2(64, 64), null, ButtonStyle.Neutral);
+        var sound = InterfaceBuilder.AddButton(canvas, "SoundButton", "", Icons.SoundOn, Anchor.TopRight, new Vector2(-100, 24), new Vector2(64, 64), null, ButtonStyle.Neutral);
         sound.CornerRadius = 32;
         var listener = AudioListener.For(runtime);
         sound.Icon = listener.Muted ? Icons.SoundOff : Icons.SoundOn;
@@ -282,22 +282,22 @@ public static class DemoScene
         };
 
         // The title card and the button that starts the drive.
-        var card = Ui.AddPanel(canvas, "TitleCard", Anchor.Top, new Vector2(0, 120), new Vector2(600, 170));
-        Ui.AddLabel(card, "Title", "VELMORA", Anchor.Top, new Vector2(0, 22), new Vector2(540, 76), 68, bold: true);
-        Ui.AddLabel(card, "Subtitle", night ? "Night drive · lamps, headlights & stars" : "Day drive · hills, lake & village", Anchor.Top,
+        var card = InterfaceBuilder.AddPanel(canvas, "TitleCard", Anchor.Top, new Vector2(0, 120), new Vector2(600, 170));
+        InterfaceBuilder.AddLabel(card, "Title", "VELMORA", Anchor.Top, new Vector2(0, 22), new Vector2(540, 76), 68, bold: true);
+        InterfaceBuilder.AddLabel(card, "Subtitle", night ? "Night drive · lamps, headlights & stars" : "Day drive · hills, lake & village", Anchor.Top,
             new Vector2(0, 104), new Vector2(540, 40), 26).Color = InterfaceColors.TextDim;
 
-        var drive = Ui.AddButton(canvas, "DriveButton", "DRIVE", Icons.Play, Anchor.Bottom, new Vector2(0, -48), new Vector2(300, 92), null);
+        var drive = InterfaceBuilder.AddButton(canvas, "DriveButton", "DRIVE", Icons.Play, Anchor.Bottom, new Vector2(0, -48), new Vector2(300, 92), null);
         drive.FontSize = 40;
         drive.CornerRadius = 24;
 
-        var controlsObject = Ui.AddElement(canvas, "DrivingControls", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+        var controlsObject = InterfaceBuilder.AddElement(canvas, "DrivingControls", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
         var onScreen = controlsObject.AddComponent<OnScreenDrivingControls>();
         onScreen.ControllerType = (MobileControllerType)(controls ?? 0);
-        var speed = Ui.AddPanel(canvas, "Speedometer", Anchor.Bottom, new Vector2(0, -36), new Vector2(190, 84));
+        var speed = InterfaceBuilder.AddPanel(canvas, "Speedometer", Anchor.Bottom, new Vector2(0, -36), new Vector2(190, 84));
         speed.CornerRadius = 26;
-        var speedLabel = Ui.AddLabel(speed, "Speed", "0", Anchor.Top, new Vector2(0, 6), new Vector2(170, 52), 46, bold: true);
-        Ui.AddLabel(speed, "Unit", "km/h", Anchor.Bottom, new Vector2(0, -6), new Vector2(170, 24), 20).Color = InterfaceColors.TextDim;
+        var speedLabel = InterfaceBuilder.AddLabel(speed, "Speed", "0", Anchor.Top, new Vector2(0, 6), new Vector2(170, 52), 46, bold: true);
+        InterfaceBuilder.AddLabel(speed, "Unit", "km/h", Anchor.Bottom, new Vector2(0, -6), new Vector2(170, 24), 20).Color = InterfaceColors.TextDim;
         car.GetComponent<DemoDriver>()!.SpeedLabel = speedLabel;
 
         void ShowDriving(bool driving)

@@ -29,9 +29,9 @@ internal static class FolderInUseScreen
             var height = Raylib.GetScreenHeight();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(24, 30, 44, 255));
-            fonts.Draw("VELMORA", new UiRect(0, height * 0.2f, width, 80), 64, bold: true, HorizontalAlignment.Center, VerticalAlignment.Middle, new Color(255, 196, 0, 255), shadow: true);
-            fonts.Draw(text, new UiRect(40, height * 0.42f, width - 80, 120), 26, bold: false, HorizontalAlignment.Center, VerticalAlignment.Middle, Color.White, shadow: false);
-            fonts.Draw("This window closes by itself.", new UiRect(0, height * 0.7f, width, 40), 20, bold: false, HorizontalAlignment.Center, VerticalAlignment.Middle, new Color(170, 180, 200, 255), shadow: false);
+            fonts.Draw("VELMORA", new InterfaceRect(0, height * 0.2f, width, 80), 64, bold: true, HorizontalAlignment.Center, VerticalAlignment.Middle, new Color(255, 196, 0, 255), shadow: true);
+            fonts.Draw(text, new InterfaceRect(40, height * 0.42f, width - 80, 120), 26, bold: false, HorizontalAlignment.Center, VerticalAlignment.Middle, Color.White, shadow: false);
+            fonts.Draw("This window closes by itself.", new InterfaceRect(0, height * 0.7f, width, 40), 20, bold: false, HorizontalAlignment.Center, VerticalAlignment.Middle, new Color(170, 180, 200, 255), shadow: false);
             var last = options.Frames is { } n && frame >= n;
             if (last && options.ScreenshotPath is { } path)
             {

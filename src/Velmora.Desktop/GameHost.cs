@@ -151,7 +151,7 @@ public static class GameHost
             var software = GraphicsDriver.IsSoftware(driver);
             _log.Info($"graphics: {driver ?? "unknown"}{(software ? " (software renderer)" : "")}");
             var adPainter = new AdPainter(fonts);
-            var (runtime, platform, ads, ui, renderer) = preparing.Join();
+            var (runtime, platform, ads, interfaceSystem, renderer) = preparing.Join();
             var savingReported = ReportSaving(runtime, _error, atExit: false);
             var display = new DesktopDisplay(window, renderer, software);
             display.SetQuality((int)quality);
@@ -191,7 +191,7 @@ public static class GameHost
                 if (ads is not null)
                 {
                     renderer.BeginInterface();
-                    adPainter.Draw(ads, ui.OverlayScale, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+                    adPainter.Draw(ads, interfaceSystem.OverlayScale, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
                     renderer.EndInterface();
                 }
                 var last = _options.Frames is { } n && frame >= n;
@@ -207,7 +207,7 @@ public static class GameHost
                 if (toast.Text is not null)
                 {
                     renderer.BeginInterface();
-                    toast.Draw(fixedDt ? 1.0 / 60.0 : dt, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), ui.OverlayScale);
+                    toast.Draw(fixedDt ? 1.0 / 60.0 : dt, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), interfaceSystem.OverlayScale);
                     renderer.EndInterface();
                 }
 
@@ -230,7 +230,7 @@ public static class GameHost
                     _output.WriteLine($"scene: {scene}");
                 }
 
-                buttons?.Print(ui, _output);
+                buttons?.Print(interfaceSystem, _output);
                 if (audio is null)
                 {
                     window.SetIcon(Path.Combine(AppContext.BaseDirectory, "Assets", "velmora.png"), _log);
@@ -257,7 +257,7 @@ public static class GameHost
             return exit;
         }
 
-        private sealed record Prepared(GameRuntime Runtime, DesktopPlatform? Platform, AdOverlay? Ads, InterfaceSystem Ui, SceneRenderer Renderer);
+        private sealed record Prepared(GameRuntime Runtime, DesktopPlatform? Platform, AdOverlay? Ads, InterfaceSystem Interface, SceneRenderer Renderer);
 
         /// <summary>The runtime, its services and input, the scene to start in and its renderer made ready; no graphics calls.</summary>
         private Prepared Prepare(FontLibrary fonts, SaveStore store, WindowPlacement placement)
@@ -270,24 +270,24 @@ public static class GameHost
 
             var listener = AudioListener.For(runtime);
             listener.Muted = _options.Mute;
-            var ui = InterfaceSystem.For(runtime);
-            ui.Measurer = fonts;
-            ui.Clicked += b => _output.WriteLine($"clicked: {b.SceneObject.Name}");
+            var interfaceSystem = InterfaceSystem.For(runtime);
+            interfaceSystem.Measurer = fonts;
+            interfaceSystem.Clicked += b => _output.WriteLine($"clicked: {b.SceneObject.Name}");
 
             _launch.Start(runtime, platform, _options);
 
             // The first scene's first step runs here as well, laid out for the window about to open, so
             // the render thread starts with every component started and the interface measured.
-            runtime.InputSource = new InterfaceInputSource(new PresetScreenInput(new Vector2(placement.Width, placement.Height)), ui);
+            runtime.InputSource = new InterfaceInputSource(new PresetScreenInput(new Vector2(placement.Width, placement.Height)), interfaceSystem);
             runtime.RunFrame(0);
             IInputSource input = new RaylibInputSource(_options.Clicks);
             // --input plays over the keyboard and mouse, timed from the first frame the window shows.
             if (_options.Input is { } script) input = new InputScriptPlayer(script, input, runtime);
-            runtime.InputSource = new InterfaceInputSource(input, ui);
+            runtime.InputSource = new InterfaceInputSource(input, interfaceSystem);
             // Not the runtime's renderer yet: that step drew nothing, and drawing waits for the window.
             var renderer = new SceneRenderer(new InterfaceRenderer(fonts));
             renderer.Prepare(runtime, (float)placement.Width / placement.Height);
-            return new Prepared(runtime, platform, ads, ui, renderer);
+            return new Prepared(runtime, platform, ads, interfaceSystem, renderer);
         }
 
         private RaylibAudio OpenAudio()

@@ -73,7 +73,7 @@ internal sealed class MenuPreview : Component
             case "options":
             case "keys":
                 gui.openSetting();
-                if (Runtime.Find("SettingsPages")?.GetComponent<Velmora.Game.content.ui.SettingsPages>() is not { } pages) break;
+                if (Runtime.Find("SettingsPages")?.GetComponent<Velmora.Game.content.@interface.SettingsPages>() is not { } pages) break;
                 if (Panel == "options") pages.openOptions();
                 else
                 {

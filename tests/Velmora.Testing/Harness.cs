@@ -80,16 +80,16 @@ public class Harness : IDisposable
     /// <summary>The interface of the runtime, fed by <see cref="Script"/>.</summary>
     protected InterfaceSystem ScriptInterface()
     {
-        var ui = InterfaceSystem.For(Runtime);
-        Runtime.InputSource = new InterfaceInputSource(Script, ui);
-        return ui;
+        var interfaceSystem = InterfaceSystem.For(Runtime);
+        Runtime.InputSource = new InterfaceInputSource(Script, interfaceSystem);
+        return interfaceSystem;
     }
 
     /// <summary>Presses and releases the mouse over the centre of the shown button with that object name, a frame each.</summary>
-    public void Click(InterfaceSystem ui, string buttonName)
+    public void Click(InterfaceSystem interfaceSystem, string buttonName)
     {
-        ui.Layout();
-        var button = ui.DrawList.OfType<Button>().LastOrDefault(b => b.SceneObject.Name == buttonName)
+        interfaceSystem.Layout();
+        var button = interfaceSystem.DrawList.OfType<Button>().LastOrDefault(b => b.SceneObject.Name == buttonName)
             ?? throw new InvalidOperationException($"no button \"{buttonName}\" is shown");
         var r = button.ScreenRect;
         Script.Next.MousePosition = new Vector2(r.X + (r.Width / 2), r.Y + (r.Height / 2));

@@ -11,7 +11,7 @@ public sealed class InterfaceHarness : Harness
     {
         System = ScriptInterface();
         Screen = new Vector2(width, height);
-        Canvas = Ui.CreateCanvas(Runtime, "Canvas");
+        Canvas = InterfaceBuilder.CreateCanvas(Runtime, "Canvas");
     }
 
     public InterfaceSystem System { get; }

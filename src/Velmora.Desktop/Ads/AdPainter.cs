@@ -1,4 +1,4 @@
-using Velmora.Game.content.ui;
+using Velmora.Game.content.@interface;
 using System.Numerics;
 using Raylib_cs;
 using Velmora.Desktop.Interface;
@@ -48,56 +48,56 @@ internal sealed class AdPainter
             else DrawBanner(slot.Item.ScreenRect, creative, scale);
         }
 
-        var screen = new UiRect(0, 0, window.X, window.Y);
+        var screen = new InterfaceRect(0, 0, window.X, window.Y);
         if (overlay.InterstitialCreative is { } ad) DrawInterstitial(overlay, screen, ad, scale);
         if (overlay.VideoCreative is { } video) DrawVideo(overlay, screen, video, scale);
     }
 
     // 320×50: a pictogram tile, the title over the line, and a PLAY pill.
-    private void DrawBanner(UiRect r, AdCreative c, float s)
+    private void DrawBanner(InterfaceRect r, AdCreative c, float s)
     {
         Fill(r, 2 * s, c.Background);
-        var tile = new UiRect(r.X + (5 * s), r.Y + (5 * s), r.Height - (10 * s), r.Height - (10 * s));
+        var tile = new InterfaceRect(r.X + (5 * s), r.Y + (5 * s), r.Height - (10 * s), r.Height - (10 * s));
         Fill(tile, 7 * s, c.Accent);
         Pictogram(MotifOf(c), tile.Inset(4 * s), c.Background, c.Accent);
 
-        var cta = new UiRect(r.Right - (74 * s), r.Center.Y - (14 * s), 66 * s, 28 * s);
+        var cta = new InterfaceRect(r.Right - (74 * s), r.Center.Y - (14 * s), 66 * s, 28 * s);
         Fill(cta, 14 * s, c.Accent);
         Text("PLAY", cta.Inset(5 * s), 14 * s, true, HorizontalAlignment.Center, c.Background);
 
         var left = tile.Right + (8 * s);
         var width = cta.X - (8 * s) - left;
-        Text(c.Title, new UiRect(left, r.Y + (6 * s), width, 20 * s), 17 * s, true, HorizontalAlignment.Left, c.Text);
-        Text(c.Line, new UiRect(left, r.Y + (27 * s), width, 16 * s), 13 * s, false, HorizontalAlignment.Left, c.Text.WithAlpha(215));
+        Text(c.Title, new InterfaceRect(left, r.Y + (6 * s), width, 20 * s), 17 * s, true, HorizontalAlignment.Left, c.Text);
+        Text(c.Line, new InterfaceRect(left, r.Y + (27 * s), width, 16 * s), 13 * s, false, HorizontalAlignment.Left, c.Text.WithAlpha(215));
         Badge(BadgeText(c), new Vector2(r.X, r.Y), 10 * s, s);
     }
 
     // 300×250: the road scene over the title, the line and a PLAY NOW button.
-    private void DrawMediumRectangle(UiRect r, AdCreative c, float s)
+    private void DrawMediumRectangle(InterfaceRect r, AdCreative c, float s)
     {
         Fill(r, 2 * s, c.Background);
-        Scene(new UiRect(r.X, r.Y, r.Width, 136 * s), c, 0.5f, 0.4f, 0);
+        Scene(new InterfaceRect(r.X, r.Y, r.Width, 136 * s), c, 0.5f, 0.4f, 0);
         var inner = r.Width - (24 * s);
-        Text(c.Title, new UiRect(r.X + (12 * s), r.Y + (144 * s), inner, 30 * s), 24 * s, true, HorizontalAlignment.Center, c.Text);
-        Text(c.Line, new UiRect(r.X + (12 * s), r.Y + (175 * s), inner, 20 * s), 15 * s, false, HorizontalAlignment.Center, c.Text.WithAlpha(215));
-        var cta = new UiRect(r.Center.X - (75 * s), r.Y + (206 * s), 150 * s, 32 * s);
+        Text(c.Title, new InterfaceRect(r.X + (12 * s), r.Y + (144 * s), inner, 30 * s), 24 * s, true, HorizontalAlignment.Center, c.Text);
+        Text(c.Line, new InterfaceRect(r.X + (12 * s), r.Y + (175 * s), inner, 20 * s), 15 * s, false, HorizontalAlignment.Center, c.Text.WithAlpha(215));
+        var cta = new InterfaceRect(r.Center.X - (75 * s), r.Y + (206 * s), 150 * s, 32 * s);
         Fill(cta, 16 * s, c.Accent);
         Text("PLAY NOW", cta.Inset(6 * s), 15 * s, true, HorizontalAlignment.Center, c.Background);
         Badge(BadgeText(c), new Vector2(r.X, r.Y), 10 * s, s);
     }
 
-    private void DrawInterstitial(AdOverlay overlay, UiRect screen, AdCreative c, float s)
+    private void DrawInterstitial(AdOverlay overlay, InterfaceRect screen, AdCreative c, float s)
     {
         Fill(screen, 0, c.Background);
         var cy = screen.Center.Y;
         var width = Math.Min(720 * s, screen.Width - (160 * s));
-        var scene = new UiRect(screen.Center.X - (width / 2), cy - (250 * s), width, 300 * s);
+        var scene = new InterfaceRect(screen.Center.X - (width / 2), cy - (250 * s), width, 300 * s);
         Scene(scene, c, 0.5f, 0.4f, 16 * s);
 
-        var column = new UiRect(screen.Center.X - (width / 2), 0, width, 0);
+        var column = new InterfaceRect(screen.Center.X - (width / 2), 0, width, 0);
         Text(c.Title, column with { Y = cy + (66 * s), Height = 62 * s }, 54 * s, true, HorizontalAlignment.Center, c.Text);
         Text(c.Line, column with { Y = cy + (132 * s), Height = 38 * s }, 28 * s, false, HorizontalAlignment.Center, c.Text.WithAlpha(215));
-        var cta = new UiRect(screen.Center.X - (150 * s), cy + (192 * s), 300 * s, 66 * s);
+        var cta = new InterfaceRect(screen.Center.X - (150 * s), cy + (192 * s), 300 * s, 66 * s);
         Fill(cta with { Y = cta.Y + (5 * s) }, 33 * s, MeshBuilder.Shade(c.Accent, 0.7f));
         Fill(cta, 33 * s, c.Accent);
         Text("PLAY NOW", cta.Inset(14 * s), 28 * s, true, HorizontalAlignment.Center, c.Background);
@@ -120,7 +120,7 @@ internal sealed class AdPainter
         }
     }
 
-    private void DrawVideo(AdOverlay overlay, UiRect screen, AdCreative c, float s)
+    private void DrawVideo(AdOverlay overlay, InterfaceRect screen, AdCreative c, float s)
     {
         Fill(screen, 0, Rgba.Black);
         var stripHeight = 140 * s;
@@ -129,25 +129,25 @@ internal sealed class AdPainter
         var progress = (float)Math.Clamp(1 - (overlay.VideoSecondsLeft / length), 0, 1);
         Scene(frame, c, 0.2f + (0.6f * progress), 0.24f, 0);
 
-        var strip = new UiRect(0, frame.Bottom, screen.Width, stripHeight);
+        var strip = new InterfaceRect(0, frame.Bottom, screen.Width, stripHeight);
         Fill(strip, 0, MeshBuilder.Shade(c.Background, 0.55f));
-        var bar = new UiRect(0, strip.Y, screen.Width, 5 * s);
+        var bar = new InterfaceRect(0, strip.Y, screen.Width, 5 * s);
         Fill(bar, 0, new Rgba(255, 255, 255, 60));
         Fill(bar with { Width = bar.Width * progress }, 0, c.Accent);
 
         var skip = overlay.VideoSkip.ScreenRect;
         var left = 32 * s;
         var textWidth = skip.X - (24 * s) - left;
-        Text(c.Title, new UiRect(left, strip.Y + (24 * s), textWidth, 44 * s), 36 * s, true, HorizontalAlignment.Left, c.Text);
-        Text(c.Line, new UiRect(left, strip.Y + (72 * s), textWidth, 30 * s), 22 * s, false, HorizontalAlignment.Left, c.Text.WithAlpha(215));
+        Text(c.Title, new InterfaceRect(left, strip.Y + (24 * s), textWidth, 44 * s), 36 * s, true, HorizontalAlignment.Left, c.Text);
+        Text(c.Line, new InterfaceRect(left, strip.Y + (72 * s), textWidth, 30 * s), 22 * s, false, HorizontalAlignment.Left, c.Text.WithAlpha(215));
 
         var radius = skip.Height * 0.5f;
         if (overlay.VideoSkip.Visible)
         {
             Fill(skip, radius, new Rgba(0, 0, 0, 170));
             RoundedLines(skip, radius, 2 * s, new Rgba(255, 255, 255, 200));
-            var icon = new UiRect(skip.Right - (radius * 1.55f), skip.Y + (skip.Height * 0.25f), skip.Height * 0.5f, skip.Height * 0.5f);
-            Text("Skip", new UiRect(skip.X + (radius * 0.6f), skip.Y, icon.X - skip.X - (radius * 0.6f), skip.Height).Inset(0), 22 * s, true, HorizontalAlignment.Center, Rgba.White);
+            var icon = new InterfaceRect(skip.Right - (radius * 1.55f), skip.Y + (skip.Height * 0.25f), skip.Height * 0.5f, skip.Height * 0.5f);
+            Text("Skip", new InterfaceRect(skip.X + (radius * 0.6f), skip.Y, icon.X - skip.X - (radius * 0.6f), skip.Height).Inset(0), 22 * s, true, HorizontalAlignment.Center, Rgba.White);
             IconPainter.Draw(Icons.Next, icon, Rgba.White);
         }
         else
@@ -159,13 +159,13 @@ internal sealed class AdPainter
 
         var corner = new Vector2(AdOverlay.CornerMargin * s, AdOverlay.CornerMargin * s);
         var badge = Badge(BadgeText(c), corner, 16 * s, s);
-        var clock = new UiRect(badge.Right + (12 * s), badge.Y - (4 * s), 120 * s, badge.Height + (8 * s));
+        var clock = new InterfaceRect(badge.Right + (12 * s), badge.Y - (4 * s), 120 * s, badge.Height + (8 * s));
         Fill(clock with { Width = 74 * s }, 6 * s, new Rgba(0, 0, 0, 120));
         Text(CountdownText.AsClock(overlay.VideoSecondsLeft), clock with { Width = 74 * s }, 18 * s, true, HorizontalAlignment.Center, Rgba.White);
     }
 
     /// <summary>A road under a sky with a car on it, and the creative's motif: the picture of every house ad.</summary>
-    private void Scene(UiRect r, AdCreative c, float carAt, float carShare, float radius)
+    private void Scene(InterfaceRect r, AdCreative c, float carAt, float carShare, float radius)
     {
         var motif = MotifOf(c);
         var sky = motif switch
@@ -177,15 +177,15 @@ internal sealed class AdPainter
         var ground = motif == Motif.Day ? c.Background : MeshBuilder.Shade(c.Background, 0.78f);
         Fill(r, radius, sky);
         var horizon = r.Y + (r.Height * 0.6f);
-        var groundRect = new UiRect(r.X, horizon, r.Width, r.Bottom - horizon);
+        var groundRect = new InterfaceRect(r.X, horizon, r.Width, r.Bottom - horizon);
         Fill(groundRect, radius, ground);
         Fill(groundRect with { Height = Math.Min(groundRect.Height, radius + 1) }, 0, ground);
 
-        var road = new UiRect(r.X, r.Y + (r.Height * 0.7f), r.Width, r.Height * 0.2f);
+        var road = new InterfaceRect(r.X, r.Y + (r.Height * 0.7f), r.Width, r.Height * 0.2f);
         Fill(road, 0, Rgba.FromHex(0x34373D));
         var dashY = road.Center.Y - (road.Height * 0.04f);
         var dash = road.Height * 0.5f;
-        for (var x = r.X + (dash * 0.5f); x < r.Right - dash; x += dash * 2) Fill(new UiRect(x, dashY, dash, road.Height * 0.08f), 0, new Rgba(255, 255, 255, 170));
+        for (var x = r.X + (dash * 0.5f); x < r.Right - dash; x += dash * 2) Fill(new InterfaceRect(x, dashY, dash, road.Height * 0.08f), 0, new Rgba(255, 255, 255, 170));
 
         var side = Math.Min(r.Width, r.Height);
         switch (motif)
@@ -198,7 +198,7 @@ internal sealed class AdPainter
                 {
                     var at = new Vector2(r.X + (r.Width * (0.14f + (i * 0.2f))), r.Y + (side * (0.12f + ((i % 2) * 0.14f))));
                     var star = side * 0.06f;
-                    IconPainter.Draw(Icons.Star, new UiRect(at.X, at.Y, star, star), c.Text.WithAlpha(200));
+                    IconPainter.Draw(Icons.Star, new InterfaceRect(at.X, at.Y, star, star), c.Text.WithAlpha(200));
                 }
 
                 break;
@@ -206,8 +206,8 @@ internal sealed class AdPainter
                 Raylib.DrawCircleV(new Vector2(r.Right - (side * 0.24f), r.Y + (side * 0.2f)), side * 0.1f, C(Sun));
                 break;
             case Motif.Parking:
-                var sign = new UiRect(r.Right - (side * 0.3f), r.Y + (side * 0.12f), side * 0.18f, side * 0.18f);
-                Fill(new UiRect(sign.Center.X - (side * 0.012f), sign.Bottom, side * 0.024f, road.Y - sign.Bottom), 0, new Rgba(200, 204, 210, 255));
+                var sign = new InterfaceRect(r.Right - (side * 0.3f), r.Y + (side * 0.12f), side * 0.18f, side * 0.18f);
+                Fill(new InterfaceRect(sign.Center.X - (side * 0.012f), sign.Bottom, side * 0.024f, road.Y - sign.Bottom), 0, new Rgba(200, 204, 210, 255));
                 Fill(sign, side * 0.03f, Rgba.FromHex(0x1565C0));
                 Text("P", sign.Inset(side * 0.02f), side * 0.16f, true, HorizontalAlignment.Center, Rgba.White);
                 break;
@@ -216,19 +216,19 @@ internal sealed class AdPainter
                 {
                     var coin = side * 0.16f;
                     var x = r.Center.X + ((i - 1) * coin * 1.5f) - (coin / 2);
-                    IconPainter.Draw(GameIcons.Coin, new UiRect(x, r.Y + (side * (0.1f + ((i % 2) * 0.06f))), coin, coin), Rgba.White);
+                    IconPainter.Draw(GameIcons.Coin, new InterfaceRect(x, r.Y + (side * (0.1f + ((i % 2) * 0.06f))), coin, coin), Rgba.White);
                 }
 
                 break;
         }
 
         var carWidth = Math.Min(r.Width * carShare, road.Height * 3.6f);
-        var car = new UiRect(r.X + (r.Width * carAt) - (carWidth / 2), road.Center.Y - (carWidth * 0.5f), carWidth, carWidth * 0.5f);
+        var car = new InterfaceRect(r.X + (r.Width * carAt) - (carWidth / 2), road.Center.Y - (carWidth * 0.5f), carWidth, carWidth * 0.5f);
         Car(car, c.Text, sky, Tyre);
     }
 
     // The small tile: a car in the creative's colour on the accent, with the motif's sign in a corner.
-    private void Pictogram(Motif motif, UiRect box, Rgba ink, Rgba back)
+    private void Pictogram(Motif motif, InterfaceRect box, Rgba ink, Rgba back)
     {
         var side = box.Width;
         switch (motif)
@@ -237,30 +237,30 @@ internal sealed class AdPainter
                 IconPainter.Draw(GameIcons.Coin, box, Rgba.White);
                 return;
             case Motif.Night:
-                IconPainter.Draw(Icons.Star, new UiRect(box.Right - (side * 0.42f), box.Y, side * 0.42f, side * 0.42f), ink);
+                IconPainter.Draw(Icons.Star, new InterfaceRect(box.Right - (side * 0.42f), box.Y, side * 0.42f, side * 0.42f), ink);
                 break;
             case Motif.Day:
                 Raylib.DrawCircleV(new Vector2(box.Right - (side * 0.2f), box.Y + (side * 0.2f)), side * 0.16f, C(ink));
                 break;
             case Motif.Parking:
-                Text("P", new UiRect(box.Right - (side * 0.42f), box.Y - (side * 0.04f), side * 0.42f, side * 0.46f), side * 0.42f, true, HorizontalAlignment.Center, ink);
+                Text("P", new InterfaceRect(box.Right - (side * 0.42f), box.Y - (side * 0.04f), side * 0.42f, side * 0.46f), side * 0.42f, true, HorizontalAlignment.Center, ink);
                 break;
         }
 
-        Car(new UiRect(box.X, box.Y + (side * 0.42f), side, side * 0.5f), ink, back, ink);
+        Car(new InterfaceRect(box.X, box.Y + (side * 0.42f), side, side * 0.5f), ink, back, ink);
     }
 
     /// <summary>A side-on car filling a 2:1 box: cabin, two windows, body, wheels.</summary>
-    private static void Car(UiRect b, Rgba body, Rgba glass, Rgba tyre)
+    private static void Car(InterfaceRect b, Rgba body, Rgba glass, Rgba tyre)
     {
         var w = Math.Min(b.Width, b.Height * 2);
         var h = w * 0.5f;
         var x = b.Center.X - (w / 2);
         var y = b.Center.Y - (h / 2);
-        Fill(new UiRect(x + (0.22f * w), y + (0.04f * h), 0.5f * w, 0.5f * h), 0.1f * w, body);
-        Fill(new UiRect(x + (0.28f * w), y + (0.13f * h), 0.18f * w, 0.3f * h), 0.025f * w, glass);
-        Fill(new UiRect(x + (0.49f * w), y + (0.13f * h), 0.17f * w, 0.3f * h), 0.025f * w, glass);
-        Fill(new UiRect(x, y + (0.42f * h), w, 0.36f * h), 0.09f * w, body);
+        Fill(new InterfaceRect(x + (0.22f * w), y + (0.04f * h), 0.5f * w, 0.5f * h), 0.1f * w, body);
+        Fill(new InterfaceRect(x + (0.28f * w), y + (0.13f * h), 0.18f * w, 0.3f * h), 0.025f * w, glass);
+        Fill(new InterfaceRect(x + (0.49f * w), y + (0.13f * h), 0.17f * w, 0.3f * h), 0.025f * w, glass);
+        Fill(new InterfaceRect(x, y + (0.42f * h), w, 0.36f * h), 0.09f * w, body);
         foreach (var at in WheelPlaces)
         {
             var centre = new Vector2(x + (at * w), y + (0.8f * h));
@@ -272,11 +272,11 @@ internal sealed class AdPainter
 
     private static readonly float[] WheelPlaces = [0.24f, 0.76f];
 
-    private UiRect Badge(string text, Vector2 at, float pixels, float s)
+    private InterfaceRect Badge(string text, Vector2 at, float pixels, float s)
     {
         var pad = pixels * 0.4f;
         var size = _fonts.Measure(text, pixels, true);
-        var box = new UiRect(at.X, at.Y, size.X + (2 * pad), pixels * 1.3f);
+        var box = new InterfaceRect(at.X, at.Y, size.X + (2 * pad), pixels * 1.3f);
         Fill(box, 2 * s, BadgeFill);
         // Keeps the badge apart from a creative of nearly its own colour.
         RoundedLines(box, 2 * s, Math.Max(1f, 0.8f * s), BadgeInk.WithAlpha(110));
@@ -296,15 +296,15 @@ internal sealed class AdPainter
         return Motif.Car;
     }
 
-    private void Text(string text, UiRect box, float wanted, bool bold, HorizontalAlignment align, Rgba color)
+    private void Text(string text, InterfaceRect box, float wanted, bool bold, HorizontalAlignment align, Rgba color)
     {
         var px = TextFit.Fit(_fonts, text, wanted, box.Width, box.Height, bold);
         _fonts.Draw(text, box, px, bold, align, VerticalAlignment.Middle, C(color), false);
     }
 
-    private static void Fill(UiRect r, float radius, Rgba color) => InterfaceRenderer.Rounded(r, radius, C(color));
+    private static void Fill(InterfaceRect r, float radius, Rgba color) => InterfaceRenderer.Rounded(r, radius, C(color));
 
-    private static void RoundedLines(UiRect r, float radius, float thickness, Rgba color) => InterfaceRenderer.RoundedLines(r, radius, thickness, C(color));
+    private static void RoundedLines(InterfaceRect r, float radius, float thickness, Rgba color) => InterfaceRenderer.RoundedLines(r, radius, thickness, C(color));
 
     private static Color C(Rgba c) => SceneRenderer.ToColor(c);
 }

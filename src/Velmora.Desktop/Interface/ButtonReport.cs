@@ -13,10 +13,10 @@ internal sealed class ButtonReport
     private HashSet<string> _now = new(StringComparer.Ordinal);
 
     /// <summary>Prints the buttons of the last layout that were not on screen, at that place, the frame before.</summary>
-    public void Print(InterfaceSystem ui, TextWriter output)
+    public void Print(InterfaceSystem interfaceSystem, TextWriter output)
     {
         _now.Clear();
-        var list = ui.DrawList;
+        var list = interfaceSystem.DrawList;
         for (var i = 0; i < list.Count; i++)
         {
             if (list[i] is not Button { Interactable: true } b) continue;

@@ -87,7 +87,7 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
     }
 
     /// <summary>Draws text aligned inside a box, line by line.</summary>
-    public void Draw(string text, UiRect box, float pixelSize, bool bold, HorizontalAlignment h, VerticalAlignment v, Color color, bool shadow)
+    public void Draw(string text, InterfaceRect box, float pixelSize, bool bold, HorizontalAlignment h, VerticalAlignment v, Color color, bool shadow)
     {
         if (text.Length == 0 || pixelSize < 1f) return;
         var atlas = Pick(pixelSize, bold);

@@ -8,7 +8,7 @@ namespace Velmora.Desktop.Interface;
 /// <summary>Draws the engine's vector icons with raylib's 2D shapes.</summary>
 internal static class IconPainter
 {
-    public static void Draw(Icon? icon, UiRect box, Rgba color)
+    public static void Draw(Icon? icon, InterfaceRect box, Rgba color)
     {
         if (icon is null || box.Width <= 0 || box.Height <= 0) return;
         var side = Math.Min(box.Width, box.Height);

@@ -75,7 +75,7 @@ internal sealed class InterfaceRenderer : IDisposable
                 if (atlasInUse && _atlas.TryGet(key, out var cell))
                 {
                     var at = SpriteOrigin(rect, key.Scale);
-                    if (_words.Overlaps(new UiRect(at.X, at.Y, cell.Width, cell.Height))) DrawWords();
+                    if (_words.Overlaps(new InterfaceRect(at.X, at.Y, cell.Width, cell.Height))) DrawWords();
                     UsePremultiplied(true);
                     _atlas.Draw(cell, at, _opacity);
                 }
@@ -132,9 +132,9 @@ internal sealed class InterfaceRenderer : IDisposable
             if (item.Icon is not null)
             {
                 var side = r.Height * 0.6f;
-                var iconBox = new UiRect(r.X + (r.Height * 0.2f), r.Center.Y - (side / 2), side, side);
+                var iconBox = new InterfaceRect(r.X + (r.Height * 0.2f), r.Center.Y - (side / 2), side, side);
                 IconPainter.Draw(item.Icon, iconBox, item.IconColor);
-                textBox = new UiRect(iconBox.Right, r.Y, r.Right - iconBox.Right, r.Height);
+                textBox = new InterfaceRect(iconBox.Right, r.Y, r.Right - iconBox.Right, r.Height);
             }
 
             _fonts.Draw(item.Text, textBox, item.FittedPixelSize, true, HorizontalAlignment.Center, VerticalAlignment.Middle, C(item.TextColor), false);
@@ -175,7 +175,7 @@ internal sealed class InterfaceRenderer : IDisposable
         var r = p.ScreenRect;
         var s = p.Scale;
         var radius = p.CornerRadius * s;
-        Rounded(new UiRect(r.X - (2 * s), r.Y + (4 * s), r.Width + (4 * s), r.Height + (6 * s)), radius + (2 * s), new Color(0, 0, 0, (int)(p.Color.A * 0.3f)));
+        Rounded(new InterfaceRect(r.X - (2 * s), r.Y + (4 * s), r.Width + (4 * s), r.Height + (6 * s)), radius + (2 * s), new Color(0, 0, 0, (int)(p.Color.A * 0.3f)));
         Rounded(r, radius, C(p.Color));
         if (p.BorderColor.A > 0) RoundedLines(r, radius, Math.Max(1f, 1.5f * s), C(p.BorderColor));
     }
@@ -226,7 +226,7 @@ internal sealed class InterfaceRenderer : IDisposable
     /// The key and drawn rectangle of an element whose shapes can come from the atlas: everything its
     /// drawing reads goes into the key.
     /// </summary>
-    internal static bool SpriteFor(InterfaceElement e, out SpriteKey key, out UiRect rect)
+    internal static bool SpriteFor(InterfaceElement e, out SpriteKey key, out InterfaceRect rect)
     {
         switch (e)
         {
@@ -273,7 +273,7 @@ internal sealed class InterfaceRenderer : IDisposable
     /// <summary>Room around a shape for its drop shadow, lip and focus ring.</summary>
     private static float Margin(float scale) => MathF.Ceiling(12 * scale) + 2;
 
-    private static Vector2 SpriteOrigin(UiRect rect, float scale) =>
+    private static Vector2 SpriteOrigin(InterfaceRect rect, float scale) =>
         new(MathF.Floor(rect.X) - Margin(scale), MathF.Floor(rect.Y) - Margin(scale));
 
     private static float Fraction(float v) => v - MathF.Floor(v);
@@ -309,7 +309,7 @@ internal sealed class InterfaceRenderer : IDisposable
         var pressed = b.VisualState == ButtonVisualState.Pressed;
         if (b.Style == ButtonStyle.Control)
         {
-            Rounded(new UiRect(r.X, r.Y + (3 * s), r.Width, r.Height), radius, new Color(0, 0, 0, 60));
+            Rounded(new InterfaceRect(r.X, r.Y + (3 * s), r.Width, r.Height), radius, new Color(0, 0, 0, 60));
             Rounded(r, radius, C(fill));
             RoundedLines(r, radius, Math.Max(1.5f, 2.5f * s), pressed ? C(InterfaceColors.AccentHover) : new Color(255, 255, 255, 90));
         }
@@ -317,11 +317,11 @@ internal sealed class InterfaceRenderer : IDisposable
         {
             // A darker lip under the face gives the button some thickness; pressing sinks the face onto it.
             var lip = (pressed ? 2f : 5f) * s;
-            Rounded(new UiRect(r.X, r.Y + (6 * s), r.Width, r.Height), radius, new Color(0, 0, 0, 70));
-            Rounded(new UiRect(r.X, r.Y + lip, r.Width, r.Height), radius, C(Velmora.Engine.Rendering.MeshBuilder.Shade(fill, 0.68f)));
+            Rounded(new InterfaceRect(r.X, r.Y + (6 * s), r.Width, r.Height), radius, new Color(0, 0, 0, 70));
+            Rounded(new InterfaceRect(r.X, r.Y + lip, r.Width, r.Height), radius, C(Velmora.Engine.Rendering.MeshBuilder.Shade(fill, 0.68f)));
             Rounded(r, radius, C(fill));
             if (b.VisualState != ButtonVisualState.Disabled)
-                Rounded(new UiRect(r.X + (radius * 0.4f), r.Y + (3 * s), r.Width - (radius * 0.8f), r.Height * 0.36f), radius * 0.7f, new Color(255, 255, 255, 34));
+                Rounded(new InterfaceRect(r.X + (radius * 0.4f), r.Y + (3 * s), r.Width - (radius * 0.8f), r.Height * 0.36f), radius * 0.7f, new Color(255, 255, 255, 34));
         }
 
         if (b.IsFocused) RoundedLines(r.Inset(-4 * s), radius + (4 * s), 3 * s, C(InterfaceColors.Focus));
@@ -350,7 +350,7 @@ internal sealed class InterfaceRenderer : IDisposable
     {
         var r = slider.ScreenRect;
         var end = r.Height * 0.5f;
-        var track = new UiRect(r.X + end, r.Y + (r.Height * 0.35f), Math.Max(1f, r.Width - (2 * end)), r.Height * 0.3f);
+        var track = new InterfaceRect(r.X + end, r.Y + (r.Height * 0.35f), Math.Max(1f, r.Width - (2 * end)), r.Height * 0.3f);
         Rounded(track, track.Height * 0.5f, C(slider.BackColor));
         var at = track.X + (track.Width * slider.Value);
         if (slider.Value > 0) Rounded(track with { Width = at - track.X }, track.Height * 0.5f, C(slider.FillColor));
@@ -423,11 +423,11 @@ internal sealed class InterfaceRenderer : IDisposable
         var nd = new Vector2(MathF.Cos(needle), MathF.Sin(needle));
         Raylib.DrawLineEx(pivot, pivot + (nd * (radius - (14 * s))), 5 * s, C(InterfaceColors.Accent));
         Raylib.DrawCircleV(pivot, 9 * s, new Color(235, 238, 245, 240));
-        var label = new UiRect(r.X, pivot.Y + (8 * s), r.Width, r.Bottom - pivot.Y - (10 * s));
+        var label = new InterfaceRect(r.X, pivot.Y + (8 * s), r.Width, r.Bottom - pivot.Y - (10 * s));
         _fonts.Draw("TILT", label, Math.Min(22 * s, label.Height), true, HorizontalAlignment.Center, VerticalAlignment.Middle, C(InterfaceColors.TextDim), false);
     }
 
-    public static void Rounded(UiRect r, float radius, Color color)
+    public static void Rounded(InterfaceRect r, float radius, Color color)
     {
         if (r.Width <= 0 || r.Height <= 0 || color.A == 0) return;
         var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
@@ -436,7 +436,7 @@ internal sealed class InterfaceRenderer : IDisposable
         else Raylib.DrawRectangleRounded(rect, roundness, 12, color);
     }
 
-    public static void RoundedLines(UiRect r, float radius, float thickness, Color color)
+    public static void RoundedLines(InterfaceRect r, float radius, float thickness, Color color)
     {
         if (r.Width <= 0 || r.Height <= 0) return;
         var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);

@@ -40,7 +40,7 @@ internal sealed class Toast
         var size = _fonts.Measure(_text, pixels, true);
         var w = size.X + (48 * scale);
         var h = size.Y + (24 * scale);
-        var box = new UiRect((window.X - w) / 2, window.Y - h - (40 * scale), w, h);
+        var box = new InterfaceRect((window.X - w) / 2, window.Y - h - (40 * scale), w, h);
         InterfaceRenderer.Rounded(box, h / 2, new Color(16, 20, 32, (int)(220 * alpha)));
         _fonts.Draw(_text, box, pixels, true, HorizontalAlignment.Center, VerticalAlignment.Middle, new Color(255, 255, 255, (int)(255 * alpha)), false);
     }

@@ -11,14 +11,14 @@ namespace Velmora.Desktop.Interface;
 internal sealed class WordQueue
 {
     private InterfaceElement[] _elements = new InterfaceElement[32];
-    private UiRect[] _areas = new UiRect[32];
+    private InterfaceRect[] _areas = new InterfaceRect[32];
     private int[] _textures = new int[32];
     private int[] _order = new int[32];
     private InterfaceElement[] _drained = new InterfaceElement[32];
 
     public int Count { get; private set; }
 
-    public void Add(InterfaceElement element, UiRect area, int texture)
+    public void Add(InterfaceElement element, InterfaceRect area, int texture)
     {
         if (Count == _elements.Length)
         {
@@ -36,7 +36,7 @@ internal sealed class WordQueue
     }
 
     /// <summary>Whether drawing something over this area now would cover a waiting word.</summary>
-    public bool Overlaps(UiRect area)
+    public bool Overlaps(InterfaceRect area)
     {
         for (var i = 0; i < Count; i++)
             if (Touch(_areas[i], area)) return true;
@@ -62,7 +62,7 @@ internal sealed class WordQueue
     /// By texture (first seen first) when no two areas touch, else as queued: words that overlap must
     /// keep their order, and with so few words the check costs less than the draws it saves.
     /// </summary>
-    internal static void Order(ReadOnlySpan<UiRect> areas, ReadOnlySpan<int> textures, Span<int> order)
+    internal static void Order(ReadOnlySpan<InterfaceRect> areas, ReadOnlySpan<int> textures, Span<int> order)
     {
         var n = areas.Length;
         for (var i = 0; i < n; i++) order[i] = i;
@@ -88,5 +88,5 @@ internal sealed class WordQueue
 
     private static int FirstSeen(ReadOnlySpan<int> textures, int texture) => textures.IndexOf(texture);
 
-    private static bool Touch(UiRect a, UiRect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
+    private static bool Touch(InterfaceRect a, InterfaceRect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
 }

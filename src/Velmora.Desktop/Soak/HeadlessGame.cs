@@ -44,11 +44,11 @@ public sealed class HeadlessGame : IDisposable
         });
         GameScenes.Install(Runtime);
         Overlay = AdOverlay.Install(Runtime, Platform);
-        Ui = InterfaceSystem.For(Runtime);
+        Interface = InterfaceSystem.For(Runtime);
         Back = BackButton.For(Runtime);
         Next.ScreenSize = screen;
         // Esc, back and the layers beneath a full-screen ad are the interface's, as in the window.
-        Runtime.InputSource = new InterfaceInputSource(script is null ? _source : new InputScriptPlayer(script, _source, Runtime), Ui);
+        Runtime.InputSource = new InterfaceInputSource(script is null ? _source : new InputScriptPlayer(script, _source, Runtime), Interface);
     }
 
     public Logger Log { get; }
@@ -61,7 +61,7 @@ public sealed class HeadlessGame : IDisposable
 
     public AdOverlay Overlay { get; }
 
-    public InterfaceSystem Ui { get; }
+    public InterfaceSystem Interface { get; }
 
     public BackButton Back { get; }
 

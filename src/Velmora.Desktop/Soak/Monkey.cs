@@ -149,7 +149,7 @@ public sealed class Monkey
             else if (_outcome == LevelOutcome.Failed) Failed++;
         }
 
-        var screen = MonkeyInvariants.TopLayer(_game!.Ui)?.Name ?? "";
+        var screen = MonkeyInvariants.TopLayer(_game!.Interface)?.Name ?? "";
         if (_trail.Count == 0 || _trail[^1].Screen != screen) _trail.Add((Seconds, screen));
         if (screen.Length > 0) _screens.Add(screen);
         return _game.Platform.Device.QuitRequested;
@@ -239,7 +239,7 @@ public sealed class Monkey
     private void ClickShownButton()
     {
         _candidates.Clear();
-        foreach (var e in _game!.Ui.DrawList)
+        foreach (var e in _game!.Interface.DrawList)
             if (e is Button { Interactable: true } b && b.ScreenRect.Width > 0 && (b.SceneObject.Name != LeaveButton || _random.NextDouble() < 0.1)) _candidates.Add(b);
         if (_candidates.Count == 0) return;
         var r = _candidates[_random.Next(_candidates.Count)].ScreenRect;

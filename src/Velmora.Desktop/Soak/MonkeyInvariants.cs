@@ -67,7 +67,7 @@ public sealed class MonkeyInvariants : ILogSink
     public void Attach(HeadlessGame game)
     {
         _game = game;
-        game.Ui.Clicked += b => _clicked.Add(b);
+        game.Interface.Clicked += b => _clicked.Add(b);
         _level = null;
         _modalBefore = null;
         _adBefore = false;
@@ -92,7 +92,7 @@ public sealed class MonkeyInvariants : ILogSink
         _brokenBefore.Clear();
         _brokenBefore.UnionWith(_brokenNow);
         _brokenNow.Clear();
-        _modalBefore = TopModal(game.Ui);
+        _modalBefore = TopModal(game.Interface);
         _adBefore = game.Overlay.IsFullScreenAdOpen;
     }
 
@@ -100,13 +100,13 @@ public sealed class MonkeyInvariants : ILogSink
     /// The screens that take the whole window: children of a canvas that fill it with a shade and hold
     /// something to read or press. The last one shown in drawing order is on top.
     /// </summary>
-    public static SceneObject? TopModal(InterfaceSystem ui) => TopLayer(ui, modalOnly: true);
+    public static SceneObject? TopModal(InterfaceSystem interfaceSystem) => TopLayer(interfaceSystem, modalOnly: true);
 
     /// <summary>The topmost whole-window layer shown, shaded or not: the screen the player is on.</summary>
-    public static SceneObject? TopLayer(InterfaceSystem ui, bool modalOnly = false)
+    public static SceneObject? TopLayer(InterfaceSystem interfaceSystem, bool modalOnly = false)
     {
         SceneObject? top = null;
-        var canvases = ui.Canvases;
+        var canvases = interfaceSystem.Canvases;
         for (var c = 0; c < canvases.Count; c++)
         {
             var layers = canvases[c].SceneObject.Children;

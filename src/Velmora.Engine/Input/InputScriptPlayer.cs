@@ -104,8 +104,8 @@ public sealed class InputScriptPlayer : IInputSource
     private Vector2 ToWindow(Vector2 canvas, Vector2 screen)
     {
         if (screen.X <= 0 || screen.Y <= 0) return canvas;
-        if (_runtime.Services.TryGet<InterfaceSystem>() is not { } ui) return InterfaceSystem.ScaledAboutCentre(canvas, screen);
-        ui.ScreenSize = screen;
-        return ui.FromReference(canvas);
+        if (_runtime.Services.TryGet<InterfaceSystem>() is not { } interfaceSystem) return InterfaceSystem.ScaledAboutCentre(canvas, screen);
+        interfaceSystem.ScreenSize = screen;
+        return interfaceSystem.FromReference(canvas);
     }
 }

@@ -11,7 +11,7 @@ namespace Velmora.Engine.Interface;
 public abstract class InterfaceElement : Component
 {
     /// <summary>Where it is drawn this frame, in window pixels.</summary>
-    public UiRect ScreenRect { get; internal set; }
+    public InterfaceRect ScreenRect { get; internal set; }
 
     /// <summary>The canvas it was laid out under, or null when it is under none (then it is not drawn).</summary>
     public Canvas? Canvas { get; internal set; }

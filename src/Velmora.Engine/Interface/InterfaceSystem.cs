@@ -27,9 +27,9 @@ public sealed class InterfaceSystem
     private readonly OverlayItem?[] _overlayCaptured = new OverlayItem?[PointerSlots];
     private readonly Vector2[] _downPositions = new Vector2[PointerSlots];
     private int _downCount;
-    private UiRect[] _keepOut = new UiRect[16];
+    private InterfaceRect[] _keepOut = new InterfaceRect[16];
     private int _keepOutCount;
-    private UiRect[] _keepOutOnCanvas = new UiRect[16];
+    private InterfaceRect[] _keepOutOnCanvas = new InterfaceRect[16];
     private InterfaceQueue _queue = new();
 
     // What the layers below the topmost modal one see after input: nothing at all.
@@ -144,7 +144,7 @@ public sealed class InterfaceSystem
         OverlayScale = Canvas.ComputeScale(ScreenSize, new Vector2(Canvas.DefaultReferenceWidth, Canvas.DefaultReferenceHeight), CanvasScaleMode.Fit);
         // The overlay first: the banners on screen are what the canvases keep clear of.
         _keepOutCount = 0;
-        var overlayRect = new UiRect(0, 0, ScreenSize.X / OverlayScale, ScreenSize.Y / OverlayScale);
+        var overlayRect = new InterfaceRect(0, 0, ScreenSize.X / OverlayScale, ScreenSize.Y / OverlayScale);
         var items = Overlay.Items;
         TopOverlay = null;
         for (var i = 0; i < items.Count; i++)
@@ -163,7 +163,7 @@ public sealed class InterfaceSystem
             var scale = Canvas.ComputeScale(ScreenSize, canvas.ReferenceSize, canvas.ScaleMode);
             canvas.Scale = scale;
             canvas.Size = ScreenSize / scale;
-            var rect = new UiRect(0, 0, canvas.Size.X, canvas.Size.Y);
+            var rect = new InterfaceRect(0, 0, canvas.Size.X, canvas.Size.Y);
             LayoutObject(canvas.SceneObject, canvas, rect, scale);
         }
 
@@ -523,7 +523,7 @@ public sealed class InterfaceSystem
         }
     }
 
-    private void LayoutObject(SceneObject o, Canvas canvas, UiRect parentRect, float scale, float opacity = 1f)
+    private void LayoutObject(SceneObject o, Canvas canvas, InterfaceRect parentRect, float scale, float opacity = 1f)
     {
         var rect = parentRect;
         var components = o.Components;
@@ -560,7 +560,7 @@ public sealed class InterfaceSystem
         }
     }
 
-    private void AddKeepOut(UiRect screenRect)
+    private void AddKeepOut(InterfaceRect screenRect)
     {
         if (_keepOutCount == _keepOut.Length)
         {
@@ -572,14 +572,14 @@ public sealed class InterfaceSystem
     }
 
     // The rectangles to keep clear of, in the reference pixels of a canvas of this scale.
-    private ReadOnlySpan<UiRect> KeepOutOnCanvas(float scale)
+    private ReadOnlySpan<InterfaceRect> KeepOutOnCanvas(float scale)
     {
         var inverse = scale > 0 ? 1f / scale : 1f;
         for (var i = 0; i < _keepOutCount; i++) _keepOutOnCanvas[i] = _keepOut[i].Scaled(inverse);
         return _keepOutOnCanvas.AsSpan(0, _keepOutCount);
     }
 
-    private void FitText(InterfaceElement e, UiRect screen, float scale)
+    private void FitText(InterfaceElement e, InterfaceRect screen, float scale)
     {
         switch (e)
         {

@@ -13,7 +13,7 @@ public static class KeepClear
 
     private const float Slack = 0.01f;
 
-    public static UiRect Place(UiRect r, UiRect bounds, ReadOnlySpan<UiRect> avoid, float gap = Gap)
+    public static InterfaceRect Place(InterfaceRect r, InterfaceRect bounds, ReadOnlySpan<InterfaceRect> avoid, float gap = Gap)
     {
         if (avoid.IsEmpty || IsFree(r, avoid, gap)) return r;
         var best = r;
@@ -40,10 +40,10 @@ public static class KeepClear
     }
 
     /// <summary>Whether the two overlap by more than a hair (touching edges do not count).</summary>
-    public static bool Overlap(UiRect a, UiRect b, float gap = 0f) =>
+    public static bool Overlap(InterfaceRect a, InterfaceRect b, float gap = 0f) =>
         a.X < b.Right + gap - Slack && b.X - gap + Slack < a.Right && a.Y < b.Bottom + gap - Slack && b.Y - gap + Slack < a.Bottom;
 
-    private static bool IsFree(UiRect r, ReadOnlySpan<UiRect> avoid, float gap)
+    private static bool IsFree(InterfaceRect r, ReadOnlySpan<InterfaceRect> avoid, float gap)
     {
         for (var k = 0; k < avoid.Length; k++)
             if (avoid[k].Width > 0 && avoid[k].Height > 0 && Overlap(r, avoid[k], gap)) return false;

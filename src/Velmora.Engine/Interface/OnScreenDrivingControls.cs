@@ -157,15 +157,15 @@ public sealed class OnScreenDrivingControls : InterfaceElement
                 AddPedals();
                 break;
             case MobileControllerType.GyroTilt:
-                Gauge = Ui.AddElement(this, "TiltGauge", Anchor.BottomLeft, new(36, -36), new(300, 170)).AddComponent<TiltGauge>();
+                Gauge = InterfaceBuilder.AddElement(this, "TiltGauge", Anchor.BottomLeft, new(36, -36), new(300, 170)).AddComponent<TiltGauge>();
                 AddPedals();
                 break;
             case MobileControllerType.SteeringWheel:
-                Wheel = Ui.AddElement(this, "Wheel", Anchor.BottomLeft, new(36, -30), new(270, 270)).AddComponent<SteeringWheelWidget>();
+                Wheel = InterfaceBuilder.AddElement(this, "Wheel", Anchor.BottomLeft, new(36, -30), new(270, 270)).AddComponent<SteeringWheelWidget>();
                 AddPedals();
                 break;
             default:
-                Stick = Ui.AddElement(this, "Stick", Anchor.BottomLeft, new(46, -40), new(230, 230)).AddComponent<JoystickWidget>();
+                Stick = InterfaceBuilder.AddElement(this, "Stick", Anchor.BottomLeft, new(46, -40), new(230, 230)).AddComponent<JoystickWidget>();
                 Handbrake = Control("Handbrake", Icons.Handbrake, Anchor.BottomRight, new(-40, -40), new(130, 130));
                 break;
         }
@@ -183,7 +183,7 @@ public sealed class OnScreenDrivingControls : InterfaceElement
 
     private Button Control(string name, Icon? icon, Anchor anchor, Vector2 offset, Vector2 size, string word = "")
     {
-        var b = Ui.AddButton(this, name, word, icon, anchor, offset, size, null, ButtonStyle.Control);
+        var b = InterfaceBuilder.AddButton(this, name, word, icon, anchor, offset, size, null, ButtonStyle.Control);
         b.CornerRadius = Math.Min(size.X, size.Y) * 0.5f;
         b.IconAbove = true;
         b.FontSize = 22f;

@@ -50,7 +50,7 @@ public sealed class OverlayItem
     public bool ReservesSpace { get; set; }
 
     /// <summary>Where it was drawn in the last layout, in window pixels.</summary>
-    public UiRect ScreenRect { get; internal set; }
+    public InterfaceRect ScreenRect { get; internal set; }
 
     public float FittedPixelSize { get; internal set; }
 

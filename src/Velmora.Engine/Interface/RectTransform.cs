@@ -31,10 +31,10 @@ public sealed class RectTransform : Component
     public bool Reserved { get; set; }
 
     /// <summary>The rectangle from the last layout, in reference pixels of the canvas.</summary>
-    public UiRect Rect { get; internal set; }
+    public InterfaceRect Rect { get; internal set; }
 
     /// <summary>The rectangle from the last layout, in window pixels.</summary>
-    public UiRect ScreenRect { get; internal set; }
+    public InterfaceRect ScreenRect { get; internal set; }
 
     public RectTransform Place(Anchor anchor, Vector2 offset, Vector2 size)
     {
@@ -66,7 +66,7 @@ public sealed class RectTransform : Component
     };
 
     /// <summary>The layout rule itself, shared with the overlay layer.</summary>
-    public static UiRect Resolve(UiRect parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 offset, Vector2 size)
+    public static InterfaceRect Resolve(InterfaceRect parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 offset, Vector2 size)
     {
         var minX = parent.X + (anchorMin.X * parent.Width);
         var maxX = parent.X + (anchorMax.X * parent.Width);
@@ -76,6 +76,6 @@ public sealed class RectTransform : Component
         var height = Math.Max(0, maxY - minY + size.Y);
         var pivotX = minX + ((maxX - minX) * pivot.X) + offset.X;
         var pivotY = minY + ((maxY - minY) * pivot.Y) + offset.Y;
-        return new UiRect(pivotX - (width * pivot.X), pivotY - (height * pivot.Y), width, height);
+        return new InterfaceRect(pivotX - (width * pivot.X), pivotY - (height * pivot.Y), width, height);
     }
 }

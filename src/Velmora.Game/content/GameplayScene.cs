@@ -6,7 +6,7 @@ using Velmora.Engine.Scenes;
 using Velmora.Engine.Vehicles;
 using Velmora.Game.content.actors;
 using Velmora.Game.content.levels;
-using Velmora.Game.content.ui;
+using Velmora.Game.content.@interface;
 using Velmora.Game.content.world;
 using Velmora.Game.core;
 using Velmora.Game.gameplay;
@@ -73,21 +73,21 @@ public static class GameplayScene
         rig.AddComponent(new CameraViewChoice { Camera = follow });
 
         var schemes = rt.CreateObject("ControlScheme").AddComponent(new Controls());
-        var ui = GameplayInterface.Build(rt, gm, schemes);
-        levelManager.Controls = ui.Controls;
-        ui.Pages.Camera = follow;
+        var gameplayInterface = GameplayInterface.Build(rt, gm, schemes);
+        levelManager.Controls = gameplayInterface.Controls;
+        gameplayInterface.Pages.Camera = follow;
 
-        var binding = rt.CreateObject("Bindings").AddComponent(new ChosenVehicleBinding { Camera = follow, DrivingControls = ui.DrivingControls });
+        var binding = rt.CreateObject("Bindings").AddComponent(new ChosenVehicleBinding { Camera = follow, DrivingControls = gameplayInterface.DrivingControls });
         foreach (var model in VehicleBuilder.Fleet)
         {
             var car = VehicleBuilder.BuildDrivable(rt, model, model.Name);
             var driver = car.GetComponent<VehicleDriverInput>()!;
-            driver.Controls = ui.Controls;
+            driver.Controls = gameplayInterface.Controls;
             driver.ResetHandler = gm.PutBackOnCheckpoint;
             binding.Drivers.Add(driver);
             car.AddComponent(new PlayerCollision
             {
-                fadepanel = ui.Fade,
+                fadepanel = gameplayInterface.Fade,
                 drivecam = rig,
                 drivecamScript = rig,
                 Camera = eye,

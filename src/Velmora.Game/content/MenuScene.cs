@@ -2,7 +2,7 @@ using System.Numerics;
 using Velmora.Engine;
 using Velmora.Engine.Rendering;
 using Velmora.Game.content.actors;
-using Velmora.Game.content.ui;
+using Velmora.Game.content.@interface;
 using Velmora.Game.content.world;
 using Velmora.Game.core;
 using Velmora.Game.frontend;

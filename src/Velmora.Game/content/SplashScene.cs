@@ -3,7 +3,7 @@ using Velmora.Engine;
 using Velmora.Engine.Interface;
 using Velmora.Engine.Rendering;
 using Velmora.Game.content.actors;
-using Velmora.Game.content.ui;
+using Velmora.Game.content.@interface;
 using Velmora.Game.content.world;
 using Velmora.Game.core;
 using Velmora.Game.frontend;
@@ -61,34 +61,34 @@ public static class SplashScene
         var car = VehicleBuilder.BuildLook(rt, VehicleBuilder.Fleet[0], "TitleCar");
         car.EulerAngles = new Vector3(0, 300, 0);
 
-        var canvas = Ui.CreateCanvas(rt, "SplashCanvas");
+        var canvas = InterfaceBuilder.CreateCanvas(rt, "SplashCanvas");
         // Behind the name, along the whole top edge however wide the window, fading out in steps at its foot.
         Shade(canvas, "Shade", 0, 220, 110);
         for (var i = 0; i < 16; i++) Shade(canvas, "ShadeEdge" + i, 220 + (i * 5), 5, (byte)(104 - (i * 6.5f)));
-        var title = Ui.AddLabel(canvas, "Title", "VELMORA", Anchor.Top, new Vector2(0, 70), new Vector2(900, 150), fontSize: 140, bold: true);
+        var title = InterfaceBuilder.AddLabel(canvas, "Title", "VELMORA", Anchor.Top, new Vector2(0, 70), new Vector2(900, 150), fontSize: 140, bold: true);
         title.Color = Screens.Title;
         title.Shadow = true;
         // The road stripe under the name: amber dashes like the centre line of a road.
         for (var i = 0; i < 9; i++)
         {
-            var dash = Ui.AddElement(canvas, "Dash" + i, Anchor.Top, new Vector2((i - 4) * 72, 228), new Vector2(44, 10)).AddComponent<Image>();
+            var dash = InterfaceBuilder.AddElement(canvas, "Dash" + i, Anchor.Top, new Vector2((i - 4) * 72, 228), new Vector2(44, 10)).AddComponent<Image>();
             dash.Color = new Rgba(255, 255, 255, (byte)(230 - (Math.Abs(i - 4) * 40)));
             dash.CornerRadius = 5;
         }
 
-        var tagline = Ui.AddLabel(canvas, "Tagline", "Drive. Deliver. Park.", Anchor.Top, new Vector2(0, 250), new Vector2(600, 44), fontSize: 32);
+        var tagline = InterfaceBuilder.AddLabel(canvas, "Tagline", "Drive. Deliver. Park.", Anchor.Top, new Vector2(0, 250), new Vector2(600, 44), fontSize: 32);
         tagline.Color = new Rgba(236, 236, 246);
         tagline.Shadow = true;
 
-        var barHolder = Ui.AddPanel(canvas, "Loading", Anchor.Bottom, new Vector2(0, -40), new Vector2(520, 64));
+        var barHolder = InterfaceBuilder.AddPanel(canvas, "Loading", Anchor.Bottom, new Vector2(0, -40), new Vector2(520, 64));
         barHolder.CornerRadius = 16;
-        var bar = Ui.AddProgressBar(barHolder, "Bar", Anchor.Center, Vector2.Zero, new Vector2(460, 18));
+        var bar = InterfaceBuilder.AddProgressBar(barHolder, "Bar", Anchor.Center, Vector2.Zero, new Vector2(460, 18));
         barHolder.SceneObject.AddComponent(new LoadingBar { Bar = bar, ExpectedSeconds = 3.5f });
     }
 
     private static void Shade(Canvas canvas, string name, float top, float height, byte alpha)
     {
-        var o = Ui.AddElement(canvas, name, Anchor.Top, new Vector2(0, top), new Vector2(0, height));
+        var o = InterfaceBuilder.AddElement(canvas, name, Anchor.Top, new Vector2(0, top), new Vector2(0, height));
         var rect = o.GetComponent<RectTransform>()!;
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = new Vector2(1, 0);

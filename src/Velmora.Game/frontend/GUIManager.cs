@@ -121,7 +121,7 @@ public sealed partial class GUIManager : Component
     public void moreGames() => Guard(() => OpenLink(Runtime.Services.Get<GameLinks>().MoreGames));
 
     // Not opened without a network, as before; a link that cannot be opened shows its address instead.
-    private void OpenLink(string url) => content.ui.LinkPanel.Open(Runtime, url);
+    private void OpenLink(string url) => content.@interface.LinkPanel.Open(Runtime, url);
 
     private static void ShowPanelAds()
     {

@@ -144,7 +144,7 @@ public sealed partial class GameManager
 
     public void privacy() => Guard(() =>
     {
-        content.ui.LinkPanel.Open(Runtime, Runtime.Services.Get<GameLinks>().LevelPrivacyPolicy);
+        content.@interface.LinkPanel.Open(Runtime, Runtime.Services.Get<GameLinks>().LevelPrivacyPolicy);
     });
 
     public void OnNextClick() => Guard(() =>

@@ -37,7 +37,7 @@ public class AdOverlayTests
     {
         using var rig = new AdRig(w, h);
         var banner = rig.ShowBanner(SizeOf(size), position);
-        rig.Ui.Layout();
+        rig.Interface.Layout();
 
         var slot = rig.Slot(banner);
         Assert.True(slot.Showing);
@@ -53,7 +53,7 @@ public class AdOverlayTests
         using var rig = new AdRig();
         var banner = rig.Platform.AdNetwork.CreateBanner(AdSettings.Build.BannerUnitId, AdSize.Banner, AdPosition.Top);
         banner.LoadAd(new AdRequest());
-        rig.Ui.Frames(1);
+        rig.Interface.Frames(1);
         Assert.Empty(rig.Overlay.Banners); // not filled yet: nothing to draw
 
         rig.Seconds(0.5);
@@ -61,17 +61,17 @@ public class AdOverlayTests
         Assert.True(rig.InLayer(slot.Item));
 
         banner.Hide();
-        rig.Ui.Frames(1);
+        rig.Interface.Frames(1);
         Assert.False(rig.InLayer(slot.Item));
         Assert.False(slot.Showing);
 
         banner.Show();
-        rig.Ui.Frames(1);
+        rig.Interface.Frames(1);
         Assert.True(rig.InLayer(slot.Item));
         Assert.Same(slot, rig.Slot(banner)); // the same item comes back: nothing new is made
 
         banner.Destroy();
-        rig.Ui.Frames(1);
+        rig.Interface.Frames(1);
         Assert.False(rig.InLayer(slot.Item));
     }
 
@@ -89,19 +89,19 @@ public class AdOverlayTests
         Assert.False(close.Visible);
 
         rig.Seconds(4.8);
-        rig.Ui.Layout();
+        rig.Interface.Layout();
         Assert.False(close.Visible);
         Assert.InRange(rig.Overlay.SecondsUntilClose, 0.01, 0.3);
-        rig.Ui.Click(close.ScreenRect.Center);
+        rig.Interface.Click(close.ScreenRect.Center);
         Assert.True(rig.Overlay.IsInterstitialOpen);
 
         rig.Seconds(0.3);
-        rig.Ui.Layout();
+        rig.Interface.Layout();
         Assert.True(close.Visible);
         // Top right, 24 dp in from the corner.
         Assert.Equal((1280 - 24 - 48f, 24f, 48f, 48f), (close.ScreenRect.X, close.ScreenRect.Y, close.ScreenRect.Width, close.ScreenRect.Height));
-        rig.Ui.Click(close.ScreenRect.Center);
-        rig.Ui.Frames(1);
+        rig.Interface.Click(close.ScreenRect.Center);
+        rig.Interface.Frames(1);
 
         Assert.Null(rig.Platform.Screen.Interstitial);
         Assert.Equal(1, closed);
@@ -118,7 +118,7 @@ public class AdOverlayTests
         using var rig = new AdRig();
         ShowResult? result = null;
         rig.Platform.VideoNetwork.Show("video", new VideoShowOptions { ResultCallback = r => result = r });
-        rig.Ui.Frames(1);
+        rig.Interface.Frames(1);
         var button = rig.Overlay.VideoSkip;
         Assert.True(rig.Overlay.IsVideoOpen);
         Assert.True(rig.InLayer(rig.Overlay.VideoBody));
@@ -133,15 +133,15 @@ public class AdOverlayTests
         Assert.True(button.Visible);
         if (skip)
         {
-            rig.Ui.Layout();
-            rig.Ui.Click(button.ScreenRect.Center);
+            rig.Interface.Layout();
+            rig.Interface.Click(button.ScreenRect.Center);
         }
         else
         {
             rig.Seconds(10);
         }
 
-        rig.Ui.Frames(2);
+        rig.Interface.Frames(2);
         Assert.Equal(expected, result?.ToString());
         Assert.False(rig.Overlay.IsVideoOpen);
         Assert.False(rig.InLayer(rig.Overlay.VideoBody));
@@ -169,8 +169,8 @@ public class AdOverlayTests
             at = new Vector2(640, 400);
         }
 
-        rig.Ui.Click(at);
-        rig.Ui.Frames(1);
+        rig.Interface.Click(at);
+        rig.Interface.Frames(1);
         Assert.Equal(1, left);
         Assert.Equal(0, rig.OpenedUrls);
         if (kind == "interstitial") Assert.True(rig.Overlay.IsInterstitialOpen); // a click is not a close
@@ -185,9 +185,9 @@ public class AdOverlayTests
         using var rig = new AdRig();
         var presses = 0;
         // A game button in the bottom-left corner, under where the banner goes.
-        Ui.AddButton(rig.Ui.Canvas, "Play", "PLAY", Icons.Play, Anchor.BottomLeft, new Vector2(20, -20), new Vector2(200, 120), () => presses++);
+        InterfaceBuilder.AddButton(rig.Interface.Canvas, "Play", "PLAY", Icons.Play, Anchor.BottomLeft, new Vector2(20, -20), new Vector2(200, 120), () => presses++);
         var on = new Vector2(120, 640);
-        rig.Ui.Click(on);
+        rig.Interface.Click(on);
         Assert.Equal(1, presses);
 
         IBannerView? banner = null;
@@ -201,12 +201,12 @@ public class AdOverlayTests
                 break;
             default:
                 rig.Platform.VideoNetwork.Show("video");
-                rig.Ui.Frames(1);
+                rig.Interface.Frames(1);
                 break;
         }
 
-        rig.Ui.Click(on);
-        rig.Ui.Frames(1);
+        rig.Interface.Click(on);
+        rig.Interface.Frames(1);
         Assert.Equal(1, presses);
 
         switch (kind)
@@ -224,8 +224,8 @@ public class AdOverlayTests
                 break;
         }
 
-        rig.Ui.Frames(1);
-        rig.Ui.Click(on);
+        rig.Interface.Frames(1);
+        rig.Interface.Click(on);
         Assert.Equal(2, presses);
     }
 
@@ -233,17 +233,17 @@ public class AdOverlayTests
     public void The_keyboard_and_gamepad_do_not_reach_the_game_under_a_full_screen_ad()
     {
         using var rig = new AdRig();
-        rig.Ui.Next.SetKey(Key.Up, true, true);
-        rig.Ui.Next.GamepadRightTrigger = 1f;
-        rig.Ui.Frames(1);
-        Assert.True(rig.Ui.Runtime.Input.IsDown(Key.Up));
-        Assert.Equal(1f, rig.Ui.Runtime.Input.GamepadRightTrigger);
+        rig.Interface.Next.SetKey(Key.Up, true, true);
+        rig.Interface.Next.GamepadRightTrigger = 1f;
+        rig.Interface.Frames(1);
+        Assert.True(rig.Interface.Runtime.Input.IsDown(Key.Up));
+        Assert.Equal(1f, rig.Interface.Runtime.Input.GamepadRightTrigger);
 
         rig.ShowInterstitial();
-        rig.Ui.Next.SetKey(Key.Up, true, true);
-        rig.Ui.Frames(1);
-        Assert.False(rig.Ui.Runtime.Input.IsDown(Key.Up));
-        Assert.Equal(0f, rig.Ui.Runtime.Input.GamepadRightTrigger);
+        rig.Interface.Next.SetKey(Key.Up, true, true);
+        rig.Interface.Frames(1);
+        Assert.False(rig.Interface.Runtime.Input.IsDown(Key.Up));
+        Assert.Equal(0f, rig.Interface.Runtime.Input.GamepadRightTrigger);
     }
 
     [Theory]
@@ -256,16 +256,16 @@ public class AdOverlayTests
         else
         {
             rig.Platform.VideoNetwork.Show("video");
-            rig.Ui.Frames(1);
+            rig.Interface.Frames(1);
         }
 
-        rig.Ui.Key(Key.Escape);
-        rig.Ui.Frames(1);
+        rig.Interface.Key(Key.Escape);
+        rig.Interface.Frames(1);
         Assert.True(rig.Overlay.IsFullScreenAdOpen, "back closed the ad before its button showed");
 
         rig.Seconds(5.1);
-        rig.Ui.Key(Key.Escape);
-        rig.Ui.Frames(1);
+        rig.Interface.Key(Key.Escape);
+        rig.Interface.Frames(1);
         Assert.False(rig.Overlay.IsFullScreenAdOpen, "back did not close the ad");
     }
 
@@ -279,7 +279,7 @@ public class AdOverlayTests
             var item = rig.Slot(banner).Item;
             Assert.True(rig.InLayer(item));
             banner.Destroy();
-            rig.Ui.Frames(1);
+            rig.Interface.Frames(1);
             Assert.False(rig.InLayer(item));
         }
 

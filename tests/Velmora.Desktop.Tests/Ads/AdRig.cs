@@ -11,8 +11,8 @@ internal sealed class AdRig : IDisposable
 
     public AdRig(int width = 1280, int height = 720)
     {
-        Ui = new InterfaceHarness(width, height);
-        Platform = DesktopPlatform.Install(Ui.Runtime, new PlatformOptions
+        Interface = new InterfaceHarness(width, height);
+        Platform = DesktopPlatform.Install(Interface.Runtime, new PlatformOptions
         {
             DataFolder = _folder.Path,
             UtcNow = () => new DateTime(2025, 1, 1, 12, 0, 0, DateTimeKind.Utc),
@@ -25,11 +25,11 @@ internal sealed class AdRig : IDisposable
             AdNetwork = new SimulatedAdNetworkOptions { LoadLatencySeconds = 0.1 },
             VideoNetwork = new SimulatedVideoNetworkOptions { Ready = true },
         });
-        Overlay = AdOverlay.Install(Ui.Runtime, Platform);
-        Ui.Frames(1);
+        Overlay = AdOverlay.Install(Interface.Runtime, Platform);
+        Interface.Frames(1);
     }
 
-    public InterfaceHarness Ui { get; }
+    public InterfaceHarness Interface { get; }
 
     public DesktopPlatform Platform { get; }
 
@@ -37,7 +37,7 @@ internal sealed class AdRig : IDisposable
 
     public int OpenedUrls { get; private set; }
 
-    public void Seconds(double seconds) => Ui.RunFor(seconds);
+    public void Seconds(double seconds) => Interface.RunFor(seconds);
 
     /// <summary>A banner loaded, shown and on screen (and so in the overlay) by the time this returns.</summary>
     public IBannerView ShowBanner(AdSize size, AdPosition position)
@@ -55,17 +55,17 @@ internal sealed class AdRig : IDisposable
         Seconds(0.5);
         Assert.True(ad.IsLoaded());
         ad.Show();
-        Ui.Frames(1);
+        Interface.Frames(1);
         return ad;
     }
 
     public AdOverlay.BannerSlot Slot(IBannerView banner) => Overlay.Banners.Single(s => s.Number == ((SimulatedBanner)banner).Number);
 
-    public bool InLayer(Velmora.Engine.Interface.OverlayItem item) => Ui.System.Overlay.Items.Contains(item);
+    public bool InLayer(Velmora.Engine.Interface.OverlayItem item) => Interface.System.Overlay.Items.Contains(item);
 
     public void Dispose()
     {
-        Ui.Dispose();
+        Interface.Dispose();
         _folder.Dispose();
     }
 }

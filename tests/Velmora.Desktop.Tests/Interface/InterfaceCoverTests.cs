@@ -28,18 +28,18 @@ public class InterfaceCoverTests
     [MemberData(nameof(Inkless))]
     public void An_element_that_changes_no_pixel_is_not_drawn(string what, bool nothing)
     {
-        using var ui = new InterfaceHarness();
+        using var interfaceSystem = new InterfaceHarness();
         InterfaceElement e = what switch
         {
-            "clear image" => Holder(ui, Rgba.Clear),
-            "clear image with an icon" => WithIcon(Holder(ui, Rgba.Clear)),
-            "faint image" => Holder(ui, new Rgba(0, 0, 0, 1)),
-            "clear panel with a border" => Panel(ui, Rgba.Clear, Rgba.White),
-            "clear panel without a border" => Panel(ui, Rgba.Clear, Rgba.Clear),
-            "empty label" => Ui.AddLabel(ui.Canvas, "L", "", Anchor.Center, Vector2.Zero, new Vector2(100, 40)),
-            "clear label" => Clear(Ui.AddLabel(ui.Canvas, "L", "HI", Anchor.Center, Vector2.Zero, new Vector2(100, 40))),
-            "label" => Ui.AddLabel(ui.Canvas, "L", "HI", Anchor.Center, Vector2.Zero, new Vector2(100, 40)),
-            _ => Clear(Ui.AddButton(ui.Canvas, "B", "GO", null, Anchor.Center, Vector2.Zero, new Vector2(100, 40), () => { })),
+            "clear image" => Holder(interfaceSystem, Rgba.Clear),
+            "clear image with an icon" => WithIcon(Holder(interfaceSystem, Rgba.Clear)),
+            "faint image" => Holder(interfaceSystem, new Rgba(0, 0, 0, 1)),
+            "clear panel with a border" => Panel(interfaceSystem, Rgba.Clear, Rgba.White),
+            "clear panel without a border" => Panel(interfaceSystem, Rgba.Clear, Rgba.Clear),
+            "empty label" => InterfaceBuilder.AddLabel(interfaceSystem.Canvas, "L", "", Anchor.Center, Vector2.Zero, new Vector2(100, 40)),
+            "clear label" => Clear(InterfaceBuilder.AddLabel(interfaceSystem.Canvas, "L", "HI", Anchor.Center, Vector2.Zero, new Vector2(100, 40))),
+            "label" => InterfaceBuilder.AddLabel(interfaceSystem.Canvas, "L", "HI", Anchor.Center, Vector2.Zero, new Vector2(100, 40)),
+            _ => Clear(InterfaceBuilder.AddButton(interfaceSystem.Canvas, "B", "GO", null, Anchor.Center, Vector2.Zero, new Vector2(100, 40), () => { })),
         };
         Assert.Equal(nothing, InterfaceCover.ShowsNothing(e));
     }
@@ -59,53 +59,53 @@ public class InterfaceCoverTests
     [MemberData(nameof(Covers))]
     public void Only_an_opaque_plain_rectangle_over_the_whole_window_covers_it(string what, bool covers)
     {
-        using var ui = new InterfaceHarness();
+        using var interfaceSystem = new InterfaceHarness();
         InterfaceElement e = what switch
         {
-            "opaque window-size image" => Holder(ui, Rgba.White),
-            "opaque image larger than the window" => Holder(ui, Rgba.White, grow: 50),
-            "almost opaque image" => Holder(ui, Rgba.White.WithAlpha(254)),
-            "opaque image a pixel short" => Holder(ui, Rgba.White, grow: -1),
-            "opaque image with an icon" => WithIcon(Holder(ui, Rgba.White)),
-            "opaque rounded panel the window's size" => Panel(ui, Rgba.White, Rgba.Clear),
-            _ => Panel(ui, Rgba.White, Rgba.Clear, grow: 40),
+            "opaque window-size image" => Holder(interfaceSystem, Rgba.White),
+            "opaque image larger than the window" => Holder(interfaceSystem, Rgba.White, grow: 50),
+            "almost opaque image" => Holder(interfaceSystem, Rgba.White.WithAlpha(254)),
+            "opaque image a pixel short" => Holder(interfaceSystem, Rgba.White, grow: -1),
+            "opaque image with an icon" => WithIcon(Holder(interfaceSystem, Rgba.White)),
+            "opaque rounded panel the window's size" => Panel(interfaceSystem, Rgba.White, Rgba.Clear),
+            _ => Panel(interfaceSystem, Rgba.White, Rgba.Clear, grow: 40),
         };
-        ui.System.ScreenSize = Window;
-        ui.System.Layout();
+        interfaceSystem.System.ScreenSize = Window;
+        interfaceSystem.System.Layout();
         Assert.Equal(covers, InterfaceCover.CoversWindow(e, Window));
     }
 
     [Fact]
     public void Drawing_starts_at_the_topmost_screen_that_covers_the_window()
     {
-        using var ui = new InterfaceHarness();
-        Ui.AddButton(ui.Canvas, "Under", "GO", null, Anchor.Center, Vector2.Zero, new Vector2(100, 40), () => { });
-        var lower = Holder(ui, Rgba.White);
-        Ui.AddLabel(ui.Canvas, "Between", "HI", Anchor.Center, Vector2.Zero, new Vector2(100, 40));
-        var upper = Holder(ui, new Rgba(10, 20, 30, 255));
-        Ui.AddLabel(ui.Canvas, "Over", "HI", Anchor.Center, Vector2.Zero, new Vector2(100, 40));
-        ui.System.ScreenSize = Window;
-        ui.System.Layout();
-        var list = ui.System.DrawList;
+        using var interfaceSystem = new InterfaceHarness();
+        InterfaceBuilder.AddButton(interfaceSystem.Canvas, "Under", "GO", null, Anchor.Center, Vector2.Zero, new Vector2(100, 40), () => { });
+        var lower = Holder(interfaceSystem, Rgba.White);
+        InterfaceBuilder.AddLabel(interfaceSystem.Canvas, "Between", "HI", Anchor.Center, Vector2.Zero, new Vector2(100, 40));
+        var upper = Holder(interfaceSystem, new Rgba(10, 20, 30, 255));
+        InterfaceBuilder.AddLabel(interfaceSystem.Canvas, "Over", "HI", Anchor.Center, Vector2.Zero, new Vector2(100, 40));
+        interfaceSystem.System.ScreenSize = Window;
+        interfaceSystem.System.Layout();
+        var list = interfaceSystem.System.DrawList;
         Assert.Same(upper, list[InterfaceCover.FirstShown(list, Window)]);
 
         upper.Color = upper.Color.WithAlpha(200); // see-through: what is under it shows again
         Assert.Same(lower, list[InterfaceCover.FirstShown(list, Window)]);
         lower.SceneObject.SetActive(false);
-        ui.System.Layout();
-        Assert.Equal(0, InterfaceCover.FirstShown(ui.System.DrawList, Window));
+        interfaceSystem.System.Layout();
+        Assert.Equal(0, InterfaceCover.FirstShown(interfaceSystem.System.DrawList, Window));
     }
 
-    private static Image Holder(InterfaceHarness ui, Rgba color, float grow = 0)
+    private static Image Holder(InterfaceHarness interfaceSystem, Rgba color, float grow = 0)
     {
-        var image = Ui.AddElement(ui.Canvas, "Holder", Anchor.Stretch, Vector2.Zero, new Vector2(2 * grow, 2 * grow)).AddComponent<Image>();
+        var image = InterfaceBuilder.AddElement(interfaceSystem.Canvas, "Holder", Anchor.Stretch, Vector2.Zero, new Vector2(2 * grow, 2 * grow)).AddComponent<Image>();
         image.Color = color;
         return image;
     }
 
-    private static Panel Panel(InterfaceHarness ui, Rgba color, Rgba border, float grow = 0)
+    private static Panel Panel(InterfaceHarness interfaceSystem, Rgba color, Rgba border, float grow = 0)
     {
-        var panel = Ui.AddPanel(ui.Canvas, "Panel", Anchor.Stretch, Vector2.Zero, new Vector2(2 * grow, 2 * grow));
+        var panel = InterfaceBuilder.AddPanel(interfaceSystem.Canvas, "Panel", Anchor.Stretch, Vector2.Zero, new Vector2(2 * grow, 2 * grow));
         panel.Color = color;
         panel.BorderColor = border;
         return panel;

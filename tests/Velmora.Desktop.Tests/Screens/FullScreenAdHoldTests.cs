@@ -141,8 +141,8 @@ public sealed class FullScreenAdHoldTests : IDisposable
 
     private void Click(string name)
     {
-        _game.Ui.Layout();
-        var button = _game.Ui.DrawList.OfType<Button>().Last(b => b.SceneObject.Name == name);
+        _game.Interface.Layout();
+        var button = _game.Interface.DrawList.OfType<Button>().Last(b => b.SceneObject.Name == name);
         var r = button.ScreenRect;
         _game.Next.MousePosition = new Vector2(r.X + (r.Width / 2), r.Y + (r.Height / 2));
         _game.Next.MouseLeftDown = true;

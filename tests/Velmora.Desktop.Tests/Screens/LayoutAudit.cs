@@ -19,11 +19,11 @@ internal static class LayoutAudit
     /// <summary>Text shrunk below this share of its wanted size to fit is as good as clipped.</summary>
     private const float LeastTextShare = 0.5f;
 
-    public static List<string> Check(InterfaceSystem ui, params string[] readable)
+    public static List<string> Check(InterfaceSystem interfaceSystem, params string[] readable)
     {
         var problems = new List<string>();
-        var window = new UiRect(0, 0, ui.ScreenSize.X, ui.ScreenSize.Y);
-        var all = ui.DrawList;
+        var window = new InterfaceRect(0, 0, interfaceSystem.ScreenSize.X, interfaceSystem.ScreenSize.Y);
+        var all = interfaceSystem.DrawList;
         var lastShade = -1;
         for (var i = 0; i < all.Count; i++)
             if (IsShade(all[i], window)) lastShade = i;
@@ -43,7 +43,7 @@ internal static class LayoutAudit
             }
         }
 
-        var banners = ui.Overlay.Items.Where(static o => o.Visible && o.ReservesSpace).ToList();
+        var banners = interfaceSystem.Overlay.Items.Where(static o => o.Visible && o.ReservesSpace).ToList();
         foreach (var e in top.Concat(reservedBeneath))
         {
             foreach (var b in banners)
@@ -108,7 +108,7 @@ internal static class LayoutAudit
         return null;
     }
 
-    private static bool IsShade(InterfaceElement e, UiRect window) =>
+    private static bool IsShade(InterfaceElement e, InterfaceRect window) =>
         e is Image { Icon: null } image && image.Color.A > 0 && e.ScreenRect.ContainsRect(window, Hair);
 
     /// <summary>
@@ -132,7 +132,7 @@ internal static class LayoutAudit
         return false;
     }
 
-    private static bool Overlaps(UiRect a, UiRect b) =>
+    private static bool Overlaps(InterfaceRect a, InterfaceRect b) =>
         Math.Min(a.Right, b.Right) - Math.Max(a.X, b.X) > Hair && Math.Min(a.Bottom, b.Bottom) - Math.Max(a.Y, b.Y) > Hair;
 
     private static string Name(InterfaceElement e)
@@ -143,5 +143,5 @@ internal static class LayoutAudit
         return $"{path} ({e.GetType().Name})";
     }
 
-    private static string Size(UiRect r) => string.Create(CultureInfo.InvariantCulture, $"{r.X:0},{r.Y:0} {r.Width:0}x{r.Height:0}");
+    private static string Size(InterfaceRect r) => string.Create(CultureInfo.InvariantCulture, $"{r.X:0},{r.Y:0} {r.Width:0}x{r.Height:0}");
 }

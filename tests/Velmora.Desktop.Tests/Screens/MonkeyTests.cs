@@ -153,8 +153,8 @@ public sealed class MonkeyTests : IDisposable
     /// <summary>Fires a button as a press that got through would, whatever lies over it.</summary>
     private static void Press(HeadlessGame game, string name)
     {
-        var button = game.Ui.DrawList.OfType<Button>().First(b => b.SceneObject.Name == name);
-        if (button.Click(game.Ui.Queue)) typeof(InterfaceSystem).GetMethod("RaiseClicked", BindingFlags.NonPublic | BindingFlags.Instance)!.Invoke(game.Ui, [button]);
+        var button = game.Interface.DrawList.OfType<Button>().First(b => b.SceneObject.Name == name);
+        if (button.Click(game.Interface.Queue)) typeof(InterfaceSystem).GetMethod("RaiseClicked", BindingFlags.NonPublic | BindingFlags.Instance)!.Invoke(game.Interface, [button]);
     }
 
     [Theory]

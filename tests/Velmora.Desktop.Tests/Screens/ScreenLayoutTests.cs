@@ -4,7 +4,7 @@ using Velmora.Desktop.Soak;
 using Velmora.Engine.Interface;
 using Velmora.Engine.Logging;
 using Velmora.Game.content;
-using Velmora.Game.content.ui;
+using Velmora.Game.content.@interface;
 using Velmora.Game.core;
 using Velmora.Game.gameplay;
 using Velmora.Testing;
@@ -45,7 +45,7 @@ public sealed class ScreenLayoutTests : IDisposable
     {
         _game = new HeadlessGame(_folder.Path, new Logger(_log), Play);
         // Text is fitted with the metrics of the fonts the window draws with, so what fits here fits there.
-        _game.Ui.Measurer = _fonts;
+        _game.Interface.Measurer = _fonts;
     }
 
     public void Dispose()
@@ -171,26 +171,26 @@ public sealed class ScreenLayoutTests : IDisposable
     /// <summary>Lays the screen out at every aspect and notes what is wrong there; <paramref name="readable"/> names what must stay in view beneath its shade.</summary>
     private void Look(string screen, params string[] readable)
     {
-        var ui = _game.Ui;
-        NoteScreens(ui);
+        var interfaceSystem = _game.Interface;
+        NoteScreens(interfaceSystem);
         foreach (var (name, size) in Windows)
         {
-            ui.ScreenSize = size;
-            ui.Layout();
-            foreach (var p in LayoutAudit.Check(ui, readable)) _problems.Add($"{screen} at {name}: {p}");
+            interfaceSystem.ScreenSize = size;
+            interfaceSystem.Layout();
+            foreach (var p in LayoutAudit.Check(interfaceSystem, readable)) _problems.Add($"{screen} at {name}: {p}");
         }
 
-        ui.ScreenSize = Play;
-        ui.Layout();
+        interfaceSystem.ScreenSize = Play;
+        interfaceSystem.Layout();
     }
 
     /// <summary>
     /// Every whole-window layer of every canvas with something to read or press in it, shown or not, and
     /// which of them are shown now: the walk must have looked at each.
     /// </summary>
-    private void NoteScreens(InterfaceSystem ui)
+    private void NoteScreens(InterfaceSystem interfaceSystem)
     {
-        foreach (var canvas in ui.Canvases)
+        foreach (var canvas in interfaceSystem.Canvases)
             foreach (var layer in canvas.SceneObject.Children)
             {
                 if (layer.GetComponent<RectTransform>() is not { AnchorMin: { X: 0, Y: 0 }, AnchorMax: { X: 1, Y: 1 } }) continue;
@@ -250,8 +250,8 @@ public sealed class ScreenLayoutTests : IDisposable
     /// <summary>A press and release over the centre of the topmost shown button of that name.</summary>
     private void Click(string buttonName)
     {
-        _game.Ui.Layout();
-        var button = _game.Ui.DrawList.OfType<Button>().LastOrDefault(b => b.SceneObject.Name == buttonName)
+        _game.Interface.Layout();
+        var button = _game.Interface.DrawList.OfType<Button>().LastOrDefault(b => b.SceneObject.Name == buttonName)
             ?? throw new InvalidOperationException($"no button \"{buttonName}\" is shown");
         var next = _game.Next;
         next.MousePosition = button.ScreenRect.Center;

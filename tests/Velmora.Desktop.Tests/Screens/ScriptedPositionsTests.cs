@@ -52,11 +52,11 @@ public sealed class ScriptedPositionsTests
         using var game = new HeadlessGame(folder.Path, new Logger(new MemoryLogSink()), new Vector2(width, height), script: InputScript.Parse(script));
         var clicked = new List<string>();
         var held = new List<string>();
-        game.Ui.Clicked += b => clicked.Add(b.SceneObject.Name);
+        game.Interface.Clicked += b => clicked.Add(b.SceneObject.Name);
         StartLevel(game, 1);
         for (var frame = 0; frame < 17 * 60; frame++)
         {
-            foreach (var e in game.Ui.DrawList)
+            foreach (var e in game.Interface.DrawList)
                 if (e is Button { IsHeld: true, Style: ButtonStyle.Control } b && (held.Count == 0 || held[^1] != b.SceneObject.Name)) held.Add(b.SceneObject.Name);
             game.Frame();
         }
@@ -104,8 +104,8 @@ public sealed class ScriptedPositionsTests
                     text.AppendLine(CultureInfo.InvariantCulture, $"{seconds} release");
                     break;
                 default:
-                    game.Ui.Layout();
-                    var button = game.Ui.DrawList.OfType<Button>().LastOrDefault(b => b.SceneObject.Name == name && game.Ui.Reaches(b));
+                    game.Interface.Layout();
+                    var button = game.Interface.DrawList.OfType<Button>().LastOrDefault(b => b.SceneObject.Name == name && game.Interface.Reaches(b));
                     Assert.True(button is not null, $"no {name} button to press at {seconds} s");
                     var at = button.ScreenRect.Center;
                     next.MousePosition = at;

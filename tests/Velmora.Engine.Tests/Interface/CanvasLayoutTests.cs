@@ -16,12 +16,12 @@ public class CanvasLayoutTests
     [InlineData(1921, 1081, CanvasScaleMode.Fit, 1.5007813f, 1280, 720.293f)] // odd sizes
     public void Canvas_scale_and_size_follow_the_window(int w, int h, CanvasScaleMode mode, float scale, float canvasW, float canvasH)
     {
-        using var ui = new InterfaceHarness(w, h);
-        ui.Canvas.ScaleMode = mode;
-        ui.Layout();
-        Assert.Equal(scale, ui.Canvas.Scale, 3);
-        Assert.Equal(canvasW, ui.Canvas.Size.X, 1);
-        Assert.Equal(canvasH, ui.Canvas.Size.Y, 1);
+        using var interfaceSystem = new InterfaceHarness(w, h);
+        interfaceSystem.Canvas.ScaleMode = mode;
+        interfaceSystem.Layout();
+        Assert.Equal(scale, interfaceSystem.Canvas.Scale, 3);
+        Assert.Equal(canvasW, interfaceSystem.Canvas.Size.X, 1);
+        Assert.Equal(canvasH, interfaceSystem.Canvas.Size.Y, 1);
     }
 
     public static TheoryData<int, int, Anchor, float, float> Anchors => new()
@@ -42,54 +42,54 @@ public class CanvasLayoutTests
     [MemberData(nameof(Anchors))]
     public void Elements_stick_to_their_anchor_at_any_window_size(int w, int h, Anchor anchor, float x, float y)
     {
-        using var ui = new InterfaceHarness(w, h);
+        using var interfaceSystem = new InterfaceHarness(w, h);
         var sign = RectTransform.AnchorPoint(anchor) switch
         {
             { X: 1 } p => new Vector2(-1, p.Y == 1 ? -1 : 1),
             { Y: 1 } => new Vector2(1, -1),
             _ => new Vector2(1, 1),
         };
-        var element = Ui.AddPanel(ui.Canvas, "E", anchor, new Vector2(10, 10) * sign, new Vector2(100, 50));
-        ui.Layout();
+        var element = InterfaceBuilder.AddPanel(interfaceSystem.Canvas, "E", anchor, new Vector2(10, 10) * sign, new Vector2(100, 50));
+        interfaceSystem.Layout();
         var r = element.ScreenRect;
         Assert.Equal(x, r.X, 2);
         Assert.Equal(y, r.Y, 2);
-        Assert.Equal(100 * ui.Canvas.Scale, r.Width, 2);
-        Assert.Equal(50 * ui.Canvas.Scale, r.Height, 2);
+        Assert.Equal(100 * interfaceSystem.Canvas.Scale, r.Width, 2);
+        Assert.Equal(50 * interfaceSystem.Canvas.Scale, r.Height, 2);
     }
 
     [Fact]
     public void A_stretched_element_keeps_its_margins_inside_a_moved_parent()
     {
-        using var ui = new InterfaceHarness(1920, 1080);
-        var panel = Ui.AddPanel(ui.Canvas, "Panel", Anchor.TopLeft, new Vector2(100, 50), new Vector2(400, 200));
-        var fill = Ui.AddElement(panel, "Fill", Anchor.Stretch, Vector2.Zero, new Vector2(-40, -20)).AddComponent<Image>();
-        ui.Layout();
-        Assert.Equal(new UiRect(120 * 1.5f, 60 * 1.5f, 360 * 1.5f, 180 * 1.5f), fill.ScreenRect);
+        using var interfaceSystem = new InterfaceHarness(1920, 1080);
+        var panel = InterfaceBuilder.AddPanel(interfaceSystem.Canvas, "Panel", Anchor.TopLeft, new Vector2(100, 50), new Vector2(400, 200));
+        var fill = InterfaceBuilder.AddElement(panel, "Fill", Anchor.Stretch, Vector2.Zero, new Vector2(-40, -20)).AddComponent<Image>();
+        interfaceSystem.Layout();
+        Assert.Equal(new InterfaceRect(120 * 1.5f, 60 * 1.5f, 360 * 1.5f, 180 * 1.5f), fill.ScreenRect);
     }
 
     [Fact]
     public void Hidden_objects_and_their_children_are_left_out_of_the_draw_list()
     {
-        using var ui = new InterfaceHarness();
-        var panel = Ui.AddPanel(ui.Canvas, "Panel", Anchor.Center, Vector2.Zero, new Vector2(200, 200));
-        var label = Ui.AddLabel(panel, "Label", "hi", Anchor.Center, Vector2.Zero, new Vector2(100, 40));
-        ui.Layout();
-        Assert.Contains(label, ui.System.DrawList);
+        using var interfaceSystem = new InterfaceHarness();
+        var panel = InterfaceBuilder.AddPanel(interfaceSystem.Canvas, "Panel", Anchor.Center, Vector2.Zero, new Vector2(200, 200));
+        var label = InterfaceBuilder.AddLabel(panel, "Label", "hi", Anchor.Center, Vector2.Zero, new Vector2(100, 40));
+        interfaceSystem.Layout();
+        Assert.Contains(label, interfaceSystem.System.DrawList);
         panel.SceneObject.SetActive(false);
-        ui.Layout();
-        Assert.DoesNotContain(label, ui.System.DrawList);
-        Assert.DoesNotContain(panel, ui.System.DrawList);
+        interfaceSystem.Layout();
+        Assert.DoesNotContain(label, interfaceSystem.System.DrawList);
+        Assert.DoesNotContain(panel, interfaceSystem.System.DrawList);
     }
 
     [Fact]
     public void Canvases_draw_in_sort_order_whatever_order_they_were_made_in()
     {
-        using var ui = new InterfaceHarness();
-        var top = Ui.CreateCanvas(ui.Runtime, "Top", sortOrder: 10);
-        var bottom = Ui.CreateCanvas(ui.Runtime, "Bottom", sortOrder: -5);
-        ui.Layout();
-        Assert.Equal([bottom, ui.Canvas, top], ui.System.Canvases);
+        using var interfaceSystem = new InterfaceHarness();
+        var top = InterfaceBuilder.CreateCanvas(interfaceSystem.Runtime, "Top", sortOrder: 10);
+        var bottom = InterfaceBuilder.CreateCanvas(interfaceSystem.Runtime, "Bottom", sortOrder: -5);
+        interfaceSystem.Layout();
+        Assert.Equal([bottom, interfaceSystem.Canvas, top], interfaceSystem.System.Canvases);
     }
 
     public static TheoryData<int, int, float, float, float, float> ReferencePoints => new()
@@ -111,15 +111,15 @@ public class CanvasLayoutTests
     [MemberData(nameof(ReferencePoints))]
     public void A_point_of_a_1280x720_window_lands_on_the_same_spot_of_what_is_under_it_at_any_aspect(int w, int h, float x, float y, float wx, float wy)
     {
-        using var ui = new InterfaceHarness(w, h);
-        Ui.AddButton(ui.Canvas, "Corner", "", null, Anchor.TopRight, new Vector2(-10, 10), new Vector2(100, 50), null);
-        Ui.AddButton(ui.Canvas, "Low", "", null, Anchor.BottomLeft, new Vector2(10, -10), new Vector2(200, 100), null);
-        ui.System.Overlay.Add(new OverlayItem().Place(Anchor.Top, Vector2.Zero, new Vector2(320, 50)));
-        ui.Layout();
-        var at = ui.System.FromReference(new Vector2(x, y));
+        using var interfaceSystem = new InterfaceHarness(w, h);
+        InterfaceBuilder.AddButton(interfaceSystem.Canvas, "Corner", "", null, Anchor.TopRight, new Vector2(-10, 10), new Vector2(100, 50), null);
+        InterfaceBuilder.AddButton(interfaceSystem.Canvas, "Low", "", null, Anchor.BottomLeft, new Vector2(10, -10), new Vector2(200, 100), null);
+        interfaceSystem.System.Overlay.Add(new OverlayItem().Place(Anchor.Top, Vector2.Zero, new Vector2(320, 50)));
+        interfaceSystem.Layout();
+        var at = interfaceSystem.System.FromReference(new Vector2(x, y));
         Assert.Equal(wx, at.X, 2);
         Assert.Equal(wy, at.Y, 2);
-        Assert.Equal(new Vector2(w, h), ui.System.ScreenSize); // laid out for this window again
-        Assert.Equal(Canvas.ComputeScale(new Vector2(w, h), new Vector2(1280, 720), CanvasScaleMode.Fit), ui.Canvas.Scale);
+        Assert.Equal(new Vector2(w, h), interfaceSystem.System.ScreenSize); // laid out for this window again
+        Assert.Equal(Canvas.ComputeScale(new Vector2(w, h), new Vector2(1280, 720), CanvasScaleMode.Fit), interfaceSystem.Canvas.Scale);
     }
 }

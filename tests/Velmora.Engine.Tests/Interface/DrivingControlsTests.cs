@@ -7,21 +7,21 @@ namespace Velmora.Engine.Tests.Interface;
 
 public class DrivingControlsTests
 {
-    private static (InterfaceHarness Ui, OnScreenDrivingControls Controls) Make(MobileControllerType type, int w = 1280, int h = 720)
+    private static (InterfaceHarness Interface, OnScreenDrivingControls Controls) Make(MobileControllerType type, int w = 1280, int h = 720)
     {
-        var ui = new InterfaceHarness(w, h);
-        var o = Ui.AddElement(ui.Canvas, "Controls", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+        var interfaceSystem = new InterfaceHarness(w, h);
+        var o = InterfaceBuilder.AddElement(interfaceSystem.Canvas, "Controls", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
         var controls = new OnScreenDrivingControls { ControllerType = type };
         o.AddComponent(controls);
-        ui.Frames(1);
-        return (ui, controls);
+        interfaceSystem.Frames(1);
+        return (interfaceSystem, controls);
     }
 
-    private static void Hold(InterfaceHarness ui, Button button)
+    private static void Hold(InterfaceHarness interfaceSystem, Button button)
     {
-        ui.Next.MousePosition = button.ScreenRect.Center;
-        ui.Next.MouseLeftDown = true;
-        ui.Frames(1);
+        interfaceSystem.Next.MousePosition = button.ScreenRect.Center;
+        interfaceSystem.Next.MouseLeftDown = true;
+        interfaceSystem.Frames(1);
     }
 
     public static TheoryData<MobileControllerType, string> HoldButtons => new()
@@ -39,8 +39,8 @@ public class DrivingControlsTests
     [MemberData(nameof(HoldButtons))]
     public void Holding_a_control_writes_just_that_into_the_driving_state_until_it_is_let_go(MobileControllerType type, string name)
     {
-        var (ui, controls) = Make(type, 1920, 1080);
-        using var _ = ui;
+        var (interfaceSystem, controls) = Make(type, 1920, 1080);
+        using var _ = interfaceSystem;
         var button = name switch
         {
             "Gas" => controls.Gas!,
@@ -49,13 +49,13 @@ public class DrivingControlsTests
             "Right" => controls.Right!,
             _ => controls.Handbrake!,
         };
-        Hold(ui, button);
+        Hold(interfaceSystem, button);
         var s = controls.State;
-        Assert.Same(s, ui.Runtime.Services.Get<DrivingControlState>());
+        Assert.Same(s, interfaceSystem.Runtime.Services.Get<DrivingControlState>());
         Assert.Equal(
             (name == "Gas", name == "Brake", name == "Left", name == "Right", name == "Handbrake"),
             (s.GasHeld, s.BrakeHeld, s.LeftHeld, s.RightHeld, s.HandbrakeHeld));
-        ui.Release(button.ScreenRect.Center);
+        interfaceSystem.Release(button.ScreenRect.Center);
         Assert.False(s.GasHeld || s.BrakeHeld || s.LeftHeld || s.RightHeld || s.HandbrakeHeld);
     }
 
@@ -66,10 +66,10 @@ public class DrivingControlsTests
     [InlineData(MobileControllerType.Joystick)]
     public void Hiding_the_controls_clears_the_state(MobileControllerType type)
     {
-        var (ui, controls) = Make(type);
-        using var _ = ui;
+        var (interfaceSystem, controls) = Make(type);
+        using var _ = interfaceSystem;
         var gas = controls.Gas ?? controls.Handbrake!;
-        Hold(ui, gas);
+        Hold(interfaceSystem, gas);
         Assert.True(controls.State.GasHeld || controls.State.HandbrakeHeld);
         controls.SceneObject.SetActive(false);
         var s = controls.State;
@@ -84,25 +84,25 @@ public class DrivingControlsTests
     [InlineData(0.5f - 0.2f, -0.5f)]
     public void Tilt_follows_the_held_mouse_across_the_window_and_a_mouse_at_rest_never_steers(float share, float expected)
     {
-        var (ui, controls) = Make(MobileControllerType.GyroTilt);
-        using var _ = ui;
-        var at = new Vector2(ui.Screen.X * share, 100);
-        ui.MoveMouse(at);
+        var (interfaceSystem, controls) = Make(MobileControllerType.GyroTilt);
+        using var _ = interfaceSystem;
+        var at = new Vector2(interfaceSystem.Screen.X * share, 100);
+        interfaceSystem.MoveMouse(at);
         Assert.Equal(0f, controls.State.AnalogSteer);
-        ui.Next.MouseLeftDown = true;
-        ui.Frames(1);
+        interfaceSystem.Next.MouseLeftDown = true;
+        interfaceSystem.Frames(1);
         Assert.Equal(expected, controls.State.AnalogSteer, 1);
         Assert.Equal(controls.State.AnalogSteer, controls.Gauge!.Value);
-        ui.Release(at);
+        interfaceSystem.Release(at);
         Assert.Equal(0f, controls.State.AnalogSteer);
     }
 
     [Fact]
     public void Holding_a_pedal_with_the_mouse_does_not_tilt()
     {
-        var (ui, controls) = Make(MobileControllerType.GyroTilt);
-        using var _ = ui;
-        Hold(ui, controls.Gas!);
+        var (interfaceSystem, controls) = Make(MobileControllerType.GyroTilt);
+        using var _ = interfaceSystem;
+        Hold(interfaceSystem, controls.Gas!);
         Assert.True(controls.State.GasHeld);
         Assert.Equal(0f, controls.State.AnalogSteer);
     }
@@ -112,31 +112,31 @@ public class DrivingControlsTests
     [InlineData("pad")]
     public void The_controls_fade_while_driving_by_keyboard_or_gamepad_and_come_back_at_the_first_pointer_use(string by)
     {
-        var (ui, controls) = Make(MobileControllerType.TouchScreen);
-        using var _ = ui;
+        var (interfaceSystem, controls) = Make(MobileControllerType.TouchScreen);
+        using var _ = interfaceSystem;
         Assert.Equal(1f, controls.Opacity);
-        if (by == "key") ui.Next.SetKey(Key.Up, true, true);
+        if (by == "key") interfaceSystem.Next.SetKey(Key.Up, true, true);
         else
         {
-            ui.Next.GamepadConnected = true;
-            ui.Next.GamepadRightTrigger = 0.9f;
+            interfaceSystem.Next.GamepadConnected = true;
+            interfaceSystem.Next.GamepadRightTrigger = 0.9f;
         }
 
-        ui.Frames(12); // 0.2 s: on its way out
+        interfaceSystem.Frames(12); // 0.2 s: on its way out
         Assert.InRange(controls.Opacity, 0.1f, 0.9f);
-        ui.Frames(20);
+        interfaceSystem.Frames(20);
         Assert.Equal(0f, controls.Opacity);
         Assert.Equal(0f, controls.Gas!.DrawOpacity);
         Assert.True(controls.KeyboardDriving);
 
         // Letting go of the keys leaves them faded; the pointer brings them back.
-        ui.Next.SetKey(Key.Up, false, false);
-        ui.Next.GamepadRightTrigger = 0f;
-        ui.Frames(30);
+        interfaceSystem.Next.SetKey(Key.Up, false, false);
+        interfaceSystem.Next.GamepadRightTrigger = 0f;
+        interfaceSystem.Frames(30);
         Assert.Equal(0f, controls.Opacity);
-        ui.Press(new Vector2(640, 300));
-        ui.Release(new Vector2(640, 300));
-        ui.Frames(30);
+        interfaceSystem.Press(new Vector2(640, 300));
+        interfaceSystem.Release(new Vector2(640, 300));
+        interfaceSystem.Frames(30);
         Assert.Equal(1f, controls.Opacity);
         Assert.Equal(1f, controls.Gas!.DrawOpacity);
         Assert.False(controls.KeyboardDriving);
@@ -145,61 +145,61 @@ public class DrivingControlsTests
     [Fact]
     public void A_faded_pedal_still_drives_when_pressed()
     {
-        var (ui, controls) = Make(MobileControllerType.TouchScreen);
-        using var _ = ui;
-        ui.Next.SetKey(Key.W, true, true);
-        ui.Frames(40);
-        ui.Next.SetKey(Key.W, false, false);
-        Hold(ui, controls.Gas!);
+        var (interfaceSystem, controls) = Make(MobileControllerType.TouchScreen);
+        using var _ = interfaceSystem;
+        interfaceSystem.Next.SetKey(Key.W, true, true);
+        interfaceSystem.Frames(40);
+        interfaceSystem.Next.SetKey(Key.W, false, false);
+        Hold(interfaceSystem, controls.Gas!);
         Assert.True(controls.State.GasHeld);
     }
 
     [Fact]
     public void A_pushed_gamepad_stick_overrides_the_mouse_for_tilt()
     {
-        var (ui, controls) = Make(MobileControllerType.GyroTilt);
-        using var _ = ui;
-        ui.Next.GamepadConnected = true;
-        ui.Next.GamepadLeftStick = new Vector2(-0.8f, 0);
-        ui.MoveMouse(new Vector2(1280, 100));
+        var (interfaceSystem, controls) = Make(MobileControllerType.GyroTilt);
+        using var _ = interfaceSystem;
+        interfaceSystem.Next.GamepadConnected = true;
+        interfaceSystem.Next.GamepadLeftStick = new Vector2(-0.8f, 0);
+        interfaceSystem.MoveMouse(new Vector2(1280, 100));
         Assert.Equal(-0.8f, controls.State.AnalogSteer, 3);
     }
 
     [Fact]
     public void Dragging_the_wheel_clockwise_steers_right_and_it_springs_back_when_released()
     {
-        var (ui, controls) = Make(MobileControllerType.SteeringWheel, 1920, 1080);
-        using var _ = ui;
+        var (interfaceSystem, controls) = Make(MobileControllerType.SteeringWheel, 1920, 1080);
+        using var _ = interfaceSystem;
         var wheel = controls.Wheel!;
         var c = wheel.ScreenRect.Center;
         var r = wheel.ScreenRect.Width * 0.4f;
-        ui.Press(c + new Vector2(0, -r)); // twelve o'clock
+        interfaceSystem.Press(c + new Vector2(0, -r)); // twelve o'clock
         for (var a = -90f; a <= 0f; a += 10f)
         {
             var rad = float.DegreesToRadians(a);
-            ui.Next.MousePosition = c + (new Vector2(MathF.Cos(rad), MathF.Sin(rad)) * r);
-            ui.Frames(1);
+            interfaceSystem.Next.MousePosition = c + (new Vector2(MathF.Cos(rad), MathF.Sin(rad)) * r);
+            interfaceSystem.Frames(1);
         }
 
         Assert.Equal(90f / wheel.MaxAngle, controls.State.AnalogSteer, 2);
-        ui.Release(c + new Vector2(r, 0));
-        ui.Frames(30);
+        interfaceSystem.Release(c + new Vector2(r, 0));
+        interfaceSystem.Frames(30);
         Assert.Equal(0f, controls.State.AnalogSteer);
     }
 
     [Fact]
     public void The_wheel_stops_at_full_lock()
     {
-        var (ui, controls) = Make(MobileControllerType.SteeringWheel);
-        using var _ = ui;
+        var (interfaceSystem, controls) = Make(MobileControllerType.SteeringWheel);
+        using var _ = interfaceSystem;
         var c = controls.Wheel!.ScreenRect.Center;
         var r = controls.Wheel.ScreenRect.Width * 0.4f;
-        ui.Press(c + new Vector2(0, -r));
+        interfaceSystem.Press(c + new Vector2(0, -r));
         for (var a = -90f; a <= 360f; a += 15f)
         {
             var rad = float.DegreesToRadians(a);
-            ui.Next.MousePosition = c + (new Vector2(MathF.Cos(rad), MathF.Sin(rad)) * r);
-            ui.Frames(1);
+            interfaceSystem.Next.MousePosition = c + (new Vector2(MathF.Cos(rad), MathF.Sin(rad)) * r);
+            interfaceSystem.Frames(1);
         }
 
         Assert.Equal(1f, controls.State.AnalogSteer);
@@ -208,14 +208,14 @@ public class DrivingControlsTests
     [Fact]
     public void The_joystick_steers_with_x_and_drives_with_up()
     {
-        var (ui, controls) = Make(MobileControllerType.Joystick);
-        using var _ = ui;
+        var (interfaceSystem, controls) = Make(MobileControllerType.Joystick);
+        using var _ = interfaceSystem;
         var stick = controls.Stick!;
         var c = stick.ScreenRect.Center;
         var radius = stick.ScreenRect.Width * 0.5f;
-        ui.Press(c);
-        ui.Next.MousePosition = c + new Vector2(radius * 0.5f, -radius * 0.8f);
-        ui.Frames(1);
+        interfaceSystem.Press(c);
+        interfaceSystem.Next.MousePosition = c + new Vector2(radius * 0.5f, -radius * 0.8f);
+        interfaceSystem.Frames(1);
         Assert.True(controls.State.GasHeld);
         Assert.False(controls.State.BrakeHeld);
         Assert.InRange(controls.State.AnalogSteer, 0.4f, 0.6f);
@@ -224,13 +224,13 @@ public class DrivingControlsTests
     [Fact]
     public void Changing_the_controller_type_replaces_the_widgets()
     {
-        var (ui, controls) = Make(MobileControllerType.TouchScreen);
-        using var _ = ui;
+        var (interfaceSystem, controls) = Make(MobileControllerType.TouchScreen);
+        using var _ = interfaceSystem;
         Assert.NotNull(controls.Left);
         controls.ControllerType = MobileControllerType.SteeringWheel;
-        ui.Frames(1);
+        interfaceSystem.Frames(1);
         Assert.Null(controls.Left);
         Assert.NotNull(controls.Wheel);
-        Assert.DoesNotContain(ui.System.DrawList, e => e.SceneObject.Name == "Left");
+        Assert.DoesNotContain(interfaceSystem.System.DrawList, e => e.SceneObject.Name == "Left");
     }
 }

@@ -14,13 +14,13 @@ public class InputLayerTests
     {
         public Screens(bool modal)
         {
-            var below = Ui.AddElement(Rig.Canvas, "Below", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+            var below = InterfaceBuilder.AddElement(Rig.Canvas, "Below", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
             BelowLayer = below.AddComponent(new InputLayer { Modal = false, Back = () => Journal.Add("below.back") });
-            Ui.AddButton(BelowLayer, "Under", "Under", null, Anchor.Left, new Vector2(100, 0), new Vector2(200, 80), () => Journal.Add("under"));
-            Above = Ui.AddElement(Rig.Canvas, "Above", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+            InterfaceBuilder.AddButton(BelowLayer, "Under", "Under", null, Anchor.Left, new Vector2(100, 0), new Vector2(200, 80), () => Journal.Add("under"));
+            Above = InterfaceBuilder.AddElement(Rig.Canvas, "Above", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
             var layer = Above.AddComponent(new InputLayer { Modal = modal, Back = () => Journal.Add("above.back") });
             layer.OnKey(Key.P, () => Journal.Add("above.P"));
-            Ui.AddButton(layer, "Over", "Over", null, Anchor.Right, new Vector2(-100, 0), new Vector2(200, 80), () => Journal.Add("over"));
+            InterfaceBuilder.AddButton(layer, "Over", "Over", null, Anchor.Right, new Vector2(-100, 0), new Vector2(200, 80), () => Journal.Add("over"));
             Rig.Frames(1);
         }
 

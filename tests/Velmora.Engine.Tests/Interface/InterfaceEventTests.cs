@@ -16,14 +16,14 @@ public class InterfaceEventTests
     [Fact]
     public void Press_drag_and_release_reach_every_components_event_step_in_order()
     {
-        using var ui = new InterfaceHarness();
-        var log = ui.Runtime.CreateObject("Log").AddComponent<EventLog>();
-        ui.Frames(1);
-        ui.Press(new Vector2(100, 100));
-        ui.Next.MousePosition = new Vector2(130, 90);
-        ui.Frames(1);
-        ui.Frames(1); // no movement: no drag event
-        ui.Release(new Vector2(130, 90));
+        using var interfaceSystem = new InterfaceHarness();
+        var log = interfaceSystem.Runtime.CreateObject("Log").AddComponent<EventLog>();
+        interfaceSystem.Frames(1);
+        interfaceSystem.Press(new Vector2(100, 100));
+        interfaceSystem.Next.MousePosition = new Vector2(130, 90);
+        interfaceSystem.Frames(1);
+        interfaceSystem.Frames(1); // no movement: no drag event
+        interfaceSystem.Release(new Vector2(130, 90));
 
         Assert.Equal(
             [
@@ -37,14 +37,14 @@ public class InterfaceEventTests
     [Fact]
     public void Two_touches_are_tracked_as_separate_pointers()
     {
-        using var ui = new InterfaceHarness();
-        var log = ui.Runtime.CreateObject("Log").AddComponent<EventLog>();
-        ui.Next.TouchCount = 2;
-        ui.Next.SetTouchPosition(0, new Vector2(10, 10));
-        ui.Next.SetTouchPosition(1, new Vector2(500, 500));
-        ui.Frames(1);
-        ui.Next.TouchCount = 1;
-        ui.Frames(1);
+        using var interfaceSystem = new InterfaceHarness();
+        var log = interfaceSystem.Runtime.CreateObject("Log").AddComponent<EventLog>();
+        interfaceSystem.Next.TouchCount = 2;
+        interfaceSystem.Next.SetTouchPosition(0, new Vector2(10, 10));
+        interfaceSystem.Next.SetTouchPosition(1, new Vector2(500, 500));
+        interfaceSystem.Frames(1);
+        interfaceSystem.Next.TouchCount = 1;
+        interfaceSystem.Frames(1);
         Assert.Equal([InterfaceEventKind.Press, InterfaceEventKind.Press, InterfaceEventKind.Release], log.Events.Select(e => e.Kind));
         Assert.Equal(new Vector2(500, 500), log.Events[2].Position);
     }

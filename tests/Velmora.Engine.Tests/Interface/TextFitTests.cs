@@ -39,10 +39,10 @@ public class TextFitTests
     [InlineData(3000, 800)]
     public void Labels_and_button_words_are_fitted_at_layout_for_the_window(int w, int h)
     {
-        using var ui = new InterfaceHarness(w, h);
-        var label = Ui.AddLabel(ui.Canvas, "L", "Balance: 1 234 567 coins", Anchor.Center, Vector2.Zero, new Vector2(160, 40), 40);
-        var button = Ui.AddButton(ui.Canvas, "B", "CONTINUE", Icons.Next, Anchor.Top, new Vector2(0, 10), new Vector2(150, 50), null);
-        ui.Layout();
+        using var interfaceSystem = new InterfaceHarness(w, h);
+        var label = InterfaceBuilder.AddLabel(interfaceSystem.Canvas, "L", "Balance: 1 234 567 coins", Anchor.Center, Vector2.Zero, new Vector2(160, 40), 40);
+        var button = InterfaceBuilder.AddButton(interfaceSystem.Canvas, "B", "CONTINUE", Icons.Next, Anchor.Top, new Vector2(0, 10), new Vector2(150, 50), null);
+        interfaceSystem.Layout();
         var m = ApproximateTextMeasurer.Instance;
         var labelBox = m.Measure(label.Text, label.FittedPixelSize, label.Bold);
         Assert.True(labelBox.X <= label.ScreenRect.Width && labelBox.Y <= label.ScreenRect.Height);

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Velmora.Game.content.ui;
+using Velmora.Game.content.@interface;
 using Velmora.Game.gameplay;
 using Velmora.Game.Tests.gameplay;
 using Velmora.Game.Tests.services;

@@ -28,7 +28,7 @@ internal sealed class FrontendRig : Harness
         Runtime.Services.Set<IAdSdk>(Ads);
         Runtime.Services.Set<IVideoAdSdk>(Video);
         Runtime.Services.Set<IAnalyticsSdk>(Analytics);
-        Ui = ScriptInterface();
+        Interface = ScriptInterface();
         GameScenes.Install(Runtime);
         foreach (var (k, v) in saved) Store.SetInt(k, v);
         Video.Ready.Add("video");
@@ -39,7 +39,7 @@ internal sealed class FrontendRig : Harness
         Mark();
     }
 
-    public InterfaceSystem Ui { get; }
+    public InterfaceSystem Interface { get; }
 
     public MemorySaveStore Store { get; } = new();
 
@@ -71,12 +71,12 @@ internal sealed class FrontendRig : Harness
         Assert.Equal(name, Runtime.CurrentSceneName);
     }
 
-    public void Click(string buttonName) => Click(Ui, buttonName);
+    public void Click(string buttonName) => Click(Interface, buttonName);
     /// <summary>The centre of the active button with that object name, in window pixels, whether or not something covers it.</summary>
     public Vector2 Centre(string buttonName)
     {
-        Ui.Layout();
-        var button = Ui.DrawList.OfType<Button>().LastOrDefault(b => b.SceneObject.Name == buttonName)
+        Interface.Layout();
+        var button = Interface.DrawList.OfType<Button>().LastOrDefault(b => b.SceneObject.Name == buttonName)
             ?? throw new InvalidOperationException($"no button \"{buttonName}\" is laid out");
         var r = button.ScreenRect;
         return new Vector2(r.X + (r.Width / 2), r.Y + (r.Height / 2));
@@ -94,7 +94,7 @@ internal sealed class FrontendRig : Harness
         finally
         {
             screen.SetActive(was);
-            Ui.Layout();
+            Interface.Layout();
         }
     }
 

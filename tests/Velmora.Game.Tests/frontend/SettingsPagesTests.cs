@@ -3,7 +3,7 @@ using Velmora.Engine.Audio;
 using Velmora.Engine.Input;
 using Velmora.Engine.Interface;
 using Velmora.Engine.Vehicles;
-using Velmora.Game.content.ui;
+using Velmora.Game.content.@interface;
 using Velmora.Game.core;
 using Velmora.Game.Tests.gameplay;
 using Velmora.Game.Tests.services;
@@ -99,7 +99,7 @@ public class SettingsPagesTests
         using var rig = OpenPage("Options");
         var listener = AudioListener.For(rig.Runtime);
         var slider = rig.Runtime.Find("OptionsPage")!.FindChild("Panel")!.FindChild("MasterVolume")!.GetComponent<Slider>()!;
-        rig.Ui.Layout();
+        rig.Interface.Layout();
         var r = slider.ScreenRect;
         var y = r.Y + (r.Height / 2);
         rig.Pointer.MousePosition = new Vector2(r.X + (r.Width * 0.9f), y);

@@ -11,7 +11,7 @@ namespace Velmora.Game.Tests.frontend;
 public class ShowroomBarsTests
 {
     private static float Bar(FrontendRig rig, string name) =>
-        rig.Ui.DrawList.OfType<ProgressBar>().Single(b => b.SceneObject.Name == name + "Bar").Value;
+        rig.Interface.DrawList.OfType<ProgressBar>().Single(b => b.SceneObject.Name == name + "Bar").Value;
 
     [Fact]
     public void Paging_through_the_showroom_shows_each_vehicles_own_bars()

@@ -2,7 +2,7 @@ using System.Numerics;
 using Velmora.Engine.Input;
 using Velmora.Engine.Interface;
 using Velmora.Engine.Vehicles;
-using Velmora.Game.content.ui;
+using Velmora.Game.content.@interface;
 using Velmora.Game.content.world;
 using Velmora.Game.Tests.services;
 

@@ -227,13 +227,13 @@ public class LevelScreensTests
             case "pause by click":
                 rig.ClickAt(rig.Centre("Pause"));
                 rig.Frames(1);
-                Assert.Equal("Resume", rig.Ui.Focused?.SceneObject.Name);
+                Assert.Equal("Resume", rig.Interface.Focused?.SceneObject.Name);
                 rig.Press(Key.Enter);
                 Assert.False(Game.pauseMenu!.ActiveSelf, "one Enter did not resume");
                 break;
             case "pause by P":
                 rig.Press(Key.P);
-                Assert.Equal("Resume", rig.Ui.Focused?.SceneObject.Name);
+                Assert.Equal("Resume", rig.Interface.Focused?.SceneObject.Name);
                 rig.Press(Key.Enter);
                 Assert.False(Game.pauseMenu!.ActiveSelf, "one Enter did not resume");
                 break;
@@ -243,8 +243,8 @@ public class LevelScreensTests
                 Trigger("drop-off");
                 rig.RunUntil(rig.Elapsed + 5.2);
                 Assert.True(Game.levelCompleteMenu!.ActiveSelf);
-                Assert.Equal("Next", rig.Ui.Focused?.SceneObject.Name);
-                Assert.True(rig.Ui.Focused!.IsFocused);
+                Assert.Equal("Next", rig.Interface.Focused?.SceneObject.Name);
+                Assert.True(rig.Interface.Focused!.IsFocused);
                 var loads = rig.Runtime.SceneLoads;
                 rig.Press(Key.Enter);
                 while (rig.Runtime.SceneLoads == loads && rig.Elapsed < 60) rig.Frames(1);
@@ -253,8 +253,8 @@ public class LevelScreensTests
                 break;
         }
 
-        Assert.Null(rig.Ui.Focused);
-        Assert.DoesNotContain(rig.Ui.DrawList, e => e is Engine.Interface.Button { IsFocused: true });
+        Assert.Null(rig.Interface.Focused);
+        Assert.DoesNotContain(rig.Interface.DrawList, e => e is Engine.Interface.Button { IsFocused: true });
     }
 
     [Fact]
@@ -264,7 +264,7 @@ public class LevelScreensTests
         rig.RunUntil(1);
         rig.Press(Key.Down);
         rig.Press(Key.Enter);
-        Assert.Null(rig.Ui.Focused);
+        Assert.Null(rig.Interface.Focused);
         Assert.Equal("none", Shown);
     }
 

@@ -96,19 +96,19 @@ public class MenuScreensTests
         using var rig = Menu();
         rig.RunUntil(0.5);
         rig.Press(Key.Down);
-        Assert.Equal("Play", rig.Ui.Focused?.SceneObject.Name);
+        Assert.Equal("Play", rig.Interface.Focused?.SceneObject.Name);
         rig.Press(Key.Down);
-        Assert.Equal("Settings", rig.Ui.Focused?.SceneObject.Name);
+        Assert.Equal("Settings", rig.Interface.Focused?.SceneObject.Name);
         rig.Press(Key.Up);
         rig.Press(Key.Enter);
         Assert.Equal("BikePanel", Shown(rig));
 
         // The screen that opened keeps a focus on its own buttons, never on the one beneath.
-        Assert.NotNull(rig.Ui.Focused);
-        Assert.True(Within(rig.Ui.Focused!.SceneObject, rig.Gui.bikePanel!), $"focus on {rig.Ui.Focused.SceneObject.Name}");
+        Assert.NotNull(rig.Interface.Focused);
+        Assert.True(Within(rig.Interface.Focused!.SceneObject, rig.Gui.bikePanel!), $"focus on {rig.Interface.Focused.SceneObject.Name}");
         rig.Press(Key.Escape);
         Assert.Equal("MainPanel", Shown(rig));
-        Assert.True(Within(rig.Ui.Focused!.SceneObject, rig.Gui.mainPanel!));
+        Assert.True(Within(rig.Interface.Focused!.SceneObject, rig.Gui.mainPanel!));
     }
 
     [Theory]
@@ -120,7 +120,7 @@ public class MenuScreensTests
         using var rig = Menu();
         Reach(rig, screen);
         rig.Frames(1);
-        Assert.Equal(focused, rig.Ui.Focused?.SceneObject.Name);
+        Assert.Equal(focused, rig.Interface.Focused?.SceneObject.Name);
         rig.Press(Key.Enter);
         Assert.Equal(after, Shown(rig));
     }
@@ -132,7 +132,7 @@ public class MenuScreensTests
         rig.RunUntil(0.5);
         rig.Press(Key.Enter);
         Assert.Equal("MainPanel", Shown(rig));
-        Assert.Equal("Play", rig.Ui.Focused?.SceneObject.Name);
+        Assert.Equal("Play", rig.Interface.Focused?.SceneObject.Name);
         rig.Tap(Key.Enter);
         Assert.Equal("BikePanel", Shown(rig));
     }

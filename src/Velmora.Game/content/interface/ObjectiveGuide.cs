@@ -6,7 +6,7 @@ using Velmora.Engine.Vehicles;
 using Velmora.Game.content.levels;
 using Velmora.Game.gameplay;
 
-namespace Velmora.Game.content.ui;
+namespace Velmora.Game.content.@interface;
 
 /// <summary>
 /// Points the way: an arrow floating over the vehicle turns along the level's route towards the next

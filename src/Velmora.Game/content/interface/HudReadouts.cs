@@ -4,7 +4,7 @@ using Velmora.Engine.Scenes;
 using Velmora.Engine.Vehicles;
 using Velmora.Game.gameplay;
 
-namespace Velmora.Game.content.ui;
+namespace Velmora.Game.content.@interface;
 
 /// <summary>The HUD's live numbers that no level operation owns: the vehicle's speed, with "R" in reverse.</summary>
 public sealed class HudReadouts : Component

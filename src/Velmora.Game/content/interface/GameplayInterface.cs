@@ -8,7 +8,7 @@ using Velmora.Engine.Scenes;
 using Velmora.Game.content.sounds;
 using Velmora.Game.gameplay;
 
-namespace Velmora.Game.content.ui;
+namespace Velmora.Game.content.@interface;
 
 /// <summary>
 /// The gameplay scene's interface: the HUD (level, time, hits, speed, pause, settings, sound), the
@@ -43,21 +43,21 @@ public static class GameplayInterface
 
     public static Built Build(GameRuntime rt, GameManager gm, Controls schemes)
     {
-        var canvas = Ui.CreateCanvas(rt, "GameplayCanvas", sortOrder: 10);
+        var canvas = InterfaceBuilder.CreateCanvas(rt, "GameplayCanvas", sortOrder: 10);
 
         // The driving controls sit lowest, so every other control is pressed before them.
         // The controls object is a plain holder: the pedals rebuild their own children, the hint sits beside them.
-        var controls = Ui.AddElement(canvas, "DrivingControls", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
-        var driving = Ui.AddElement(controls, "Pedals", Anchor.Stretch, Vector2.Zero, Vector2.Zero).AddComponent<OnScreenDrivingControls>();
+        var controls = InterfaceBuilder.AddElement(canvas, "DrivingControls", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+        var driving = InterfaceBuilder.AddElement(controls, "Pedals", Anchor.Stretch, Vector2.Zero, Vector2.Zero).AddComponent<OnScreenDrivingControls>();
         // The first level's hint: a pulsing bubble over the gas pedal. The animator lives on an object that
         // is always shown, so its states can show and hide the bubble.
         // Above the pedals and the P button, so it points at them without covering any.
-        var hint = Ui.AddElement(controls, "GasHint", Anchor.BottomRight, new Vector2(-36, -312), new Vector2(230, 70));
-        var bubble = Ui.AddElement(hint, "Bubble", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+        var hint = InterfaceBuilder.AddElement(controls, "GasHint", Anchor.BottomRight, new Vector2(-36, -312), new Vector2(230, 70));
+        var bubble = InterfaceBuilder.AddElement(hint, "Bubble", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
         var hintPanel = bubble.AddComponent<Panel>();
         hintPanel.Color = new Rgba(255, 176, 0, 230);
         hintPanel.BlocksInput = false;
-        var hintText = Ui.AddLabel(hintPanel, "Text", "Hold GAS or \u2191 to drive", Anchor.Stretch, Vector2.Zero, new Vector2(-20, -10), fontSize: 22, bold: true);
+        var hintText = InterfaceBuilder.AddLabel(hintPanel, "Text", "Hold GAS or \u2191 to drive", Anchor.Stretch, Vector2.Zero, new Vector2(-20, -10), fontSize: 22, bold: true);
         hintText.Color = Rgba.FromHex(0x1B1B1B);
         bubble.SetActive(false);
         var hintAnimator = hint.AddComponent(new Animator());
@@ -69,7 +69,7 @@ public static class GameplayInterface
         gm.GasBtn = hint;
 
         // HUD.
-        var hud = Ui.AddElement(canvas, "Hud", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+        var hud = InterfaceBuilder.AddElement(canvas, "Hud", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
         // The level's own layer: back and P pause; the arrows are the driver's, not the focus's.
         hud.AddComponent(new InputLayer { Modal = false, Navigable = false, Back = gm.OnPauseClick })
             .OnKey(Key.P, gm.OnPauseClick)
@@ -80,17 +80,17 @@ public static class GameplayInterface
         gm.levelTimeTxt = Screens.Badge(hudCanvas, "Time", Icons.Play, "TIME", Anchor.Top, new Vector2(0, 18), new Vector2(170, 64), "200");
         gm.HitsCout = Screens.Badge(hudCanvas, "Hits", Icons.Close, "HITS", Anchor.TopLeft, new Vector2(196, 18), new Vector2(150, 64), "0");
         var speed = Screens.Badge(hudCanvas, "Speed", Icons.Gas, "KM/H", Anchor.Bottom, new Vector2(0, -18), new Vector2(170, 64), "0");
-        Ui.AddButton(hudCanvas, "Pause", "", Icons.Pause, Anchor.TopRight, new Vector2(-20, 18), new Vector2(72, 64), gm.OnPauseClick, ButtonStyle.Neutral);
-        Ui.AddButton(hudCanvas, "Settings", "", Icons.Gear, Anchor.TopRight, new Vector2(-104, 18), new Vector2(72, 64), gm.OnSettingsClicked, ButtonStyle.Neutral);
-        gm.mute = Ui.AddButton(hudCanvas, "Mute", "", Icons.SoundOn, Anchor.TopRight, new Vector2(-188, 18), new Vector2(72, 64), gm.soundOff, ButtonStyle.Neutral).SceneObject;
-        gm.sound = Ui.AddButton(hudCanvas, "Sound", "", Icons.SoundOff, Anchor.TopRight, new Vector2(-188, 18), new Vector2(72, 64), gm.soundOn, ButtonStyle.Neutral).SceneObject;
+        InterfaceBuilder.AddButton(hudCanvas, "Pause", "", Icons.Pause, Anchor.TopRight, new Vector2(-20, 18), new Vector2(72, 64), gm.OnPauseClick, ButtonStyle.Neutral);
+        InterfaceBuilder.AddButton(hudCanvas, "Settings", "", Icons.Gear, Anchor.TopRight, new Vector2(-104, 18), new Vector2(72, 64), gm.OnSettingsClicked, ButtonStyle.Neutral);
+        gm.mute = InterfaceBuilder.AddButton(hudCanvas, "Mute", "", Icons.SoundOn, Anchor.TopRight, new Vector2(-188, 18), new Vector2(72, 64), gm.soundOff, ButtonStyle.Neutral).SceneObject;
+        gm.sound = InterfaceBuilder.AddButton(hudCanvas, "Sound", "", Icons.SoundOff, Anchor.TopRight, new Vector2(-188, 18), new Vector2(72, 64), gm.soundOn, ButtonStyle.Neutral).SceneObject;
         gm.sound.SetActive(false);
         // The top row moves down under the corner banners when they are up.
         foreach (var name in TopRow) hud.FindChild(name)!.GetComponent<RectTransform>()!.KeepsClear = true;
-        var guidePanel = Ui.AddPanel(hudCanvas, "Guide", Anchor.Top, new Vector2(0, 92), new Vector2(300, 44));
+        var guidePanel = InterfaceBuilder.AddPanel(hudCanvas, "Guide", Anchor.Top, new Vector2(0, 92), new Vector2(300, 44));
         guidePanel.Rect!.KeepsClear = true;
         guidePanel.CornerRadius = 12;
-        var guideLabel = Ui.AddLabel(guidePanel, "Text", "", Anchor.Stretch, Vector2.Zero, new Vector2(-20, -8), fontSize: 24, bold: true);
+        var guideLabel = InterfaceBuilder.AddLabel(guidePanel, "Text", "", Anchor.Stretch, Vector2.Zero, new Vector2(-20, -8), fontSize: 24, bold: true);
         guideLabel.Color = Screens.Title;
         var arrow = rt.CreateObject("GuideArrow");
         arrow.AddComponent(new Engine.Rendering.MeshRenderer { Mesh = GuideArrowMesh(), Material = levels.LevelBuilder.Marker });
@@ -103,15 +103,15 @@ public static class GameplayInterface
         gm.timeTakenTxt = Screens.Stat(completePanel, "Time", "TIME", new Vector2(-210, -78));
         gm.hitsTxt = Screens.Stat(completePanel, "HitsTaken", "HITS", new Vector2(0, -78));
         gm.bestTimeTxt = Screens.Stat(completePanel, "Best", "BEST", new Vector2(210, -78));
-        var newBest = Ui.AddPanel(completePanel, "NewBest", Anchor.Center, new Vector2(210, -11), new Vector2(150, 28));
+        var newBest = InterfaceBuilder.AddPanel(completePanel, "NewBest", Anchor.Center, new Vector2(210, -11), new Vector2(150, 28));
         newBest.Color = Rgba.FromHex(0x9FE870);
         newBest.CornerRadius = 15;
-        Ui.AddLabel(newBest, "Text", "NEW BEST", Anchor.Stretch, Vector2.Zero, Vector2.Zero, fontSize: 18, bold: true).Color = Rgba.FromHex(0x1B1B1B);
+        InterfaceBuilder.AddLabel(newBest, "Text", "NEW BEST", Anchor.Stretch, Vector2.Zero, Vector2.Zero, fontSize: 18, bold: true).Color = Rgba.FromHex(0x1B1B1B);
         newBest.SceneObject.SetActive(false);
         gm.newBestMark = newBest.SceneObject;
-        Ui.AddIcon(completePanel, "Coin", GameIcons.Coin, Anchor.Center, new Vector2(-120, 44), new Vector2(56, 56), Screens.Title);
-        gm.coin_collect = Ui.AddLabel(completePanel, "Coins", "0", Anchor.Center, new Vector2(20, 44), new Vector2(190, 64), fontSize: 50, bold: true, alignment: HorizontalAlignment.Left);
-        Ui.AddLabel(completePanel, "Reward", "+300 coins", Anchor.Center, new Vector2(200, 44), new Vector2(150, 40), fontSize: 24).Color = Rgba.FromHex(0x9FE870);
+        InterfaceBuilder.AddIcon(completePanel, "Coin", GameIcons.Coin, Anchor.Center, new Vector2(-120, 44), new Vector2(56, 56), Screens.Title);
+        gm.coin_collect = InterfaceBuilder.AddLabel(completePanel, "Coins", "0", Anchor.Center, new Vector2(20, 44), new Vector2(190, 64), fontSize: 50, bold: true, alignment: HorizontalAlignment.Left);
+        InterfaceBuilder.AddLabel(completePanel, "Reward", "+300 coins", Anchor.Center, new Vector2(200, 44), new Vector2(150, 40), fontSize: 24).Color = Rgba.FromHex(0x9FE870);
         Screens.ButtonRow(completePanel, 600,
             ("Home", Icons.Home, gm.OnHomeClick, ButtonStyle.Neutral),
             ("Restart", Icons.Restart, gm.OnRestartClick, ButtonStyle.Neutral),
@@ -121,7 +121,7 @@ public static class GameplayInterface
 
         // Level failed.
         var (failed, failedPanel) = Screens.Modal(canvas, "LevelFailed", "TIME'S UP", new Vector2(580, 360));
-        var reason = Ui.AddLabel(failedPanel, "Reason", FailReason.PassengerText, Anchor.Center, new Vector2(0, -20), new Vector2(500, 40), fontSize: 26);
+        var reason = InterfaceBuilder.AddLabel(failedPanel, "Reason", FailReason.PassengerText, Anchor.Center, new Vector2(0, -20), new Vector2(500, 40), fontSize: 26);
         failed.AddComponent(new FailReason { Label = reason });
         Screens.ButtonRow(failedPanel, 480,
             ("Home", Icons.Home, gm.OnHomeClick, ButtonStyle.Neutral),
@@ -157,13 +157,13 @@ public static class GameplayInterface
 
         // Loading.
         var (loading, loadingPanel) = Screens.Modal(canvas, "Loading", "LOADING", new Vector2(560, 240));
-        var bar = Ui.AddProgressBar(loadingPanel, "Bar", Anchor.Bottom, new Vector2(0, -50), new Vector2(460, 28));
+        var bar = InterfaceBuilder.AddProgressBar(loadingPanel, "Bar", Anchor.Bottom, new Vector2(0, -50), new Vector2(460, 28));
         loading.AddComponent(new LoadingBar { Bar = bar });
         gm.loadingPanel = loading;
 
         // The fade of the passenger cut-scenes, above everything but the ads.
-        var fadeCanvas = Ui.CreateCanvas(rt, "FadeCanvas", sortOrder: 20);
-        var fade = Ui.AddElement(fadeCanvas, "Fade", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+        var fadeCanvas = InterfaceBuilder.CreateCanvas(rt, "FadeCanvas", sortOrder: 20);
+        var fade = InterfaceBuilder.AddElement(fadeCanvas, "Fade", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
         var fadeImage = fade.AddComponent<Image>();
         fade.AddComponent(new FadeOverlay { Image = fadeImage });
         fade.SetActive(false);

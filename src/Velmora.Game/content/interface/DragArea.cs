@@ -1,7 +1,7 @@
 using Velmora.Engine.Input;
 using Velmora.Engine.Interface;
 
-namespace Velmora.Game.content.ui;
+namespace Velmora.Game.content.@interface;
 
 /// <summary>
 /// An invisible area that reports the pointer being over it and leaving it: the mouse over it, or on a touch

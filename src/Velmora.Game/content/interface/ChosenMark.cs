@@ -1,6 +1,6 @@
 using Velmora.Engine.Scenes;
 
-namespace Velmora.Game.content.ui;
+namespace Velmora.Game.content.@interface;
 
 /// <summary>Keeps a choice's mark in step with what is chosen, every frame its button is shown, whoever changed it.</summary>
 public sealed class ChosenMark : Component

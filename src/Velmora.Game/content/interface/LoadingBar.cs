@@ -1,7 +1,7 @@
 using Velmora.Engine.Interface;
 using Velmora.Engine.Scenes;
 
-namespace Velmora.Game.content.ui;
+namespace Velmora.Game.content.@interface;
 
 /// <summary>Fills the loading screen's bar while it is shown, easing towards full over the expected wait.</summary>
 public sealed class LoadingBar : Component

@@ -5,7 +5,7 @@ using Velmora.Engine.Scenes;
 using Velmora.Engine.Vehicles;
 using Velmora.Game.core;
 
-namespace Velmora.Game.content.ui;
+namespace Velmora.Game.content.@interface;
 
 /// <summary>
 /// The options page (volumes, fullscreen, window size, quality, vsync, camera view) and the keys page (every

@@ -3,7 +3,7 @@ using Velmora.Engine.Scenes;
 using Velmora.Engine.Vehicles;
 using Velmora.Game.gameplay;
 
-namespace Velmora.Game.content.ui;
+namespace Velmora.Game.content.@interface;
 
 /// <summary>Ends the first level's gas hint the moment the player first gives gas.</summary>
 public sealed class GasHintWatcher : Component

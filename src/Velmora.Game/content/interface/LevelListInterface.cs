@@ -5,7 +5,7 @@ using Velmora.Engine.Interface;
 using Velmora.Engine.Scenes;
 using Velmora.Game.frontend;
 
-namespace Velmora.Game.content.ui;
+namespace Velmora.Game.content.@interface;
 
 /// <summary>
 /// The mode panel, the three level lists and the loading screen. Each list holds its entries in level
@@ -41,15 +41,15 @@ public static class LevelListInterface
 
     private static void ModeCard(Panel panel, string name, string text, string caption, float x, Rgba colour, Action open)
     {
-        var card = Ui.AddButton(panel, name, text, null, Anchor.Center, new Vector2(x, -10), new Vector2(280, 250), open);
+        var card = InterfaceBuilder.AddButton(panel, name, text, null, Anchor.Center, new Vector2(x, -10), new Vector2(280, 250), open);
         card.Color = colour;
         card.TextColor = Rgba.White;
         card.FontSize = 44;
         card.CornerRadius = 22;
-        var strip = Ui.AddElement(card, "Strip", Anchor.Top, new Vector2(0, 18), new Vector2(120, 8)).AddComponent<Image>();
+        var strip = InterfaceBuilder.AddElement(card, "Strip", Anchor.Top, new Vector2(0, 18), new Vector2(120, 8)).AddComponent<Image>();
         strip.Color = Screens.Title;
         strip.CornerRadius = 4;
-        var count = Ui.AddLabel(card, "Count", caption, Anchor.Bottom, new Vector2(0, -22), new Vector2(220, 36), fontSize: 26);
+        var count = InterfaceBuilder.AddLabel(card, "Count", caption, Anchor.Bottom, new Vector2(0, -22), new Vector2(220, 36), fontSize: 26);
         count.Color = new Rgba(235, 238, 248);
     }
 
@@ -68,7 +68,7 @@ public static class LevelListInterface
                 top + (grid.Cell.Y / 2) + ((k / grid.Columns) * (grid.Cell.Y + grid.Gap.Y)));
             var level = firstLevel + k;
             var label = (k + 1).ToString(CultureInfo.InvariantCulture);
-            var entry = Ui.AddButton(panel, name + "Level" + label, label, null, Anchor.Center, at, grid.Cell, () => gui.selectLevel(level));
+            var entry = InterfaceBuilder.AddButton(panel, name + "Level" + label, label, null, Anchor.Center, at, grid.Cell, () => gui.selectLevel(level));
             entry.FontSize = grid.FontSize;
             entry.CornerRadius = 14;
             entry.SceneObject.SetActive(k == 0);
@@ -79,7 +79,7 @@ public static class LevelListInterface
         }
 
         // Beside the Back button, left of it, where the list leaves room.
-        var note = Ui.AddLabel(panel, "LockedNote", "", Anchor.BottomLeft, new Vector2(30, -32), new Vector2((size.X / 2) - 200, 78), fontSize: 22, bold: true);
+        var note = InterfaceBuilder.AddLabel(panel, "LockedNote", "", Anchor.BottomLeft, new Vector2(30, -32), new Vector2((size.X / 2) - 200, 78), fontSize: 22, bold: true);
         note.Color = Screens.Title;
         note.SceneObject.SetActive(false);
         Screens.ButtonRow(panel, 300, ("Back", Icons.Back, close, ButtonStyle.Neutral));
@@ -89,40 +89,40 @@ public static class LevelListInterface
     /// <summary>A completed entry's tick (top right) and best time (along the bottom), hidden until the level is done.</summary>
     private static void DoneMark(Button entry, Grid grid)
     {
-        var done = Ui.AddElement(entry, "Done", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+        var done = InterfaceBuilder.AddElement(entry, "Done", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
         var icon = grid.Cell.Y * 0.3f;
-        Ui.AddIcon(done.AddComponent<Image>(), "Tick", Icons.Check, Anchor.TopRight, new Vector2(-4, 4), new Vector2(icon, icon), Rgba.FromHex(0x1E6B2A));
+        InterfaceBuilder.AddIcon(done.AddComponent<Image>(), "Tick", Icons.Check, Anchor.TopRight, new Vector2(-4, 4), new Vector2(icon, icon), Rgba.FromHex(0x1E6B2A));
         done.GetComponent<Image>()!.Color = Rgba.Clear;
         // Dark on the open entry's amber, and never smaller than a small caption.
         var size = Math.Max(grid.FontSize * 0.42f, 14f);
-        var best = Ui.AddLabel(done.GetComponent<Image>()!, "Best", "", Anchor.Bottom, new Vector2(0, -3), new Vector2(grid.Cell.X - 8, size + 2), fontSize: size, bold: true);
+        var best = InterfaceBuilder.AddLabel(done.GetComponent<Image>()!, "Best", "", Anchor.Bottom, new Vector2(0, -3), new Vector2(grid.Cell.X - 8, size + 2), fontSize: size, bold: true);
         best.Color = new Rgba(40, 30, 10);
         done.SetActive(false);
     }
 
     private static SceneObject LockMarker(Panel panel, string name, string label, Vector2 at, Grid grid, Action pressed)
     {
-        var marker = Ui.AddButton(panel, name, "", null, Anchor.Center, at, grid.Cell, pressed, ButtonStyle.Neutral);
+        var marker = InterfaceBuilder.AddButton(panel, name, "", null, Anchor.Center, at, grid.Cell, pressed, ButtonStyle.Neutral);
         marker.Color = new Rgba(40, 46, 60, 220);
         marker.CornerRadius = 14;
         var icon = grid.Cell.Y * 0.5f;
-        Ui.AddIcon(marker, "Padlock", Icons.Padlock, Anchor.Center, new Vector2(-grid.Cell.X * 0.18f, 0), new Vector2(icon, icon), new Rgba(170, 178, 196));
-        var number = Ui.AddLabel(marker, "Number", label, Anchor.Center, new Vector2(grid.Cell.X * 0.2f, 0), new Vector2(grid.Cell.X * 0.4f, grid.Cell.Y * 0.6f), fontSize: grid.FontSize * 0.7f);
+        InterfaceBuilder.AddIcon(marker, "Padlock", Icons.Padlock, Anchor.Center, new Vector2(-grid.Cell.X * 0.18f, 0), new Vector2(icon, icon), new Rgba(170, 178, 196));
+        var number = InterfaceBuilder.AddLabel(marker, "Number", label, Anchor.Center, new Vector2(grid.Cell.X * 0.2f, 0), new Vector2(grid.Cell.X * 0.4f, grid.Cell.Y * 0.6f), fontSize: grid.FontSize * 0.7f);
         number.Color = new Rgba(150, 158, 176);
         return marker.SceneObject;
     }
 
     private static void BuildLoading(Canvas canvas, GUIManager gui)
     {
-        var loading = Ui.AddElement(canvas, "LoadPanel", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+        var loading = InterfaceBuilder.AddElement(canvas, "LoadPanel", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
         // Nothing beneath the loading screen can be pressed while it is up.
         loading.AddComponent(new InputLayer());
         var backdrop = loading.AddComponent<Image>();
         backdrop.Color = new Rgba(10, 14, 28, 240);
-        var panel = Ui.AddPanel(backdrop, "Panel", Anchor.Center, Vector2.Zero, new Vector2(640, 300));
-        Ui.AddLabel(panel, "Title", "LOADING", Anchor.Top, new Vector2(0, 30), new Vector2(560, 64), fontSize: 52, bold: true).Color = Screens.Title;
-        Ui.AddLabel(panel, "Tip", "Tip: the arrow points to your next stop.", Anchor.Center, new Vector2(0, 0), new Vector2(560, 40), fontSize: 26);
-        var bar = Ui.AddProgressBar(panel, "Bar", Anchor.Bottom, new Vector2(0, -50), new Vector2(540, 28));
+        var panel = InterfaceBuilder.AddPanel(backdrop, "Panel", Anchor.Center, Vector2.Zero, new Vector2(640, 300));
+        InterfaceBuilder.AddLabel(panel, "Title", "LOADING", Anchor.Top, new Vector2(0, 30), new Vector2(560, 64), fontSize: 52, bold: true).Color = Screens.Title;
+        InterfaceBuilder.AddLabel(panel, "Tip", "Tip: the arrow points to your next stop.", Anchor.Center, new Vector2(0, 0), new Vector2(560, 40), fontSize: 26);
+        var bar = InterfaceBuilder.AddProgressBar(panel, "Bar", Anchor.Bottom, new Vector2(0, -50), new Vector2(540, 28));
         loading.AddComponent(new LoadingBar { Bar = bar, ExpectedSeconds = 4.8f });
         loading.SetActive(false);
         gui.loadPanel = loading;

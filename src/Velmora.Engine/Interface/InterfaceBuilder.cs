@@ -7,7 +7,7 @@ namespace Velmora.Engine.Interface;
 /// Shorthands for building interface objects in scene code: each makes a child object with a
 /// <see cref="RectTransform"/> placed by an anchor preset, offset and size in reference pixels.
 /// </summary>
-public static class Ui
+public static class InterfaceBuilder
 {
     public static Canvas CreateCanvas(GameRuntime runtime, string name = "Canvas", int sortOrder = 0)
     {

@@ -5,7 +5,7 @@ using Velmora.Engine.Scenes;
 using Velmora.Game.core;
 using Velmora.Game.gameplay;
 
-namespace Velmora.Game.content.ui;
+namespace Velmora.Game.content.@interface;
 
 /// <summary>
 /// The settings panel shared by the menu and the level: the control-scheme choice (three schemes and the
@@ -29,9 +29,9 @@ public static class SettingsPanel
     // 200 high: the caption along the top, the schemes under it, the hands along the bottom.
     private static void AddSchemeChoice(Panel panel, Controls schemes, Vector2 centre)
     {
-        var group = Ui.AddElement(panel, "ControlScheme", Anchor.Center, centre, new Vector2(680, 200));
+        var group = InterfaceBuilder.AddElement(panel, "ControlScheme", Anchor.Center, centre, new Vector2(680, 200));
         schemes.SceneObject.SetParent(group);
-        Ui.AddLabel(group.AddComponent<Image>(), "Caption", "CONTROLS", Anchor.Top, new Vector2(0, 0), new Vector2(300, 28), fontSize: 22, bold: true).Color = new Rgba(220, 226, 240);
+        InterfaceBuilder.AddLabel(group.AddComponent<Image>(), "Caption", "CONTROLS", Anchor.Top, new Vector2(0, 0), new Vector2(300, 28), fontSize: 22, bold: true).Color = new Rgba(220, 226, 240);
         var image = group.GetComponent<Image>()!;
         image.Color = Rgba.Clear;
 
@@ -49,7 +49,7 @@ public static class SettingsPanel
     /// <summary>A scheme button; the returned mark (a tick over it) is what the scheme choice switches.</summary>
     private static SceneObject SchemeButton(Component parent, string text, Icon? icon, Vector2 offset, Action select)
     {
-        var button = Ui.AddButton(parent, text, text, icon, Anchor.Center, offset, new Vector2(200, 70), select, ButtonStyle.Neutral);
+        var button = InterfaceBuilder.AddButton(parent, text, text, icon, Anchor.Center, offset, new Vector2(200, 70), select, ButtonStyle.Neutral);
         return ChosenFrame(button);
     }
 
@@ -58,7 +58,7 @@ public static class SettingsPanel
     {
         foreach (var (name, text, icon, choose, value, x) in new[] { ("SoundOn", "Sound on", Icons.SoundOn, on, 1, -140f), ("SoundOff", "Sound off", Icons.SoundOff, off, 0, 140f) })
         {
-            var b = Ui.AddButton(panel, name, text, icon, Anchor.Center, centre + new Vector2(x, 0), new Vector2(260, 64), choose, ButtonStyle.Neutral);
+            var b = InterfaceBuilder.AddButton(panel, name, text, icon, Anchor.Center, centre + new Vector2(x, 0), new Vector2(260, 64), choose, ButtonStyle.Neutral);
             b.SceneObject.AddComponent(new ChosenMark { Mark = ChosenFrame(b), IsChosen = () => rt.Store().GetInt(SaveKeys.Sound) == value });
         }
     }
@@ -66,14 +66,14 @@ public static class SettingsPanel
     /// <summary>The amber frame with a tick that marks the chosen one of a row of buttons; starts hidden.</summary>
     public static SceneObject ChosenFrame(Button button)
     {
-        var mark = Ui.AddElement(button, "Chosen", Anchor.Stretch, Vector2.Zero, new Vector2(6, 6));
+        var mark = InterfaceBuilder.AddElement(button, "Chosen", Anchor.Stretch, Vector2.Zero, new Vector2(6, 6));
         var frame = mark.AddComponent<Panel>();
         frame.Color = new Rgba(255, 176, 0, 70);
         frame.BorderColor = new Rgba(255, 176, 0, 255);
         frame.BlocksInput = false;
         // Inside the frame's corner, so it never reaches into the row above.
         var tick = Math.Min(26f, button.SceneObject.GetComponent<RectTransform>()!.Size.Y * 0.4f);
-        Ui.AddIcon(frame, "Tick", Icons.Check, Anchor.TopRight, new Vector2(-6, 6), new Vector2(tick, tick), Rgba.FromHex(0xFFB000));
+        InterfaceBuilder.AddIcon(frame, "Tick", Icons.Check, Anchor.TopRight, new Vector2(-6, 6), new Vector2(tick, tick), Rgba.FromHex(0xFFB000));
         mark.SetActive(false);
         return mark;
     }
@@ -81,7 +81,7 @@ public static class SettingsPanel
     /// <summary>A button whose frame shows whenever <paramref name="isChosen"/> holds.</summary>
     public static Button Choice(Component parent, string name, string text, Anchor anchor, Vector2 offset, Vector2 size, Action choose, Func<bool> isChosen)
     {
-        var button = Ui.AddButton(parent, name, text, null, anchor, offset, size, choose, ButtonStyle.Neutral);
+        var button = InterfaceBuilder.AddButton(parent, name, text, null, anchor, offset, size, choose, ButtonStyle.Neutral);
         button.FontSize = 22;
         button.SceneObject.AddComponent(new ChosenMark { Mark = ChosenFrame(button), IsChosen = isChosen });
         return button;
@@ -90,10 +90,10 @@ public static class SettingsPanel
     /// <summary>A hand option: child 0 its label, child 1 the selection mark the choice switches.</summary>
     private static SceneObject HandButton(Component parent, string text, Vector2 offset, Action choose, bool selected)
     {
-        var button = Ui.AddButton(parent, text, text, null, Anchor.Center, offset, new Vector2(200, 54), choose, ButtonStyle.Neutral);
+        var button = InterfaceBuilder.AddButton(parent, text, text, null, Anchor.Center, offset, new Vector2(200, 54), choose, ButtonStyle.Neutral);
         button.FontSize = 22;
-        Ui.AddElement(button, "Label", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
-        var mark = Ui.AddIcon(button, "Selected", Icons.Check, Anchor.Left, new Vector2(10, 0), new Vector2(26, 26), Rgba.FromHex(0xFFB000)).SceneObject;
+        InterfaceBuilder.AddElement(button, "Label", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+        var mark = InterfaceBuilder.AddIcon(button, "Selected", Icons.Check, Anchor.Left, new Vector2(10, 0), new Vector2(26, 26), Rgba.FromHex(0xFFB000)).SceneObject;
         mark.SetActive(selected);
         return button.SceneObject;
     }

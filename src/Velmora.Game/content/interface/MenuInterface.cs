@@ -4,7 +4,7 @@ using Velmora.Engine.Interface;
 using Velmora.Game.frontend;
 using Velmora.Game.gameplay;
 
-namespace Velmora.Game.content.ui;
+namespace Velmora.Game.content.@interface;
 
 /// <summary>
 /// The menu scene's interface: the coin balance, the main panel, the settings and quit panels, the share
@@ -15,7 +15,7 @@ public static class MenuInterface
 {
     public static void Build(GameRuntime rt, GUIManager gui, RG_RotateAround orbit)
     {
-        var canvas = Ui.CreateCanvas(rt, "MenuCanvas", sortOrder: 10);
+        var canvas = InterfaceBuilder.CreateCanvas(rt, "MenuCanvas", sortOrder: 10);
         gui.coin_collect = Screens.Badge(canvas, "Coins", GameIcons.Coin, "COINS", Anchor.Top, new Vector2(0, 16), new Vector2(220, 64), "0");
         // The balance stays in view beside every panel: the level lists are chosen with it in sight.
         gui.coin_collect.SceneObject.Parent!.GetComponent<RectTransform>()!.Reserved = true;
@@ -31,28 +31,28 @@ public static class MenuInterface
 
     private static void BuildMain(Canvas canvas, GUIManager gui)
     {
-        var main = Ui.AddElement(canvas, "MainPanel", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+        var main = InterfaceBuilder.AddElement(canvas, "MainPanel", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
         // The menu's own layer: back asks whether to leave.
         main.AddComponent(new InputLayer { Modal = false, Back = gui.quit });
         var holder = main.AddComponent<Image>();
         holder.Color = Rgba.Clear;
         gui.mainPanel = main;
 
-        var title = Ui.AddLabel(holder, "Title", "VELMORA", Anchor.Top, new Vector2(0, 96), new Vector2(760, 120), fontSize: 110, bold: true);
+        var title = InterfaceBuilder.AddLabel(holder, "Title", "VELMORA", Anchor.Top, new Vector2(0, 96), new Vector2(760, 120), fontSize: 110, bold: true);
         title.Color = Screens.Title;
         title.Shadow = true;
-        var tagline = Ui.AddLabel(holder, "Tagline", "Drive. Deliver. Park.", Anchor.Top, new Vector2(0, 220), new Vector2(520, 40), fontSize: 30);
+        var tagline = InterfaceBuilder.AddLabel(holder, "Tagline", "Drive. Deliver. Park.", Anchor.Top, new Vector2(0, 220), new Vector2(520, 40), fontSize: 30);
         tagline.Shadow = true;
 
-        var column = Ui.AddPanel(holder, "Column", Anchor.Left, new Vector2(60, 70), new Vector2(380, 330));
+        var column = InterfaceBuilder.AddPanel(holder, "Column", Anchor.Left, new Vector2(60, 70), new Vector2(380, 330));
         column.CornerRadius = 22;
-        var play = Ui.AddButton(column, "Play", "Play", Icons.Play, Anchor.Top, new Vector2(0, 24), new Vector2(320, 100), gui.play);
+        var play = InterfaceBuilder.AddButton(column, "Play", "Play", Icons.Play, Anchor.Top, new Vector2(0, 24), new Vector2(320, 100), gui.play);
         play.FontSize = 44;
-        Ui.AddButton(column, "Settings", "Settings", Icons.Gear, Anchor.Top, new Vector2(0, 142), new Vector2(320, 74), gui.openSetting, ButtonStyle.Neutral);
-        Ui.AddButton(column, "Quit", "Quit", Icons.Close, Anchor.Top, new Vector2(0, 232), new Vector2(320, 74), gui.quit, ButtonStyle.Neutral);
+        InterfaceBuilder.AddButton(column, "Settings", "Settings", Icons.Gear, Anchor.Top, new Vector2(0, 142), new Vector2(320, 74), gui.openSetting, ButtonStyle.Neutral);
+        InterfaceBuilder.AddButton(column, "Quit", "Quit", Icons.Close, Anchor.Top, new Vector2(0, 232), new Vector2(320, 74), gui.quit, ButtonStyle.Neutral);
 
         // The small buttons along the bottom right: the links, share and the sound switch.
-        var share = Ui.AddButton(holder, "Share", "Share", Icons.Arrow, Anchor.BottomRight, new Vector2(-104, -24), new Vector2(150, 62), null, ButtonStyle.Neutral);
+        var share = InterfaceBuilder.AddButton(holder, "Share", "Share", Icons.Arrow, Anchor.BottomRight, new Vector2(-104, -24), new Vector2(150, 62), null, ButtonStyle.Neutral);
         var shareBtn = share.SceneObject.AddComponent(new ShareBtn());
         share.OnClick = shareBtn.OnAndroidTextSharingClick;
         SmallButton(holder, "MoreGames", "More games", Icons.Next, -266, gui.moreGames, 180);
@@ -61,14 +61,14 @@ public static class MenuInterface
         share.FontSize = 22;
 
         // Shown while the sound is on, it turns it off; its twin in the same place turns it back on.
-        gui.mute = Ui.AddButton(holder, "Mute", "", Icons.SoundOn, Anchor.BottomRight, new Vector2(-24, -24), new Vector2(68, 62), gui.soundOff, ButtonStyle.Neutral).SceneObject;
-        gui.sound = Ui.AddButton(holder, "Sound", "", Icons.SoundOff, Anchor.BottomRight, new Vector2(-24, -24), new Vector2(68, 62), gui.soundOn, ButtonStyle.Neutral).SceneObject;
+        gui.mute = InterfaceBuilder.AddButton(holder, "Mute", "", Icons.SoundOn, Anchor.BottomRight, new Vector2(-24, -24), new Vector2(68, 62), gui.soundOff, ButtonStyle.Neutral).SceneObject;
+        gui.sound = InterfaceBuilder.AddButton(holder, "Sound", "", Icons.SoundOff, Anchor.BottomRight, new Vector2(-24, -24), new Vector2(68, 62), gui.soundOn, ButtonStyle.Neutral).SceneObject;
         gui.sound.SetActive(false);
 
-        var notice = Ui.AddPanel(holder, "ShareNotice", Anchor.Bottom, new Vector2(0, -110), new Vector2(320, 58));
+        var notice = InterfaceBuilder.AddPanel(holder, "ShareNotice", Anchor.Bottom, new Vector2(0, -110), new Vector2(320, 58));
         notice.Color = new Rgba(255, 176, 0, 235);
         notice.BlocksInput = false;
-        var noticeText = Ui.AddLabel(notice, "Text", "", Anchor.Stretch, Vector2.Zero, new Vector2(-20, -8), fontSize: 26, bold: true);
+        var noticeText = InterfaceBuilder.AddLabel(notice, "Text", "", Anchor.Stretch, Vector2.Zero, new Vector2(-20, -8), fontSize: 26, bold: true);
         noticeText.Color = Rgba.FromHex(0x1B1B1B);
         notice.SceneObject.SetActive(false);
         shareBtn.notice = notice.SceneObject;
@@ -76,7 +76,7 @@ public static class MenuInterface
 
     private static void SmallButton(Image holder, string name, string text, Icon? icon, float x, Action onClick, float width = 150)
     {
-        var b = Ui.AddButton(holder, name, text, icon, Anchor.BottomRight, new Vector2(x, -24), new Vector2(width, 62), onClick, ButtonStyle.Neutral);
+        var b = InterfaceBuilder.AddButton(holder, name, text, icon, Anchor.BottomRight, new Vector2(x, -24), new Vector2(width, 62), onClick, ButtonStyle.Neutral);
         b.FontSize = 22;
     }
 
@@ -97,7 +97,7 @@ public static class MenuInterface
     private static TextLabel BuildQuit(Canvas canvas, GUIManager gui)
     {
         var (quit, panel) = Screens.Modal(canvas, "QuitPanel", "LEAVE?", new Vector2(600, 330), back: gui.closeQuit);
-        var question = Ui.AddLabel(panel, "Question", SaveNotice.SavedText, Anchor.Center, new Vector2(0, -30), new Vector2(520, 80), fontSize: 26);
+        var question = InterfaceBuilder.AddLabel(panel, "Question", SaveNotice.SavedText, Anchor.Center, new Vector2(0, -30), new Vector2(520, 80), fontSize: 26);
         Screens.ButtonRow(panel, 520,
             ("Leave", Icons.Close, gui.quitGame, ButtonStyle.Neutral),
             ("Stay", Icons.Check, gui.closeQuit, ButtonStyle.Accent));
@@ -108,10 +108,10 @@ public static class MenuInterface
     // Right of the main column, above the small buttons: shown only while progress cannot be saved.
     private static void BuildSaveNotice(Canvas canvas, TextLabel quitText)
     {
-        var panel = Ui.AddPanel(canvas, "SaveNotice", Anchor.BottomRight, new Vector2(-24, -100), new Vector2(780, 52));
+        var panel = InterfaceBuilder.AddPanel(canvas, "SaveNotice", Anchor.BottomRight, new Vector2(-24, -100), new Vector2(780, 52));
         panel.Color = new Rgba(150, 32, 32, 235);
         panel.BlocksInput = false;
-        var text = Ui.AddLabel(panel, "Text", "", Anchor.Stretch, Vector2.Zero, new Vector2(-24, -10), fontSize: 22, bold: true);
+        var text = InterfaceBuilder.AddLabel(panel, "Text", "", Anchor.Stretch, Vector2.Zero, new Vector2(-24, -10), fontSize: 22, bold: true);
         canvas.SceneObject.AddComponent(new SaveNotice { notice = panel.SceneObject, noticeText = text, quitText = quitText });
         panel.SceneObject.SetActive(false);
     }

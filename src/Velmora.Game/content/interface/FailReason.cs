@@ -2,7 +2,7 @@ using Velmora.Engine.Interface;
 using Velmora.Engine.Scenes;
 using Velmora.Game.gameplay;
 
-namespace Velmora.Game.content.ui;
+namespace Velmora.Game.content.@interface;
 
 /// <summary>The time-up screen's sentence, fitted to the level: a passenger left waiting, or a bay never reached.</summary>
 public sealed class FailReason : Component

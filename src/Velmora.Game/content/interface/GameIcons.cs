@@ -1,7 +1,7 @@
 using Velmora.Engine;
 using Velmora.Engine.Interface;
 
-namespace Velmora.Game.content.ui;
+namespace Velmora.Game.content.@interface;
 
 /// <summary>The game's own icons, beside the engine's: the gold coin the showroom's prices and the rewards are counted in.</summary>
 public static class GameIcons

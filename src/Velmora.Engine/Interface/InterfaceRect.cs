@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Velmora.Engine.Interface;
 
 /// <summary>A rectangle with its origin at the top left and y growing downwards, as on screen.</summary>
-public readonly record struct UiRect(float X, float Y, float Width, float Height)
+public readonly record struct InterfaceRect(float X, float Y, float Width, float Height)
 {
     public float Right => X + Width;
 
@@ -24,17 +24,17 @@ public readonly record struct UiRect(float X, float Y, float Width, float Height
         return Vector2.DistanceSquared(p, Center) <= radius * radius;
     }
 
-    public bool ContainsRect(UiRect r, float tolerance = 0.01f) =>
+    public bool ContainsRect(InterfaceRect r, float tolerance = 0.01f) =>
         r.X >= X - tolerance && r.Y >= Y - tolerance && r.Right <= Right + tolerance && r.Bottom <= Bottom + tolerance;
 
-    public UiRect Inset(float by) => new(X + by, Y + by, Math.Max(0, Width - (2 * by)), Math.Max(0, Height - (2 * by)));
+    public InterfaceRect Inset(float by) => new(X + by, Y + by, Math.Max(0, Width - (2 * by)), Math.Max(0, Height - (2 * by)));
 
     /// <summary>Scaled about its centre: the press animation.</summary>
-    public UiRect ScaledAboutCenter(float s)
+    public InterfaceRect ScaledAboutCenter(float s)
     {
         var c = Center;
-        return new UiRect(c.X - (Width * s * 0.5f), c.Y - (Height * s * 0.5f), Width * s, Height * s);
+        return new InterfaceRect(c.X - (Width * s * 0.5f), c.Y - (Height * s * 0.5f), Width * s, Height * s);
     }
 
-    public UiRect Scaled(float s) => new(X * s, Y * s, Width * s, Height * s);
+    public InterfaceRect Scaled(float s) => new(X * s, Y * s, Width * s, Height * s);
 }

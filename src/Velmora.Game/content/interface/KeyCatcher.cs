@@ -1,7 +1,7 @@
 using Velmora.Engine.Input;
 using Velmora.Engine.Interface;
 
-namespace Velmora.Game.content.ui;
+namespace Velmora.Game.content.@interface;
 
 /// <summary>
 /// Hands each key pressed to <see cref="Pressed"/> while its screen is the top layer: an interface

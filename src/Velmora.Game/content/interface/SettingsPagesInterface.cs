@@ -7,7 +7,7 @@ using Velmora.Engine.Scenes;
 using Velmora.Game.content.sounds;
 using Velmora.Game.core;
 
-namespace Velmora.Game.content.ui;
+namespace Velmora.Game.content.@interface;
 
 /// <summary>
 /// Builds the options and keys pages on a canvas, over the settings panel that opens them (its bottom row
@@ -82,7 +82,7 @@ public static class SettingsPagesInterface
                 var (a, s) = (action, slot);
                 const float each = (ControlsWidth - 14) / 2;
                 var x = ControlsX - (ControlsWidth / 2) + (each / 2) + (slot * (each + 14));
-                var b = Ui.AddButton(panel, $"Key{action}{slot + 1}", "", null, Anchor.Center, new Vector2(x, y), new Vector2(each, 46), () => pages.waitForKey(a, s), ButtonStyle.Neutral);
+                var b = InterfaceBuilder.AddButton(panel, $"Key{action}{slot + 1}", "", null, Anchor.Center, new Vector2(x, y), new Vector2(each, 46), () => pages.waitForKey(a, s), ButtonStyle.Neutral);
                 b.FontSize = 22;
                 b.SceneObject.AddComponent(new ChosenMark { Mark = SettingsPanel.ChosenFrame(b), IsChosen = () => pages.Waiting == (a, s) });
                 pages.KeyButtons.Add(b);
@@ -91,7 +91,7 @@ public static class SettingsPagesInterface
             y += RowStep;
         }
 
-        pages.KeyNote = Ui.AddLabel(panel, "KeyNote", "", Anchor.Center, new Vector2(0, y), new Vector2(PageSize.X - 40, 34), fontSize: 20, bold: true);
+        pages.KeyNote = InterfaceBuilder.AddLabel(panel, "KeyNote", "", Anchor.Center, new Vector2(0, y), new Vector2(PageSize.X - 40, 34), fontSize: 20, bold: true);
         pages.KeyNote.Color = Screens.Title;
         Screens.ButtonRow(panel, 580,
             ("Reset to defaults", null, pages.resetKeys, ButtonStyle.Neutral),
@@ -107,16 +107,16 @@ public static class SettingsPagesInterface
 
     private static void Row(Panel panel, string text, float y)
     {
-        var label = Ui.AddLabel(panel, "Label " + text, text, Anchor.Center, new Vector2(LabelX, y), new Vector2(220, 44), fontSize: 22, alignment: HorizontalAlignment.Left);
+        var label = InterfaceBuilder.AddLabel(panel, "Label " + text, text, Anchor.Center, new Vector2(LabelX, y), new Vector2(220, 44), fontSize: 22, alignment: HorizontalAlignment.Left);
         label.Color = new Rgba(220, 226, 240);
     }
 
     private static (Slider Slider, TextLabel Value) VolumeSlider(Panel panel, string name, float y, Action<float> changed, Action<float> released)
     {
-        var slider = Ui.AddElement(panel, name, Anchor.Center, new Vector2(ControlsX - 45, y), new Vector2(ControlsWidth - 90, 34)).AddComponent<Slider>();
+        var slider = InterfaceBuilder.AddElement(panel, name, Anchor.Center, new Vector2(ControlsX - 45, y), new Vector2(ControlsWidth - 90, 34)).AddComponent<Slider>();
         slider.Changed = changed;
         slider.Released = released;
-        var value = Ui.AddLabel(panel, name + "Value", "100 %", Anchor.Center, new Vector2(ControlsX + (ControlsWidth / 2) - 38, y), new Vector2(76, 40), fontSize: 20, bold: true, alignment: HorizontalAlignment.Right);
+        var value = InterfaceBuilder.AddLabel(panel, name + "Value", "100 %", Anchor.Center, new Vector2(ControlsX + (ControlsWidth / 2) - 38, y), new Vector2(76, 40), fontSize: 20, bold: true, alignment: HorizontalAlignment.Right);
         return (slider, value);
     }
 

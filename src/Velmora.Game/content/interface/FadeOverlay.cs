@@ -3,7 +3,7 @@ using Velmora.Engine.Interface;
 using Velmora.Engine.Scenes;
 using Velmora.Game.gameplay;
 
-namespace Velmora.Game.content.ui;
+namespace Velmora.Game.content.@interface;
 
 /// <summary>
 /// A soft full-window dim each time it is shown: it eases in, and out again by itself before it is put

@@ -4,7 +4,7 @@ using Velmora.Engine.Interface;
 using Velmora.Engine.Scenes;
 using Velmora.Game.core;
 
-namespace Velmora.Game.content.ui;
+namespace Velmora.Game.content.@interface;
 
 /// <summary>
 /// Shown when a link cannot be opened (no network, no browser): the address itself, to copy and open
@@ -24,10 +24,10 @@ public sealed class LinkPanel : Component
         var link = new LinkPanel();
         var (screen, panel) = Screens.Modal(canvas, ObjectName, "OPEN THIS LINK", new Vector2(760, 380), back: link.close);
         screen.AddComponent(link);
-        Ui.AddLabel(panel, "Why", "It could not be opened here. Copy the address to open it in a browser:", Anchor.Center, new Vector2(0, -62), new Vector2(680, 40), fontSize: 22)
+        InterfaceBuilder.AddLabel(panel, "Why", "It could not be opened here. Copy the address to open it in a browser:", Anchor.Center, new Vector2(0, -62), new Vector2(680, 40), fontSize: 22)
             .Color = new Rgba(220, 226, 240);
-        link.Address = Ui.AddLabel(panel, "Address", "", Anchor.Center, new Vector2(0, -14), new Vector2(680, 40), fontSize: 24, bold: true);
-        link.Note = Ui.AddLabel(panel, "Copied", "", Anchor.Center, new Vector2(0, 30), new Vector2(400, 32), fontSize: 22);
+        link.Address = InterfaceBuilder.AddLabel(panel, "Address", "", Anchor.Center, new Vector2(0, -14), new Vector2(680, 40), fontSize: 24, bold: true);
+        link.Note = InterfaceBuilder.AddLabel(panel, "Copied", "", Anchor.Center, new Vector2(0, 30), new Vector2(400, 32), fontSize: 22);
         link.Note.Color = Rgba.FromHex(0x9FE870);
         Screens.ButtonRow(panel, 520,
             ("Copy", Icons.Check, link.copy, ButtonStyle.Accent),

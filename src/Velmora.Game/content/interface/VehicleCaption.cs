@@ -2,7 +2,7 @@ using Velmora.Engine.Interface;
 using Velmora.Engine.Scenes;
 using Velmora.Game.content.actors;
 
-namespace Velmora.Game.content.ui;
+namespace Velmora.Game.content.@interface;
 
 /// <summary>
 /// Writes the name and the speed, acceleration and handling bars of the vehicle on display, whichever
