@@ -111,6 +111,22 @@ public static class PropMeshes
     /// <summary>A house of unit footprint (1 × 1 × 1 walls) with a pitched roof; scaled by the prop's size.</summary>
     public static Mesh House(int variant) => Get($"house{variant}", b =>
     {
+        AddHouse(b, variant);
+        b.AddCylinder(new Vector3(0.28f, 1.1f, -0.2f), 0.07f, 0.5f, 5, Palette.Kerb);
+        return b;
+    });
+
+    /// <summary>A house from afar: the same walls, roof and dark windows, the chimney a plain post.</summary>
+    public static Mesh HouseFar(int variant) => Get($"house{variant}-far", b =>
+    {
+        AddHouse(b, variant);
+        b.AddCylinder(new Vector3(0.28f, 1.1f, -0.2f), 0.07f, 0.5f, 3, Palette.Kerb, caps: false);
+        return b;
+    });
+
+    // Everything of a house but its chimney, which is all the far look simplifies.
+    private static void AddHouse(MeshBuilder b, int variant)
+    {
         var wall = Palette.Walls[variant % Palette.Walls.Length];
         var roof = Palette.Roofs[variant % Palette.Roofs.Length];
         b.AddBox(new Vector3(0, 0.5f, 0), new Vector3(1, 1, 1), wall, MeshBuilder.Shade(wall, 0.72f), bottom: false);
@@ -125,28 +141,7 @@ public static class PropMeshes
         b.AddQuad(P(-0.08f, 0, 0.502f), P(0.08f, 0, 0.502f), P(0.08f, 0.5f, 0.502f), P(-0.08f, 0.5f, 0.502f), Palette.WoodDark);
         foreach (var x in new[] { -0.3f, 0.3f })
             b.AddQuad(P(x - 0.1f, 0.45f, 0.502f), P(x + 0.1f, 0.45f, 0.502f), P(x + 0.1f, 0.72f, 0.502f), P(x - 0.1f, 0.72f, 0.502f), Palette.WindowDark);
-        b.AddCylinder(P(0.28f, 1.1f, -0.2f), 0.07f, 0.5f, 5, Palette.Kerb);
-        return b;
-    });
-
-    /// <summary>A house from afar: the walls, the roof and the dark windows, the chimney a plain post.</summary>
-    public static Mesh HouseFar(int variant) => Get($"house{variant}-far", b =>
-    {
-        var wall = Palette.Walls[variant % Palette.Walls.Length];
-        var roof = Palette.Roofs[variant % Palette.Roofs.Length];
-        b.AddBox(new Vector3(0, 0.5f, 0), new Vector3(1, 1, 1), wall, MeshBuilder.Shade(wall, 0.72f), bottom: false);
-        Vector3 P(float x, float y, float z) => new(x, y, z);
-        const float o = 0.58f;
-        b.AddQuad(P(-o, 1, -o), P(-o, 1, o), P(0, 1.55f, o), P(0, 1.55f, -o), roof);
-        b.AddQuad(P(o, 1, o), P(o, 1, -o), P(0, 1.55f, -o), P(0, 1.55f, o), MeshBuilder.Shade(roof, 0.85f));
-        b.AddTriangle(P(-0.5f, 1, o - 0.08f), P(0.5f, 1, o - 0.08f), P(0, 1.5f, o - 0.08f), wall);
-        b.AddTriangle(P(0.5f, 1, -o + 0.08f), P(-0.5f, 1, -o + 0.08f), P(0, 1.5f, -o + 0.08f), wall);
-        b.AddQuad(P(-0.08f, 0, 0.502f), P(0.08f, 0, 0.502f), P(0.08f, 0.5f, 0.502f), P(-0.08f, 0.5f, 0.502f), Palette.WoodDark);
-        foreach (var x in new[] { -0.3f, 0.3f })
-            b.AddQuad(P(x - 0.1f, 0.45f, 0.502f), P(x + 0.1f, 0.45f, 0.502f), P(x + 0.1f, 0.72f, 0.502f), P(x - 0.1f, 0.72f, 0.502f), Palette.WindowDark);
-        b.AddCylinder(P(0.28f, 1.1f, -0.2f), 0.07f, 0.5f, 3, Palette.Kerb, caps: false);
-        return b;
-    });
+    }
 
     /// <summary>The lit windows of a house, drawn just in front of the dark ones at night.</summary>
     public static Mesh HouseWindowsLit() => Get("house-windows-lit", b =>
