@@ -39,6 +39,12 @@ internal static unsafe class BareScene
 
         var m = merged.Build("bare");
         drawn = m.TriangleCount;
+        return Upload(m);
+    }
+
+    /// <summary>The mesh laid out flat (one vertex per index) and uploaded as a plain raylib model.</summary>
+    public static Model Upload(Velmora.Engine.Rendering.Mesh m)
+    {
         var n = m.Indices.Length;
         var mesh = new Raylib_cs.Mesh { VertexCount = n, TriangleCount = m.TriangleCount };
         mesh.Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));

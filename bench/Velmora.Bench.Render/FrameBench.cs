@@ -151,34 +151,7 @@ internal static class FrameBench
     private static unsafe string Bare(EngineMesh[] meshes, Vector3[] positions)
     {
         var models = new Model[Objects];
-        for (var i = 0; i < Objects; i++)
-        {
-            var m = meshes[i];
-            var mesh = new Raylib_cs.Mesh { VertexCount = m.Indices.Length, TriangleCount = m.TriangleCount };
-            mesh.Vertices = (float*)Raylib.MemAlloc((uint)(m.Indices.Length * 3 * sizeof(float)));
-            mesh.Normals = (float*)Raylib.MemAlloc((uint)(m.Indices.Length * 3 * sizeof(float)));
-            mesh.Colors = (byte*)Raylib.MemAlloc((uint)(m.Indices.Length * 4));
-            for (var k = 0; k < m.Indices.Length; k++)
-            {
-                var v = m.Indices[k];
-                var p = m.Positions[v];
-                var n = m.Normals[v];
-                var c = m.Colors[v];
-                mesh.Vertices[(k * 3) + 0] = p.X;
-                mesh.Vertices[(k * 3) + 1] = p.Y;
-                mesh.Vertices[(k * 3) + 2] = p.Z;
-                mesh.Normals[(k * 3) + 0] = n.X;
-                mesh.Normals[(k * 3) + 1] = n.Y;
-                mesh.Normals[(k * 3) + 2] = n.Z;
-                mesh.Colors[(k * 4) + 0] = c.R;
-                mesh.Colors[(k * 4) + 1] = c.G;
-                mesh.Colors[(k * 4) + 2] = c.B;
-                mesh.Colors[(k * 4) + 3] = c.A;
-            }
-
-            Raylib.UploadMesh(&mesh, false);
-            models[i] = Raylib.LoadModelFromMesh(mesh);
-        }
+        for (var i = 0; i < Objects; i++) models[i] = BareScene.Upload(meshes[i]);
 
         var camera = new Camera3D(new Vector3(0, 12, -30), new Vector3(0, 12 - (30 * MathF.Tan(float.DegreesToRadians(20))), 0), Vector3.UnitY, 60f, CameraProjection.Perspective);
         void Draw()
