@@ -195,6 +195,47 @@ public class LevelScreensTests
         Assert.InRange(gap / (buttons[0].ScreenRect.Height / 78f), 8f, 60f);
     }
 
+    [Theory]
+    [InlineData("Pause", 3)]
+    [InlineData("Settings", 3)]
+    [InlineData("Pause", 26)]
+    [InlineData("LevelFailed", 45)]
+    public void Behind_a_screen_that_holds_the_car_its_look_stands_where_it_stopped(string screen, int level)
+    {
+        using var rig = Level(level);
+        rig.Pointer.SetKey(Key.Up, true, true);
+        rig.RunUntil(3);
+        rig.Pointer.SetKey(Key.Up, false, false);
+        var car = Levels.player!;
+        var look = rig.Runtime.RootObjects.Single(o => o.Name == car.Name + "Held");
+        Assert.False(look.ActiveInHierarchy, "the look stands beside the car being driven");
+        if (screen == "LevelFailed") rig.RunUntil(204);
+        else rig.Click(screen);
+        rig.Frames(2);
+
+        Assert.Equal(screen, Shown);
+        var meshes = new List<Engine.Rendering.MeshRenderer>();
+        look.GetComponentsInChildren(meshes);
+        if (!car.ActiveSelf)
+        {
+            Assert.True(look.ActiveInHierarchy, $"behind {screen} neither the car nor its look is drawn");
+            Assert.True(System.Numerics.Vector3.Distance(car.WorldPosition, look.WorldPosition) < 0.01f);
+            Assert.True(System.Numerics.Quaternion.Dot(car.WorldRotation, look.WorldRotation) > 0.9999f);
+            Assert.Contains(meshes, m => m.IsActiveAndEnabled && m.SceneObject.Name == "Body");
+            Assert.Equal(car.FindChild("Lights")!.ActiveSelf, look.FindChild("Lights")!.ActiveSelf);
+        }
+        else
+        {
+            Assert.False(look.ActiveInHierarchy, "the look stands beside the car");
+        }
+
+        if (screen == "LevelFailed") return;
+        rig.Click(screen == "Pause" ? "Resume" : "Done");
+        rig.Frames(2);
+        Assert.True(car.ActiveSelf);
+        Assert.False(look.ActiveInHierarchy, "the look stayed after the car came back");
+    }
+
     public static TheoryData<string, Key, string> LevelKeys => new()
     {
         { "none", Key.Escape, "Pause" },
