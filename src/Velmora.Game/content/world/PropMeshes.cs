@@ -82,6 +82,14 @@ public static class PropMeshes
         return b;
     });
 
+    /// <summary>An edge post: square, white with a red band near the top that catches the headlights.</summary>
+    public static Mesh Post() => Get("post", b =>
+    {
+        b.AddBox(new Vector3(0, 0.35f, 0), new Vector3(0.14f, 0.7f, 0.14f), Palette.PostWhite, MeshBuilder.Shade(Palette.PostWhite, 0.6f), bottom: false);
+        b.AddBox(new Vector3(0, 0.82f, 0), new Vector3(0.15f, 0.24f, 0.15f), Palette.PostRed, bottom: false);
+        return b;
+    });
+
     public static Mesh Barrier() => Get("barrier", b => AddBarrier(b, feet: true));
 
     /// <summary>The barrier from afar: the same rail and legs, without the flat feet.</summary>
