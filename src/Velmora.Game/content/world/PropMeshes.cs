@@ -85,8 +85,8 @@ public static class PropMeshes
     /// <summary>An edge post: square, white with a red band near the top that catches the headlights.</summary>
     public static Mesh Post() => Get("post", b =>
     {
-        b.AddBox(new Vector3(0, 0.35f, 0), new Vector3(0.14f, 0.7f, 0.14f), Palette.PostWhite, MeshBuilder.Shade(Palette.PostWhite, 0.6f), bottom: false);
-        b.AddBox(new Vector3(0, 0.82f, 0), new Vector3(0.15f, 0.24f, 0.15f), Palette.PostRed, bottom: false);
+        b.AddBox(new Vector3(0, 0.4f, 0), new Vector3(0.18f, 0.8f, 0.18f), Palette.PostWhite, MeshBuilder.Shade(Palette.PostWhite, 0.6f), bottom: false);
+        b.AddBox(new Vector3(0, 0.94f, 0), new Vector3(0.19f, 0.28f, 0.19f), Palette.PostRed, bottom: false);
         return b;
     });
 
