@@ -127,6 +127,31 @@ public class LevelContentTests
         Assert.True(perMetre.Skip(15).Average() > 1.3f * perMetre.Skip(5).Take(5).Average(), $"posts per metre: {string.Join(", ", perMetre.Select(x => (x * 100).ToString("0.0")))}");
     }
 
+    /// <summary>The radius of a level's sixth-tightest bend: the way through three points 12 m apart, m.</summary>
+    private static float SixthTightestBend(LevelData l)
+    {
+        var radii = new List<float>();
+        for (var i = 2; i + 2 < l.Route.Count; i++)
+        {
+            var (a, b, c) = (l.Route[i - 2].Position, l.Route[i].Position, l.Route[i + 2].Position);
+            var area = MathF.Abs(((b.X - a.X) * (c.Z - a.Z)) - ((b.Z - a.Z) * (c.X - a.X))) / 2;
+            radii.Add(area < 1e-4f ? float.MaxValue : Flat(a, b) * Flat(b, c) * Flat(c, a) / (4 * area));
+        }
+
+        return radii.Order().ElementAt(Math.Min(5, radii.Count - 1));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(21)]
+    public void The_bends_tighten_through_each_mode(int first)
+    {
+        static float Median(IEnumerable<float> v) => v.Order().ElementAt(2);
+        var early = Median(Levels.Skip(first - 1).Take(5).Select(SixthTightestBend));
+        var late = Median(Levels.Skip(first + 14).Take(5).Select(SixthTightestBend));
+        Assert.True(late < 0.7f * early, $"levels {first + 15}-{first + 19} bend as wide as {late:0.0} m, levels {first}-{first + 4} {early:0.0} m");
+    }
+
     [Fact]
     public void Every_night_level_has_dark_rocks_at_its_track_edge_far_from_every_street_lamp()
     {
