@@ -239,6 +239,8 @@ public static class GameHost
                 {
                     scene = runtime.CurrentSceneName;
                     _output.WriteLine($"scene: {scene}");
+                    // A scene loaded in play leaves its build's garbage behind; the first was settled on set-up.
+                    if (frame > 1) NativeHeap.Settle();
                 }
 
                 buttons?.Print(interfaceSystem, _output);
@@ -298,6 +300,8 @@ public static class GameHost
             // Not the runtime's renderer yet: that step drew nothing, and drawing waits for the window.
             var renderer = new SceneRenderer(new InterfaceRenderer(fonts));
             renderer.Prepare(runtime, (float)placement.Width / placement.Height);
+            // The build's garbage goes now, while the window is still opening, before the level's own peak.
+            NativeHeap.Settle();
             return new Prepared(runtime, platform, ads, interfaceSystem, renderer);
         }
 
