@@ -14,8 +14,27 @@ internal static class ShaderSources
 
     public static string LitFragment(bool textured) => Textured(LitFragmentSource, textured);
 
-    private static string Textured(string source, bool textured) =>
-        textured ? source.Replace("#version 330\n", "#version 330\n#define TEXTURED\n", StringComparison.Ordinal) : source;
+    /// <summary>
+    /// The program for draws no point or spot light reaches (all of a day's): each corner is shaded and
+    /// fogged whole, so a software rasteriser interpolates one colour across a face instead of five
+    /// values and runs no light loop per pixel.
+    /// </summary>
+    public static string VertexLitVertex() => Define(LitVertexSource, "VERTEX_LIT");
+
+    public const string VertexLitFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
+    private static string Textured(string source, bool textured) => textured ? Define(source, "TEXTURED") : source;
+
+    private static string Define(string source, string name) =>
+        source.Replace("#version 330\n", $"#version 330\n#define {name}\n", StringComparison.Ordinal);
 
     private const string LitVertexSource = """
         #version 330
@@ -40,17 +59,22 @@ internal static class ShaderSources
         uniform vec4 fogParams;
         uniform vec2 fogRamp;
         uniform int farPlane;
+        #ifdef VERTEX_LIT
+        uniform vec3 emissive;
+        uniform vec3 fogColor;
+        vec3 fragPosition;
+        #else
         out vec3 fragPosition;
         out vec3 fragNormal;
-        out vec4 fragColor;
         out vec3 fragLight;
         out float fragFog;
+        #endif
+        out vec4 fragColor;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragNormal = n;
-            fragColor = vertexColor * colDiffuse;
+            vec4 base = vertexColor * colDiffuse;
             #ifdef TEXTURED
             fragTexCoord = vertexTexCoord;
             #endif
@@ -58,13 +82,21 @@ internal static class ShaderSources
             // rasteriser is spared working them out per pixel. Half the ambient comes from the sky above,
             // so faces turned down read darker.
             vec3 light = ambient + skyAmbient * (0.5 + 0.5 * n.y) + sunColor * max(dot(n, -sunDir), 0.0);
-            fragLight = unlit == 0 ? light : vec3(1.0);
+            if (unlit == 1) light = vec3(1.0);
             // Fog by the corner's distance, then shaded across the face: faces are a few metres across
             // and the fog changes over tens, and a software rasteriser is spared a root at every pixel.
             float dist = length(viewPos - fragPosition);
             float k = fogParams.w * dist;
             float fog = fogParams.x > 1.5 ? 1.0 - exp(-k * k) : clamp(dist * fogRamp.x + fogRamp.y, 0.0, 1.0);
-            fragFog = useFog == 1 ? fog : 0.0;
+            if (useFog == 0) fog = 0.0;
+            #ifdef VERTEX_LIT
+            fragColor = vec4(mix(base.rgb * light + emissive, fogColor, fog), base.a);
+            #else
+            fragNormal = n;
+            fragColor = base;
+            fragLight = light;
+            fragFog = fog;
+            #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
             // The sky dome: on the far plane, so only pixels nothing else covered take it; a hair in front
             // of it, so a floating-point depth buffer's rounding cannot push it behind the cleared depth.

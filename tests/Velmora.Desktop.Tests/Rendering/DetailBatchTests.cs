@@ -54,6 +54,21 @@ public class DetailBatchTests
     public void A_cell_shows_full_detail_within_the_detail_distance_of_its_nearest_point(float x, float z, int cellX, int cellZ, bool near) =>
         Assert.Equal(near, SceneRenderer.IsNear((cellX, cellZ), new Vector3(x, 40, z)));
 
+    [Theory]
+    [InlineData(0f, 0f, 319f, false, false, false)] // its nearest corner inside the fog's limit
+    [InlineData(0f, 0f, 321f, false, false, true)] // wholly beyond it
+    [InlineData(100f, 0f, 280f, false, false, false)] // its middle 336 m off, but its near corner 297 m
+    [InlineData(0f, 250f, 240f, false, false, true)] // high up: 346 m through the air
+    [InlineData(0f, 0f, 400f, true, false, false)] // the sky's own colours are not fogged
+    [InlineData(0f, 0f, 400f, false, true, false)] // nor what ignores the fog
+    public void What_lies_wholly_beyond_the_fogs_limit_is_left_out_unless_the_fog_passes_it_by(float x, float y, float z, bool unlit, bool ignoreFog, bool hidden)
+    {
+        var material = new Material("m") { Unlit = unlit, IgnoreFog = ignoreFog };
+        var box = new Bounds(new Vector3(x, y, z), new Vector3(x + 60, y + 10, z + 60));
+        Assert.Equal(hidden, SceneRenderer.HiddenByFog(material, box, Vector3.Zero, 320f));
+        Assert.False(SceneRenderer.HiddenByFog(material, box, Vector3.Zero, float.PositiveInfinity));
+    }
+
     // The renderer keeps its own copies on the graphics card and lets the merged meshes go; the batcher
     // must still know the scenery is merged, or every frame would merge it all again.
     [Fact]
