@@ -29,7 +29,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private readonly EngineMaterial _skyMaterial = new("sky") { Unlit = true, IgnoreFog = true };
     private readonly Dictionary<EngineMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     /// <summary>Metres per side of the ground cells static scenery is cut into.</summary>
-    public const float ChunkSize = 60f;
+    public const float ChunkSize = StaticBatcher.GroundCell;
 
     /// <summary>
     /// Metres from the eye to a ground cell within which its scenery is drawn in full detail; beyond,

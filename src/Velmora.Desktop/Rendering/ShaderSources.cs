@@ -59,17 +59,21 @@ internal static class ShaderSources
         uniform vec4 fogParams;
         uniform vec2 fogRamp;
         uniform int farPlane;
-        #ifdef VERTEX_LIT
         uniform vec3 emissive;
         uniform vec3 fogColor;
+        #ifdef VERTEX_LIT
         vec3 fragPosition;
+        out vec4 fragColor;
         #else
         out vec3 fragPosition;
-        out vec3 fragNormal;
-        out vec3 fragLight;
-        out float fragFog;
+        flat out vec3 fragNormal;
+        // What the corner shows without the lamps, fog and all, and what a lamp's light is multiplied by.
+        out vec3 fragLit;
+        out vec4 fragBase;
+        #ifdef TEXTURED
+        out vec3 fragAdded;
         #endif
-        out vec4 fragColor;
+        #endif
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
@@ -92,10 +96,16 @@ internal static class ShaderSources
             #ifdef VERTEX_LIT
             fragColor = vec4(mix(base.rgb * light + emissive, fogColor, fog), base.a);
             #else
+            // Flat faces carry one unit normal to every pixel: it need not be interpolated.
             fragNormal = n;
-            fragColor = base;
-            fragLight = light;
-            fragFog = fog;
+            fragBase = vec4(base.rgb * (1.0 - fog), base.a);
+            #ifdef TEXTURED
+            // A picture's texel tints what is lit, not the glow and the fog laid over it.
+            fragLit = base.rgb * light * (1.0 - fog);
+            fragAdded = emissive * (1.0 - fog) + fogColor * fog;
+            #else
+            fragLit = mix(base.rgb * light + emissive, fogColor, fog);
+            #endif
             #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
             // The sky dome: on the far plane, so only pixels nothing else covered take it; a hair in front
@@ -107,23 +117,21 @@ internal static class ShaderSources
     /// <summary>
     /// Per pixel only the point and spot lights this draw was given: position and 1/range, colour and
     /// the cone's smoothstep bias, direction and the cone's smoothstep scale (0 and 1 for a point light,
-    /// so one path serves both without a branch the rasteriser would run anyway).
+    /// so one loop serves both: a software rasteriser runs a second loop far slower than the cone).
     /// </summary>
     private static readonly string LitFragmentSource = """
         #version 330
         #define MAX_LIGHTS __MAX__
         in vec3 fragPosition;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        in vec3 fragLight;
-        in float fragFog;
+        flat in vec3 fragNormal;
+        in vec3 fragLit;
+        in vec4 fragBase;
         #ifdef TEXTURED
+        in vec3 fragAdded;
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
         uniform int useTexture;
         #endif
-        uniform vec3 emissive;
-        uniform vec3 fogColor;
         uniform int lightCount;
         uniform vec4 lightPosRange[MAX_LIGHTS];
         uniform vec4 lightColorType[MAX_LIGHTS];
@@ -131,28 +139,30 @@ internal static class ShaderSources
         out vec4 finalColor;
         void main()
         {
-            // The scenery is untextured; the interface's pictures and letters are.
-            vec4 texel = vec4(1.0);
-            #ifdef TEXTURED
-            if (useTexture == 1) texel = texture(texture0, fragTexCoord);
-            #endif
-            vec3 light = fragLight;
-            // Flat faces carry one unit normal to every pixel; no need to normalise it again.
             vec3 n = fragNormal;
+            vec3 local = vec3(0.0);
             for (int i = 0; i < lightCount; i++)
             {
                 vec3 d = lightPosRange[i].xyz - fragPosition;
                 float dist2 = dot(d, d);
+                // Most of a lit draw's pixels lie beyond a light's range: they skip the rest.
+                if (dist2 * lightPosRange[i].w * lightPosRange[i].w >= 1.0) continue;
                 float inv = inversesqrt(max(dist2, 1e-8));
                 float att = max(1.0 - dist2 * inv * lightPosRange[i].w, 0.0);
                 vec3 l = d * inv;
                 float t = clamp(dot(-l, lightDirCone[i].xyz) * lightDirCone[i].w + lightColorType[i].w, 0.0, 1.0);
                 // A little wrap keeps pools of light round on the ground.
                 float diffuse = max(dot(n, l), 0.0) * 0.8 + 0.2;
-                light += lightColorType[i].rgb * (diffuse * att * att * t * t * (3.0 - 2.0 * t));
+                local += lightColorType[i].rgb * (diffuse * att * att * t * t * (3.0 - 2.0 * t));
             }
-            vec3 color = fragColor.rgb * texel.rgb * light + emissive;
-            finalColor = vec4(mix(color, fogColor, fragFog), fragColor.a * texel.a);
+
+            #ifdef TEXTURED
+            // The scenery is untextured; the interface's pictures and letters are.
+            vec4 texel = useTexture == 1 ? texture(texture0, fragTexCoord) : vec4(1.0);
+            finalColor = vec4((fragLit + fragBase.rgb * local) * texel.rgb + fragAdded, fragBase.a * texel.a);
+            #else
+            finalColor = vec4(fragLit + fragBase.rgb * local, fragBase.a);
+            #endif
         }
         """.Replace("__MAX__", MaxLights.ToString(System.Globalization.CultureInfo.InvariantCulture));
 }
