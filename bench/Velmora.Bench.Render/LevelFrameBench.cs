@@ -78,6 +78,37 @@ internal static class LevelFrameBench
     }
 
     /// <summary>
+    /// The interface's share of a frame alone, without the bare program's pairs: each of the three levels
+    /// in turn, five rounds, medians. Quicker than the whole frame bench while the interface is worked on.
+    /// </summary>
+    public static int RunInterface()
+    {
+        if (!GameHost.HasDisplay())
+        {
+            Console.WriteLine("interface bench skipped: no display (run it under xvfb-run)");
+            return 0;
+        }
+
+        var samples = Levels.ToDictionary(l => l.Level, _ => new List<Sample>());
+        for (var i = 0; i < Pairs; i++)
+        {
+            foreach (var (level, _) in Levels)
+            {
+                if (Child.Run("level", level.ToString(CultureInfo.InvariantCulture)) is not { } g) return 1;
+                samples[level].Add(Sample.Parse(g));
+            }
+        }
+
+        foreach (var (level, list) in samples)
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{"interface.level-" + level,-20}interface-ms={Median(list.Select(s => s.InterfaceMs)):0.00}  (target under 1)  ms/frame={Median(list.Select(s => s.Ms)):0.00}  rounds={Pairs}"));
+        }
+
+        return 0;
+    }
+
+    /// <summary>
     /// The gameplay scene as a player sees it at the level's start. Blocks of frames with and without the
     /// interface take turns, so the interface's share is the difference of two figures taken together.
     /// </summary>

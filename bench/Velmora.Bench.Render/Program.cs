@@ -3,14 +3,15 @@ using Velmora.Bench.Render;
 
 // Frame time of the renderer against plain raylib drawing the same triangles, the time from process start
 // to the first frame against a bare raylib window, and peak memory against the bare program; each side
-// runs in its own process so neither inherits the other's GL state. `-- frame`, `-- objects`, `-- start`
-// or `-- memory` runs one of them; no name runs all.
+// runs in its own process so neither inherits the other's GL state. `-- frame`, `-- interface` (the
+// interface's share alone), `-- objects`, `-- start` or `-- memory` runs one of them; no name runs all.
 if (args.Length >= 2 && args[0] == "child") return RunChild(args[1..]);
 // `-- side-by-side BEFORE.png AFTER.png OUT.png`: a before/after picture of one scene and how far apart they are.
 if (args.Length == 4 && args[0] == "side-by-side") return SideBySide.Run(args[1], args[2], args[3]);
 var benches = new Dictionary<string, Func<int>>(StringComparer.Ordinal)
 {
     ["frame"] = LevelFrameBench.RunAll,
+    ["interface"] = LevelFrameBench.RunInterface,
     ["objects"] = FrameBench.RunAll,
     ["start"] = StartBench.RunAll,
     ["memory"] = MemoryBench.RunAll,

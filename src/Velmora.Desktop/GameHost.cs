@@ -29,6 +29,9 @@ public static class GameHost
 {
     public const int NoDisplay = 1;
 
+    /// <summary>The exit code when the game could not be put together.</summary>
+    public const int SetUpFailed = 1;
+
     /// <summary>Runs the game, or with <paramref name="launch"/> another program on the game's window, flags and data folder.</summary>
     public static int Run(string[] args, TextWriter output, TextWriter error, Launch? launch = null)
     {
@@ -138,8 +141,7 @@ public static class GameHost
             OpenWindow(placement.Width, placement.Height, vsync);
             if (!Raylib.IsWindowReady())
             {
-                _log.Error("the window could not be opened");
-                Console.Error.WriteLine("velmora: the window could not be opened (see velmora.log).");
+                _log.Error("the window could not be opened (see velmora.log)");
                 if (preparing.JoinQuietly() is { } failed) _log.Warning($"setting up the game failed as well: {failed.Message}");
                 fonts.Dispose();
                 return NoDisplay;
@@ -151,7 +153,16 @@ public static class GameHost
             var software = GraphicsDriver.IsSoftware(driver);
             _log.Info($"graphics: {driver ?? "unknown"}{(software ? " (software renderer)" : "")}");
             var adPainter = new AdPainter(fonts);
-            var (runtime, platform, ads, interfaceSystem, renderer) = preparing.Join();
+            // A game that could not be put together says so in one line, the stack trace in the log, and exits.
+            if (!preparing.TryJoin(out var prepared, out var failure))
+            {
+                _log.Error("the game could not be set up (see velmora.log)", failure!);
+                fonts.Dispose();
+                Raylib.CloseWindow();
+                return SetUpFailed;
+            }
+
+            var (runtime, platform, ads, interfaceSystem, renderer) = prepared;
             var savingReported = ReportSaving(runtime, _error, atExit: false);
             var display = new DesktopDisplay(window, renderer, software);
             display.SetQuality((int)quality);
@@ -228,6 +239,8 @@ public static class GameHost
                 {
                     scene = runtime.CurrentSceneName;
                     _output.WriteLine($"scene: {scene}");
+                    // A scene loaded in play leaves its build's garbage behind; the first was settled on set-up.
+                    if (frame > 1) NativeHeap.Settle();
                 }
 
                 buttons?.Print(interfaceSystem, _output);
@@ -287,6 +300,8 @@ public static class GameHost
             // Not the runtime's renderer yet: that step drew nothing, and drawing waits for the window.
             var renderer = new SceneRenderer(new InterfaceRenderer(fonts));
             renderer.Prepare(runtime, (float)placement.Width / placement.Height);
+            // The build's garbage goes now, while the window is still opening, before the level's own peak.
+            NativeHeap.Settle();
             return new Prepared(runtime, platform, ads, interfaceSystem, renderer);
         }
 

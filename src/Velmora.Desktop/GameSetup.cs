@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Velmora.Engine;
+using Velmora.Engine.Vehicles;
 using Velmora.Engine.Logging;
 using Velmora.Engine.Storage;
 using Velmora.Game.content;
@@ -50,7 +51,8 @@ internal static class GameSetup
         // As if the splash had run: the surviving services are in place before the level starts.
         ServicesBootstrap.EnsureStarted(runtime, options.TestAds);
         if (options.Autopilot) AutopilotSwitch.Install(runtime);
-        if (options.CameraView is { } view) store.SetInt(SaveKeys.CameraView, view);
+        // This run's view: the player's saved choice stays as it is.
+        if (options.CameraView is { } view) runtime.Services.Set(new StartingCameraView { View = (CameraView)view });
         runtime.LoadSceneNow(SceneNames.Gameplay);
     }
 

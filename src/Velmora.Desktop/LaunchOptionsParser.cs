@@ -37,7 +37,7 @@ public static class LaunchOptionsParser
         new("--vehicle", "I", "With --level: drive vehicle I (0 to 4, in showroom order); with --verify-levels a range A-B", (o, v) => ParseRange(o, "--vehicle", v, (o, a, b) => o with { Vehicle = a, LastVehicle = b })),
         Switch("--headless", "With --level: no window; run the level and print its result as one JSON line", o => o with { Headless = true }),
         Switch("--autopilot", "With --level: the autopilot drives the level's route", o => o with { Autopilot = true }),
-        Choice("--camera", "chase|near|bonnet", "With --level: the driving camera to start with (C cycles them while driving)", ["chase", "near", "bonnet"],
+        Choice("--camera", "chase|near|bonnet", "With --level: the driving camera this run's levels start with (C cycles them while driving); the saved choice stays as it is", ["chase", "near", "bonnet"],
             (o, v) => o with { CameraView = v switch { "near" => 1, "bonnet" => 2, _ => 0 } }),
         Switch("--verify-levels", "Drive every level with every vehicle by the autopilot, headless, one row each; exit 1 if any fails or takes over 150 s", o => o with { VerifyLevels = true }),
         Whole("--jobs", "N", "With --verify-levels: share the drives among N processes (default: one per core)", (o, n) => o with { Jobs = n }),

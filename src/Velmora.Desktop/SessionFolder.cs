@@ -72,7 +72,9 @@ internal sealed class SessionFolder : IDisposable
         }
 
         var logFile = FileLogSink.TryOpen(System.IO.Path.Combine(folder, LogFileName), () => DateTime.UtcNow, out var logProblem);
-        var log = logFile is null ? new Logger(new ConsoleLogSink(LogLevel.Error)) : new Logger(logFile, new ConsoleLogSink(LogLevel.Error));
+        // Errors reach the console as one "velmora: ..." line each; the log file has their stack traces.
+        var console = new ConsoleLogSink(LogLevel.Error, "velmora");
+        var log = logFile is null ? new Logger(console) : new Logger(logFile, console);
         // Said in the log only: the store finds the same trouble and says it once on the console and on the menu.
         if (created is not null) log.Warning(created);
         if (logProblem is not null && created is null) log.Warning($"no log file: {logProblem}");

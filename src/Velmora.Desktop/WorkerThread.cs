@@ -1,5 +1,3 @@
-using System.Runtime.ExceptionServices;
-
 namespace Velmora.Desktop;
 
 /// <summary>
@@ -11,7 +9,7 @@ internal sealed class WorkerThread<T>
 {
     private readonly Thread _thread;
     private T? _result;
-    private ExceptionDispatchInfo? _failure;
+    private Exception? _failure;
 
     public WorkerThread(string name, Func<T> work)
     {
@@ -23,25 +21,26 @@ internal sealed class WorkerThread<T>
             }
             catch (Exception ex)
             {
-                _failure = ExceptionDispatchInfo.Capture(ex);
+                _failure = ex;
             }
         })
         { IsBackground = true, Name = name };
         _thread.Start();
     }
 
-    /// <summary>Waits for the work; rethrows what it threw, with its own stack.</summary>
-    public T Join()
+    /// <summary>Waits for the work: its result, or false and what it threw.</summary>
+    public bool TryJoin(out T result, out Exception? failure)
     {
         _thread.Join();
-        _failure?.Throw();
-        return _result!;
+        result = _result!;
+        failure = _failure;
+        return failure is null;
     }
 
     /// <summary>Waits for the work and returns what it threw, if anything.</summary>
     public Exception? JoinQuietly()
     {
         _thread.Join();
-        return _failure?.SourceException;
+        return _failure;
     }
 }

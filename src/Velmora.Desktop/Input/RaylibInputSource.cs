@@ -22,6 +22,7 @@ internal sealed class RaylibInputSource : IInputSource
         (Key.GamepadX, Raylib_cs.GamepadButton.RightFaceLeft),
         (Key.GamepadY, Raylib_cs.GamepadButton.RightFaceUp),
         (Key.GamepadStart, Raylib_cs.GamepadButton.MiddleRight),
+        (Key.GamepadLeftShoulder, Raylib_cs.GamepadButton.LeftTrigger1),
     ];
 
     private readonly IReadOnlyList<(int X, int Y)> _clicks;
@@ -65,7 +66,8 @@ internal sealed class RaylibInputSource : IInputSource
             into.GamepadLeftStick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
             into.GamepadLeftTrigger = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) * 0.5f;
             into.GamepadRightTrigger = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) * 0.5f;
-            // The pad's buttons, as keys: the D-pad moves the focus, A presses, B is back, X the handbrake, Y the horn.
+            // The pad's buttons, as keys: the D-pad moves the focus, A presses, B is back, X the handbrake, Y
+            // puts the car back, the left shoulder is the horn.
             for (var i = 0; i < PadKeys.Length; i++)
             {
                 var (key, button) = PadKeys[i];

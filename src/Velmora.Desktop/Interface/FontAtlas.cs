@@ -13,7 +13,7 @@ namespace Velmora.Desktop.Interface;
 internal sealed unsafe class FontAtlas : IDisposable
 {
     // Room around each glyph in the atlas, so that filtering never bleeds a neighbour in.
-    private const int Padding = 4;
+    internal const int Padding = 4;
 
     // The texture glyphs go up into one by one: this wide at most, and only as tall as they need.
     private const int TextureWidth = 1024;
@@ -29,7 +29,7 @@ internal sealed unsafe class FontAtlas : IDisposable
     private bool _rasterised;
     private bool _failed;
     private bool _uploaded;
-    private bool _coverageOnly;
+    private bool _glyphByGlyph;
     private int _fallbackIndex;
     private bool _disposed;
     // Which glyphs are up yet, while some are not (then the rasterised picture is still kept).
@@ -46,8 +46,8 @@ internal sealed unsafe class FontAtlas : IDisposable
     private GlyphBlock[] _blocks = new GlyphBlock[32];
     private int _blockCount;
 
-    /// <summary>A glyph and its padding: where it lies in the rasterised picture and where in the texture.</summary>
-    private readonly record struct GlyphBlock(int SourceX, int SourceY, int Width, int Height, int X, int Y);
+    /// <summary>A glyph and its padding, and where it lies in the texture.</summary>
+    private readonly record struct GlyphBlock(int Index, int Width, int Height, int X, int Y);
 
     public FontAtlas(Func<byte[]?> fileData, int size, int[] codepoints, bool mipmaps)
     {
@@ -99,36 +99,31 @@ internal sealed unsafe class FontAtlas : IDisposable
         }
 
         Rectangle* recs = null;
-        _image = Raylib.GenImageFontAtlas(glyphs, &recs, _codepoints.Length, Size, Padding, 0);
-        // Each glyph's own picture is in the atlas now; drawing reads only the atlas.
+        if (_mipmaps)
+        {
+            // A mipmapped atlas goes up whole, so it is packed whole.
+            _image = Raylib.GenImageFontAtlas(glyphs, &recs, _codepoints.Length, Size, Padding, 0);
+        }
+        else
+        {
+            // Only the metrics are kept: each glyph is rasterised again as it goes up. Keeping the packed
+            // pictures for glyphs that may never be drawn (most of the accented letters, the big sizes'
+            // digits) held 10 MiB for the whole run.
+            recs = (Rectangle*)Raylib.MemAlloc((uint)(_codepoints.Length * sizeof(Rectangle)));
+            for (var i = 0; i < _codepoints.Length; i++) recs[i] = new Rectangle(0, 0, glyphs[i].Image.Width, glyphs[i].Image.Height);
+            _glyphByGlyph = true;
+        }
+
+        // The glyphs' own pictures are in the atlas now, or are made again when needed.
         for (var i = 0; i < _codepoints.Length; i++)
         {
             Raylib.UnloadImage(glyphs[i].Image);
             glyphs[i].Image = default;
         }
 
-        KeepCoverageOnly();
-
         _font = new Font { BaseSize = Size, GlyphCount = _codepoints.Length, GlyphPadding = Padding, Glyphs = glyphs, Recs = recs };
         for (var i = 0; i < _codepoints.Length; i++) _index[glyphs[i].Value] = i;
         _fallbackIndex = _index.GetValueOrDefault('?');
-    }
-
-    /// <summary>
-    /// raylib's atlas is grey and alpha with the grey always white: until the glyphs are up, only the
-    /// alpha is kept, one byte a pixel instead of two, and the white is put back as each glyph is sent.
-    /// </summary>
-    private void KeepCoverageOnly()
-    {
-        if (_mipmaps || _image.Format != PixelFormat.UncompressedGrayAlpha) return;
-        var pixels = _image.Width * _image.Height;
-        var coverage = (byte*)Raylib.MemAlloc((uint)pixels);
-        var source = (byte*)_image.Data;
-        for (var i = 0; i < pixels; i++) coverage[i] = source[(i * 2) + 1];
-        Raylib.MemFree(_image.Data);
-        _image.Data = coverage;
-        _image.Format = PixelFormat.UncompressedGrayscale;
-        _coverageOnly = true;
     }
 
     /// <summary>False when the face could not be read; the caller then falls back to raylib's own font.</summary>
@@ -188,7 +183,7 @@ internal sealed unsafe class FontAtlas : IDisposable
     private void CreateTexture()
     {
         _uploaded = true;
-        if (!_coverageOnly)
+        if (!_glyphByGlyph)
         {
             _font.Texture = Raylib.LoadTextureFromImage(_image);
             Raylib.UnloadImage(_image);
@@ -207,7 +202,7 @@ internal sealed unsafe class FontAtlas : IDisposable
             tallest = Math.Max(tallest, (int)MathF.Ceiling(_font.Recs[i].Height) + (2 * Padding));
         }
 
-        _shelves = new ShelfPacker(Math.Min(_image.Width, Math.Max(TextureWidth, widest)));
+        _shelves = new ShelfPacker(Math.Max(TextureWidth, widest));
         _placed = (Rectangle*)NativeMemory.AllocZeroed((nuint)_font.GlyphCount, (nuint)sizeof(Rectangle));
         _drawing = _font;
         _drawing.Recs = _placed;
@@ -227,9 +222,7 @@ internal sealed unsafe class FontAtlas : IDisposable
             UploadGlyph(i);
             if (--_left == 0)
             {
-                // Every glyph is up: the picture on the processor's side is no longer needed.
-                Raylib.UnloadImage(_image);
-                _image = default;
+                // Every glyph is up: nothing is left to send.
                 _sent = null;
                 _blocks = [];
                 _blockCount = 0;
@@ -238,23 +231,61 @@ internal sealed unsafe class FontAtlas : IDisposable
         }
     }
 
-    // The glyph with its padding, which is clear: filtering at the glyph's edge reads into it.
     private void UploadGlyph(int index)
     {
-        var glyph = _font.Recs[index];
-        var x0 = Math.Max(0, (int)glyph.X - Padding);
-        var y0 = Math.Max(0, (int)glyph.Y - Padding);
-        var x1 = Math.Min(_image.Width, (int)MathF.Ceiling(glyph.X + glyph.Width) + Padding);
-        var y1 = Math.Min(_image.Height, (int)MathF.Ceiling(glyph.Y + glyph.Height) + Padding);
-        if (x1 <= x0 || y1 <= y0) return;
-        var (x, y) = _shelves!.Place(x1 - x0, y1 - y0);
-        var block = new GlyphBlock(x0, y0, x1 - x0, y1 - y0, x, y);
-        if (y + block.Height > _drawing.Texture.Height) Grow(y + block.Height);
+        if (!PaddedGlyph(index, out var width, out var height)) return;
+        var (x, y) = _shelves!.Place(width, height);
+        var block = new GlyphBlock(index, width, height, x, y);
+        if (y + height > _drawing.Texture.Height) Grow(y + height);
         if (_blockCount == _blocks.Length) Array.Resize(ref _blocks, _blocks.Length * 2);
         _blocks[_blockCount++] = block;
         Send(block);
-        _placed[index] = new Rectangle(x + (glyph.X - x0), y + (glyph.Y - y0), glyph.Width, glyph.Height);
+        _placed[index] = new Rectangle(x + Padding, y + Padding, _font.Recs[index].Width, _font.Recs[index].Height);
     }
+
+    /// <summary>
+    /// Rasterises one glyph into the scratch buffer as it goes into the texture: grey and alpha, the grey
+    /// white throughout, with a clear border of the padding (filtering at the glyph's edge reads into it).
+    /// False for a glyph with no picture (a space) or a face that cannot be read.
+    /// </summary>
+    internal bool PaddedGlyph(int index, out int width, out int height)
+    {
+        width = height = 0;
+        var data = _fileData();
+        if (data is null || data.Length == 0) return false;
+        var codepoint = _font.Glyphs[index].Value;
+        GlyphInfo* one;
+        fixed (byte* file = data) one = Raylib.LoadFontData(file, data.Length, Size, &codepoint, 1, FontType.Default);
+        if (one is null) return false;
+        try
+        {
+            var image = one[0].Image;
+            if (image.Width <= 0 || image.Height <= 0 || image.Data is null) return false;
+            width = image.Width + (2 * Padding);
+            height = image.Height + (2 * Padding);
+            var rowBytes = width * 2;
+            var needed = rowBytes * height;
+            if (_scratch.Length < needed) _scratch = new byte[Math.Max(needed, _scratch.Length * 2)];
+            var block = _scratch.AsSpan(0, needed);
+            block.Clear();
+            for (var i = 0; i < needed; i += 2) block[i] = 255;
+            var source = (byte*)image.Data;
+            for (var row = 0; row < image.Height; row++)
+            {
+                var to = block.Slice(((row + Padding) * rowBytes) + (Padding * 2));
+                for (var x = 0; x < image.Width; x++) to[(x * 2) + 1] = source[(row * image.Width) + x];
+            }
+
+            return true;
+        }
+        finally
+        {
+            Raylib.UnloadFontData(one, 1);
+        }
+    }
+
+    /// <summary>The scratch buffer <see cref="PaddedGlyph"/> filled.</summary>
+    internal ReadOnlySpan<byte> Scratch => _scratch;
 
     /// <summary>A taller texture, with the glyphs already up sent again to the same places.</summary>
     private void Grow(int needed)
@@ -263,7 +294,10 @@ internal sealed unsafe class FontAtlas : IDisposable
         while (height < needed) height *= 2;
         Raylib.UnloadTexture(_drawing.Texture);
         _drawing.Texture = MakeTexture(_shelves!.Width, height);
-        for (var i = 0; i < _blockCount; i++) Send(_blocks[i]);
+        for (var i = 0; i < _blockCount; i++)
+        {
+            if (PaddedGlyph(_blocks[i].Index, out _, out _)) Send(_blocks[i]);
+        }
     }
 
     private Texture2D MakeTexture(int width, int height)
@@ -274,28 +308,11 @@ internal sealed unsafe class FontAtlas : IDisposable
         return texture;
     }
 
+    // The glyph PaddedGlyph has just put in the scratch buffer, to its place in the texture.
     private void Send(GlyphBlock block)
     {
-        // The texture is grey and alpha; the picture kept is the alpha alone, the grey white throughout.
-        var rowBytes = block.Width * 2;
-        var needed = rowBytes * block.Height;
-        if (_scratch.Length < needed) _scratch = new byte[Math.Max(needed, _scratch.Length * 2)];
-        var source = (byte*)_image.Data;
-        fixed (byte* into = _scratch)
-        {
-            for (var row = 0; row < block.Height; row++)
-            {
-                var from = source + ((block.SourceY + row) * _image.Width) + block.SourceX;
-                var to = into + (row * rowBytes);
-                for (var x = 0; x < block.Width; x++)
-                {
-                    to[x * 2] = 255;
-                    to[(x * 2) + 1] = from[x];
-                }
-            }
-
-            Raylib.UpdateTextureRec(_drawing.Texture, new Rectangle(block.X, block.Y, block.Width, block.Height), into);
-        }
+        fixed (byte* pixels = _scratch)
+            Raylib.UpdateTextureRec(_drawing.Texture, new Rectangle(block.X, block.Y, block.Width, block.Height), pixels);
     }
 
     public void Dispose()
@@ -307,7 +324,6 @@ internal sealed unsafe class FontAtlas : IDisposable
             if (!_rasterised || _failed) return;
             if (_uploaded)
             {
-                if (_sent is not null) Raylib.UnloadImage(_image);
                 if (_placed is not null) NativeMemory.Free(_placed);
                 // The texture drawn from, with the glyphs and their places in the rasterised picture.
                 _font.Texture = _drawing.Texture;

@@ -49,13 +49,12 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
     public bool Loaded => _loaded;
 
     /// <summary>
-    /// Rasterises every size on worker threads, largest first, and returns at once. What is asked for
+    /// Rasterises every size on a worker thread, largest first, and returns at once. What is asked for
     /// before its turn is rasterised by the asker; nothing here touches the graphics card.
     /// </summary>
     public void PrepareInBackground()
     {
         if (!_loaded || _preparing is not null) return;
-        // One task an atlas; the thread pool spreads them over the spare cores.
         var all = new List<FontAtlas>();
         for (var i = Sizes.Length - 1; i >= 0; i--)
         {
@@ -63,9 +62,13 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
             all.Add(_regular[i]);
         }
 
-        var tasks = new Task[all.Count];
-        for (var i = 0; i < tasks.Length; i++) tasks[i] = Task.Run(all[i].Rasterise);
-        _preparing = Task.WhenAll(tasks);
+        // One atlas at a time on one thread: rasterising all fourteen at once held every one's working
+        // pictures together, and the C heap kept that peak for the rest of the run.
+        _preparing = Task.Factory.StartNew(() =>
+        {
+            foreach (var atlas in all) atlas.Rasterise();
+            NativeHeap.Trim();
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 
     public Vector2 Measure(string text, float pixelSize, bool bold)

@@ -183,7 +183,6 @@ internal sealed class InterfaceRenderer : IDisposable
     /// <summary>Draws every shape of the list that the atlas lacks into it, clearing it once if it fills up.</summary>
     private void PrepareSprites(IReadOnlyList<InterfaceElement> list, int first)
     {
-        var filling = false;
         var cleared = false;
         for (var i = first; i < list.Count; i++)
         {
@@ -194,12 +193,6 @@ internal sealed class InterfaceRenderer : IDisposable
             var height = (int)MathF.Ceiling(rect.Bottom + Margin(key.Scale) - origin.Y);
             // Too big for any atlas: drawn directly every frame, never a reason to clear the atlas.
             if (!_atlas.Fits(width, height)) continue;
-            if (!filling)
-            {
-                _atlas.BeginFilling();
-                filling = true;
-            }
-
             if (!_atlas.TryReserve(key, width, height, out var cell))
             {
                 if (cleared) continue; // drawn directly this frame
@@ -209,17 +202,14 @@ internal sealed class InterfaceRenderer : IDisposable
                 continue;
             }
 
-            Raylib.BeginScissorMode((int)cell.X, (int)cell.Y, width, height);
+            _atlas.BeginCell(cell);
             Rlgl.PushMatrix();
             // A whole-pixel shift, so the shape lands on the same pixel grid as it would on screen.
-            Rlgl.Translatef(cell.X - origin.X, cell.Y - origin.Y, 0);
+            Rlgl.Translatef(-origin.X, -origin.Y, 0);
             DrawShapes(e);
-
             Rlgl.PopMatrix();
-            Raylib.EndScissorMode();
+            _atlas.EndCell();
         }
-
-        if (filling) _atlas.EndFilling();
     }
 
     /// <summary>

@@ -4,10 +4,12 @@ using Raylib_cs;
 namespace Velmora.Desktop.Interface;
 
 /// <summary>
-/// Interface shapes drawn once into a render texture and then copied as one quad each: a software
-/// rasteriser pays dearly for the hundreds of small triangles and stacked see-through layers of rounded
-/// panels and buttons, and very little for one textured rectangle. Cells are packed in shelves; when
-/// the texture is full it is cleared and refilled with what is asked for next.
+/// Interface shapes drawn once and then copied as one quad each: a software rasteriser pays dearly for
+/// the hundreds of small triangles and stacked see-through layers of rounded panels and buttons, and
+/// very little for one textured rectangle. Each shape is drawn into a small render target of its own
+/// size, read back and put into a plain texture: the software renderer samples a texture that has been
+/// a render target several times slower (the whole interface's sprites cost about 1 ms a frame more).
+/// Cells are packed in shelves; when the texture is full it is refilled with what is asked for next.
 /// </summary>
 internal sealed class SpriteAtlas : IDisposable
 {
@@ -15,8 +17,10 @@ internal sealed class SpriteAtlas : IDisposable
     public const int Size = 2048;
 
     private readonly Dictionary<SpriteKey, Rectangle> _cells = new();
-    private RenderTexture2D _target;
+    private Texture2D _texture;
     private bool _loaded;
+    private RenderTexture2D _scratch;
+    private Rectangle _filling;
     private readonly ShelfPacker _shelves;
 
     public SpriteAtlas(int side = Size)
@@ -34,7 +38,7 @@ internal sealed class SpriteAtlas : IDisposable
     /// </summary>
     public static int SideFor(int width, int height) => Math.Max(width, height) <= 1440 ? 1024 : Size;
 
-    public Texture2D Texture => _target.Texture;
+    public Texture2D Texture => _texture;
 
     public bool TryGet(in SpriteKey key, out Rectangle cell) => _cells.TryGetValue(key, out cell);
 
@@ -53,56 +57,73 @@ internal sealed class SpriteAtlas : IDisposable
         return true;
     }
 
-    /// <summary>Starts drawing new cells: the atlas is the target, blending keeps colour premultiplied by coverage.</summary>
-    public void BeginFilling()
+    /// <summary>
+    /// Starts drawing one reserved cell: a render target of the cell's size is the target, its top-left
+    /// corner at the origin, and blending keeps colour premultiplied by coverage.
+    /// </summary>
+    public void BeginCell(Rectangle cell)
     {
         if (!_loaded)
         {
-            _target = LoadColourTarget(Side);
+            unsafe
+            {
+                _texture = new Texture2D
+                {
+                    Id = Rlgl.LoadTexture(null, Side, Side, PixelFormat.UncompressedR8G8B8A8, 1),
+                    Width = Side,
+                    Height = Side,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+            }
+
             _loaded = true;
-            Raylib.BeginTextureMode(_target);
-            Raylib.ClearBackground(Color.Blank);
-        }
-        else
-        {
-            Raylib.BeginTextureMode(_target);
         }
 
+        _filling = cell;
+        _scratch = LoadColourTarget((int)cell.Width, (int)cell.Height);
+        Raylib.BeginTextureMode(_scratch);
+        Raylib.ClearBackground(Color.Blank);
         // Colour is weighted by coverage and alpha builds up as "over" would: layers drawn here then copy
         // onto the screen with premultiplied blending exactly as if drawn there one by one.
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
     }
 
-    public void EndFilling()
+    /// <summary>The cell drawn since <see cref="BeginCell"/> goes into the atlas's texture, the right way up.</summary>
+    public unsafe void EndCell()
     {
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
+        var picture = Raylib.LoadImageFromTexture(_scratch.Texture);
+        Raylib.UnloadRenderTexture(_scratch);
+        _scratch = default;
+        // Render targets are stored upside down; the atlas is kept upright, so sprites copy unflipped.
+        Raylib.ImageFlipVertical(ref picture);
+        Raylib.UpdateTextureRec(_texture, _filling, picture.Data);
+        Raylib.UnloadImage(picture);
     }
 
-    /// <summary>Forgets every cell and clears the texture; call between BeginFilling and EndFilling.</summary>
+    /// <summary>Forgets every cell; each cell is drawn whole when it is next reserved.</summary>
     public void Clear()
     {
         _cells.Clear();
         _shelves.Reset();
-        Raylib.ClearBackground(Color.Blank);
     }
 
     /// <summary>Copies a cell to the screen with its top-left corner on a whole pixel; premultiplied blending must be on.</summary>
     /// <param name="opacity">Fades the sprite: its colours are premultiplied, so all four channels scale.</param>
     public void Draw(Rectangle cell, Vector2 at, float opacity = 1f)
     {
-        // Render textures are stored upside down.
-        var source = new Rectangle(cell.X, Side - cell.Y - cell.Height, cell.Width, -cell.Height);
         var a = (byte)(Math.Clamp(opacity, 0f, 1f) * 255);
-        Raylib.DrawTexturePro(_target.Texture, source, new Rectangle(at.X, at.Y, cell.Width, cell.Height), Vector2.Zero, 0, new Color(a, a, a, a));
+        Raylib.DrawTexturePro(_texture, cell, new Rectangle(at.X, at.Y, cell.Width, cell.Height), Vector2.Zero, 0, new Color(a, a, a, a));
     }
 
     /// <summary>
     /// A render target with a colour texture only: raylib's own adds a depth buffer as big again, which
     /// flat shapes drawn in order never read.
     /// </summary>
-    private static RenderTexture2D LoadColourTarget(int side)
+    private static RenderTexture2D LoadColourTarget(int width, int height)
     {
         var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
         Rlgl.EnableFramebuffer(target.Id);
@@ -110,9 +131,9 @@ internal sealed class SpriteAtlas : IDisposable
         {
             target.Texture = new Texture2D
             {
-                Id = Rlgl.LoadTexture(null, side, side, PixelFormat.UncompressedR8G8B8A8, 1),
-                Width = side,
-                Height = side,
+                Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+                Width = width,
+                Height = height,
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
@@ -127,7 +148,6 @@ internal sealed class SpriteAtlas : IDisposable
     {
         if (!_loaded) return;
         _loaded = false;
-        // Its depth texture is none: raylib's unload frees only the colour texture and the framebuffer then.
-        Raylib.UnloadRenderTexture(_target);
+        Raylib.UnloadTexture(_texture);
     }
 }

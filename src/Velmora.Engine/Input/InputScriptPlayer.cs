@@ -7,7 +7,7 @@ namespace Velmora.Engine.Input;
 /// Plays an <see cref="InputScript"/> over another input source: each event on the first frame its time
 /// has come, counted in real frame time from the first frame polled (game time stands under a hold, and a
 /// script must still be able to close an ad). A key the script holds is down; a click goes down and up in
-/// one frame. A position names the spot it lands on in a 1280×720 window; in a window of another size it
+/// one frame; a pad's button connects a pad. A position names the spot it lands on in a 1280×720 window; in a window of another size it
 /// goes to the same spot of the same button or panel, wherever that window's layout puts it
 /// (<see cref="InterfaceSystem.FromReference"/>).
 /// </summary>
@@ -23,6 +23,7 @@ public sealed class InputScriptPlayer : IInputSource
     private double _clock;
     private int _next;
     private bool _pointerHeld;
+    private bool _padPlayed;
     private bool _pointerActive;
     private Vector2 _pointer; // window pixels
 
@@ -59,6 +60,7 @@ public sealed class InputScriptPlayer : IInputSource
                 case InputScriptAction.KeyDown:
                     _held[(int)e.Key] = true;
                     _pressed[(int)e.Key] = true;
+                    _padPlayed |= e.Key >= Key.GamepadUp;
                     break;
                 case InputScriptAction.KeyUp:
                     _held[(int)e.Key] = false;
@@ -86,6 +88,8 @@ public sealed class InputScriptPlayer : IInputSource
             }
         }
 
+        // A script that presses a pad's button has a pad, from then on, whether or not one is plugged in.
+        if (_padPlayed) into.GamepadConnected = true;
         for (var i = 0; i < _touched.Count; i++)
         {
             var k = _touched[i];

@@ -102,7 +102,8 @@ public enum Key
     RightAlt = 346,
 
     // A gamepad's buttons, past the keyboard's codes, read like keys by the interface and the driver alike;
-    // the face buttons are named as on the common layout (A at the bottom, X on the left).
+    // the face buttons are named as on the common layout (A at the bottom, X on the left); the shoulder
+    // is the bumper above the trigger.
     GamepadUp = 480,
     GamepadDown = 481,
     GamepadLeft = 482,
@@ -112,6 +113,7 @@ public enum Key
     GamepadStart = 486,
     GamepadX = 487,
     GamepadY = 488,
+    GamepadLeftShoulder = 489,
 }
 
 /// <summary>Every real key, for sources that poll them one by one.</summary>

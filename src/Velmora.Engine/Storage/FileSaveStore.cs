@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Security.Cryptography;
 using Velmora.Engine.Logging;
 
 namespace Velmora.Engine.Storage;
@@ -411,7 +410,15 @@ public sealed class FileSaveStore : SaveStore
         stream.Flush(flushToDisk: true);
     }
 
-    private string NewTempPath() => FilePath + TempMarker + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(6));
+    // Every temporary name is created exclusively (a new file or a new link), so a clash fails rather than
+    // overwrites: the name needs no cryptographic randomness, and asking for it loaded the system's whole
+    // crypto library into the game (5 MB resident) for six bytes.
+    private string NewTempPath()
+    {
+        Span<byte> bytes = stackalloc byte[6];
+        Random.Shared.NextBytes(bytes);
+        return FilePath + TempMarker + Convert.ToHexStringLower(bytes);
+    }
 
     private bool TryMoveAside(string path, out string movedTo, out string error)
     {

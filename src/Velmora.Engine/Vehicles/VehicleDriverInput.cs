@@ -5,7 +5,7 @@ namespace Velmora.Engine.Vehicles;
 
 /// <summary>
 /// Turns the player's input into vehicle commands. The keyboard (the <see cref="DrivingKeys"/>: arrows or
-/// WASD, Space for the handbrake, R to reset, unless the player changed them; a gamepad's Y held resets
+/// WASD, Space for the handbrake, R to reset, unless the player changed them; a gamepad's Y resets
 /// too) and a gamepad (stick, triggers, X for the handbrake) drive whatever <see cref="controllerType"/> says, and the on-screen
 /// controls' <see cref="DrivingControlState"/> is read too — all only while <see cref="Controls"/> is
 /// active in the hierarchy (hiding the controls stops the player). With no controls bound the keyboard
@@ -26,15 +26,10 @@ public sealed class VehicleDriverInput : Component
     public IDriverCommandSource? CommandSource { get; set; }
 
     /// <summary>
-    /// What R (or a gamepad's Y held for <see cref="PadResetHold"/>) does; without one the vehicle is put back on its wheels
+    /// What R (or a gamepad's Y) does; without one the vehicle is put back on its wheels
     /// where it is. A game with checkpoints puts it back on the last one.
     /// </summary>
     public Action? ResetHandler { get; set; }
-
-    /// <summary>Seconds the pad's Y is held before it does what R does (a tap is the horn).</summary>
-    public const float PadResetHold = 0.8f;
-
-    private float _padYHeld;
 
     /// <summary>Whether the player's input reaches the vehicle now.</summary>
     public bool PlayerCanDrive => Controls is null || (Controls.IsAlive && Controls.ActiveInHierarchy);
@@ -85,12 +80,9 @@ public sealed class VehicleDriverInput : Component
     protected internal override void Update()
     {
         var input = Runtime.Input;
-        // A tap of the pad's Y is the horn; held for a moment it is R.
-        var before = _padYHeld;
-        _padYHeld = input.GamepadConnected && input.IsDown(Key.GamepadY) ? _padYHeld + Runtime.DeltaTime : 0f;
-        var padHeld = before < PadResetHold && _padYHeld >= PadResetHold;
         if (!PlayerCanDrive) return;
-        if (!DrivingKeys.For(Runtime).WasPressed(input, DrivingAction.Reset) && !padHeld) return;
+        var padReset = input.GamepadConnected && input.WasPressed(Key.GamepadY);
+        if (!DrivingKeys.For(Runtime).WasPressed(input, DrivingAction.Reset) && !padReset) return;
         if (ResetHandler is { } reset) reset();
         else SceneObject.GetComponent<VehicleController>()?.RequestReset();
     }

@@ -7,7 +7,7 @@ namespace Velmora.Game.gameplay;
 
 /// <summary>
 /// C cycles the driving camera through chase, near chase and the bonnet while the player can drive;
-/// the choice is saved and the next level starts with it.
+/// the choice is saved and the next level starts with it (or with a view the command line asked for).
 /// </summary>
 public sealed class CameraViewChoice : Component
 {
@@ -16,8 +16,7 @@ public sealed class CameraViewChoice : Component
     protected override void Start()
     {
         if (Camera is null) return;
-        var saved = Runtime.Store().GetInt(SaveKeys.CameraView);
-        Camera.View = saved is >= 0 and <= (int)CameraView.Bonnet ? (CameraView)saved : CameraView.Chase;
+        Camera.View = StartingCameraView.For(Runtime);
     }
 
     protected override void Update()
@@ -27,5 +26,6 @@ public sealed class CameraViewChoice : Component
         if (LevelManager.instance?.Controls is not { ActiveInHierarchy: true } || !Camera.Enabled || Runtime.TimeScale <= 0) return;
         Camera.CycleView();
         Runtime.Store().SetInt(SaveKeys.CameraView, (int)Camera.View);
+        StartingCameraView.PlayerChose(Runtime);
     }
 }

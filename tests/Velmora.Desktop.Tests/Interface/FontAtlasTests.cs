@@ -33,6 +33,59 @@ public unsafe class FontAtlasTests
         Assert.Equal(expected, atlas.MeasureLine(text, pixelSize), 2);
     }
 
+    /// <summary>
+    /// Glyphs are rasterised again one by one as text first needs them; each must go up exactly as it lies,
+    /// with its clear border, in raylib's own packed atlas of the same face and size.
+    /// </summary>
+    [Theory]
+    [InlineData("DejaVuSans.ttf", 24, "Ag7?é ")]
+    [InlineData("DejaVuSans.ttf", 48, "Wj%…×")]
+    [InlineData("DejaVuSans-Bold.ttf", 68, "LEVEL 0")]
+    [InlineData("DejaVuSans-Bold.ttf", 136, "VELMORA°")]
+    public void Each_glyph_goes_up_as_raylibs_own_atlas_holds_it(string file, int size, string text)
+    {
+        var data = File.ReadAllBytes(Path.Combine(Fonts, file));
+        int[] points = [.. Codepoints, 0xE9];
+        using var atlas = new FontAtlas(() => data, size, points, mipmaps: false);
+        Assert.True(atlas.Usable);
+
+        GlyphInfo* glyphs;
+        fixed (byte* f = data)
+        fixed (int* p = points)
+            glyphs = Raylib.LoadFontData(f, data.Length, size, p, points.Length, FontType.Default);
+        Rectangle* recs = null;
+        var whole = Raylib.GenImageFontAtlas(glyphs, &recs, points.Length, size, FontAtlas.Padding, 0);
+        try
+        {
+            Assert.Equal(PixelFormat.UncompressedGrayAlpha, whole.Format);
+            var pixels = (byte*)whole.Data;
+            foreach (var rune in text.EnumerateRunes())
+            {
+                var i = Array.IndexOf(points, rune.Value);
+                Assert.True(atlas.PaddedGlyph(i, out var width, out var height), $"{rune} has no picture");
+                Assert.Equal((int)recs[i].Width + (2 * FontAtlas.Padding), width);
+                Assert.Equal((int)recs[i].Height + (2 * FontAtlas.Padding), height);
+                var block = atlas.Scratch;
+                var (x0, y0) = ((int)recs[i].X - FontAtlas.Padding, (int)recs[i].Y - FontAtlas.Padding);
+                var differing = 0;
+                for (var y = 0; y < height; y++)
+                for (var x = 0; x < width; x++)
+                {
+                    var alpha = pixels[((((y0 + y) * whole.Width) + x0 + x) * 2) + 1];
+                    if (block[(((y * width) + x) * 2) + 1] != alpha || block[((y * width) + x) * 2] != 255) differing++;
+                }
+
+                Assert.True(differing == 0, $"{rune} at {size}: {differing} of {width * height} pixels differ");
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(whole);
+            Raylib.UnloadFontData(glyphs, points.Length);
+            Raylib.MemFree(recs);
+        }
+    }
+
     [Fact]
     public void Rasterising_from_many_threads_at_once_gives_one_atlas()
     {

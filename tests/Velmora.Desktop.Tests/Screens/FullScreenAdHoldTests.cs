@@ -97,7 +97,7 @@ public sealed class FullScreenAdHoldTests : IDisposable
 
     [Theory]
     [InlineData(Key.H)]
-    [InlineData(Key.GamepadY)]
+    [InlineData(Key.GamepadLeftShoulder)]
     public void Under_an_interstitial_neither_the_keyboard_nor_the_pad_sounds_the_horn_and_after_it_both_do(Key horn)
     {
         StartLevel(1);

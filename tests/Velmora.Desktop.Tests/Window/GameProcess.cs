@@ -24,11 +24,19 @@ internal static class GameProcess
     /// <summary>The demo program: the game's window showing the demo scene, which the renderer's tests look at.</summary>
     public const string Demo = "velmora-demo";
 
+    /// <summary>The game's start-up with a first scene that throws.</summary>
+    public const string BrokenLaunch = "velmora-broken-launch";
+
     /// <summary>The program's dll built with the same configuration as these tests.</summary>
     public static string Dll(string program)
     {
         var configuration = new DirectoryInfo(AppContext.BaseDirectory).Parent!.Name; // bin/<Configuration>/net10.0
-        var project = program == Demo ? Path.Combine("samples", "Velmora.Demo") : Path.Combine("src", "Velmora.Desktop");
+        var project = program switch
+        {
+            Demo => Path.Combine("samples", "Velmora.Demo"),
+            BrokenLaunch => Path.Combine("tests", "Velmora.BrokenLaunchChild"),
+            _ => Path.Combine("src", "Velmora.Desktop"),
+        };
         var path = Path.Combine(RepoRoot, project, "bin", configuration, "net10.0", program + ".dll");
         return File.Exists(path) ? path : Path.Combine(AppContext.BaseDirectory, program + ".dll");
     }

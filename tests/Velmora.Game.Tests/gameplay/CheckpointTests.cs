@@ -18,21 +18,10 @@ public class CheckpointTests
     private static void Press(GameplayRig rig, bool pad)
     {
         rig.Runtime.InputSource = rig.Script;
-        if (pad)
-        {
-            // A tap of Y is the horn: it takes holding it.
-            rig.Script.Next.GamepadConnected = true;
-            rig.Script.Next.SetKey(Key.GamepadY, true, true);
-            var car = rig.Level.player!.WorldPosition;
-            rig.RunFor(VehicleDriverInput.PadResetHold * 0.5);
-            Assert.True(Vector3.Distance(car, rig.Level.player!.WorldPosition) > 1f || rig.Level.player.GetComponent<RigidBody>()!.IsKinematic, "a tap of Y put the car back");
-            rig.RunFor(VehicleDriverInput.PadResetHold * 0.6);
-        }
-        else
-        {
-            rig.Script.Next.SetKey(Key.R, true, true);
-            rig.Frames(1);
-        }
+        // One frame's press, as R: the pad's Y puts back at once.
+        if (pad) rig.Script.Next.GamepadConnected = true;
+        rig.Script.Next.SetKey(pad ? Key.GamepadY : Key.R, true, true);
+        rig.Frames(1);
 
         rig.Script.Next.SetKey(Key.R, false, false);
         rig.Script.Next.SetKey(Key.GamepadY, false, false);

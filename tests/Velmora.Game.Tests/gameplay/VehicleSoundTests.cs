@@ -64,7 +64,7 @@ public class VehicleSoundTests
 
     [Theory]
     [InlineData("H")]
-    [InlineData("pad Y")]
+    [InlineData("pad left shoulder")]
     public void The_horn_sounds_while_held_and_only_while_the_player_can_drive(string how)
     {
         using var rig = new GameplayRig(1);
@@ -75,7 +75,7 @@ public class VehicleSoundTests
             else
             {
                 rig.Hands.GamepadConnected = true;
-                rig.Hands.SetKey(Key.GamepadY, down, down);
+                rig.Hands.SetKey(Key.GamepadLeftShoulder, down, down);
             }
         }
 

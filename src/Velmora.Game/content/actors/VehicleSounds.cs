@@ -10,7 +10,7 @@ namespace Velmora.Game.content.actors;
 /// <summary>
 /// What the vehicle sounds like: the engine note follows its speed and throttle, the tyres squeal as
 /// they slide, a thud on a hit as loud as the hit was hard, the handbrake's ratchet, and the horn while
-/// H (or the pad's Y) is held.
+/// H (or the pad's left shoulder) is held.
 /// </summary>
 public sealed class VehicleSounds : Component
 {
@@ -85,7 +85,7 @@ public sealed class VehicleSounds : Component
 
         var driver = SceneObject.GetComponent<VehicleDriverInput>();
         var input = Runtime.Input;
-        var honking = driver is { PlayerCanDrive: true } && (input.IsDown(Key.H) || (input.GamepadConnected && input.IsDown(Key.GamepadY)));
+        var honking = driver is { PlayerCanDrive: true } && (input.IsDown(Key.H) || (input.GamepadConnected && input.IsDown(Key.GamepadLeftShoulder)));
         Play(Horn, honking, Horn?.Volume ?? 0f);
     }
 

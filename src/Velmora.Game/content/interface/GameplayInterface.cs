@@ -99,7 +99,8 @@ public static class GameplayInterface
         var guide = guidePanel.SceneObject;
 
         // Level complete.
-        var (complete, completePanel) = Screens.Modal(canvas, "LevelComplete", "LEVEL COMPLETE", new Vector2(700, 500));
+        // Back on either end screen is its Home: the level is over and its outcome already kept.
+        var (complete, completePanel) = Screens.Modal(canvas, "LevelComplete", "LEVEL COMPLETE", new Vector2(700, 500), back: gm.OnHomeClick);
         gm.timeTakenTxt = Screens.Stat(completePanel, "Time", "TIME", new Vector2(-210, -78));
         gm.hitsTxt = Screens.Stat(completePanel, "HitsTaken", "HITS", new Vector2(0, -78));
         gm.bestTimeTxt = Screens.Stat(completePanel, "Best", "BEST", new Vector2(210, -78));
@@ -120,7 +121,7 @@ public static class GameplayInterface
         gm.nextbtn = complete.FindChild("Next");
 
         // Level failed.
-        var (failed, failedPanel) = Screens.Modal(canvas, "LevelFailed", "TIME'S UP", new Vector2(580, 360));
+        var (failed, failedPanel) = Screens.Modal(canvas, "LevelFailed", "TIME'S UP", new Vector2(580, 360), back: gm.OnHomeClick);
         var reason = InterfaceBuilder.AddLabel(failedPanel, "Reason", FailReason.PassengerText, Anchor.Center, new Vector2(0, -20), new Vector2(500, 40), fontSize: 26);
         failed.AddComponent(new FailReason { Label = reason });
         Screens.ButtonRow(failedPanel, 480,
@@ -129,9 +130,10 @@ public static class GameplayInterface
         gm.failpanel = failed;
 
         // Pause.
-        var (pause, pausePanel) = Screens.Modal(canvas, "Pause", "PAUSED", new Vector2(620, 340), back: gm.OnResumeClick);
+        // Just the title over the buttons: nothing else to show while paused.
+        var (pause, pausePanel) = Screens.Modal(canvas, "Pause", "PAUSED", new Vector2(620, 250), back: gm.OnResumeClick);
         pause.GetComponent<InputLayer>()!.OnKey(Key.P, gm.OnResumeClick).OnKey(Key.GamepadStart, gm.OnResumeClick);
-        Screens.ButtonRow(pausePanel, 540,
+        Screens.ButtonRow(pausePanel, 580,
             ("Home", Icons.Home, gm.OnHomeClick, ButtonStyle.Neutral),
             ("Restart", Icons.Restart, gm.OnRestartClick, ButtonStyle.Neutral),
             ("Resume", Icons.Play, gm.OnResumeClick, ButtonStyle.Accent));

@@ -4,6 +4,7 @@ using Velmora.Engine.Interface;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.Vehicles;
 using Velmora.Game.core;
+using Velmora.Game.gameplay;
 
 namespace Velmora.Game.content.@interface;
 
@@ -168,6 +169,7 @@ public sealed class SettingsPages : Component
     public void chooseCamera(int view) => Guard(() =>
     {
         Runtime.Store().SetInt(SaveKeys.CameraView, view);
+        StartingCameraView.PlayerChose(Runtime);
         if (Camera is not null) Camera.View = (CameraView)view;
     });
 

@@ -6,6 +6,7 @@ using Velmora.Engine.Interface;
 using Velmora.Engine.Scenes;
 using Velmora.Game.content.sounds;
 using Velmora.Game.core;
+using Velmora.Game.gameplay;
 
 namespace Velmora.Game.content.@interface;
 
@@ -63,7 +64,7 @@ public static class SettingsPagesInterface
         Choices(panel, "Vsync", y, ["On", "Off"], i => pages.chooseVsync(i == 0), i => PlayerSettings.Vsync(pages.Runtime.Store()) == (i == 0));
         y += RowStep;
         Row(panel, "Camera view", y);
-        Choices(panel, "CameraView", y, PlayerSettings.CameraNames, pages.chooseCamera, i => PlayerSettings.CameraView(pages.Runtime.Store()) == i);
+        Choices(panel, "CameraView", y, PlayerSettings.CameraNames, pages.chooseCamera, i => (int)StartingCameraView.For(pages.Runtime) == i);
 
         Screens.ButtonRow(panel, 300, ("Back", Icons.Back, pages.closeOptions, ButtonStyle.Accent));
     }

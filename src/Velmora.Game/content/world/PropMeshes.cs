@@ -82,6 +82,14 @@ public static class PropMeshes
         return b;
     });
 
+    /// <summary>An edge post: square, white with a red band near the top that catches the headlights.</summary>
+    public static Mesh Post() => Get("post", b =>
+    {
+        b.AddBox(new Vector3(0, 0.4f, 0), new Vector3(0.18f, 0.8f, 0.18f), Palette.PostWhite, MeshBuilder.Shade(Palette.PostWhite, 0.6f), bottom: false);
+        b.AddBox(new Vector3(0, 0.94f, 0), new Vector3(0.19f, 0.28f, 0.19f), Palette.PostRed, bottom: false);
+        return b;
+    });
+
     public static Mesh Barrier() => Get("barrier", b => AddBarrier(b, feet: true));
 
     /// <summary>The barrier from afar: the same rail and legs, without the flat feet.</summary>
