@@ -76,6 +76,11 @@ shot level-night-across-country --frames 1700 --level 36 --autopilot
 shot level-slalom --frames 4700 --level 85 --autopilot
 shot level-parallel --frames 6600 --level 99 --autopilot
 shot level-backing-in --frames 6950 --level 100 --autopilot
+# A narrow track late in the day mode, a post at its edge; by night a dark rock at the track's edge lit by
+# the headlights from the start, and the same rock out of the beam as the car passes it.
+shot level-narrow-track --frames 1500 --level 20 --autopilot
+shot level-night-rock-in-headlights --frames 60 --level 37
+shot level-night-rock-passing --frames 170 --level 37 --autopilot
 
 # The front end: the splash (half way through its bar), then the menu's panels with some progress saved.
 shot splash --frames 90

@@ -74,7 +74,7 @@ internal static class LevelVerifier
     }
 
     public static string Row(TrialResult r) => string.Create(CultureInfo.InvariantCulture,
-        $"{RowStart}{r.Level,3}  vehicle {r.Vehicle}  {Word(r.Outcome),-8} {r.Seconds,6:0.0} s  hits {r.Hits}");
+        $"{RowStart}{r.Level,3}  vehicle {r.Vehicle}  {Word(r.Outcome),-8} {r.Seconds,6:0.00} s  hits {r.Hits}");
 
     /// <summary>Reads a row back; false for any other line.</summary>
     public static bool TryParseRow(string line, out TrialResult result)

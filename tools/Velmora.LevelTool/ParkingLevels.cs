@@ -28,12 +28,15 @@ public sealed class ParkingLevels
     private readonly ParkingLayout _lot = new();
     private readonly List<ParkingLayout.Bay> _free;
 
-    private readonly IReadOnlyDictionary<int, float> _measured;
+    private readonly IReadOnlyList<IReadOnlyDictionary<int, float>> _measured;
 
-    /// <param name="measured">The first vehicle's times for the levels as made without them (from <c>velmora --verify-levels</c>), to aim each level's reckoning by.</param>
-    public ParkingLevels(IReadOnlyDictionary<int, float>? measured = null)
+    /// <param name="measured">
+    /// The first vehicle's times (from <c>velmora --verify-levels</c>) for the levels as made without
+    /// them, then for the levels as made with the first of them, and so on: each aims the reckoning anew.
+    /// </param>
+    public ParkingLevels(IReadOnlyList<IReadOnlyDictionary<int, float>>? measured = null)
     {
-        _measured = measured ?? new Dictionary<int, float>();
+        _measured = measured ?? [];
         // Every perpendicular bay with room beside it, in an order of their own, handed out once each.
         var rng = new SeededRandom(4242);
         _free = _lot.Rows.Take(4).SelectMany(r => r.Bays.Where(b => b.Index is >= 3 and <= 20)).OrderBy(_ => rng.NextULong()).ToList();
@@ -53,9 +56,11 @@ public sealed class ParkingLevels
             var bay = entry == Entering.Parallel ? _lot.Rows[^1].Bays[parallel.Dequeue()] : TakeBay();
             // More of the lot to tour, and a start farther along it, until the par is about what it should be.
             var target = TargetPar(number);
-            var plain = Closest(number, p, bay, entry, target / EstimateToMeasured);
-            // Measured on the plain design, the autopilot's own ratio to the reckoning aims this level better.
-            var best = _measured.TryGetValue(number, out var took) ? Closest(number, p, bay, entry, target * plain.Par / took) : plain;
+            var (best, passes) = Closest(number, p, bay, entry, target / EstimateToMeasured, null);
+            // Measured on the design before, the autopilot's own ratio to the reckoning aims this level
+            // better; with the same aisles toured, only the start moving, that ratio holds.
+            foreach (var times in _measured)
+                if (times.TryGetValue(number, out var took)) (best, passes) = Closest(number, p, bay, entry, target * best.Par / took, passes);
 
             log.WriteLine($"level {number,3}: {entry,-8} bay row {bay.Row} #{bay.Index,2}, target par {TargetPar(number),5:0.0} s, reckoned {best.Par,5:0.0} s");
             levels.Add(best);
@@ -64,17 +69,18 @@ public sealed class ParkingLevels
         return levels;
     }
 
-    private LevelData Closest(int number, int p, ParkingLayout.Bay bay, Entering entry, float aim)
+    private (LevelData Level, int Passes) Closest(int number, int p, ParkingLayout.Bay bay, Entering entry, float aim, int? passesOnly)
     {
         LevelData? best = null;
-        for (var passes = 0; passes <= 5; passes++)
-        for (var inset = 6f; inset <= 96f; inset += 3f)
+        var bestPasses = 0;
+        for (var passes = passesOnly ?? 0; passes <= (passesOnly ?? 5); passes++)
+        for (var inset = 6f; inset <= 96f; inset += 1f)
         {
             var level = Build(number, p, bay, entry, passes, inset, new SeededRandom(5000UL + ((ulong)number * 104729UL)));
-            if (best is null || MathF.Abs(level.Par - aim) < MathF.Abs(best.Par - aim)) best = level;
+            if (best is null || MathF.Abs(level.Par - aim) < MathF.Abs(best.Par - aim)) (best, bestPasses) = (level, passes);
         }
 
-        return best!;
+        return (best!, bestPasses);
     }
 
     private enum Entering

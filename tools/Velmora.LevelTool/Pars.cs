@@ -44,8 +44,37 @@ public static class Pars
             return 1;
         }
 
-        File.WriteAllText(levelFile, LevelFile.Write(levels.Select(l => l with { Par = measured[l.Number] }).ToList()));
+        var timed = levels.Select(l => l with { Par = measured[l.Number] }).ToList();
+        var ordered = InOrder(timed, output, out var problems);
+        foreach (var p in problems) error.WriteLine(p);
+        if (problems.Count > 0) return 1;
+        File.WriteAllText(levelFile, LevelFile.Write(ordered));
         output.WriteLine($"recorded {measured.Count} pars");
         return 0;
+    }
+
+    /// <summary>
+    /// The parking levels put in the order of their pars, so each takes longer than the one before; a
+    /// passenger level's track and posts belong to its place, so there a level out of order is an error
+    /// (make the file anew with the rows of its plain levels). Two levels of one par are an error too.
+    /// </summary>
+    public static List<LevelData> InOrder(IReadOnlyList<LevelData> levels, TextWriter log, out List<string> problems)
+    {
+        problems = new List<string>();
+        var result = new List<LevelData>();
+        foreach (var (first, last) in new[] { (1, 20), (21, 40), (41, 100) })
+        {
+            var mode = levels.Where(l => l.Number >= first && l.Number <= last).OrderBy(l => l.Number).ToList();
+            var sorted = first > 40 ? mode.OrderBy(l => l.Par).ThenBy(l => l.Number).ToList() : mode;
+            for (var k = 0; k < sorted.Count; k++)
+            {
+                if (sorted[k].Number != first + k) log.WriteLine($"level {sorted[k].Number} becomes level {first + k}");
+                result.Add(sorted[k] with { Number = first + k });
+                if (k > 0 && sorted[k].Par <= sorted[k - 1].Par)
+                    problems.Add($"level {first + k} (par {sorted[k].Par:0.00} s) is no slower than level {first + k - 1} (par {sorted[k - 1].Par:0.00} s)");
+            }
+        }
+
+        return result;
     }
 }

@@ -34,6 +34,7 @@ public sealed class PassengerLevels
     private readonly List<Vector2> _stops = new();
     private readonly Dictionary<int, List<Vector2>> _ways = new();
     private readonly Dictionary<string, int> _why = new();
+    private readonly List<Vector2> _lamps;
 
     private Candidate? No(string why)
     {
@@ -46,6 +47,7 @@ public sealed class PassengerLevels
         _layout = layout;
         _grid = new GroundGrid(layout, scenery);
         _finder = new RouteFinder(_grid);
+        _lamps = scenery.OfKind(PropKind.StreetLamp).Select(p => new Vector2(p.Position.X, p.Position.Z)).ToList();
     }
 
     /// <summary>The par a level aims at: about 20 s for the first of its mode, about 120 s for the last.</summary>
@@ -58,19 +60,48 @@ public sealed class PassengerLevels
     /// <summary>How hard a level is within its mode, 0 for the first to 1 for the last.</summary>
     public static float Difficulty(int number) => ((number > 20 ? number - 20 : number) - 1) / 19f;
 
-    public IReadOnlyList<LevelData> Generate(TextWriter log)
+    /// <summary>The widest track, at the first level of a mode, and the narrowest, at the last, m.</summary>
+    public const float WidestTrack = 9f;
+    public const float NarrowestTrack = 4f;
+
+    /// <summary>Farther than this from every street lamp, a stretch is lit by the headlights alone, m.</summary>
+    public const float Unlit = 25f;
+
+    public static float TrackWidth(int number) => WidestTrack - ((WidestTrack - NarrowestTrack) * Difficulty(number));
+
+    /// <summary>
+    /// The forty levels. With <paramref name="measured"/> (the first vehicle's times for the levels as
+    /// this makes them when unmeasured), each mode's ways are put in the order of those times, so the
+    /// par rises level by level; each is then dressed for the place it takes: its track, its posts and
+    /// its hazards.
+    /// </summary>
+    public IReadOnlyList<LevelData> Generate(TextWriter log, IReadOnlyDictionary<int, float>? measured = null)
     {
-        var levels = new LevelData[40];
+        var drawn = new Candidate[40];
         // The first level's road is its own; after it the long ways, the hardest to fit, choose their ground first.
         foreach (var number in Enumerable.Range(1, 40).OrderBy(n => n == 1 ? 0 : 1).ThenByDescending(TargetPar).ThenBy(n => n))
         {
-            levels[number - 1] = Make(number, log);
+            drawn[number - 1] = Make(number, log);
+        }
+
+        var levels = new List<LevelData>();
+        foreach (var first in new[] { 1, 21 })
+        {
+            var mode = Enumerable.Range(first, 20).ToList();
+            var known = measured is not null && mode.All(measured.ContainsKey);
+            var order = known ? mode.OrderBy(n => measured![n]).ThenBy(n => n).ToList() : mode;
+            for (var k = 0; k < 20; k++)
+            {
+                var number = first + k;
+                if (order[k] != number) log.WriteLine($"level {number,3}: the way drawn as level {order[k]}");
+                levels.Add(Dress(number, drawn[order[k] - 1]));
+            }
         }
 
         return levels;
     }
 
-    private LevelData Make(int number, TextWriter log)
+    private Candidate Make(int number, TextWriter log)
     {
         var rng = new SeededRandom(1000UL + ((ulong)number * 7919UL));
         // The autopilot beats the plan's reckoning by about a fifth; aim the reckoning accordingly.
@@ -95,7 +126,8 @@ public sealed class PassengerLevels
 
         if (best is null) throw new InvalidOperationException($"level {number}: no way found ({string.Join(", ", _why.Select(kv => $"{kv.Key} {kv.Value}"))})");
         log.WriteLine($"level {number,3}: target par {TargetPar(number),5:0.0} s, estimate {best.Par * EstimateToMeasured,5:0.0} s, {RouteFinder.Length(best.Way),5:0} m, shares at most {best.Shared:P0}");
-        return Commit(number, best, hard, rng);
+        Claim(number, best);
+        return best;
     }
 
     private sealed record Candidate(List<Vector2> Way, int PickIndex, float Par, float Shared, float Score = 0);
@@ -260,20 +292,34 @@ public sealed class PassengerLevels
     private static float EstimatePar(List<Vector2> way, int pickIndex) =>
         ParEstimate.Of(way.Select(p => new RoutePoint(new Vector3(p.X, 0, p.Y))).ToList(), Cruise, pickIndex, 3.4f + 5f);
 
-    private LevelData Commit(int number, Candidate c, float hard, SeededRandom rng)
+    /// <summary>The way's ground and stops are taken: no later level drives over them or stops there.</summary>
+    private void Claim(int number, Candidate c)
     {
         var bit = number - 1;
         _grid.MarkUsed(c.Way);
         _grid.MarkNear(c.Way, bit);
         _ways[bit] = c.Way;
+        _stops.Add(c.Way[c.PickIndex]);
+        _stops.Add(c.Way[DropIndex(c.Way)]);
+    }
+
+    private static int DropIndex(List<Vector2> way)
+    {
+        var dropIndex = way.Count - 1;
+        while (dropIndex > 1 && RouteFinder.Length(way.GetRange(dropIndex, way.Count - dropIndex)) < 9f) dropIndex--;
+        return dropIndex;
+    }
+
+    private LevelData Dress(int number, Candidate c)
+    {
+        var rng = new SeededRandom(3000UL + ((ulong)number * 7919UL));
+        var hard = Difficulty(number);
         var way = c.Way;
         var pickIndex = c.PickIndex;
         var pick = way[pickIndex];
-        var dropIndex = way.Count - 1;
-        while (dropIndex > 1 && RouteFinder.Length(way.GetRange(dropIndex, way.Count - dropIndex)) < 9f) dropIndex--;
+        var dropIndex = DropIndex(way);
         var drop = way[dropIndex];
-        _stops.Add(pick);
-        _stops.Add(drop);
+        var width = TrackWidth(number);
 
         var pickDir = Vector2.Normalize(way[pickIndex] - way[Math.Max(0, pickIndex - 1)]);
         // Where the door of a car stopped by the pick-up stands: its nose at the trigger's near edge, so its
@@ -284,6 +330,8 @@ public sealed class PassengerLevels
         var passenger = walkTarget + (right * 0.5f);
         var dropDir = Vector2.Normalize(way[Math.Min(way.Count - 1, dropIndex + 1)] - way[dropIndex - 1]);
         var startDir = Vector2.Normalize(way[Math.Min(2, way.Count - 1)] - way[0]);
+        var hazards = Hazards(number, way, pickIndex, dropIndex, hard, width, rng);
+        hazards.AddRange(Posts(way, pickIndex, dropIndex, hard, width, passenger));
 
         return new LevelData
         {
@@ -294,25 +342,57 @@ public sealed class PassengerLevels
             WalkTarget = new Placement(Ground(walkTarget)),
             Passenger = new Placement(Ground(passenger), YawOf(-right)),
             DropOff = new Placement(Ground(drop), YawOf(dropDir)),
-            Hazards = Hazards(number, way, pickIndex, dropIndex, hard, rng),
+            Hazards = hazards,
             Route = way.Select(p => new RoutePoint(Ground(p, 0.3f))).ToList(),
-            Par = c.Par,
+            Par = c.Par * EstimateToMeasured,
+            TrackWidth = width,
         };
     }
 
     /// <summary>
-    /// Cones on the inside of the bends, where a car cutting them would run, and rocks on the outside,
-    /// more of them and closer to the way as the mode goes on; none near the stops.
+    /// Marker posts just outside the track's edges, one side then the other, closer together as the
+    /// track narrows; none on the first levels of a mode, near the stops or where the passenger walks.
     /// </summary>
-    private List<Hazard> Hazards(int number, List<Vector2> way, int pickIndex, int dropIndex, float hard, SeededRandom rng)
+    private List<Hazard> Posts(List<Vector2> way, int pickIndex, int dropIndex, float hard, float width, Vector2 passenger)
+    {
+        var posts = new List<Hazard>();
+        if (hard < 0.2f) return posts;
+        var gap = 40f - (16f * hard);
+        var along = 0f;
+        var next = 20f;
+        var side = 1f;
+        var line = way.Select(p => new RoutePoint(new Vector3(p.X, 0, p.Y))).ToList();
+        for (var i = 4; i < way.Count - 2; i++)
+        {
+            along += Vector2.Distance(way[i - 1], way[i]);
+            if (along < next || Math.Abs(i - pickIndex) < 5 || Math.Abs(i - dropIndex) < 4) continue;
+            var dir = Vector2.Normalize(way[i + 1] - way[i - 1]);
+            var at = way[i] + (new Vector2(-dir.Y, dir.X) * side * ((width / 2) + 0.35f));
+            next = along + gap;
+            side = -side;
+            if (_grid.Clearance(at) < 0.8f || Vector2.Distance(at, passenger) < 6f || RouteOverlap.Distance(at, line) < (width / 2) + 0.2f) continue;
+            posts.Add(new Hazard(HazardKind.Post, Ground(at), YawOf(dir), new Vector3(0.3f, 1f, 0.3f)));
+        }
+
+        return posts;
+    }
+
+    /// <summary>
+    /// Cones on the inside of the bends, at the track's inner edge where a car cutting them would run,
+    /// and by day rocks beyond the outer edge, more of them as the mode goes on; by night rocks at the
+    /// track's edge on stretches far from every street lamp, seen only in the headlights. None near the stops.
+    /// </summary>
+    private List<Hazard> Hazards(int number, List<Vector2> way, int pickIndex, int dropIndex, float hard, float width, SeededRandom rng)
     {
         var hazards = new List<Hazard>();
+        var night = number > 20;
+        if (night) hazards.AddRange(DarkRocks(way, pickIndex, dropIndex, hard, width, rng));
         var count = (int)MathF.Round(hard * 16f);
         if (count == 0) return hazards;
-        var night = number > 20;
         var lastAt = -999f;
         var along = 0f;
-        for (var i = 2; i < way.Count - 2 && hazards.Count < count; i++)
+        var bends = 0;
+        for (var i = 2; i < way.Count - 2 && bends < count; i++)
         {
             along += Vector2.Distance(way[i - 1], way[i]);
             if (Math.Abs(i - pickIndex) < 5 || Math.Abs(i - dropIndex) < 5 || i < 4 || along - lastAt < 35f) continue;
@@ -322,16 +402,44 @@ public sealed class PassengerLevels
             if (MathF.Abs(cross) < 0.2f) continue;
             var dir = Vector2.Normalize(inDir + outDir);
             var inside = new Vector2(-dir.Y, dir.X) * MathF.Sign(cross);
-            var cone = way[i] + (inside * (2.1f - (0.3f * hard)));
-            var rock = way[i] - (inside * 3.4f);
+            var cone = way[i] + (inside * MathF.Min(2.1f - (0.3f * hard), (width / 2) - 0.3f));
+            var rock = way[i] - (inside * ((width / 2) + 1.4f));
             if (_grid.Clearance(cone) > 1.2f)
                 hazards.Add(new Hazard(HazardKind.Cone, Ground(cone), YawOf(dir), new Vector3(0.6f, 0.8f, 0.6f)));
             if (!night && _grid.Clearance(rock) > 2.5f && rng.NextFloat() < 0.6f)
                 hazards.Add(new Hazard(HazardKind.Rock, Ground(rock), YawOf(dir), new Vector3(1.1f, 0.8f, 1.0f), rng.Range(0, 3)));
             lastAt = along;
+            bends++;
         }
 
         return hazards;
+    }
+
+    /// <summary>Rocks just off the track's edge on straight, unlit stretches: two on the first night level, eight on the last.</summary>
+    private List<Hazard> DarkRocks(List<Vector2> way, int pickIndex, int dropIndex, float hard, float width, SeededRandom rng)
+    {
+        var rocks = new List<Hazard>();
+        var count = 2 + (int)MathF.Round(hard * 6f);
+        var length = RouteFinder.Length(way);
+        var gap = MathF.Min(60f, length / (count + 1));
+        var along = 0f;
+        var lastAt = -999f;
+        var side = rng.NextFloat() < 0.5f ? 1f : -1f;
+        for (var i = 3; i < way.Count - 3 && rocks.Count < count; i++)
+        {
+            along += Vector2.Distance(way[i - 1], way[i]);
+            if (along - lastAt < gap || Math.Abs(i - pickIndex) < 4 || Math.Abs(i - dropIndex) < 4) continue;
+            var inDir = Vector2.Normalize(way[i] - way[i - 3]);
+            var outDir = Vector2.Normalize(way[i + 3] - way[i]);
+            if (Vector2.Dot(inDir, outDir) < 0.97f) continue;
+            var at = way[i] + (new Vector2(-inDir.Y, inDir.X) * side * ((width / 2) + 0.3f));
+            if (_grid.Clearance(at) < 1.5f || _lamps.Any(l => Vector2.Distance(l, at) < Unlit + 2f)) continue;
+            rocks.Add(new Hazard(HazardKind.Rock, Ground(at), YawOf(inDir), new Vector3(1.0f, 0.7f, 0.9f), rng.Range(0, 3)));
+            lastAt = along;
+            side = -side;
+        }
+
+        return rocks;
     }
 
     private Vector3 Ground(Vector2 p, float lift = 0) => new(p.X, _layout.HeightAt(p.X, p.Y) + lift, p.Y);

@@ -1,6 +1,6 @@
 // The level tool: writes the level file, records the measured pars in it, reports how the levels
 // differ, and draws maps of the world and routes.
-//   dotnet run --project tools/Velmora.LevelTool -- write src/Velmora.Game/content/levels/levels.json [plain-rows.txt]
+//   dotnet run --project tools/Velmora.LevelTool -- write src/Velmora.Game/content/levels/levels.json [plain-rows.txt [aimed-rows.txt]]
 //   velmora --verify-levels --vehicle 0 > pars.txt
 //   dotnet run --project tools/Velmora.LevelTool -- par src/Velmora.Game/content/levels/levels.json pars.txt
 //   dotnet run --project tools/Velmora.LevelTool -- report src/Velmora.Game/content/levels/levels.json
@@ -14,8 +14,9 @@ var layout = new OffroadLayout();
 switch (args.Length >= 2 ? args[0] : "")
 {
     case "write":
-        // With the rows of a verify run over the plain levels, the parking levels are aimed by what was measured.
-        var measured = args.Length >= 3 ? Pars.Read(args[2]) : null;
+        // With the rows of a verify run over the plain levels, the passenger levels are put in the order of
+        // their times and the parking levels aimed by what was measured; rows of later runs aim them again.
+        var measured = args.Skip(2).Select(Pars.Read).ToList();
         File.WriteAllText(args[1], LevelFile.Write(new LevelGenerator(layout, measured).GenerateAll(Console.Out)));
         return 0;
     case "par" when args.Length >= 3:

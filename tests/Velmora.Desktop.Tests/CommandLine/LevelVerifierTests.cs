@@ -40,8 +40,8 @@ public class LevelVerifierTests
     }
 
     [Theory]
-    [InlineData("level  41  vehicle 3  complete   23.3 s  hits 0", 41, 3, LevelOutcome.Complete, 23.3, 0)]
-    [InlineData("level 100  vehicle 0  failed    202.4 s  hits 12", 100, 0, LevelOutcome.Failed, 202.4, 12)]
+    [InlineData("level  41  vehicle 3  complete  23.35 s  hits 0", 41, 3, LevelOutcome.Complete, 23.35, 0)]
+    [InlineData("level 100  vehicle 0  failed   202.40 s  hits 12", 100, 0, LevelOutcome.Failed, 202.4, 12)]
     public void A_row_reads_back_as_it_was_written(string line, int level, int vehicle, LevelOutcome outcome, double seconds, int hits)
     {
         var expected = new TrialResult(level, vehicle, outcome, seconds, hits);

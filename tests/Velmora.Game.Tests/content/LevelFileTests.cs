@@ -54,6 +54,9 @@ public class LevelFileTests
     [InlineData("set:7:par:0", 7, "par")]
     [InlineData("set:60:par:\"slow\"", 60, "par")]
     [InlineData("set:7:passenger:{\"x\":0,\"y\":0,\"z\":0}", 7, "passenger")]
+    [InlineData("remove:7:track", 7, "track")]
+    [InlineData("set:27:track:1.5", 27, "track")]
+    [InlineData("set:27:track:\"wide\"", 27, "track")]
     public void A_bad_entry_names_the_file_the_level_and_the_field(string damage, int? level, string field)
     {
         string text;

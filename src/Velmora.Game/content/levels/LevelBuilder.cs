@@ -51,6 +51,7 @@ public static class LevelBuilder
         trigger.EulerAngles = new Vector3(0, pick.Yaw, 0);
         trigger.AddComponent(new TriggerVolume { Size = new Vector3(6f, 3f, 2.5f), Center = new Vector3(0, 1.5f, 0) });
         AddRing(rt, trigger, 3.2f);
+        AddTrack(rt, level, root);
 
         var person = PersonBuilder.Build(rt, "pickpass", level.Number, root, waitsToWalk: true);
         person.Position = level.Passenger!.Value.Position;
@@ -73,6 +74,16 @@ public static class LevelBuilder
         outside.Position = new Vector3(-3.2f, 0, 0);
         outside.EulerAngles = new Vector3(0, -90, 0);
         Confetti.Build(rt, arrival, new Vector3(0, 1.5f, 0));
+    }
+
+    /// <summary>The level's own track along its way, shown only while it is played: static, so it joins the scenery's batches.</summary>
+    private static void AddTrack(GameRuntime rt, LevelData level, SceneObject root)
+    {
+        if (level.TrackWidth <= 0 || level.Route.Count < 2) return;
+        var way = level.Route.Select(r => new Vector2(r.Position.X, r.Position.Z)).ToList();
+        var key = FormattableString.Invariant($"track{level.Number}-{level.TrackWidth:0.00}-{way.Count}-{way[0].X:0.0},{way[0].Y:0.0}-{way[^1].X:0.0},{way[^1].Y:0.0}");
+        var track = rt.CreateObject("Track", root);
+        track.AddComponent(new MeshRenderer { Mesh = TrackMesh.Build(key, Worlds.Offroad, way, level.TrackWidth), Material = PropMeshes.Scenery, Static = true });
     }
 
     private static void BuildParking(GameRuntime rt, LevelData level, SceneObject root, SceneObject arrival)
@@ -154,6 +165,10 @@ public static class LevelBuilder
                 var body = rt.CreateObject("car", o);
                 body.AddComponent(new MeshRenderer { Mesh = car, Material = PropMeshes.Scenery, Static = true });
                 o.AddComponent(new BoxCollider { Size = new Vector3(1.8f, 1.4f, 4.2f), Center = new Vector3(0, 0.75f, 0) });
+                break;
+            case HazardKind.Post:
+                // Only a trigger: a post is knocked over, never a wall that stops the car.
+                o.AddComponent(new MeshRenderer { Mesh = PropMeshes.Post(), Material = PropMeshes.Scenery, Static = true });
                 break;
             case HazardKind.Water:
                 break;

@@ -29,5 +29,8 @@ public sealed record LevelData
     /// <summary>The autopilot's time for the first vehicle, from the start to the level-complete screen, s.</summary>
     public float Par { get; init; }
 
+    /// <summary>How wide the track laid along a passenger level's way is, m; parking levels have none (0).</summary>
+    public float TrackWidth { get; init; }
+
     public bool IsNight => Number is > 20 and <= 40;
 }

@@ -19,6 +19,10 @@ public static class LevelFile
     /// <summary>How far a passenger walks between the pick-up cut-scene's start of the walk and boarding, m.</summary>
     public const float MostWalk = 2f;
 
+    /// <summary>A passenger level's track is at least a wide car's width with a little to spare, and no wider than a road and a half, m.</summary>
+    public const float NarrowestTrack = 3f;
+    public const float WidestTrack = 12f;
+
     public static IReadOnlyList<LevelData> Parse(string json, string fileName)
     {
         JsonDocument doc;
@@ -68,7 +72,8 @@ public static class LevelFile
                 w.WriteStartObject();
                 w.WriteNumber("number", l.Number);
                 w.WriteString("kind", l.Kind == LevelKind.Parking ? "parking" : "passenger");
-                w.WriteNumber("par", Math.Round(l.Par, 1));
+                w.WriteNumber("par", Math.Round(l.Par, 2));
+                if (l.Kind == LevelKind.Passenger) w.WriteNumber("track", Round(l.TrackWidth));
                 WritePlacement(w, "start", l.Start);
                 if (l.PickUp is { } p) WritePlacement(w, "pickUp", p);
                 if (l.Passenger is { } q) WritePlacement(w, "passenger", q);
@@ -157,6 +162,7 @@ public static class LevelFile
                 Hazards = Hazards(e),
                 Route = Route(e),
                 Par = (float)Number(e, "par", 1, LevelSeconds),
+                TrackWidth = kind == LevelKind.Passenger ? (float)Number(e, "track", NarrowestTrack, WidestTrack) : 0f,
             };
             if (level.Passenger is { } passenger && level.WalkTarget is { } walk && Flat(passenger.Position - walk.Position) > MostWalk)
                 throw Fail("passenger", $"stands {Flat(passenger.Position - walk.Position).ToString("0.0", CultureInfo.InvariantCulture)} m from its walk target; the walk before boarding covers {MostWalk.ToString("0.0", CultureInfo.InvariantCulture)} m");

@@ -43,7 +43,8 @@ public static class RouteOverlap
         return total == 0 ? 0 : shared / (float)total;
     }
 
-    private static float Distance(Vector2 p, IReadOnlyList<RoutePoint> route)
+    /// <summary>How far a point on the ground plane (x, z) is from the route, m.</summary>
+    public static float Distance(Vector2 p, IReadOnlyList<RoutePoint> route)
     {
         var best = float.MaxValue;
         for (var i = 1; i < route.Count; i++)

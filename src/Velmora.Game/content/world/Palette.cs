@@ -11,6 +11,11 @@ public static class Palette
     public static readonly Rgba Sand = Rgba.FromHex(0xE3D29A);
     public static readonly Rgba Dirt = Rgba.FromHex(0xC79A63);
     public static readonly Rgba DirtDark = Rgba.FromHex(0xA97C4C);
+    public static readonly Rgba Track = Rgba.FromHex(0xC2AB84);
+    public static readonly Rgba TrackLight = Rgba.FromHex(0xC9B48F);
+    public static readonly Rgba TrackEdge = Rgba.FromHex(0x8C7656);
+    public static readonly Rgba PostWhite = Rgba.FromHex(0xF4F4EE);
+    public static readonly Rgba PostRed = Rgba.FromHex(0xD8322A);
     public static readonly Rgba Water = Rgba.FromHex(0x3F8FD6, 215);
     public static readonly Rgba Trunk = Rgba.FromHex(0x7A5234);
     public static readonly Rgba TrunkBase = Rgba.FromHex(0x4A3120);

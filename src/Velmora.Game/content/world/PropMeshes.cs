@@ -82,6 +82,14 @@ public static class PropMeshes
         return b;
     });
 
+    /// <summary>An edge post: square, white with a red band near the top that catches the headlights.</summary>
+    public static Mesh Post() => Get("post", b =>
+    {
+        b.AddBox(new Vector3(0, 0.4f, 0), new Vector3(0.18f, 0.8f, 0.18f), Palette.PostWhite, MeshBuilder.Shade(Palette.PostWhite, 0.6f), bottom: false);
+        b.AddBox(new Vector3(0, 0.94f, 0), new Vector3(0.19f, 0.28f, 0.19f), Palette.PostRed, bottom: false);
+        return b;
+    });
+
     public static Mesh Barrier() => Get("barrier", b => AddBarrier(b, feet: true));
 
     /// <summary>The barrier from afar: the same rail and legs, without the flat feet.</summary>
@@ -187,6 +195,15 @@ public static class PropMeshes
         b.AddCylinder(Vector3.Zero, 0.08f, 5.4f, 6, Palette.LampPost);
         b.AddBox(new Vector3(0, 5.35f, 0.6f), new Vector3(0.1f, 0.1f, 1.3f), Palette.LampPost);
         b.AddBox(new Vector3(0, 5.25f, 1.2f), new Vector3(0.4f, 0.12f, 0.5f), Palette.LampPost);
+        return b;
+    });
+
+    /// <summary>The lamp post from afar: a square pole, the arm and the head, nothing under the ground's line.</summary>
+    public static Mesh LampPostFar() => Get("lamp-post-far", b =>
+    {
+        b.AddBox(new Vector3(0, 2.7f, 0), new Vector3(0.16f, 5.4f, 0.16f), Palette.LampPost, null, BoxFaces.Sides);
+        b.AddBox(new Vector3(0, 5.35f, 0.6f), new Vector3(0.1f, 0.1f, 1.3f), Palette.LampPost, null, BoxFaces.Top | BoxFaces.PositiveX | BoxFaces.NegativeX);
+        b.AddBox(new Vector3(0, 5.25f, 1.2f), new Vector3(0.4f, 0.12f, 0.5f), Palette.LampPost, null, BoxFaces.All);
         return b;
     });
 
