@@ -6,9 +6,9 @@ namespace Velmora.Game.content.actors;
 /// <summary>
 /// While the level holds the player's vehicle switched off (the pause, the settings, the end of the
 /// level), its look stands where it stopped, so the world behind the see-through panel still has the
-/// car in it. The look is the vehicle's own meshes and lamps without its physics or its sounds, made the
-/// first time it is needed (a level that is never paused builds nothing); it goes away the moment the
-/// vehicle is back.
+/// car in it. The look is the vehicle's own meshes and lamps without its physics or its sounds, made for
+/// the chosen vehicle alone as the level starts (not in play, where building it would allocate); it goes
+/// away the moment the vehicle is back.
 /// </summary>
 public sealed class HeldVehicleLook : Component
 {
@@ -20,6 +20,11 @@ public sealed class HeldVehicleLook : Component
     private SceneObject? _lookOf;
     private bool _shown;
     private bool _drove;
+
+    protected override void Start()
+    {
+        if (Level?.player is { } car) LookOf(car);
+    }
 
     protected override void LateUpdate()
     {
@@ -36,16 +41,7 @@ public sealed class HeldVehicleLook : Component
             return;
         }
 
-        if (_lookOf != car)
-        {
-            var index = Level!.players.IndexOf(car);
-            if (index < 0 || index >= VehicleBuilder.Fleet.Count) return;
-            if (_look is { IsDestroyed: false }) Runtime.Destroy(_look);
-            _look = VehicleBuilder.BuildLook(Runtime, VehicleBuilder.Fleet[index], car.Name + "Held");
-            _lookOf = car;
-        }
-
-        var look = _look!;
+        if (LookOf(car) is not { } look) return;
         look.Position = car.Position;
         look.Rotation = car.Rotation;
         foreach (var name in Copied)
@@ -57,5 +53,17 @@ public sealed class HeldVehicleLook : Component
         }
 
         look.SetActive(true);
+    }
+
+    private SceneObject? LookOf(SceneObject car)
+    {
+        if (_lookOf == car) return _look;
+        var index = Level!.players.IndexOf(car);
+        if (index < 0 || index >= VehicleBuilder.Fleet.Count) return null;
+        if (_look is { IsDestroyed: false }) Runtime.Destroy(_look);
+        _look = VehicleBuilder.BuildLook(Runtime, VehicleBuilder.Fleet[index], car.Name + "Held");
+        _look.SetActive(false);
+        _lookOf = car;
+        return _look;
     }
 }
