@@ -59,19 +59,21 @@ internal static class LevelFrameBench
             var last = game[^1];
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{"render.level-" + level,-20}ms/frame={ms:0.00}  bare-ms={Median(bare):0.00}  ratio={Median(ratios):0.00}  (of the medians {ms / Median(bare):0.00}; target 0.60 or less)  " +
-                $"interface-ms={Median(game.Select(s => s.InterfaceMs)):0.00}  triangles={last.Triangles} (bare {triangles})  draws={last.Draws}  bytes/frame={last.Bytes:0}"));
+                $"interface-ms={Median(game.Select(s => s.InterfaceMs)):0.00}  cpu-ms={Median(game.Select(s => s.CpuMs)):0.00}  triangles={last.Triangles} (bare {triangles})  draws={last.Draws}  bytes/frame={last.Bytes:0}"));
         }
 
         // Night against day directly, the two levels in turn: the rows above ran minutes apart.
         var nightOverDay = new List<double>();
+        var cpuNightOverDay = new List<double>();
         for (var i = 0; i < Pairs; i++)
         {
             if (Child.Run("level", "26") is not { } n || Child.Run("level", "7") is not { } d) return 1;
             nightOverDay.Add(Sample.Parse(n).Ms / Sample.Parse(d).Ms);
+            cpuNightOverDay.Add(Sample.Parse(n).CpuMs / Sample.Parse(d).CpuMs);
         }
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{"render.night/day",-20}ratio={Median(nightOverDay):0.00}  (level 26 over level 7 in {Pairs} pairs; of the rows' medians {medians[26] / medians[7]:0.00}; target 1.15 or less)"));
+            $"{"render.night/day",-20}ratio={Median(nightOverDay):0.00}  (level 26 over level 7 in {Pairs} pairs; of the rows' medians {medians[26] / medians[7]:0.00}; target 1.15 or less)  cpu-ratio={Median(cpuNightOverDay):0.00}"));
         return 0;
     }
 
@@ -131,14 +133,21 @@ internal static class LevelFrameBench
         var with = TimeSpan.Zero;
         var without = TimeSpan.Zero;
         var bytes = 0L;
+        var cpu = TimeSpan.Zero;
+        using var self = Process.GetCurrentProcess();
         for (var b = 0; b < Measured / Block; b++)
         {
             renderer.DrawInterface = true;
+            // The processor time of every thread (the software renderer's too): less swayed by a busy machine than the clock.
+            self.Refresh();
+            var cpuBefore = self.TotalProcessorTime;
             var before = GC.GetAllocatedBytesForCurrentThread();
             var watch = Stopwatch.StartNew();
             for (var i = 0; i < Block; i++) Frame();
             with += watch.Elapsed;
             bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            self.Refresh();
+            cpu += self.TotalProcessorTime - cpuBefore;
             renderer.DrawInterface = false;
             watch.Restart();
             for (var i = 0; i < Block; i++) Frame();
@@ -150,7 +159,7 @@ internal static class LevelFrameBench
         var ms = with.TotalMilliseconds / Measured;
         var uiMs = ms - (without.TotalMilliseconds / Measured);
         var result = string.Create(CultureInfo.InvariantCulture,
-            $"ms={ms:0.000} interface-ms={uiMs:0.000} triangles={renderer.TrianglesDrawn} draws={renderer.DrawCalls} bytes={bytes / (double)Measured:0}");
+            $"ms={ms:0.000} interface-ms={uiMs:0.000} cpu-ms={cpu.TotalMilliseconds / Measured:0.000} triangles={renderer.TrianglesDrawn} draws={renderer.DrawCalls} bytes={bytes / (double)Measured:0}");
         runtime.DestroyAll();
         renderer.Dispose();
         fonts.Dispose();
@@ -198,7 +207,7 @@ internal static class LevelFrameBench
         return sorted.Length == 0 ? double.NaN : sorted[sorted.Length / 2];
     }
 
-    private readonly record struct Sample(double Ms, double InterfaceMs, int Triangles, int Draws, double Bytes)
+    private readonly record struct Sample(double Ms, double InterfaceMs, double CpuMs, int Triangles, int Draws, double Bytes)
     {
         public static Sample Parse(string line)
         {
@@ -210,7 +219,7 @@ internal static class LevelFrameBench
                 return 0;
             }
 
-            return new Sample(Get("ms"), Get("interface-ms"), (int)Get("triangles"), (int)Get("draws"), Get("bytes"));
+            return new Sample(Get("ms"), Get("interface-ms"), Get("cpu-ms"), (int)Get("triangles"), (int)Get("draws"), Get("bytes"));
         }
     }
 }

@@ -34,10 +34,15 @@ internal sealed unsafe class LitShader : IDisposable
     private bool _fogOn;
     private Vector2 _linearFog;
 
-    public LitShader(bool textured)
+    /// <param name="textured">Also draws pictures (the interface), for the first frame.</param>
+    /// <param name="vertexLit">Shades whole corners and takes no point or spot light (<see cref="ShaderSources.VertexLitVertex"/>).</param>
+    public LitShader(bool textured, bool vertexLit = false)
     {
+        if (textured && vertexLit) throw new ArgumentException("the corner-shaded program draws no pictures", nameof(vertexLit));
         Textured = textured;
-        _shader = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex(textured), ShaderSources.LitFragment(textured));
+        _shader = vertexLit
+            ? Raylib.LoadShaderFromMemory(ShaderSources.VertexLitVertex(), ShaderSources.VertexLitFragment)
+            : Raylib.LoadShaderFromMemory(ShaderSources.LitVertex(textured), ShaderSources.LitFragment(textured));
         _emissive = Raylib.GetShaderLocation(_shader, "emissive");
         _unlit = Raylib.GetShaderLocation(_shader, "unlit");
         _useFog = Raylib.GetShaderLocation(_shader, "useFog");

@@ -22,13 +22,14 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private readonly InterfaceRenderer? _interface;
     private LitShader? _litShader;
     private LitShader? _firstFrameShader;
+    private LitShader? _vertexLitShader;
     private readonly List<(GpuMesh Mesh, Bounds Bounds)> _skyPieces = new();
     private bool _hasSky;
     private SkyDome.Look _skyLook;
     private readonly EngineMaterial _skyMaterial = new("sky") { Unlit = true, IgnoreFog = true };
     private readonly Dictionary<EngineMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     /// <summary>Metres per side of the ground cells static scenery is cut into.</summary>
-    public const float ChunkSize = 60f;
+    public const float ChunkSize = StaticBatcher.GroundCell;
 
     /// <summary>
     /// Metres from the eye to a ground cell within which its scenery is drawn in full detail; beyond,
@@ -57,6 +58,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private Light? _sun;
     private Matrix4x4 _sunWorld;
     private bool _unbatchedStatic;
+    private float _fogHidesBeyond = float.PositiveInfinity;
     private float _interpolation;
     private bool _disposed;
 
@@ -71,6 +73,12 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     // interface, through the textured program, so a software renderer prepares one program before
     // anything is on screen; later frames draw the scene through the untextured one, cheaper per pixel.
     private LitShader Lit => FirstFrame ? _firstFrameShader ??= new LitShader(textured: true) : _litShader ??= new LitShader(textured: false);
+
+    // Draws no point or spot light reaches go through the cheaper corner-shaded program, from the second
+    // frame on (the first prepares one program only).
+    private LitShader VertexLit => FirstFrame ? Lit : _vertexLitShader ??= new LitShader(textured: false, vertexLit: true);
+
+    private LitShader ProgramFor(int lightMask) => lightMask == 0 ? VertexLit : Lit;
 
     /// <summary>Triangles drawn in the last frame, for the bench and the log.</summary>
     public int TrianglesDrawn { get; private set; }
@@ -240,6 +248,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         var frustum = Frustum.ForCamera(eye, forward, up, cam.FieldOfView, aspect, cam.Near, cam.Far);
         Lit.SetFrame(settings, eye, _sun, _sunWorld);
         Lit.SetFrameLights(_lights, lightCount);
+        if (VertexLit != Lit) VertexLit.SetFrame(settings, eye, _sun, _sunWorld);
         for (var i = 0; i < _drawOpaque.Count; i++) DrawMesh(_drawOpaque[i]);
         if (skybox)
         {
@@ -317,7 +326,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
 
         void Add(DrawItem item)
         {
-            if (!frustum.Intersects(item.Bounds)) return;
+            if (!frustum.Intersects(item.Bounds) || HiddenByFog(item.Material, item.Bounds, eye, _fogHidesBeyond)) return;
             var mask = item.Material.Unlit ? 0 : LightReach.MaskTouching(_reach.AsSpan(0, lightCount), item.Bounds);
             if (item.Material.Transparent)
                 _drawTransparent.Add(item with { Distance = Vector3.DistanceSquared(item.Bounds.Center, eye), LightMask = mask });
@@ -325,6 +334,10 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
                 _drawOpaque.Add(item with { Distance = item.Bounds.DistanceSquaredTo(eye), LightMask = mask });
         }
     }
+
+    /// <summary>Whether the fog fully covers every point of a fogged thing in this box.</summary>
+    internal static bool HiddenByFog(EngineMaterial material, Bounds bounds, Vector3 eye, float fogHidesBeyond) =>
+        !material.Unlit && !material.IgnoreFog && bounds.DistanceSquaredTo(eye) > fogHidesBeyond * fogHidesBeyond;
 
     /// <summary>Whether a ground cell is near enough to the eye for full detail: by its nearest point, across the ground.</summary>
     internal static bool IsNear((int X, int Z) cell, Vector3 eye)
@@ -337,7 +350,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private void DrawSky(Vector3 eye, Frustum frustum)
     {
         if (_skyPieces.Count == 0) return;
-        Lit.SetFarPlane(true);
+        VertexLit.SetFarPlane(true);
         // Tested against the scenery, never written: the dome's later layers (stars, the sun's glow) lie
         // at the same depth as the gradient under them and must not fight it.
         Rlgl.DisableDepthMask();
@@ -350,16 +363,17 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         }
 
         Rlgl.EnableDepthMask();
-        Lit.SetFarPlane(false);
+        VertexLit.SetFarPlane(false);
     }
 
     private void DrawMesh(in DrawItem item)
     {
         var mesh = item.Mesh;
         if (!mesh.EnsureUploaded()) return;
-        Lit.SetMaterial(item.Material);
-        Lit.SetLights(item.LightMask);
-        Raylib.DrawMesh(mesh.Mesh, Lit.Material, Matrix4x4.Transpose(item.World));
+        var program = ProgramFor(item.LightMask);
+        program.SetMaterial(item.Material);
+        program.SetLights(item.LightMask);
+        Raylib.DrawMesh(mesh.Mesh, program.Material, Matrix4x4.Transpose(item.World));
         TrianglesDrawn += mesh.TriangleCount;
         DrawCalls++;
     }
@@ -405,6 +419,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         _cameraDepth = int.MinValue;
         _sun = null;
         _unbatchedStatic = false;
+        _fogHidesBeyond = RenderSettings.For(runtime).FogHidesBeyond;
         var roots = runtime.RootObjects;
         for (var i = 0; i < roots.Count; i++)
         {
@@ -497,6 +512,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         _batchMeshes.Clear();
         _litShader?.Dispose();
         _firstFrameShader?.Dispose();
+        _vertexLitShader?.Dispose();
         DisposeSky();
         _edges?.Dispose();
         _interface?.Dispose();

@@ -14,8 +14,27 @@ internal static class ShaderSources
 
     public static string LitFragment(bool textured) => Textured(LitFragmentSource, textured);
 
-    private static string Textured(string source, bool textured) =>
-        textured ? source.Replace("#version 330\n", "#version 330\n#define TEXTURED\n", StringComparison.Ordinal) : source;
+    /// <summary>
+    /// The program for draws no point or spot light reaches (all of a day's): each corner is shaded and
+    /// fogged whole, so a software rasteriser interpolates one colour across a face instead of five
+    /// values and runs no light loop per pixel.
+    /// </summary>
+    public static string VertexLitVertex() => Define(LitVertexSource, "VERTEX_LIT");
+
+    public const string VertexLitFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
+    private static string Textured(string source, bool textured) => textured ? Define(source, "TEXTURED") : source;
+
+    private static string Define(string source, string name) =>
+        source.Replace("#version 330\n", $"#version 330\n#define {name}\n", StringComparison.Ordinal);
 
     private const string LitVertexSource = """
         #version 330
@@ -40,17 +59,26 @@ internal static class ShaderSources
         uniform vec4 fogParams;
         uniform vec2 fogRamp;
         uniform int farPlane;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
+        uniform vec3 emissive;
+        uniform vec3 fogColor;
+        #ifdef VERTEX_LIT
+        vec3 fragPosition;
         out vec4 fragColor;
-        out vec3 fragLight;
-        out float fragFog;
+        #else
+        out vec3 fragPosition;
+        flat out vec3 fragNormal;
+        // What the corner shows without the lamps, fog and all, and what a lamp's light is multiplied by.
+        out vec3 fragLit;
+        out vec4 fragBase;
+        #ifdef TEXTURED
+        out vec3 fragAdded;
+        #endif
+        #endif
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragNormal = n;
-            fragColor = vertexColor * colDiffuse;
+            vec4 base = vertexColor * colDiffuse;
             #ifdef TEXTURED
             fragTexCoord = vertexTexCoord;
             #endif
@@ -58,13 +86,27 @@ internal static class ShaderSources
             // rasteriser is spared working them out per pixel. Half the ambient comes from the sky above,
             // so faces turned down read darker.
             vec3 light = ambient + skyAmbient * (0.5 + 0.5 * n.y) + sunColor * max(dot(n, -sunDir), 0.0);
-            fragLight = unlit == 0 ? light : vec3(1.0);
+            if (unlit == 1) light = vec3(1.0);
             // Fog by the corner's distance, then shaded across the face: faces are a few metres across
             // and the fog changes over tens, and a software rasteriser is spared a root at every pixel.
             float dist = length(viewPos - fragPosition);
             float k = fogParams.w * dist;
             float fog = fogParams.x > 1.5 ? 1.0 - exp(-k * k) : clamp(dist * fogRamp.x + fogRamp.y, 0.0, 1.0);
-            fragFog = useFog == 1 ? fog : 0.0;
+            if (useFog == 0) fog = 0.0;
+            #ifdef VERTEX_LIT
+            fragColor = vec4(mix(base.rgb * light + emissive, fogColor, fog), base.a);
+            #else
+            // Flat faces carry one unit normal to every pixel: it need not be interpolated.
+            fragNormal = n;
+            fragBase = vec4(base.rgb * (1.0 - fog), base.a);
+            #ifdef TEXTURED
+            // A picture's texel tints what is lit, not the glow and the fog laid over it.
+            fragLit = base.rgb * light * (1.0 - fog);
+            fragAdded = emissive * (1.0 - fog) + fogColor * fog;
+            #else
+            fragLit = mix(base.rgb * light + emissive, fogColor, fog);
+            #endif
+            #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
             // The sky dome: on the far plane, so only pixels nothing else covered take it; a hair in front
             // of it, so a floating-point depth buffer's rounding cannot push it behind the cleared depth.
@@ -75,23 +117,21 @@ internal static class ShaderSources
     /// <summary>
     /// Per pixel only the point and spot lights this draw was given: position and 1/range, colour and
     /// the cone's smoothstep bias, direction and the cone's smoothstep scale (0 and 1 for a point light,
-    /// so one path serves both without a branch the rasteriser would run anyway).
+    /// so one loop serves both: a software rasteriser runs a second loop far slower than the cone).
     /// </summary>
     private static readonly string LitFragmentSource = """
         #version 330
         #define MAX_LIGHTS __MAX__
         in vec3 fragPosition;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        in vec3 fragLight;
-        in float fragFog;
+        flat in vec3 fragNormal;
+        in vec3 fragLit;
+        in vec4 fragBase;
         #ifdef TEXTURED
+        in vec3 fragAdded;
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
         uniform int useTexture;
         #endif
-        uniform vec3 emissive;
-        uniform vec3 fogColor;
         uniform int lightCount;
         uniform vec4 lightPosRange[MAX_LIGHTS];
         uniform vec4 lightColorType[MAX_LIGHTS];
@@ -99,28 +139,30 @@ internal static class ShaderSources
         out vec4 finalColor;
         void main()
         {
-            // The scenery is untextured; the interface's pictures and letters are.
-            vec4 texel = vec4(1.0);
-            #ifdef TEXTURED
-            if (useTexture == 1) texel = texture(texture0, fragTexCoord);
-            #endif
-            vec3 light = fragLight;
-            // Flat faces carry one unit normal to every pixel; no need to normalise it again.
             vec3 n = fragNormal;
+            vec3 local = vec3(0.0);
             for (int i = 0; i < lightCount; i++)
             {
                 vec3 d = lightPosRange[i].xyz - fragPosition;
                 float dist2 = dot(d, d);
+                // Most of a lit draw's pixels lie beyond a light's range: they skip the rest.
+                if (dist2 * lightPosRange[i].w * lightPosRange[i].w >= 1.0) continue;
                 float inv = inversesqrt(max(dist2, 1e-8));
                 float att = max(1.0 - dist2 * inv * lightPosRange[i].w, 0.0);
                 vec3 l = d * inv;
                 float t = clamp(dot(-l, lightDirCone[i].xyz) * lightDirCone[i].w + lightColorType[i].w, 0.0, 1.0);
                 // A little wrap keeps pools of light round on the ground.
                 float diffuse = max(dot(n, l), 0.0) * 0.8 + 0.2;
-                light += lightColorType[i].rgb * (diffuse * att * att * t * t * (3.0 - 2.0 * t));
+                local += lightColorType[i].rgb * (diffuse * att * att * t * t * (3.0 - 2.0 * t));
             }
-            vec3 color = fragColor.rgb * texel.rgb * light + emissive;
-            finalColor = vec4(mix(color, fogColor, fragFog), fragColor.a * texel.a);
+
+            #ifdef TEXTURED
+            // The scenery is untextured; the interface's pictures and letters are.
+            vec4 texel = useTexture == 1 ? texture(texture0, fragTexCoord) : vec4(1.0);
+            finalColor = vec4((fragLit + fragBase.rgb * local) * texel.rgb + fragAdded, fragBase.a * texel.a);
+            #else
+            finalColor = vec4(fragLit + fragBase.rgb * local, fragBase.a);
+            #endif
         }
         """.Replace("__MAX__", MaxLights.ToString(System.Globalization.CultureInfo.InvariantCulture));
 }

@@ -57,6 +57,9 @@ public sealed class Button : InterfaceElement, IPointerHandler
 
     public float FittedPixelSize { get; internal set; }
 
+    /// <summary>Buttons sharing one text size (a row of them); null fits this word alone.</summary>
+    public TextSizeGroup? TextSizeGroup { get; set; }
+
     public ButtonVisualState VisualState =>
         !Interactable ? ButtonVisualState.Disabled
         : IsHeld || HeldElsewhere || (_captured && _pointerOver) ? ButtonVisualState.Pressed

@@ -167,7 +167,19 @@ public sealed class InterfaceSystem
             LayoutObject(canvas.SceneObject, canvas, rect, scale);
         }
 
+        ShareTextSizes();
         FindLayers();
+    }
+
+    // The buttons of a group shown now take the smallest size any of them fits at.
+    private void ShareTextSizes()
+    {
+        for (var i = 0; i < _drawList.Count; i++)
+            if (_drawList[i] is Button { TextSizeGroup: { } g }) g.Smallest = float.MaxValue;
+        for (var i = 0; i < _drawList.Count; i++)
+            if (_drawList[i] is Button { TextSizeGroup: { } g, Text.Length: > 0 } b) g.Smallest = Math.Min(g.Smallest, b.FittedPixelSize);
+        for (var i = 0; i < _drawList.Count; i++)
+            if (_drawList[i] is Button { TextSizeGroup: { } g, Text.Length: > 0 } b) b.FittedPixelSize = g.Smallest;
     }
 
     private void FindLayers()

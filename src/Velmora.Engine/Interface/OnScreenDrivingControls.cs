@@ -15,6 +15,9 @@ namespace Velmora.Engine.Interface;
 /// </summary>
 public sealed class OnScreenDrivingControls : InterfaceElement
 {
+    // How far a pad's trigger or stick goes before it counts as holding a pedal or a steering button.
+    private const float PadPushed = 0.2f;
+
     private MobileControllerType _type = MobileControllerType.TouchScreen;
     private DrivingControlState? _state;
     private bool _built;
@@ -81,8 +84,7 @@ public sealed class OnScreenDrivingControls : InterfaceElement
         s.GasHeld = Gas?.IsHeld == true;
         s.BrakeHeld = Brake?.IsHeld == true;
         s.HandbrakeHeld = Handbrake?.IsHeld == true;
-        // Held by its keys, the handbrake shows on its button as well: the player sees what the car does.
-        if (Handbrake is not null) Handbrake.HeldElsewhere = VehicleDriverInput.HandbrakeKeysDown(input);
+        ShowWhatKeysHold(input);
         s.LeftHeld = Left?.IsHeld == true;
         s.RightHeld = Right?.IsHeld == true;
         s.AnalogSteer = 0f;
@@ -101,6 +103,18 @@ public sealed class OnScreenDrivingControls : InterfaceElement
                 s.BrakeHeld |= Stick.Value.Y > 0.3f;
                 break;
         }
+    }
+
+    // Held by its keys or the pad, a pedal or a steering button shows it as well: the player sees what the car does.
+    private void ShowWhatKeysHold(InputSnapshot input)
+    {
+        var keys = DrivingKeys.For(Runtime);
+        var pad = input.GamepadConnected;
+        if (Handbrake is not null) Handbrake.HeldElsewhere = VehicleDriverInput.HandbrakeKeysDown(input);
+        if (Gas is not null) Gas.HeldElsewhere = keys.IsDown(input, DrivingAction.Gas) || (pad && input.GamepadRightTrigger > PadPushed);
+        if (Brake is not null) Brake.HeldElsewhere = keys.IsDown(input, DrivingAction.Brake) || (pad && input.GamepadLeftTrigger > PadPushed);
+        if (Left is not null) Left.HeldElsewhere = keys.IsDown(input, DrivingAction.SteerLeft) || (pad && input.GamepadLeftStick.X < -PadPushed);
+        if (Right is not null) Right.HeldElsewhere = keys.IsDown(input, DrivingAction.SteerRight) || (pad && input.GamepadLeftStick.X > PadPushed);
     }
 
     /// <summary>
@@ -136,7 +150,7 @@ public sealed class OnScreenDrivingControls : InterfaceElement
         var actions = DrivingKeys.Actions;
         for (var i = 0; i < actions.Length; i++)
             if (keys.IsDown(input, actions[i])) return true;
-        return input.GamepadConnected && (Math.Abs(input.GamepadLeftStick.X) > 0.2f || input.GamepadRightTrigger > 0.2f || input.GamepadLeftTrigger > 0.2f);
+        return input.GamepadConnected && (Math.Abs(input.GamepadLeftStick.X) > PadPushed || input.GamepadRightTrigger > PadPushed || input.GamepadLeftTrigger > PadPushed);
     }
 
     private void Rebuild()

@@ -24,6 +24,18 @@ public sealed class RenderSettings
 
     public static RenderSettings For(GameRuntime runtime) => runtime.Services.GetOrAdd<RenderSettings>();
 
+    /// <summary>
+    /// The distance from the camera beyond which fogged things show only the fog's colour (to within
+    /// what eight bits a channel can show), so need not be drawn; infinite when no distance is.
+    /// </summary>
+    public float FogHidesBeyond => Fog switch
+    {
+        FogMode.Linear => FogEnd,
+        // 1 - e^-(kd)² reaches 254.5/255 where (kd)² = ln 510.
+        FogMode.ExponentialSquared when FogDensity > 0 => MathF.Sqrt(MathF.Log(510f)) / FogDensity,
+        _ => float.PositiveInfinity,
+    };
+
     /// <summary>How much fog covers a point this far from the camera, 0..1.</summary>
     public float FogAmount(float distance) => Fog switch
     {

@@ -14,6 +14,12 @@ public sealed class StaticBatcher
     /// <summary>Past this many vertices a batch is split, so one upload stays a sensible size.</summary>
     public const int MaxVerticesPerBatch = 196_608;
 
+    /// <summary>
+    /// Metres per side of the ground cells the game's renderer cuts scenery into; ground with a far look
+    /// keeps all its corners along these cells' edges, so near and far cells meet without a gap.
+    /// </summary>
+    public const float GroundCell = 60f;
+
     private readonly List<StaticBatch> _batches = new();
     private int _batchedCount;
 
@@ -73,8 +79,9 @@ public sealed class StaticBatcher
                 continue;
             }
 
-            // Both looks of one thing go to the cell it stands in, so the cell shows exactly one of them.
-            var home = chunked ? CellOf(world.Translation, chunkSize) : default;
+            // Both looks of one thing go to the cell it stands in, so the cell shows exactly one of them;
+            // ground wider than a cell is cut along the cells in both its looks, each cell its own piece.
+            (int X, int Z)? home = chunked && !WiderThanACell(r.Mesh.Bounds.Transformed(world), chunkSize) ? CellOf(world.Translation, chunkSize) : null;
             Add(r, r.Mesh, world, BatchDetail.Near, home);
             if (far.VertexCount > 0) Add(r, far, world, BatchDetail.Far, home);
         }
@@ -117,6 +124,8 @@ public sealed class StaticBatcher
             }
         }
     }
+
+    private static bool WiderThanACell(Bounds b, float size) => b.Max.X - b.Min.X > size || b.Max.Z - b.Min.Z > size;
 
     private static (int X, int Z) CellOf(Vector3 p, float size) => ((int)MathF.Floor(p.X / size), (int)MathF.Floor(p.Z / size));
 

@@ -43,6 +43,42 @@ public class DetailBatchTests
         Assert.True(ground.Count > 1);
     }
 
+    // Ground spanning many cells, with a far look: each cell gets its own piece of both looks, so a
+    // near cell and a far one beside it each show their own. Kept whole at its centre's cell, one
+    // distance would choose the look for the whole ground.
+    [Fact]
+    public void Ground_wider_than_a_cell_is_cut_along_the_cells_in_both_its_looks()
+    {
+        var rt = new GameRuntime();
+        var fine = new MeshBuilder();
+        var coarse = new MeshBuilder();
+        for (var x = -90; x < 90; x += 10)
+        for (var z = -90; z < 90; z += 10)
+        {
+            fine.AddQuad(new Vector3(x, 0, z), new Vector3(x, 0, z + 10), new Vector3(x + 10, 0, z + 10), new Vector3(x + 10, 0, z), Rgba.White);
+            if (x % 30 == 0 && z % 30 == 0)
+                coarse.AddQuad(new Vector3(x, 0, z), new Vector3(x, 0, z + 30), new Vector3(x + 30, 0, z + 30), new Vector3(x + 30, 0, z), Rgba.White);
+        }
+
+        var (nearLook, farLook) = (fine.Build("fine"), coarse.Build("coarse"));
+        var batches = StaticBatcher.Merge([Add(rt, Vector3.Zero, nearLook, farLook)], 60f);
+        foreach (var detail in new[] { BatchDetail.Near, BatchDetail.Far })
+        {
+            var pieces = batches.Where(b => b.Detail == detail).ToList();
+            Assert.Equal((detail == BatchDetail.Near ? nearLook : farLook).TriangleCount, pieces.Sum(b => b.Mesh.TriangleCount));
+            // From -90 m to 90 m each way: cells -2 to 1.
+            Assert.Equal(16, pieces.Select(b => b.Cell).Distinct().Count());
+            foreach (var piece in pieces)
+            {
+                // Every piece lies inside the cell it is filed under.
+                Assert.InRange(piece.Mesh.Bounds.Min.X, (piece.Cell.X * 60f) - 0.01f, (piece.Cell.X + 1) * 60f);
+                Assert.InRange(piece.Mesh.Bounds.Max.Z, piece.Cell.Z * 60f, ((piece.Cell.Z + 1) * 60f) + 0.01f);
+            }
+        }
+
+        Assert.DoesNotContain(batches, b => b.Detail == BatchDetail.Always);
+    }
+
     [Theory]
     [InlineData(30f, 30f, 0, 0, true)] // standing in it
     [InlineData(30f, 30f, 2, 0, true)] // 90 m to its nearest edge
@@ -53,6 +89,21 @@ public class DetailBatchTests
     [InlineData(-5f, 30f, -3, 0, false)] // 115 m
     public void A_cell_shows_full_detail_within_the_detail_distance_of_its_nearest_point(float x, float z, int cellX, int cellZ, bool near) =>
         Assert.Equal(near, SceneRenderer.IsNear((cellX, cellZ), new Vector3(x, 40, z)));
+
+    [Theory]
+    [InlineData(0f, 0f, 319f, false, false, false)] // its nearest corner inside the fog's limit
+    [InlineData(0f, 0f, 321f, false, false, true)] // wholly beyond it
+    [InlineData(100f, 0f, 280f, false, false, false)] // its middle 336 m off, but its near corner 297 m
+    [InlineData(0f, 250f, 240f, false, false, true)] // high up: 346 m through the air
+    [InlineData(0f, 0f, 400f, true, false, false)] // the sky's own colours are not fogged
+    [InlineData(0f, 0f, 400f, false, true, false)] // nor what ignores the fog
+    public void What_lies_wholly_beyond_the_fogs_limit_is_left_out_unless_the_fog_passes_it_by(float x, float y, float z, bool unlit, bool ignoreFog, bool hidden)
+    {
+        var material = new Material("m") { Unlit = unlit, IgnoreFog = ignoreFog };
+        var box = new Bounds(new Vector3(x, y, z), new Vector3(x + 60, y + 10, z + 60));
+        Assert.Equal(hidden, SceneRenderer.HiddenByFog(material, box, Vector3.Zero, 320f));
+        Assert.False(SceneRenderer.HiddenByFog(material, box, Vector3.Zero, float.PositiveInfinity));
+    }
 
     // The renderer keeps its own copies on the graphics card and lets the merged meshes go; the batcher
     // must still know the scenery is merged, or every frame would merge it all again.

@@ -58,6 +58,62 @@ public class ShowroomTests
         Assert.False(rig.Gui.purchaseWarning!.ActiveSelf);
     }
 
+    /// <summary>What the price badge shows: "OWNED" for a vehicle the player has, else "PRICE" and the digits.</summary>
+    private static string Badge(FrontendRig rig)
+    {
+        var badge = rig.Gui.Text1!.SceneObject.Parent!;
+        var shown = new[] { "Caption", "Value", "Owned" }.Select(badge.FindChild).Where(o => o!.ActiveInHierarchy).Select(o => o!.GetComponent<Engine.Interface.TextLabel>()!.Text);
+        return string.Join(" ", shown);
+    }
+
+    [Fact]
+    public void The_price_badge_says_owned_for_the_free_first_vehicle_and_a_bought_one_and_the_price_for_the_rest()
+    {
+        using var rig = OpenShowroom((SaveKeys.coin_collect, 2000));
+        rig.Frames(1);
+        Assert.Equal("OWNED", Badge(rig));
+        rig.Click("Next");
+        Assert.Equal("PRICE 2000", Badge(rig));
+        rig.Click("Buy");
+        rig.Frames(1);
+        Assert.Equal("OWNED", Badge(rig));
+        Assert.Equal("2000", rig.Gui.Text1!.Text); // the price label keeps the price beneath
+        rig.Click("Next");
+        Assert.Equal("PRICE 3000", Badge(rig));
+    }
+
+    [Fact]
+    public void No_vehicle_on_the_turntable_reaches_up_into_its_name()
+    {
+        using var rig = OpenShowroom();
+        var screen = rig.Interface.ScreenSize;
+        var name = rig.Gui.bikePanel!.FindChild("Name")!.GetComponent<Engine.Interface.TextLabel>()!;
+        for (var vehicle = 0; vehicle < rig.Gui.bikes.Count; vehicle++)
+        {
+            var highest = float.MaxValue;
+            for (var frame = 0; frame < 120; frame += 10)
+            {
+                rig.Frames(10);
+                var camera = rig.Runtime.AllComponents.OfType<Engine.Rendering.Camera>().Where(c => c.IsActiveAndEnabled).MaxBy(c => c.Depth)!;
+                var toClip = camera.ViewMatrix(camera.SceneObject.WorldMatrix) * camera.ProjectionMatrix(screen.X / screen.Y);
+                var meshes = new List<Engine.Rendering.MeshRenderer>();
+                rig.Gui.bikes[vehicle].GetComponentsInChildren(meshes);
+                foreach (var mesh in meshes.Where(m => m.IsActiveAndEnabled))
+                {
+                    var world = mesh.SceneObject.WorldMatrix;
+                    foreach (var p in mesh.Mesh.Positions)
+                    {
+                        var clip = System.Numerics.Vector4.Transform(new System.Numerics.Vector4(System.Numerics.Vector3.Transform(p, world), 1f), toClip);
+                        if (clip.W > 0) highest = Math.Min(highest, (1f - (clip.Y / clip.W)) * 0.5f * screen.Y);
+                    }
+                }
+            }
+
+            Assert.True(highest > name.ScreenRect.Bottom, $"{name.Text}'s top is at y {highest:0}, under the name's box, which ends at {name.ScreenRect.Bottom:0}");
+            rig.Click("Next");
+        }
+    }
+
     [Fact]
     public void One_coin_short_shows_the_warning_for_a_second_and_a_half_and_saves_nothing()
     {

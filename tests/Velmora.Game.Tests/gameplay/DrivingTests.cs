@@ -124,6 +124,59 @@ public class DrivingTests
         Assert.NotEqual(ButtonVisualState.Pressed, p.VisualState);
     }
 
+    [Theory]
+    [InlineData("Gas", "Up")]
+    [InlineData("Gas", "W")]
+    [InlineData("Gas", "pad right trigger")]
+    [InlineData("Brake", "Down")]
+    [InlineData("Brake", "S")]
+    [InlineData("Brake", "pad left trigger")]
+    [InlineData("Left", "Left")]
+    [InlineData("Left", "A")]
+    [InlineData("Left", "pad stick left")]
+    [InlineData("Right", "Right")]
+    [InlineData("Right", "D")]
+    [InlineData("Right", "pad stick right")]
+    public void The_on_screen_pedals_and_steering_light_up_while_their_keys_or_the_pad_hold_them(string button, string how)
+    {
+        using var rig = new GameplayRig(1);
+        _ = rig.Hands;
+        rig.RunUntil(0.5);
+        var controls = rig.Runtime.AllComponents.OfType<OnScreenDrivingControls>().Single();
+        var all = new[] { controls.Gas!, controls.Brake!, controls.Left!, controls.Right! };
+        var held = button switch { "Gas" => controls.Gas!, "Brake" => controls.Brake!, "Left" => controls.Left!, _ => controls.Right! };
+        void Hold(bool down)
+        {
+            rig.Hands.GamepadConnected = how.StartsWith("pad", StringComparison.Ordinal);
+            switch (how)
+            {
+                case "pad right trigger":
+                    rig.Hands.GamepadRightTrigger = down ? 0.9f : 0f;
+                    break;
+                case "pad left trigger":
+                    rig.Hands.GamepadLeftTrigger = down ? 0.9f : 0f;
+                    break;
+                case "pad stick left":
+                case "pad stick right":
+                    rig.Hands.GamepadLeftStick = new System.Numerics.Vector2(down ? (how.EndsWith("left", StringComparison.Ordinal) ? -0.8f : 0.8f) : 0f, 0f);
+                    break;
+                default:
+                    Key(rig, Enum.Parse<Engine.Input.Key>(how), down);
+                    break;
+            }
+        }
+
+        Hold(true);
+        rig.Frames(3);
+        foreach (var b in all)
+            Assert.True((b == held) == (b.VisualState == ButtonVisualState.Pressed), $"{how}: {b.SceneObject.Name} is {b.VisualState}");
+        Assert.True(held.PressAmount > 0.5f, $"{button} is not drawn pressed");
+
+        Hold(false);
+        rig.Frames(3);
+        Assert.All(all, b => Assert.NotEqual(ButtonVisualState.Pressed, b.VisualState));
+    }
+
     [Fact]
     public void Holding_brake_at_a_standstill_backs_up_with_R_on_the_speedometer_and_the_reverse_lights_on()
     {

@@ -81,8 +81,7 @@ public class LevelScreensTests
 
         var clock = Clock;
         rig.ClickAt(pause);
-        rig.Press(Key.P);
-        rig.Press(Key.Escape);
+        rig.Press(Key.P); // (Esc here is the screen's Home: see the table of keys)
         rig.ClickAt(resume);
         rig.RunUntil(rig.Elapsed + 3);
         Assert.False(Game.pauseMenu!.ActiveSelf);
@@ -158,6 +157,85 @@ public class LevelScreensTests
         }
     }
 
+    [Theory]
+    [InlineData("Pause", "Home", "Restart", "Resume")]
+    [InlineData("LevelComplete", "Home", "Restart", "Next")]
+    [InlineData("LevelFailed", "Home", "Restart", null)]
+    public void The_buttons_of_a_level_screen_show_their_words_at_one_size_close_under_the_title(string screen, string first, string second, string? third)
+    {
+        using var rig = Level(3);
+        rig.RunUntil(2);
+        switch (screen)
+        {
+            case "Pause":
+                rig.Click("Pause");
+                break;
+            case "LevelComplete":
+                Trigger("pick-up");
+                rig.RunUntil(rig.Elapsed + 5);
+                Trigger("drop-off");
+                rig.RunUntil(rig.Elapsed + 5.2);
+                break;
+            default:
+                rig.RunUntil(203);
+                break;
+        }
+
+        rig.Frames(2);
+        Assert.Equal(screen, Shown);
+        var panel = LevelScreens.First(s => s!.Name == screen)!.FindChild("Panel")!;
+        var buttons = new[] { first, second, third }.OfType<string>().Select(n => panel.FindChild(n)!.GetComponent<Engine.Interface.Button>()!).ToArray();
+        var sizes = buttons.Select(b => b.FittedPixelSize).ToArray();
+        Assert.True(sizes.All(x => x > 0 && Math.Abs(x - sizes[0]) < 0.01f), $"{screen}: the words are drawn at {string.Join(", ", sizes.Select(x => x.ToString("0.0", CultureInfo.InvariantCulture)))} px");
+
+        // Nothing but the title sits above the pause screen's buttons: no empty block between them.
+        if (screen != "Pause") return;
+        var title = panel.FindChild("Title")!.GetComponent<Engine.Interface.TextLabel>()!;
+        var gap = buttons[0].ScreenRect.Y - title.ScreenRect.Bottom;
+        Assert.InRange(gap / (buttons[0].ScreenRect.Height / 78f), 8f, 60f);
+    }
+
+    [Theory]
+    [InlineData("Pause", 3)]
+    [InlineData("Settings", 3)]
+    [InlineData("Pause", 26)]
+    [InlineData("LevelFailed", 45)]
+    public void Behind_a_screen_that_holds_the_car_its_look_stands_where_it_stopped(string screen, int level)
+    {
+        using var rig = Level(level);
+        rig.Pointer.SetKey(Key.Up, true, true);
+        rig.RunUntil(3);
+        rig.Pointer.SetKey(Key.Up, false, false);
+        var car = Levels.player!;
+        var look = rig.Runtime.RootObjects.Single(o => o.Name == car.Name + "Held");
+        Assert.False(look.ActiveInHierarchy, "the look stands beside the car being driven");
+        if (screen == "LevelFailed") rig.RunUntil(204);
+        else rig.Click(screen);
+        rig.Frames(2);
+
+        Assert.Equal(screen, Shown);
+        var meshes = new List<Engine.Rendering.MeshRenderer>();
+        look.GetComponentsInChildren(meshes);
+        if (!car.ActiveSelf)
+        {
+            Assert.True(look.ActiveInHierarchy, $"behind {screen} neither the car nor its look is drawn");
+            Assert.True(System.Numerics.Vector3.Distance(car.WorldPosition, look.WorldPosition) < 0.01f);
+            Assert.True(System.Numerics.Quaternion.Dot(car.WorldRotation, look.WorldRotation) > 0.9999f);
+            Assert.Contains(meshes, m => m.IsActiveAndEnabled && m.SceneObject.Name == "Body");
+            Assert.Equal(car.FindChild("Lights")!.ActiveSelf, look.FindChild("Lights")!.ActiveSelf);
+        }
+        else
+        {
+            Assert.False(look.ActiveInHierarchy, "the look stands beside the car");
+        }
+
+        if (screen == "LevelFailed") return;
+        rig.Click(screen == "Pause" ? "Resume" : "Done");
+        rig.Frames(2);
+        Assert.True(car.ActiveSelf);
+        Assert.False(look.ActiveInHierarchy, "the look stayed after the car came back");
+    }
+
     public static TheoryData<string, Key, string> LevelKeys => new()
     {
         { "none", Key.Escape, "Pause" },
@@ -165,8 +243,9 @@ public class LevelScreensTests
         { "Pause", Key.Escape, "none" },
         { "Pause", Key.P, "none" },
         { "Settings", Key.Escape, "none" },
-        { "LevelComplete", Key.Escape, "LevelComplete" },
-        { "LevelFailed", Key.Escape, "LevelFailed" },
+        // Back on an end screen is its Home: the level is over, nothing is lost.
+        { "LevelComplete", Key.Escape, SceneNames.MainMenu },
+        { "LevelFailed", Key.Escape, SceneNames.MainMenu },
         { "Loading", Key.Escape, "Loading" },
     };
 
@@ -203,6 +282,12 @@ public class LevelScreensTests
 
         Assert.Equal(screen, Shown);
         rig.Press(key);
+        if (after == SceneNames.MainMenu)
+        {
+            rig.RunUntilScene(SceneNames.MainMenu, limit: 3);
+            return;
+        }
+
         rig.Frames(2);
         Assert.Equal(after, Shown);
         if (after == "none")

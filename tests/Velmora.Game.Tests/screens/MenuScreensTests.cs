@@ -46,6 +46,27 @@ public class MenuScreensTests
     /// <summary>The topmost screen the menu shows.</summary>
     private static string Shown(FrontendRig rig) => Screens(rig).FirstOrDefault(s => s!.ActiveSelf)?.Name ?? "none";
 
+    [Fact]
+    public void Each_mode_card_shows_its_own_sign_in_its_top_above_the_name()
+    {
+        using var rig = Menu();
+        Reach(rig, "ModePanel");
+        rig.Frames(1);
+        var signs = new List<string>();
+        foreach (var mode in new[] { "Day", "Night", "Parking" })
+        {
+            var card = rig.Gui.modepanel!.FindChild("Panel")!.FindChild(mode)!.GetComponent<Engine.Interface.Button>()!;
+            var sign = card.SceneObject.FindChild("Icon")?.GetComponent<Engine.Interface.Image>();
+            Assert.True(sign is { IsActiveAndEnabled: true, Icon: not null }, $"the {mode} card has no sign in its top");
+            var text = Engine.Interface.ButtonLayout.TextRect(card, card.ScreenRect);
+            Assert.True(card.ScreenRect.ContainsRect(sign.ScreenRect), $"the {mode} sign is outside its card");
+            Assert.True(sign.ScreenRect.Bottom <= text.Center.Y - (card.FittedPixelSize / 2), $"the {mode} sign runs into the word");
+            signs.Add(sign.Icon!.Name);
+        }
+
+        Assert.Equal(3, signs.Distinct().Count());
+    }
+
     [Theory]
     [InlineData("MainPanel", "QuitPanel")]
     [InlineData("QuitPanel", "MainPanel")]

@@ -68,6 +68,11 @@ public static class GameplayInterface
         hint.AddComponent(new GasHintWatcher { Manager = gm, Bubble = bubble });
         gm.GasBtn = hint;
 
+        // A hit's flash over the view, beneath the HUD; it never takes a press.
+        var flash = InterfaceBuilder.AddElement(canvas, "HitFlash", Anchor.Stretch, Vector2.Zero, Vector2.Zero).AddComponent<Image>();
+        flash.SceneObject.SetActive(false);
+        canvas.SceneObject.AddComponent(new HitFlash { Overlay = flash });
+
         // HUD.
         var hud = InterfaceBuilder.AddElement(canvas, "Hud", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
         // The level's own layer: back and P pause; the arrows are the driver's, not the focus's.
@@ -99,7 +104,8 @@ public static class GameplayInterface
         var guide = guidePanel.SceneObject;
 
         // Level complete.
-        var (complete, completePanel) = Screens.Modal(canvas, "LevelComplete", "LEVEL COMPLETE", new Vector2(700, 500));
+        // Back on either end screen is its Home: the level is over and its outcome already kept.
+        var (complete, completePanel) = Screens.Modal(canvas, "LevelComplete", "LEVEL COMPLETE", new Vector2(700, 500), back: gm.OnHomeClick);
         gm.timeTakenTxt = Screens.Stat(completePanel, "Time", "TIME", new Vector2(-210, -78));
         gm.hitsTxt = Screens.Stat(completePanel, "HitsTaken", "HITS", new Vector2(0, -78));
         gm.bestTimeTxt = Screens.Stat(completePanel, "Best", "BEST", new Vector2(210, -78));
@@ -120,7 +126,7 @@ public static class GameplayInterface
         gm.nextbtn = complete.FindChild("Next");
 
         // Level failed.
-        var (failed, failedPanel) = Screens.Modal(canvas, "LevelFailed", "TIME'S UP", new Vector2(580, 360));
+        var (failed, failedPanel) = Screens.Modal(canvas, "LevelFailed", "TIME'S UP", new Vector2(580, 360), back: gm.OnHomeClick);
         var reason = InterfaceBuilder.AddLabel(failedPanel, "Reason", FailReason.PassengerText, Anchor.Center, new Vector2(0, -20), new Vector2(500, 40), fontSize: 26);
         failed.AddComponent(new FailReason { Label = reason });
         Screens.ButtonRow(failedPanel, 480,
@@ -129,9 +135,10 @@ public static class GameplayInterface
         gm.failpanel = failed;
 
         // Pause.
-        var (pause, pausePanel) = Screens.Modal(canvas, "Pause", "PAUSED", new Vector2(620, 340), back: gm.OnResumeClick);
+        // Just the title over the buttons: nothing else to show while paused.
+        var (pause, pausePanel) = Screens.Modal(canvas, "Pause", "PAUSED", new Vector2(620, 250), back: gm.OnResumeClick);
         pause.GetComponent<InputLayer>()!.OnKey(Key.P, gm.OnResumeClick).OnKey(Key.GamepadStart, gm.OnResumeClick);
-        Screens.ButtonRow(pausePanel, 540,
+        Screens.ButtonRow(pausePanel, 580,
             ("Home", Icons.Home, gm.OnHomeClick, ButtonStyle.Neutral),
             ("Restart", Icons.Restart, gm.OnRestartClick, ButtonStyle.Neutral),
             ("Resume", Icons.Play, gm.OnResumeClick, ButtonStyle.Accent));

@@ -32,14 +32,14 @@ public static class LevelListInterface
     private static void BuildModes(Canvas canvas, GUIManager gui)
     {
         var (modes, panel) = Screens.Modal(canvas, "ModePanel", "CHOOSE A MODE", new Vector2(980, 520), back: gui.closeLevelPanel);
-        ModeCard(panel, "Day", "DAY", "20 levels", -320, Rgba.FromHex(0x3F86D9), gui.openDayMode);
-        ModeCard(panel, "Night", "NIGHT", "20 levels", 0, Rgba.FromHex(0x30357A), gui.openNightMode);
-        ModeCard(panel, "Parking", "PARKING", "60 levels", 320, Rgba.FromHex(0x50565F), gui.openParkingMode);
+        ModeCard(panel, "Day", "DAY", "20 levels", GameIcons.Sun, -320, Rgba.FromHex(0x3F86D9), gui.openDayMode);
+        ModeCard(panel, "Night", "NIGHT", "20 levels", GameIcons.Moon, 0, Rgba.FromHex(0x30357A), gui.openNightMode);
+        ModeCard(panel, "Parking", "PARKING", "60 levels", GameIcons.Parking, 320, Rgba.FromHex(0x50565F), gui.openParkingMode);
         Screens.ButtonRow(panel, 300, ("Back", Icons.Back, gui.closeLevelPanel, ButtonStyle.Neutral));
         gui.modepanel = modes;
     }
 
-    private static void ModeCard(Panel panel, string name, string text, string caption, float x, Rgba colour, Action open)
+    private static void ModeCard(Panel panel, string name, string text, string caption, Icon icon, float x, Rgba colour, Action open)
     {
         var card = InterfaceBuilder.AddButton(panel, name, text, null, Anchor.Center, new Vector2(x, -10), new Vector2(280, 250), open);
         card.Color = colour;
@@ -49,6 +49,8 @@ public static class LevelListInterface
         var strip = InterfaceBuilder.AddElement(card, "Strip", Anchor.Top, new Vector2(0, 18), new Vector2(120, 8)).AddComponent<Image>();
         strip.Color = Screens.Title;
         strip.CornerRadius = 4;
+        // The mode's sign in the card's lighter top.
+        InterfaceBuilder.AddIcon(card, "Icon", icon, Anchor.Top, new Vector2(0, 36), new Vector2(60, 60), Screens.Title);
         var count = InterfaceBuilder.AddLabel(card, "Count", caption, Anchor.Bottom, new Vector2(0, -22), new Vector2(220, 36), fontSize: 26);
         count.Color = new Rgba(235, 238, 248);
     }

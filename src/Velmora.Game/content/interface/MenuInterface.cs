@@ -55,10 +55,13 @@ public static class MenuInterface
         var share = InterfaceBuilder.AddButton(holder, "Share", "Share", Icons.Arrow, Anchor.BottomRight, new Vector2(-104, -24), new Vector2(150, 62), null, ButtonStyle.Neutral);
         var shareBtn = share.SceneObject.AddComponent(new ShareBtn());
         share.OnClick = shareBtn.OnAndroidTextSharingClick;
-        SmallButton(holder, "MoreGames", "More games", Icons.Next, -266, gui.moreGames, 180);
-        SmallButton(holder, "Privacy", "Privacy", Icons.Check, -458, gui.privacy);
-        SmallButton(holder, "RateUs", "Rate us", Icons.Star, -620, gui.rateUs);
+        // The row's words at one size; the longest label gets the room to reach it with a margin.
+        var words = new TextSizeGroup();
+        SmallButton(holder, "MoreGames", "More games", Icons.Next, -266, gui.moreGames, words, 210);
+        SmallButton(holder, "Privacy", "Privacy", Icons.Check, -488, gui.privacy, words);
+        SmallButton(holder, "RateUs", "Rate us", Icons.Star, -650, gui.rateUs, words);
         share.FontSize = 22;
+        share.TextSizeGroup = words;
 
         // Shown while the sound is on, it turns it off; its twin in the same place turns it back on.
         gui.mute = InterfaceBuilder.AddButton(holder, "Mute", "", Icons.SoundOn, Anchor.BottomRight, new Vector2(-24, -24), new Vector2(68, 62), gui.soundOff, ButtonStyle.Neutral).SceneObject;
@@ -74,10 +77,11 @@ public static class MenuInterface
         shareBtn.notice = notice.SceneObject;
     }
 
-    private static void SmallButton(Image holder, string name, string text, Icon? icon, float x, Action onClick, float width = 150)
+    private static void SmallButton(Image holder, string name, string text, Icon? icon, float x, Action onClick, TextSizeGroup words, float width = 150)
     {
         var b = InterfaceBuilder.AddButton(holder, name, text, icon, Anchor.BottomRight, new Vector2(x, -24), new Vector2(width, 62), onClick, ButtonStyle.Neutral);
         b.FontSize = 22;
+        b.TextSizeGroup = words;
     }
 
     private static void BuildSettings(GameRuntime rt, Canvas canvas, GUIManager gui)

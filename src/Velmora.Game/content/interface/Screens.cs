@@ -29,18 +29,20 @@ public static class Screens
         return (screen, panel);
     }
 
-    /// <summary>A row of equal buttons along the bottom of a panel.</summary>
+    /// <summary>A row of equal buttons along the bottom of a panel, their words all at one size.</summary>
     public static Button[] ButtonRow(Panel panel, float width, params (string Text, Icon? Icon, Action? OnClick, ButtonStyle Style)[] buttons)
     {
         const float gap = 22f;
         const float height = 78f;
         var each = (width - (gap * (buttons.Length - 1))) / buttons.Length;
         var result = new Button[buttons.Length];
+        var words = new TextSizeGroup();
         for (var i = 0; i < buttons.Length; i++)
         {
             var (text, icon, onClick, style) = buttons[i];
             var x = (-width / 2) + (each / 2) + (i * (each + gap));
             result[i] = InterfaceBuilder.AddButton(panel, text, text, icon, Anchor.Bottom, new Vector2(x, -32), new Vector2(each, height), onClick, style);
+            result[i].TextSizeGroup = words;
         }
 
         return result;

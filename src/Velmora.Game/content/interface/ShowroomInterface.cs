@@ -31,10 +31,11 @@ public static class ShowroomInterface
         drag.Entered = orbit.touchEntr;
         drag.Left = orbit.touchLeft;
 
-        var title = InterfaceBuilder.AddLabel(holder, "Title", "SHOWROOM", Anchor.Top, new Vector2(0, 92), new Vector2(520, 56), fontSize: 46, bold: true);
+        // The title and the name sit high, clear of the tallest vehicle's roof rack.
+        var title = InterfaceBuilder.AddLabel(holder, "Title", "SHOWROOM", Anchor.Top, new Vector2(0, 84), new Vector2(520, 56), fontSize: 46, bold: true);
         title.Color = Screens.Title;
         title.Shadow = true;
-        var name = InterfaceBuilder.AddLabel(holder, "Name", VehicleBuilder.Fleet[0].Name, Anchor.Top, new Vector2(0, 148), new Vector2(420, 44), fontSize: 34, bold: true);
+        var name = InterfaceBuilder.AddLabel(holder, "Name", VehicleBuilder.Fleet[0].Name, Anchor.Top, new Vector2(0, 140), new Vector2(420, 40), fontSize: 32, bold: true);
         name.Shadow = true;
         var caption = room.AddComponent(new VehicleCaption { Bikes = gui.bikes, Label = name });
 
@@ -53,6 +54,19 @@ public static class ShowroomInterface
         gui.selectBtn = InterfaceBuilder.AddButton(holder, "Select", "Select", Icons.Check, Anchor.BottomRight, new Vector2(-40, -32), new Vector2(260, 78), gui.selectBike).SceneObject;
         gui.purchaseBtn = InterfaceBuilder.AddButton(holder, "Buy", "Buy", Icons.Cart, Anchor.BottomRight, new Vector2(-40, -32), new Vector2(260, 78), gui.purchaseBike).SceneObject;
         gui.purchaseBtn.SetActive(false);
+        var priceBadge = gui.Text1.SceneObject.Parent!;
+        var ownedLabel = InterfaceBuilder.AddLabel(priceBadge.GetComponent<Panel>()!, "Owned", "OWNED", Anchor.Left, new Vector2(76, 0), new Vector2(150, 44),
+            fontSize: 30, bold: true, alignment: HorizontalAlignment.Left);
+        ownedLabel.Color = Rgba.FromHex(0x9FE870);
+        ownedLabel.SceneObject.SetActive(false);
+        room.AddComponent(new PriceBadge
+        {
+            SelectButton = gui.selectBtn,
+            Icon = priceBadge.FindChild("Icon")!.GetComponent<Image>(),
+            Caption = priceBadge.FindChild("Caption"),
+            Price = gui.Text1.SceneObject,
+            Owned = ownedLabel.SceneObject,
+        });
 
         var warning = InterfaceBuilder.AddPanel(holder, "PurchaseWarning", Anchor.Top, new Vector2(0, 206), new Vector2(520, 70));
         warning.Color = new Rgba(170, 40, 40, 230);

@@ -20,7 +20,7 @@ public static class OffroadWorldBuilder
         root.SetActive(false);
         var (terrainMesh, vertices, indices) = TerrainMesh.For(layout);
         var terrain = rt.CreateObject("Terrain", root);
-        terrain.AddComponent(new MeshRenderer { Mesh = terrainMesh, Material = PropMeshes.Scenery, Static = true });
+        terrain.AddComponent(new MeshRenderer { Mesh = terrainMesh, FarMesh = TerrainMesh.FarFor(layout), Material = PropMeshes.Scenery, Static = true });
         terrain.AddComponent(new TerrainCollider()).SetMesh(vertices, indices);
 
         // Unseen walls at the world's edge, beyond the hills that close the view.
@@ -36,7 +36,7 @@ public static class OffroadWorldBuilder
         }
 
         var roads = rt.CreateObject("Roads", root);
-        roads.AddComponent(new MeshRenderer { Mesh = RoadMesh.Build(layout), Material = PropMeshes.Scenery, Static = true });
+        roads.AddComponent(new MeshRenderer { Mesh = RoadMesh.Build(layout), FarMesh = RoadMesh.BuildFar(layout), Material = PropMeshes.Scenery, Static = true });
 
         var water = rt.CreateObject("Lake", root);
         water.Position = new Vector3(OffroadLayout.LakeCentre.X, OffroadLayout.WaterLevel, OffroadLayout.LakeCentre.Y);
@@ -131,7 +131,7 @@ public static class OffroadWorldBuilder
 
             case PropKind.StreetLamp:
             {
-                var o = Place(rt, parent, "lamp", p, PropMeshes.LampPost(), Vector3.One);
+                var o = Place(rt, parent, "lamp", p, PropMeshes.LampPost(), Vector3.One, PropMeshes.LampPostFar());
                 solid.AddCylinder(p.Position, 0.15f, 5.4f);
                 var glow = rt.CreateObject("lamp-light", night);
                 glow.Position = p.Position;

@@ -198,6 +198,15 @@ public static class PropMeshes
         return b;
     });
 
+    /// <summary>The lamp post from afar: a square pole, the arm and the head, nothing under the ground's line.</summary>
+    public static Mesh LampPostFar() => Get("lamp-post-far", b =>
+    {
+        b.AddBox(new Vector3(0, 2.7f, 0), new Vector3(0.16f, 5.4f, 0.16f), Palette.LampPost, null, BoxFaces.Sides);
+        b.AddBox(new Vector3(0, 5.35f, 0.6f), new Vector3(0.1f, 0.1f, 1.3f), Palette.LampPost, null, BoxFaces.Top | BoxFaces.PositiveX | BoxFaces.NegativeX);
+        b.AddBox(new Vector3(0, 5.25f, 1.2f), new Vector3(0.4f, 0.12f, 0.5f), Palette.LampPost, null, BoxFaces.All);
+        return b;
+    });
+
     /// <summary>The lamp's bulb, glowing; lives with the night-only lights.</summary>
     public static Mesh LampBulb() => Get("lamp-bulb", b => b.AddBox(new Vector3(0, 5.17f, 1.2f), new Vector3(0.3f, 0.05f, 0.38f), Palette.LampGlow));
 

@@ -4,21 +4,151 @@ using Velmora.Engine.Rendering;
 
 namespace Velmora.Game.content.world;
 
-/// <summary>The off-road ground as one mesh for drawing and one triangle list for the collider.</summary>
+/// <summary>
+/// The off-road ground as one mesh for drawing, a lighter look of it for ground cells seen from afar, and
+/// one triangle list for the collider.
+/// </summary>
 public static class TerrainMesh
 {
+    /// <summary>How far (metres) a far look's corner may stand off the ground it stands for.</summary>
+    public const float HeightTolerance = 0.2f;
+
+    /// <summary>How far (per channel, of 255) a far look's colour may stray from the ground's.</summary>
+    public const int ColourTolerance = 24;
+
+    /// <summary>Ground this near a road keeps its full detail far off too: the road lies a few centimetres above it.</summary>
+    public const float RoadMargin = 8f;
+
     private static readonly object Gate = new();
-    private static (OffroadLayout Layout, Mesh Mesh, Vector3[] Vertices, int[] Indices)? _cached;
+    private static (OffroadLayout Layout, Mesh Mesh, Mesh Far, Vector3[] Vertices, int[] Indices)? _cached;
 
     public static (Mesh Mesh, Vector3[] Vertices, int[] Indices) For(OffroadLayout layout)
     {
+        var c = Cached(layout);
+        return (c.Mesh, c.Vertices, c.Indices);
+    }
+
+    /// <summary>The ground as seen from afar (<see cref="BuildFar"/>), built once per layout.</summary>
+    public static Mesh FarFor(OffroadLayout layout) => Cached(layout).Far;
+
+    private static (OffroadLayout Layout, Mesh Mesh, Mesh Far, Vector3[] Vertices, int[] Indices) Cached(OffroadLayout layout)
+    {
         lock (Gate)
         {
-            if (_cached is { } c && c.Layout.Seed == layout.Seed) return (c.Mesh, c.Vertices, c.Indices);
+            if (_cached is { } c && c.Layout.Seed == layout.Seed) return c;
             var built = Build(layout);
-            _cached = (layout, built.Mesh, built.Vertices, built.Indices);
-            return built;
+            var entry = (layout, built.Mesh, BuildFar(layout, StaticBatcher.GroundCell), built.Vertices, built.Indices);
+            _cached = entry;
+            return entry;
         }
+    }
+
+    /// <summary>
+    /// The ground with each 2×2 block of grid squares drawn as two triangles where that stays true to it
+    /// (its heights and colours within the tolerances, no road near), in full detail elsewhere. The
+    /// edges of every <paramref name="cellSide"/>-metre ground cell keep all the grid's corners, so a cell
+    /// drawn this way meets a cell drawn in full detail, or this way, without a gap; inside a cell a block
+    /// drawn lightly keeps the corners its full-detail neighbours have on their shared edge.
+    /// </summary>
+    public static Mesh BuildFar(OffroadLayout l, float cellSide)
+    {
+        var n = l.CellsPerSide;
+        var perCell = (int)MathF.Round(cellSide / OffroadLayout.GridCell);
+        if (n % 2 != 0 || perCell % 2 != 0 || MathF.Abs((perCell * OffroadLayout.GridCell) - cellSide) > 1e-3f)
+            throw new ArgumentException($"ground cells of {cellSide} m do not hold whole 2×2 blocks of {OffroadLayout.GridCell} m squares", nameof(cellSide));
+        var blocks = n / 2;
+        var full = new bool[blocks, blocks];
+        for (var bz = 0; bz < blocks; bz++)
+        for (var bx = 0; bx < blocks; bx++)
+            full[bx, bz] = !BlockIsPlain(l, 2 * bx, 2 * bz);
+
+        var builder = new MeshBuilder();
+        var ring = new List<(int X, int Z)>(8);
+        for (var bz = 0; bz < blocks; bz++)
+        for (var bx = 0; bx < blocks; bx++)
+        {
+            int x0 = 2 * bx, z0 = 2 * bz;
+            if (full[bx, bz])
+            {
+                for (var dz = 0; dz < 2; dz++)
+                for (var dx = 0; dx < 2; dx++)
+                {
+                    int x = x0 + dx, z = z0 + dz;
+                    AddGroundTriangle(builder, l, (x, z), (x + 1, z + 1), (x + 1, z));
+                    AddGroundTriangle(builder, l, (x, z), (x, z + 1), (x + 1, z + 1));
+                }
+
+                continue;
+            }
+
+            // An edge keeps its middle corner on a cell's edge or where the block across it is in full detail.
+            bool Keep(int edgeGrid, int nx, int nz) => edgeGrid % perCell == 0 || (nx >= 0 && nz >= 0 && nx < blocks && nz < blocks && full[nx, nz]);
+            var south = Keep(z0, bx, bz - 1);
+            var east = Keep(x0 + 2, bx + 1, bz);
+            var north = Keep(z0 + 2, bx, bz + 1);
+            var west = Keep(x0, bx - 1, bz);
+            if (!south && !east && !north && !west)
+            {
+                AddGroundTriangle(builder, l, (x0, z0), (x0 + 2, z0 + 2), (x0 + 2, z0));
+                AddGroundTriangle(builder, l, (x0, z0), (x0, z0 + 2), (x0 + 2, z0 + 2));
+                continue;
+            }
+
+            // A fan round the block's middle corner through its four corners and the kept middles.
+            ring.Clear();
+            ring.Add((x0, z0));
+            if (south) ring.Add((x0 + 1, z0));
+            ring.Add((x0 + 2, z0));
+            if (east) ring.Add((x0 + 2, z0 + 1));
+            ring.Add((x0 + 2, z0 + 2));
+            if (north) ring.Add((x0 + 1, z0 + 2));
+            ring.Add((x0, z0 + 2));
+            if (west) ring.Add((x0, z0 + 1));
+            for (var i = 0; i < ring.Count; i++) AddGroundTriangle(builder, l, (x0 + 1, z0 + 1), ring[i], ring[(i + 1) % ring.Count]);
+        }
+
+        return builder.Build("terrain far");
+    }
+
+    /// <summary>Whether a 2×2 block drawn as two triangles stays within the tolerances of the ground.</summary>
+    private static bool BlockIsPlain(OffroadLayout l, int x0, int z0)
+    {
+        var c00 = Corner(l, x0, z0);
+        var c20 = Corner(l, x0 + 2, z0);
+        var c02 = Corner(l, x0, z0 + 2);
+        var c22 = Corner(l, x0 + 2, z0 + 2);
+        for (var dz = 0; dz <= 2; dz++)
+        for (var dx = 0; dx <= 2; dx++)
+        {
+            if (l.GridRoadDistance(x0 + dx, z0 + dz) < RoadMargin) return false;
+            var (tx, tz) = (dx / 2f, dz / 2f);
+            var at = Corner(l, x0 + dx, z0 + dz);
+            // The split the two triangles share with the full mesh: corner (0, 0) to corner (2, 2).
+            var drawn = tx >= tz ? c00 + ((c20 - c00) * tx) + ((c22 - c20) * tz) : c00 + ((c22 - c02) * tx) + ((c02 - c00) * tz);
+            var off = Vector4.Abs(drawn - at);
+            if (off.W > HeightTolerance || Math.Max(off.X, Math.Max(off.Y, off.Z)) > ColourTolerance) return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>A grid corner's colour (0..255 per channel) and height.</summary>
+    private static Vector4 Corner(OffroadLayout l, int ix, int iz)
+    {
+        var p = GridPoint(l, ix, iz);
+        var c = ColourAt(l, p);
+        return new Vector4(c.R, c.G, c.B, p.Y);
+    }
+
+    private static Vector3 GridPoint(OffroadLayout l, int ix, int iz) =>
+        new((ix * OffroadLayout.GridCell) - OffroadLayout.HalfSize, l.GridHeight(ix, iz), (iz * OffroadLayout.GridCell) - OffroadLayout.HalfSize);
+
+    /// <summary>A triangle of the ground between three grid corners, facing up, each corner in its own colour.</summary>
+    private static void AddGroundTriangle(MeshBuilder builder, OffroadLayout l, (int X, int Z) a, (int X, int Z) b, (int X, int Z) c)
+    {
+        var (pa, pb, pc) = (GridPoint(l, a.X, a.Z), GridPoint(l, b.X, b.Z), GridPoint(l, c.X, c.Z));
+        if (Vector3.Cross(pb - pa, pc - pa).Y < 0) (pb, pc) = (pc, pb);
+        builder.AddTriangle(pa, pb, pc, ColourAt(l, pa), ColourAt(l, pb), ColourAt(l, pc));
     }
 
     private static (Mesh Mesh, Vector3[] Vertices, int[] Indices) Build(OffroadLayout l)

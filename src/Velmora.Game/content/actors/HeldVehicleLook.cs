@@ -1,0 +1,54 @@
+using Velmora.Engine.Scenes;
+using Velmora.Game.gameplay;
+
+namespace Velmora.Game.content.actors;
+
+/// <summary>
+/// While the level holds the player's vehicle switched off (the pause, the settings, the end of the
+/// level), its look stands where it stopped, so the world behind the see-through panel still has the
+/// car in it. The look is the vehicle's own meshes and lamps without its physics or its sounds, one per
+/// vehicle of the scene in the same order; it goes away the moment the vehicle is back.
+/// </summary>
+public sealed class HeldVehicleLook : Component
+{
+    private static readonly string[] Copied = ["WheelFL", "WheelFR", "WheelRL", "WheelRR", "Lights", "ReverseLights"];
+
+    public LevelManager? Level { get; set; }
+
+    public List<SceneObject> Looks { get; } = new();
+
+    private SceneObject? _shown;
+    private bool _drove;
+
+    protected override void LateUpdate()
+    {
+        var car = Level?.player;
+        if (car is null || car.IsDestroyed) return;
+        _drove |= car.ActiveSelf;
+        // Before the level first shows the vehicle there is nowhere it stopped.
+        var show = _drove && !car.ActiveSelf;
+        if (show == (_shown is not null)) return;
+        if (!show)
+        {
+            _shown!.SetActive(false);
+            _shown = null;
+            return;
+        }
+
+        var index = Level!.players.IndexOf(car);
+        if (index < 0 || index >= Looks.Count) return;
+        var look = Looks[index];
+        look.Position = car.Position;
+        look.Rotation = car.Rotation;
+        foreach (var name in Copied)
+        {
+            if (car.FindChild(name) is not { } from || look.FindChild(name) is not { } to) continue;
+            to.Position = from.Position;
+            to.Rotation = from.Rotation;
+            to.SetActive(from.ActiveSelf);
+        }
+
+        look.SetActive(true);
+        _shown = look;
+    }
+}
