@@ -81,6 +81,8 @@ shot level-backing-in --frames 6950 --level 100 --autopilot
 shot level-narrow-track --frames 1500 --level 20 --autopilot
 shot level-night-rock-in-headlights --frames 60 --level 37
 shot level-night-rock-passing --frames 170 --level 37 --autopilot
+# The hamlet off the ring road in the north-west, by night, as level 37's way runs through it.
+shot level-night-hamlet --frames 3100 --level 37 --autopilot
 
 # The front end: the splash (half way through its bar), then the menu's panels with some progress saved.
 shot splash --frames 90

@@ -12,7 +12,8 @@ internal static class HeadlessLevelBench
 {
     public static void Run()
     {
-        // The first load in the process, as a player meets it: nothing built, nothing compiled.
+        // The first load in the process, as a player meets it: nothing built yet, and the code precompiled
+        // as the Release game is (what crossgen cannot hold, generics over the game's own structs, still waits on the JIT).
         LoadOnly(level: 7, "level.cold-load");
 
         // A whole level of each kind first, so the shared meshes, the level file and the tiered JIT are as

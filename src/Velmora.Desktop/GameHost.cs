@@ -16,6 +16,7 @@ using Velmora.Engine.Interface;
 using Velmora.Engine.Logging;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Storage;
+using Velmora.Game.content;
 using Velmora.Game.core;
 using Velmora.Platform;
 
@@ -250,6 +251,13 @@ public static class GameHost
                     // After the first frame: the sound device, and the font sizes the first scene did not need.
                     // Rasterising them all while the window opened slowed the driver's start-up more than it saved.
                     fonts.PrepareInBackground();
+                    // What every level load shares is worked out meanwhile, so the first level after the menu
+                    // builds in about half the time.
+                    _ = new WorkerThread<bool>("level data", () =>
+                    {
+                        GameplayScene.PrepareShared();
+                        return true;
+                    });
                     audio = OpenAudio();
                     if (PointerEdges.Hook() is { } why) _log.Info(why);
                 }

@@ -8,13 +8,13 @@ namespace Velmora.LevelTool;
 /// sixty parking levels in the lot. Used by the level tool to write the level file; the game itself
 /// only reads that file.
 /// </summary>
-public sealed class LevelGenerator(OffroadLayout offroad, IReadOnlyList<IReadOnlyDictionary<int, float>>? measured = null)
+public sealed class LevelGenerator(OffroadLayout offroad, IReadOnlyList<IReadOnlyDictionary<int, float>>? measured = null, int draw = 0)
 {
     public IReadOnlyList<LevelData> GenerateAll(TextWriter log)
     {
         var levels = new List<LevelData>();
-        levels.AddRange(new PassengerLevels(offroad, new OffroadScenery(offroad)).Generate(log, measured is { Count: > 0 } ? measured[0] : null));
-        levels.AddRange(new ParkingLevels(measured).Generate(log));
+        levels.AddRange(new PassengerLevels(offroad, new OffroadScenery(offroad), draw).Generate(log, measured is { Count: > 0 } ? measured[0] : null));
+        levels.AddRange(new ParkingLevels(measured, draw).Generate(log));
         return levels;
     }
 }

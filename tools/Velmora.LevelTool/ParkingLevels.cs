@@ -29,13 +29,16 @@ public sealed class ParkingLevels
     private readonly List<ParkingLayout.Bay> _free;
 
     private readonly IReadOnlyList<IReadOnlyDictionary<int, float>> _measured;
+    private readonly ulong _draw;
 
     /// <param name="measured">
     /// The first vehicle's times (from <c>velmora --verify-levels</c>) for the levels as made without
     /// them, then for the levels as made with the first of them, and so on: each aims the reckoning anew.
     /// </param>
-    public ParkingLevels(IReadOnlyList<IReadOnlyDictionary<int, float>>? measured = null)
+    /// <param name="draw">Another draw gives other surroundings and starts to the same bays.</param>
+    public ParkingLevels(IReadOnlyList<IReadOnlyDictionary<int, float>>? measured = null, int draw = 0)
     {
+        _draw = (ulong)draw;
         _measured = measured ?? [];
         // Every perpendicular bay with room beside it, in an order of their own, handed out once each.
         var rng = new SeededRandom(4242);
@@ -76,7 +79,7 @@ public sealed class ParkingLevels
         for (var passes = passesOnly ?? 0; passes <= (passesOnly ?? 5); passes++)
         for (var inset = 6f; inset <= 96f; inset += 1f)
         {
-            var level = Build(number, p, bay, entry, passes, inset, new SeededRandom(5000UL + ((ulong)number * 104729UL)));
+            var level = Build(number, p, bay, entry, passes, inset, new SeededRandom(5000UL + ((ulong)number * 104729UL) + (_draw * 1_000_003UL)));
             if (best is null || MathF.Abs(level.Par - aim) < MathF.Abs(best.Par - aim)) (best, bestPasses) = (level, passes);
         }
 

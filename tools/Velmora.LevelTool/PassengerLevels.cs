@@ -42,8 +42,12 @@ public sealed class PassengerLevels
         return null;
     }
 
-    public PassengerLevels(OffroadLayout layout, OffroadScenery scenery)
+    private readonly ulong _draw;
+
+    /// <param name="draw">Which of the many ways the same world can be cut into levels: another draw, other ways.</param>
+    public PassengerLevels(OffroadLayout layout, OffroadScenery scenery, int draw = 0)
     {
+        _draw = (ulong)draw;
         _layout = layout;
         _grid = new GroundGrid(layout, scenery);
         _finder = new RouteFinder(_grid);
@@ -103,7 +107,7 @@ public sealed class PassengerLevels
 
     private Candidate Make(int number, TextWriter log)
     {
-        var rng = new SeededRandom(1000UL + ((ulong)number * 7919UL));
+        var rng = new SeededRandom(1000UL + ((ulong)number * 7919UL) + (_draw * 1_000_003UL));
         // The autopilot beats the plan's reckoning by about a fifth; aim the reckoning accordingly.
         var target = TargetPar(number) / EstimateToMeasured;
         var hard = Difficulty(number);
@@ -118,6 +122,11 @@ public sealed class PassengerLevels
             if (c is null) continue;
             var miss = MathF.Abs(c.Par - target) / target;
             var score = miss + (c.Shared > MostShared ? 1f + c.Shared : c.Shared * 0.3f);
+            // By night the way keeps away from the lamps, where only the headlights show it; early in a
+            // mode its bends stay wide, and they may tighten as the mode goes on.
+            if (number > 20) score += 0.6f * c.Lit;
+            var widest = 15f - (8f * hard);
+            score += 0.5f * MathF.Max(0f, widest - c.Bend) / widest;
             if (best is null || score < best.Score) best = c with { Score = score };
             // Steer the length towards the par wanted.
             length = Math.Clamp(length * MathF.Pow(target / c.Par, 0.7f), 60f, 2200f);
@@ -130,7 +139,9 @@ public sealed class PassengerLevels
         return best;
     }
 
-    private sealed record Candidate(List<Vector2> Way, int PickIndex, float Par, float Shared, float Score = 0);
+    /// <param name="Lit">The share of the way within <see cref="Unlit"/> of a street lamp.</param>
+    /// <param name="Bend">The radius of the way's sixth-tightest bend, m.</param>
+    private sealed record Candidate(List<Vector2> Way, int PickIndex, float Par, float Shared, float Lit, float Bend, float Score = 0);
 
     private Candidate? TryOne(int number, SeededRandom rng, float length, float room, float corner)
     {
@@ -204,12 +215,27 @@ public sealed class PassengerLevels
             if (_grid.Clearance(way[pickIndex]) < CutSceneRoom || _grid.Clearance(drop) < CutSceneRoom) return No("cut-scene room");
             if (forgiving && Vector2.Dot(Vector2.Normalize(way[Math.Min(2, way.Count - 1)] - way[0]), ahead) < 0.995f) return No("first level's start");
             var par = EstimatePar(way, pickIndex);
-            return new Candidate(way, pickIndex, par, Shared(way));
+            var lit = way.Count(p => _lamps.Any(l => Vector2.DistanceSquared(l, p) < Unlit * Unlit)) / (float)way.Count;
+            return new Candidate(way, pickIndex, par, Shared(way), lit, SixthTightestBend(way));
         }
         finally
         {
             _grid.RestoreUsed(saved);
         }
+    }
+
+    /// <summary>The radius of the circle through each three points 12 m apart along the way, the sixth smallest, m.</summary>
+    private static float SixthTightestBend(List<Vector2> way)
+    {
+        var radii = new List<float>();
+        for (var i = 2; i + 2 < way.Count; i++)
+        {
+            var (a, b, c) = (way[i - 2], way[i], way[i + 2]);
+            var area = MathF.Abs(((b.X - a.X) * (c.Y - a.Y)) - ((b.Y - a.Y) * (c.X - a.X))) / 2;
+            radii.Add(area < 1e-4f ? float.MaxValue : Vector2.Distance(a, b) * Vector2.Distance(b, c) * Vector2.Distance(c, a) / (4 * area));
+        }
+
+        return radii.Count == 0 ? float.MaxValue : radii.Order().ElementAt(Math.Min(5, radii.Count - 1));
     }
 
     /// <summary>
@@ -312,7 +338,7 @@ public sealed class PassengerLevels
 
     private LevelData Dress(int number, Candidate c)
     {
-        var rng = new SeededRandom(3000UL + ((ulong)number * 7919UL));
+        var rng = new SeededRandom(3000UL + ((ulong)number * 7919UL) + (_draw * 1_000_003UL));
         var hard = Difficulty(number);
         var way = c.Way;
         var pickIndex = c.PickIndex;

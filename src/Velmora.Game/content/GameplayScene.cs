@@ -23,6 +23,26 @@ public static class GameplayScene
     public static void Register(GameRuntime runtime) =>
         runtime.Scenes.Register(SceneNames.Gameplay, Build, SceneNames.GamePlay);
 
+    /// <summary>
+    /// Works out what every gameplay load shares (the level file, both worlds' layouts and scenery), so the
+    /// first level after the menu does not: safe on any thread, and a no-op once done. A fault in the
+    /// level file is left for the load itself to report.
+    /// </summary>
+    public static void PrepareShared()
+    {
+        _ = Worlds.Offroad;
+        _ = Worlds.OffroadScenery;
+        _ = Worlds.Parking;
+        try
+        {
+            _ = LevelCatalog.Levels;
+        }
+        catch (LevelDataException)
+        {
+            // The load meets the same fault and reports it where the player sees it.
+        }
+    }
+
     public static void Build(GameRuntime rt)
     {
         var look = RenderSettings.For(rt);
@@ -78,12 +98,9 @@ public static class GameplayScene
         gameplayInterface.Pages.Camera = follow;
 
         var binding = rt.CreateObject("Bindings").AddComponent(new ChosenVehicleBinding { Camera = follow, DrivingControls = gameplayInterface.DrivingControls });
-        var held = managers.AddComponent(new HeldVehicleLook { Level = levelManager });
+        managers.AddComponent(new HeldVehicleLook { Level = levelManager });
         foreach (var model in VehicleBuilder.Fleet)
         {
-            var stillLook = VehicleBuilder.BuildLook(rt, model, model.Name + "Held");
-            stillLook.SetActive(false);
-            held.Looks.Add(stillLook);
             var car = VehicleBuilder.BuildDrivable(rt, model, model.Name);
             var driver = car.GetComponent<VehicleDriverInput>()!;
             driver.Controls = gameplayInterface.Controls;

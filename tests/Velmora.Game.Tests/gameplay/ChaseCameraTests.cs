@@ -55,9 +55,9 @@ public class ChaseCameraTests(ITestOutputHelper output)
     [Fact]
     public void A_second_after_a_respawn_the_camera_is_back_behind_the_car()
     {
-        using var rig = new GameplayRig(3);
+        using var rig = new GameplayRig(4);
         rig.RunUntil(0.5);
-        // Off the road in a tight turn, then put back at the checkpoint facing the other way.
+        // Off the road in a tight turn (level 4 starts with open ground to the left), then put back at the checkpoint facing the other way.
         rig.Hands.SetKey(Engine.Input.Key.Up, true, true);
         rig.Hands.SetKey(Engine.Input.Key.Left, true, true);
         rig.RunUntil(4);

@@ -4,6 +4,8 @@ using Velmora.Engine.Input;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Vehicles;
 using Velmora.Game.content.actors;
+using Velmora.Game.content.@interface;
+using Velmora.Game.gameplay;
 using Velmora.Game.Tests.services;
 
 namespace Velmora.Game.Tests.gameplay;
@@ -91,6 +93,50 @@ public class VehicleSoundTests
         Hold(true);
         rig.Frames(2);
         Assert.False(horn.IsPlaying);
+    }
+
+    [Theory]
+    [InlineData("a wall at 45 km/h", true)]
+    [InlineData("a hazard", true)]
+    [InlineData("gas and a turn on open ground", false)]
+    public void A_hit_flashes_the_view_red_for_a_moment(string what, bool flashes)
+    {
+        using var rig = new GameplayRig(1);
+        var car = Car(rig);
+        var flash = rig.Runtime.AllComponents.OfType<Velmora.Game.content.@interface.HitFlash>().Single();
+        rig.RunUntil(0.5);
+        switch (what)
+        {
+            case "a hazard":
+                var cone = rig.Runtime.CreateObject("cone");
+                cone.Tag = PlayerCollision.HazardTag;
+                car.SceneObject.SendTriggerEnter(cone);
+                break;
+            case "a wall at 45 km/h":
+                SetKey(rig, Key.Up, true);
+                while (car.SpeedKmh < 45) rig.Frames(1);
+                SetKey(rig, Key.Up, false);
+                var wall = rig.Runtime.CreateObject("wall");
+                wall.Position = car.SceneObject.WorldPosition + (car.SceneObject.Forward * 4f) + new Vector3(0, 1f, 0);
+                wall.EulerAngles = car.SceneObject.EulerAngles with { X = 0, Z = 0 };
+                wall.AddComponent(new BoxCollider { Size = new Vector3(8f, 3f, 0.5f) });
+                break;
+            default:
+                SetKey(rig, Key.Up, true);
+                SetKey(rig, Key.Left, true);
+                break;
+        }
+
+        var strongest = 0f;
+        for (var i = 0; i < 90; i++)
+        {
+            rig.Frames(1);
+            strongest = Math.Max(strongest, flash.Overlay!.SceneObject.ActiveInHierarchy ? flash.Overlay.Color.A : 0);
+        }
+
+        Assert.Equal(flashes, strongest > 40);
+        rig.RunUntil(rig.Elapsed + HitFlash.Seconds + 0.1);
+        Assert.False(flash.Overlay!.SceneObject.ActiveInHierarchy, "the flash stays");
     }
 
     [Fact]

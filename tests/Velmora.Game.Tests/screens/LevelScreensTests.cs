@@ -207,17 +207,19 @@ public class LevelScreensTests
         rig.RunUntil(3);
         rig.Pointer.SetKey(Key.Up, false, false);
         var car = Levels.player!;
-        var look = rig.Runtime.RootObjects.Single(o => o.Name == car.Name + "Held");
-        Assert.False(look.ActiveInHierarchy, "the look stands beside the car being driven");
+        SceneObject? Look() => rig.Runtime.RootObjects.SingleOrDefault(o => o.Name == car.Name + "Held");
+        Assert.False(Look() is { ActiveInHierarchy: true }, "the look stands beside the car being driven");
         if (screen == "LevelFailed") rig.RunUntil(204);
         else rig.Click(screen);
         rig.Frames(2);
 
         Assert.Equal(screen, Shown);
-        var meshes = new List<Engine.Rendering.MeshRenderer>();
-        look.GetComponentsInChildren(meshes);
         if (!car.ActiveSelf)
         {
+            var look = Look();
+            Assert.True(look is not null, $"behind {screen} neither the car nor its look is drawn");
+            var meshes = new List<Engine.Rendering.MeshRenderer>();
+            look.GetComponentsInChildren(meshes);
             Assert.True(look.ActiveInHierarchy, $"behind {screen} neither the car nor its look is drawn");
             Assert.True(System.Numerics.Vector3.Distance(car.WorldPosition, look.WorldPosition) < 0.01f);
             Assert.True(System.Numerics.Quaternion.Dot(car.WorldRotation, look.WorldRotation) > 0.9999f);
@@ -226,14 +228,19 @@ public class LevelScreensTests
         }
         else
         {
-            Assert.False(look.ActiveInHierarchy, "the look stands beside the car");
+            Assert.False(Look() is { ActiveInHierarchy: true }, "the look stands beside the car");
         }
 
         if (screen == "LevelFailed") return;
         rig.Click(screen == "Pause" ? "Resume" : "Done");
         rig.Frames(2);
         Assert.True(car.ActiveSelf);
-        Assert.False(look.ActiveInHierarchy, "the look stayed after the car came back");
+        Assert.False(Look() is { ActiveInHierarchy: true }, "the look stayed after the car came back");
+
+        // Held again: the same look, not a second one.
+        rig.Click(screen);
+        rig.Frames(2);
+        Assert.True(Look() is { ActiveInHierarchy: true });
     }
 
     public static TheoryData<string, Key, string> LevelKeys => new()

@@ -30,6 +30,9 @@ public sealed class VehicleSounds : Component
 
     public SoundSource? Hit { get; set; }
 
+    /// <summary>How many knocks hard enough to thud the vehicle has taken: what the screen's flash follows.</summary>
+    public int Knocks { get; private set; }
+
     public SoundSource? Handbrake { get; set; }
 
     public SoundSource? Horn { get; set; }
@@ -53,8 +56,10 @@ public sealed class VehicleSounds : Component
         var lost = _hadVelocity ? (_lastVelocity - velocity).Length() : 0f;
         _lastVelocity = velocity;
         _hadVelocity = true;
-        if (lost < HitDelta || Hit is null) return;
+        if (lost < HitDelta) return;
+        Knocks++;
         LastHitSpeed = lost;
+        if (Hit is null) return;
         Hit.Volume = Math.Clamp(lost / HardHit, 0.15f, 1f);
         Hit.Play();
     }

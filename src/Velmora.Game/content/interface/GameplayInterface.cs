@@ -68,6 +68,11 @@ public static class GameplayInterface
         hint.AddComponent(new GasHintWatcher { Manager = gm, Bubble = bubble });
         gm.GasBtn = hint;
 
+        // A hit's flash over the view, beneath the HUD; it never takes a press.
+        var flash = InterfaceBuilder.AddElement(canvas, "HitFlash", Anchor.Stretch, Vector2.Zero, Vector2.Zero).AddComponent<Image>();
+        flash.SceneObject.SetActive(false);
+        canvas.SceneObject.AddComponent(new HitFlash { Overlay = flash });
+
         // HUD.
         var hud = InterfaceBuilder.AddElement(canvas, "Hud", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
         // The level's own layer: back and P pause; the arrows are the driver's, not the focus's.

@@ -4,7 +4,7 @@ namespace Velmora.Game.content.world;
 
 /// <summary>
 /// The off-road world as data: gentle hills, a network of dirt roads with loops and forks, a lake, a
-/// village, a farm and a hill with a windmill. Everything follows from the seed; nothing here draws.
+/// village and a hamlet, a farm and a hill with a windmill. Everything follows from the seed; nothing here draws.
 /// Coordinates are metres on the ground plane, x and z from −300 to 300, y up.
 /// </summary>
 public sealed class OffroadLayout
@@ -18,6 +18,9 @@ public sealed class OffroadLayout
     public static readonly Vector2 HillTop = new(195, 205);
     public static readonly Vector2 VillageCentre = new(-215, -205);
     public static readonly Vector2 FarmCentre = new(205, -200);
+
+    /// <summary>The second, smaller village: a lane of houses off the ring road in the north-west.</summary>
+    public static readonly Vector2 HamletCentre = new(-212, 218);
 
     private readonly int _cells = (int)(2 * HalfSize / GridCell);
     private readonly float[] _heights;
@@ -100,6 +103,7 @@ public sealed class OffroadLayout
             new RoadPath("village", new[] { V(-160, -150), V(-195, -175), V(-240, -185), V(-255, -230), V(-215, -255), V(-180, -230), V(-195, -175) }, 6f, closed: false),
             new RoadPath("farm", new[] { V(140, -160), V(180, -185), V(215, -175), V(245, -215), V(225, -255), V(185, -240) }, 6f, closed: false),
             new RoadPath("windmill", new[] { V(165, 140), V(190, 165), V(205, 185), V(200, 205) }, 5.5f, closed: false),
+            new RoadPath("hamlet", new[] { V(-140, 165), V(-168, 190), V(-200, 208), V(-228, 226), V(-250, 250) }, 5.5f, closed: false),
             new RoadPath("lakeside", new[] { V(-60, -10), V(-75, 40), V(-95, 55), V(-140, 50), V(-170, 75), V(-175, 120), V(-140, 165) }, 5.5f, closed: false),
         };
     }

@@ -9,7 +9,9 @@ public sealed class OffroadScenery
     {
         var rng = new SeededRandom(layout.Seed * 31 + 5);
         var props = new List<Prop>();
-        PlaceVillage(layout, rng, props);
+        PlaceVillage(layout, "village", 9, rng, props);
+        // Its own draw, so the village, the farm and the woods stand where they did before the hamlet was built.
+        PlaceVillage(layout, "hamlet", 7, new SeededRandom(layout.Seed * 53 + 11), props);
         PlaceFarm(layout, rng, props);
         PlaceWindmill(layout, props);
         PlaceLamps(layout, props);
@@ -36,10 +38,11 @@ public sealed class OffroadScenery
         return true;
     }
 
-    private static void PlaceVillage(OffroadLayout l, SeededRandom rng, List<Prop> props)
+    /// <summary>Houses along a road, every <paramref name="every"/> of its points, on alternate sides, their doors to the road.</summary>
+    private static void PlaceVillage(OffroadLayout l, string road, int every, SeededRandom rng, List<Prop> props)
     {
-        var village = l.Roads.First(r => r.Name == "village");
-        for (var i = 6; i < village.Points.Count - 4; i += 9)
+        var village = l.Roads.First(r => r.Name == road);
+        for (var i = 6; i < village.Points.Count - 4; i += every)
         {
             var p = village.Points[i];
             var next = village.Points[i + 1];
@@ -115,7 +118,8 @@ public sealed class OffroadScenery
             var x = rng.Range(-OffroadLayout.HalfSize, OffroadLayout.HalfSize);
             var z = rng.Range(-OffroadLayout.HalfSize, OffroadLayout.HalfSize);
             // Woods gather away from the village and the farm, thicker towards the edges.
-            if (Vector2.Distance(new(x, z), OffroadLayout.VillageCentre) < 45 || Vector2.Distance(new(x, z), OffroadLayout.FarmCentre) < 55) continue;
+            if (Vector2.Distance(new(x, z), OffroadLayout.VillageCentre) < 45 || Vector2.Distance(new(x, z), OffroadLayout.FarmCentre) < 55
+                || Vector2.Distance(new(x, z), OffroadLayout.HamletCentre) < 40) continue;
             var edgeBias = MathF.Max(MathF.Abs(x), MathF.Abs(z)) / OffroadLayout.HalfSize;
             if (rng.NextFloat() > 0.35f + (0.65f * edgeBias)) continue;
             if (!Clear(l, props, x, z, 5.5f, 2.2f)) continue;
