@@ -282,4 +282,21 @@ public class MenuScreensTests
         var up45 = System.Numerics.Vector3.Normalize(showroom.SceneObject.Forward with { Y = 0 } + System.Numerics.Vector3.UnitY);
         Assert.Null(SurfaceAlong(rig, showroom.SceneObject.WorldPosition, up45));
     }
+
+    [Theory]
+    [InlineData("Day", "DayModeLevel3", "next stop")]
+    [InlineData("Night", "NightModeLevel20", "next stop")]
+    [InlineData("Parking", "ParkingModeLevel1", "parking bay")]
+    [InlineData("Parking", "ParkingModeLevel60", "parking bay")]
+    public void The_loading_tip_fits_the_chosen_levels_mode(string mode, string entry, string words)
+    {
+        using var rig = Menu();
+        Reach(rig, "MainPanel");
+        foreach (var button in new[] { "Play", "Select", mode, entry }) rig.Click(button);
+        Assert.Equal("LoadPanel", Shown(rig));
+        rig.Frames(1);
+        var tip = rig.Interface.DrawList.OfType<Engine.Interface.TextLabel>().Single(l => l.SceneObject.Name == "Tip" && Within(l.SceneObject, rig.Gui.loadPanel!));
+        Assert.Contains(words, tip.Text);
+        if (mode == "Parking") Assert.DoesNotContain("stop", tip.Text);
+    }
 }

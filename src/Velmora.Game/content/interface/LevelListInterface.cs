@@ -134,7 +134,8 @@ public static class LevelListInterface
         backdrop.Color = new Rgba(10, 14, 28, 240);
         var panel = InterfaceBuilder.AddPanel(backdrop, "Panel", Anchor.Center, Vector2.Zero, new Vector2(640, 300));
         InterfaceBuilder.AddLabel(panel, "Title", "LOADING", Anchor.Top, new Vector2(0, 30), new Vector2(560, 64), fontSize: 52, bold: true).Color = Screens.Title;
-        InterfaceBuilder.AddLabel(panel, "Tip", "Tip: the arrow points to your next stop.", Anchor.Center, new Vector2(0, 0), new Vector2(560, 40), fontSize: 26);
+        var tip = InterfaceBuilder.AddLabel(panel, "Tip", LoadingTip.PassengerTip, Anchor.Center, new Vector2(0, 0), new Vector2(560, 40), fontSize: 26);
+        loading.AddComponent(new LoadingTip { Label = tip });
         var bar = InterfaceBuilder.AddProgressBar(panel, "Bar", Anchor.Bottom, new Vector2(0, -50), new Vector2(540, 28));
         loading.AddComponent(new LoadingBar { Bar = bar, ExpectedSeconds = 4.8f });
         loading.SetActive(false);
