@@ -299,4 +299,29 @@ public class MenuScreensTests
         Assert.Contains(words, tip.Text);
         if (mode == "Parking") Assert.DoesNotContain("stop", tip.Text);
     }
+
+    [Theory]
+    [InlineData("Day", "DayMode", 1, "DayModeLevel3", "3")]
+    [InlineData("Night", "NightMode", 21, "NightModeLevel1", "21")]
+    [InlineData("Parking", "ParkingMode", 41, "ParkingModeLevel60", "100")]
+    public void A_list_shows_each_level_by_the_number_its_HUD_shows(string mode, string list, int first, string entry, string hud)
+    {
+        using var rig = new FrontendRig(SceneNames.MainMenu, saved: [(SaveKeys.LevelPlayed, 5), (SaveKeys.NightMode, 3), (SaveKeys.ParkMode, 59)]);
+        Reach(rig, "MainPanel");
+        foreach (var button in new[] { "Play", "Select", mode }) rig.Click(button);
+        rig.Frames(1);
+        var panel = rig.Runtime.Find(list)!.FindChild("Panel")!;
+        var count = mode == "Parking" ? 60 : 20;
+        for (var k = 1; k <= count; k++)
+        {
+            var level = (first + k - 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            Assert.Equal(level, panel.FindChild(list + "Level" + k)!.GetComponent<Engine.Interface.Button>()!.Text);
+            if (k > 1) Assert.Equal(level, panel.FindChild(list + "Lock" + k)!.FindChild("Number")!.GetComponent<Engine.Interface.TextLabel>()!.Text);
+        }
+
+        rig.Click(entry);
+        rig.RunUntilScene(SceneNames.Gameplay);
+        rig.Frames(2);
+        Assert.Equal(hud, Velmora.Game.gameplay.GameManager.instance!.Lvl_num!.Text);
+    }
 }
