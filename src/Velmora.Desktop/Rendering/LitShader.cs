@@ -15,7 +15,7 @@ internal sealed unsafe class LitShader : IDisposable
 {
     private readonly Shader _shader;
     private readonly int _emissive, _unlit, _useFog, _ambient, _skyAmbient, _sunDir, _sunColor, _viewPos, _fogColor, _fogParams;
-    private readonly int _fogRamp, _useTexture, _farPlane, _colDiffuse;
+    private readonly int _fogRamp, _useTexture, _farPlane, _colDiffuse, _lightsOnly;
     private readonly int _lightCount, _lightPosRange, _lightColorType, _lightDirCone;
 
     // The frame's lights packed as the shader wants them, and the few of them one draw is given.
@@ -56,6 +56,7 @@ internal sealed unsafe class LitShader : IDisposable
         _fogRamp = Raylib.GetShaderLocation(_shader, "fogRamp");
         _useTexture = Raylib.GetShaderLocation(_shader, "useTexture");
         _farPlane = Raylib.GetShaderLocation(_shader, "farPlane");
+        _lightsOnly = Raylib.GetShaderLocation(_shader, "lightsOnly");
         _colDiffuse = Raylib.GetShaderLocation(_shader, "colDiffuse");
         _lightCount = Raylib.GetShaderLocation(_shader, "lightCount");
         _lightPosRange = Raylib.GetShaderLocation(_shader, "lightPosRange");
@@ -149,6 +150,13 @@ internal sealed unsafe class LitShader : IDisposable
         Raylib.SetShaderValue(_shader, _useFog, &fog, ShaderUniformDataType.Int);
         var ramp = fog == 1 ? _linearFog : Vector2.Zero;
         Raylib.SetShaderValue(_shader, _fogRamp, &ramp, ShaderUniformDataType.Vec2);
+    }
+
+    /// <summary>Makes the next draws put down only what their point and spot lights add (drawn over what is lit already).</summary>
+    public void SetLightsOnly(bool on)
+    {
+        var v = on ? 1 : 0;
+        Raylib.SetShaderValue(_shader, _lightsOnly, &v, ShaderUniformDataType.Int);
     }
 
     /// <summary>Pins the next draws to the far plane (the sky dome) or lets them be where they are.</summary>

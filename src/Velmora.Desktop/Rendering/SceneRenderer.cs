@@ -46,6 +46,14 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private readonly LightReach[] _reach = new LightReach[Light.MaxLocalLights];
     private readonly List<MeshRenderer> _statics = new(256);
     private readonly List<LightItem> _lights = new(32);
+
+    // Fixed lights (street lamps) light the scenery through its pools: the batches' triangles they reach,
+    // drawn again with only them over the batches drawn without them.
+    private readonly List<Light> _poolLights = new();
+    private readonly List<Light> _staticSeen = new();
+    private int[] _frameIndexOfPoolLight = [];
+    private readonly List<DrawItem> _drawPools = new(64);
+    private int _staticFrameMask;
     private readonly LightDistanceComparer _lightOrder = new();
 
     // Sorting through an IComparer makes a delegate on every call; these are made once.
@@ -79,6 +87,14 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private LitShader VertexLit => FirstFrame ? Lit : _vertexLitShader ??= new LitShader(textured: false, vertexLit: true);
 
     private LitShader ProgramFor(int lightMask) => lightMask == 0 ? VertexLit : Lit;
+
+    /// <summary>The opaque draws chosen last, nearest first; and the pools drawn over them, each with its fixed lights.</summary>
+    internal IReadOnlyList<DrawItem> OpaqueDraws => _drawOpaque;
+
+    internal IReadOnlyList<DrawItem> PoolDraws => _drawPools;
+
+    /// <summary>The point and spot lights of the last frame's draws, by bit.</summary>
+    internal Light FrameLight(int bit) => _lights[bit].Light;
 
     /// <summary>Triangles drawn in the last frame, for the bench and the log.</summary>
     public int TrianglesDrawn { get; private set; }
@@ -122,7 +138,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private void PrepareScene(GameRuntime runtime, bool upload = false)
     {
         Gather(runtime);
-        if (_batcher.NeedsRebuild(_statics.Count, _unbatchedStatic)) RebuildBatches(upload);
+        if (_batcher.NeedsRebuild(_statics.Count, _unbatchedStatic) || !SamePoolLights()) RebuildBatches(upload);
         if (_camera is { ClearMode: not CameraClearMode.SolidColor }) PrepareSky(RenderSettings.For(runtime).Sky);
     }
 
@@ -148,7 +164,11 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         _interpolation = interpolation;
         PrepareScene(runtime, upload: true);
         // Batches laid out before the window opened go up now, in view or not, so their copies are freed.
-        for (var i = 0; i < _batchMeshes.Count; i++) _batchMeshes[i].Mesh.EnsureUploaded();
+        for (var i = 0; i < _batchMeshes.Count; i++)
+        {
+            _batchMeshes[i].Mesh.EnsureUploaded();
+            _batchMeshes[i].Pool?.EnsureUploaded();
+        }
 
         var screenWidth = Raylib.GetScreenWidth();
         var screenHeight = Raylib.GetScreenHeight();
@@ -250,6 +270,20 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         Lit.SetFrameLights(_lights, lightCount);
         if (VertexLit != Lit) VertexLit.SetFrame(settings, eye, _sun, _sunWorld);
         for (var i = 0; i < _drawOpaque.Count; i++) DrawMesh(_drawOpaque[i]);
+        if (_drawPools.Count > 0)
+        {
+            // Added onto what is drawn at exactly the same depth; the light's share only.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            Raylib.BeginBlendMode(BlendMode.AddColors);
+            Lit.SetLightsOnly(true);
+            for (var i = 0; i < _drawPools.Count; i++) DrawMesh(_drawPools[i]);
+            Rlgl.DrawRenderBatchActive();
+            Lit.SetLightsOnly(false);
+            Raylib.EndBlendMode();
+            Rlgl.EnableDepthMask();
+        }
+
         if (skybox)
         {
             // Behind the opaque scenery, before what shows through it.
@@ -314,24 +348,52 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     {
         _drawOpaque.Clear();
         _drawTransparent.Clear();
+        _drawPools.Clear();
+        MatchPoolLights(lightCount);
         for (var i = 0; i < _batchMeshes.Count; i++)
         {
             var batch = _batchMeshes[i];
             if (batch.Detail != BatchDetail.Always && (batch.Detail == BatchDetail.Near) != IsNear(batch.Cell, eye)) continue;
-            Add(new DrawItem(batch.Mesh, batch.Material, Matrix4x4.Identity, batch.Bounds, 0, 0));
+            // The fixed lights reach the batch through its pool, drawn after it.
+            if (!Add(new DrawItem(batch.Mesh, batch.Material, Matrix4x4.Identity, batch.Bounds, 0, 0), ~_staticFrameMask) || batch.Pool is not { } pool) continue;
+            var mask = 0;
+            var lights = batch.PoolLights!;
+            for (var bits = batch.PoolMask; bits != 0; bits &= bits - 1)
+            {
+                var frame = _frameIndexOfPoolLight[lights[System.Numerics.BitOperations.TrailingZeroCount(bits)]];
+                if (frame >= 0) mask |= 1 << frame;
+            }
+
+            if (mask != 0) _drawPools.Add(new DrawItem(pool, batch.Material, Matrix4x4.Identity, batch.Bounds, 0, mask));
         }
 
-        for (var i = 0; i < _opaque.Count; i++) Add(_opaque[i]);
-        for (var i = 0; i < _transparent.Count; i++) Add(_transparent[i]);
+        for (var i = 0; i < _opaque.Count; i++) Add(_opaque[i], -1);
+        for (var i = 0; i < _transparent.Count; i++) Add(_transparent[i], -1);
 
-        void Add(DrawItem item)
+        bool Add(DrawItem item, int lightsAllowed)
         {
-            if (!frustum.Intersects(item.Bounds) || HiddenByFog(item.Material, item.Bounds, eye, _fogHidesBeyond)) return;
-            var mask = item.Material.Unlit ? 0 : LightReach.MaskTouching(_reach.AsSpan(0, lightCount), item.Bounds);
+            if (!frustum.Intersects(item.Bounds) || HiddenByFog(item.Material, item.Bounds, eye, _fogHidesBeyond)) return false;
+            var mask = item.Material.Unlit ? 0 : LightReach.MaskTouching(_reach.AsSpan(0, lightCount), item.Bounds) & lightsAllowed;
             if (item.Material.Transparent)
                 _drawTransparent.Add(item with { Distance = Vector3.DistanceSquared(item.Bounds.Center, eye), LightMask = mask });
             else
                 _drawOpaque.Add(item with { Distance = item.Bounds.DistanceSquaredTo(eye), LightMask = mask });
+            return true;
+        }
+    }
+
+    /// <summary>Where each pooled light stands among this frame's lights (-1: not among them), and which of them are fixed.</summary>
+    private void MatchPoolLights(int lightCount)
+    {
+        _staticFrameMask = 0;
+        for (var j = 0; j < _poolLights.Count; j++) _frameIndexOfPoolLight[j] = -1;
+        for (var i = 0; i < lightCount; i++)
+        {
+            var light = _lights[i].Light;
+            var j = _poolLights.IndexOf(light);
+            if (j < 0) continue;
+            _frameIndexOfPoolLight[j] = i;
+            _staticFrameMask |= 1 << i;
         }
     }
 
@@ -392,22 +454,60 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     /// </summary>
     private void RebuildBatches(bool upload)
     {
-        foreach (var m in _batchMeshes) m.Mesh.Dispose();
-        _batchMeshes.Clear();
+        DisposeBatches();
         _batcher.Rebuild(_statics);
+        _poolLights.Clear();
+        _poolLights.AddRange(_staticSeen);
+        _frameIndexOfPoolLight = new int[_poolLights.Count];
+        var reaches = new List<LightReach>();
+        for (var i = 0; i < _lights.Count; i++)
+            if (_lights[i].Light.Static) reaches.Add(_lights[i].Reach);
+        var near = new List<int>(32);
+        var nearReach = new List<LightReach>(32);
         foreach (var batch in _batcher.Batches)
         {
             var gpu = new GpuMesh(batch.Mesh);
             if (upload) gpu.EnsureUploaded();
-            _batchMeshes.Add(new BatchDraw(gpu, batch.Material, batch.Mesh.Bounds, batch.Detail, batch.Cell));
+            // The fixed lights that reach the batch's box, at most 32 (a mask's bits): far more than a cell holds.
+            near.Clear();
+            nearReach.Clear();
+            if (!batch.Material.Unlit && !batch.Material.Transparent)
+                for (var j = 0; j < reaches.Count && near.Count < 32; j++)
+                    if (reaches[j].Touches(batch.Mesh.Bounds))
+                    {
+                        near.Add(j);
+                        nearReach.Add(reaches[j]);
+                    }
+
+            var pool = near.Count == 0 ? null : LightPool.Of(batch.Mesh, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(nearReach), batch.Mesh.Name + " pool");
+            GpuMesh? poolGpu = null;
+            if (pool is not null)
+            {
+                poolGpu = new GpuMesh(pool.Mesh);
+                if (upload) poolGpu.EnsureUploaded();
+            }
+
+            _batchMeshes.Add(new BatchDraw(gpu, batch.Material, batch.Mesh.Bounds, batch.Detail, batch.Cell, poolGpu, pool?.LightMask ?? 0, pool is null ? null : near.ToArray()));
         }
 
         // The vertex arrays are laid out for the graphics card now; the merged meshes are not needed again.
         _batcher.ReleaseMeshes();
     }
 
-    /// <summary>A merged batch as drawn: its mesh on the graphics card, and what choosing it needs.</summary>
-    private readonly record struct BatchDraw(GpuMesh Mesh, EngineMaterial Material, Bounds Bounds, BatchDetail Detail, (int X, int Z) Cell);
+    /// <summary>
+    /// A merged batch as drawn: its mesh on the graphics card, what choosing it needs, and its pool under
+    /// the fixed lights with which of <see cref="_poolLights"/> reach it.
+    /// </summary>
+    private readonly record struct BatchDraw(GpuMesh Mesh, EngineMaterial Material, Bounds Bounds, BatchDetail Detail, (int X, int Z) Cell, GpuMesh? Pool, int PoolMask, int[]? PoolLights);
+
+    /// <summary>Whether the fixed lights met this frame are those the pools were gathered under.</summary>
+    private bool SamePoolLights()
+    {
+        if (_staticSeen.Count != _poolLights.Count) return false;
+        for (var i = 0; i < _staticSeen.Count; i++)
+            if (!ReferenceEquals(_staticSeen[i], _poolLights[i])) return false;
+        return true;
+    }
 
     private void Gather(GameRuntime runtime)
     {
@@ -415,6 +515,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         _transparent.Clear();
         _statics.Clear();
         _lights.Clear();
+        _staticSeen.Clear();
         _camera = null;
         _cameraDepth = int.MinValue;
         _sun = null;
@@ -474,6 +575,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
                     {
                         var dir = Vector3.TransformNormal(Vector3.UnitZ, world);
                         _lights.Add(new LightItem(light, world, LightReach.Of(light.Type, world.Translation, dir, light.Range, light.SpotAngle)));
+                        if (light.Static) _staticSeen.Add(light);
                     }
 
                     break;
@@ -493,6 +595,17 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         }
     }
 
+    private void DisposeBatches()
+    {
+        foreach (var m in _batchMeshes)
+        {
+            m.Mesh.Dispose();
+            m.Pool?.Dispose();
+        }
+
+        _batchMeshes.Clear();
+    }
+
     private void DisposeSky()
     {
         foreach (var (mesh, _) in _skyPieces) mesh.Dispose();
@@ -508,8 +621,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         _disposed = true;
         foreach (var m in _meshes.Values) m.Dispose();
         _meshes.Clear();
-        foreach (var m in _batchMeshes) m.Mesh.Dispose();
-        _batchMeshes.Clear();
+        DisposeBatches();
         _litShader?.Dispose();
         _firstFrameShader?.Dispose();
         _vertexLitShader?.Dispose();
@@ -520,7 +632,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     }
 
     /// <summary>One draw: its world box, its distance from the eye (squared) for ordering, and its lights by bit.</summary>
-    private readonly record struct DrawItem(GpuMesh Mesh, EngineMaterial Material, Matrix4x4 World, Bounds Bounds, float Distance, int LightMask);
+    internal readonly record struct DrawItem(GpuMesh Mesh, EngineMaterial Material, Matrix4x4 World, Bounds Bounds, float Distance, int LightMask);
 
     internal readonly record struct LightItem(Light Light, Matrix4x4 World, LightReach Reach);
 

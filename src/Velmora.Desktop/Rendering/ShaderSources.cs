@@ -46,6 +46,8 @@ internal static class ShaderSources
         out vec2 fragTexCoord;
         #endif
         uniform mat4 mvp;
+        // A light's pool is drawn again over the scenery it lies on and must land on exactly its pixels.
+        invariant gl_Position;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 colDiffuse;
@@ -133,6 +135,7 @@ internal static class ShaderSources
         uniform int useTexture;
         #endif
         uniform int lightCount;
+        uniform int lightsOnly;
         uniform vec4 lightPosRange[MAX_LIGHTS];
         uniform vec4 lightColorType[MAX_LIGHTS];
         uniform vec4 lightDirCone[MAX_LIGHTS];
@@ -159,9 +162,11 @@ internal static class ShaderSources
             #ifdef TEXTURED
             // The scenery is untextured; the interface's pictures and letters are.
             vec4 texel = useTexture == 1 ? texture(texture0, fragTexCoord) : vec4(1.0);
-            finalColor = vec4((fragLit + fragBase.rgb * local) * texel.rgb + fragAdded, fragBase.a * texel.a);
+            vec3 lit = lightsOnly == 1 ? vec3(0.0) : fragLit;
+            vec3 added = lightsOnly == 1 ? vec3(0.0) : fragAdded;
+            finalColor = vec4((lit + fragBase.rgb * local) * texel.rgb + added, fragBase.a * texel.a);
             #else
-            finalColor = vec4(fragLit + fragBase.rgb * local, fragBase.a);
+            finalColor = vec4((lightsOnly == 1 ? vec3(0.0) : fragLit) + fragBase.rgb * local, fragBase.a);
             #endif
         }
         """.Replace("__MAX__", MaxLights.ToString(System.Globalization.CultureInfo.InvariantCulture));

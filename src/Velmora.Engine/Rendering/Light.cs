@@ -17,6 +17,12 @@ public sealed class Light : Component
     /// <summary>Full cone angle of a spot light in degrees.</summary>
     public float SpotAngle { get; set; } = 45f;
 
+    /// <summary>
+    /// A point or spot light whose object never moves while the scene runs (a street lamp): the renderer
+    /// may gather once the static scenery it reaches and light only that with it.
+    /// </summary>
+    public bool Static { get; set; }
+
     /// <summary>The renderer's cap on point and spot lights drawn at once; the nearest to the camera win.</summary>
     public const int MaxLocalLights = 16;
 }

@@ -98,12 +98,9 @@ public static class GameplayScene
         gameplayInterface.Pages.Camera = follow;
 
         var binding = rt.CreateObject("Bindings").AddComponent(new ChosenVehicleBinding { Camera = follow, DrivingControls = gameplayInterface.DrivingControls });
-        var held = managers.AddComponent(new HeldVehicleLook { Level = levelManager });
+        managers.AddComponent(new HeldVehicleLook { Level = levelManager });
         foreach (var model in VehicleBuilder.Fleet)
         {
-            var stillLook = VehicleBuilder.BuildLook(rt, model, model.Name + "Held");
-            stillLook.SetActive(false);
-            held.Looks.Add(stillLook);
             var car = VehicleBuilder.BuildDrivable(rt, model, model.Name);
             var driver = car.GetComponent<VehicleDriverInput>()!;
             driver.Controls = gameplayInterface.Controls;

@@ -39,6 +39,8 @@ public class LevelFileTests
     [Theory]
     [InlineData("not json", null, "line 1")]
     [InlineData("{\"levels\": 3}", null, "levels")]
+    [InlineData("{\"levels\": []} {\"levels\": []}", null, "line 1")]
+    [InlineData("{\"levels\": []}\n// the end\n]", null, "line 3")]
     [InlineData("drop:7", 7, "number")]
     [InlineData("set:7:kind:\"boat\"", 7, "kind")]
     [InlineData("set:7:number:7.5", null, "number")]

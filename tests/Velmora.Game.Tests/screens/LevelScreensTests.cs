@@ -196,6 +196,52 @@ public class LevelScreensTests
     }
 
     [Theory]
+    [InlineData(3, "drop-off")]
+    [InlineData(45, "parking")]
+    public void Every_number_on_LEVEL_COMPLETE_has_a_caption_over_it_and_the_big_one_is_the_coin_balance(int level, string finish)
+    {
+        using var rig = Level(level);
+        rig.Store.SetInt(SaveKeys.coin_collect, 900);
+        rig.RunUntil(2);
+        if (finish == "drop-off")
+        {
+            Trigger("pick-up");
+            rig.RunUntil(rig.Elapsed + 5);
+        }
+
+        Trigger(finish);
+        rig.RunUntil(rig.Elapsed + 5.2);
+        rig.Frames(2);
+        Assert.Equal("LevelComplete", Shown);
+        Assert.Equal("1200", Game.coin_collect!.Text);
+
+        var labels = rig.Interface.DrawList.OfType<Engine.Interface.TextLabel>()
+            .Where(l => Within(l.SceneObject, Game.levelCompleteMenu!) && l.Text.Length > 0).ToList();
+        var numbers = labels.Where(l => char.IsDigit(l.Text[0])).ToList();
+        Assert.Contains(Game.coin_collect, numbers);
+        foreach (var number in numbers)
+        {
+            // A caption: words in capitals just above the number, over the same stretch of the panel.
+            var caption = labels.FirstOrDefault(c => c != number && c.Text.Any(char.IsLetter) && c.Text == c.Text.ToUpperInvariant()
+                && c.ScreenRect.Bottom <= number.ScreenRect.Y + 4 && c.ScreenRect.Bottom >= number.ScreenRect.Y - 24
+                && c.ScreenRect.X < number.ScreenRect.Right && number.ScreenRect.X < c.ScreenRect.Right);
+            Assert.True(caption is not null, $"\"{number.Text}\" stands on LEVEL COMPLETE with nothing saying what it is");
+        }
+
+        var balanceCaption = labels.Single(c => c.ScreenRect.Bottom <= Game.coin_collect.ScreenRect.Y + 4 && c.ScreenRect.Bottom >= Game.coin_collect.ScreenRect.Y - 24
+            && c.ScreenRect.X < Game.coin_collect.ScreenRect.Right && Game.coin_collect.ScreenRect.X < c.ScreenRect.Right);
+        Assert.Contains("COINS", balanceCaption.Text);
+        Assert.Contains(labels, l => l.Text == "+300 coins");
+    }
+
+    private static bool Within(SceneObject o, SceneObject root)
+    {
+        for (var at = o; at is not null; at = at.Parent)
+            if (at == root) return true;
+        return false;
+    }
+
+    [Theory]
     [InlineData("Pause", 3)]
     [InlineData("Settings", 3)]
     [InlineData("Pause", 26)]
@@ -207,17 +253,19 @@ public class LevelScreensTests
         rig.RunUntil(3);
         rig.Pointer.SetKey(Key.Up, false, false);
         var car = Levels.player!;
-        var look = rig.Runtime.RootObjects.Single(o => o.Name == car.Name + "Held");
-        Assert.False(look.ActiveInHierarchy, "the look stands beside the car being driven");
+        SceneObject? Look() => rig.Runtime.RootObjects.SingleOrDefault(o => o.Name == car.Name + "Held");
+        Assert.False(Look() is { ActiveInHierarchy: true }, "the look stands beside the car being driven");
         if (screen == "LevelFailed") rig.RunUntil(204);
         else rig.Click(screen);
         rig.Frames(2);
 
         Assert.Equal(screen, Shown);
-        var meshes = new List<Engine.Rendering.MeshRenderer>();
-        look.GetComponentsInChildren(meshes);
         if (!car.ActiveSelf)
         {
+            var look = Look();
+            Assert.True(look is not null, $"behind {screen} neither the car nor its look is drawn");
+            var meshes = new List<Engine.Rendering.MeshRenderer>();
+            look.GetComponentsInChildren(meshes);
             Assert.True(look.ActiveInHierarchy, $"behind {screen} neither the car nor its look is drawn");
             Assert.True(System.Numerics.Vector3.Distance(car.WorldPosition, look.WorldPosition) < 0.01f);
             Assert.True(System.Numerics.Quaternion.Dot(car.WorldRotation, look.WorldRotation) > 0.9999f);
@@ -226,14 +274,19 @@ public class LevelScreensTests
         }
         else
         {
-            Assert.False(look.ActiveInHierarchy, "the look stands beside the car");
+            Assert.False(Look() is { ActiveInHierarchy: true }, "the look stands beside the car");
         }
 
         if (screen == "LevelFailed") return;
         rig.Click(screen == "Pause" ? "Resume" : "Done");
         rig.Frames(2);
         Assert.True(car.ActiveSelf);
-        Assert.False(look.ActiveInHierarchy, "the look stayed after the car came back");
+        Assert.False(Look() is { ActiveInHierarchy: true }, "the look stayed after the car came back");
+
+        // Held again: the same look, not a second one.
+        rig.Click(screen);
+        rig.Frames(2);
+        Assert.True(Look() is { ActiveInHierarchy: true });
     }
 
     public static TheoryData<string, Key, string> LevelKeys => new()

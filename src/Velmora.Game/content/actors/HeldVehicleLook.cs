@@ -6,8 +6,9 @@ namespace Velmora.Game.content.actors;
 /// <summary>
 /// While the level holds the player's vehicle switched off (the pause, the settings, the end of the
 /// level), its look stands where it stopped, so the world behind the see-through panel still has the
-/// car in it. The look is the vehicle's own meshes and lamps without its physics or its sounds, one per
-/// vehicle of the scene in the same order; it goes away the moment the vehicle is back.
+/// car in it. The look is the vehicle's own meshes and lamps without its physics or its sounds, made for
+/// the chosen vehicle alone as the level starts (not in play, where building it would allocate); it goes
+/// away the moment the vehicle is back.
 /// </summary>
 public sealed class HeldVehicleLook : Component
 {
@@ -15,10 +16,15 @@ public sealed class HeldVehicleLook : Component
 
     public LevelManager? Level { get; set; }
 
-    public List<SceneObject> Looks { get; } = new();
-
-    private SceneObject? _shown;
+    private SceneObject? _look;
+    private SceneObject? _lookOf;
+    private bool _shown;
     private bool _drove;
+
+    protected override void Start()
+    {
+        if (Level?.player is { } car) LookOf(car);
+    }
 
     protected override void LateUpdate()
     {
@@ -27,17 +33,15 @@ public sealed class HeldVehicleLook : Component
         _drove |= car.ActiveSelf;
         // Before the level first shows the vehicle there is nowhere it stopped.
         var show = _drove && !car.ActiveSelf;
-        if (show == (_shown is not null)) return;
+        if (show == _shown) return;
+        _shown = show;
         if (!show)
         {
-            _shown!.SetActive(false);
-            _shown = null;
+            _look?.SetActive(false);
             return;
         }
 
-        var index = Level!.players.IndexOf(car);
-        if (index < 0 || index >= Looks.Count) return;
-        var look = Looks[index];
+        if (LookOf(car) is not { } look) return;
         look.Position = car.Position;
         look.Rotation = car.Rotation;
         foreach (var name in Copied)
@@ -49,6 +53,17 @@ public sealed class HeldVehicleLook : Component
         }
 
         look.SetActive(true);
-        _shown = look;
+    }
+
+    private SceneObject? LookOf(SceneObject car)
+    {
+        if (_lookOf == car) return _look;
+        var index = Level!.players.IndexOf(car);
+        if (index < 0 || index >= VehicleBuilder.Fleet.Count) return null;
+        if (_look is { IsDestroyed: false }) Runtime.Destroy(_look);
+        _look = VehicleBuilder.BuildLook(Runtime, VehicleBuilder.Fleet[index], car.Name + "Held");
+        _look.SetActive(false);
+        _lookOf = car;
+        return _look;
     }
 }

@@ -25,38 +25,39 @@ public static class LevelFile
 
     public static IReadOnlyList<LevelData> Parse(string json, string fileName)
     {
-        JsonDocument doc;
+        JsonElement root;
         try
         {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
+            // Read into memory of its own rather than through a pooled document: the shared pool keeps the
+            // buffers a 1 MB file needed (about 3 MiB) for the rest of the run once the document is disposed.
+            var reader = new Utf8JsonReader(Encoding.UTF8.GetBytes(json), new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip });
+            root = JsonElement.ParseValue(ref reader);
+            // Anything after the one value is refused by the reader itself ("expected end of data").
+            while (reader.Read()) { }
         }
         catch (JsonException e)
         {
             throw new LevelDataException(fileName, null, $"line {e.LineNumber + 1}", "not valid JSON: " + e.Message);
         }
 
-        using (doc)
+        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("levels", out var list) || list.ValueKind != JsonValueKind.Array)
+            throw new LevelDataException(fileName, null, "levels", "expected an object with a \"levels\" array");
+
+        var levels = new LevelData?[LevelCount];
+        var index = 0;
+        foreach (var entry in list.EnumerateArray())
         {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("levels", out var list) || list.ValueKind != JsonValueKind.Array)
-                throw new LevelDataException(fileName, null, "levels", "expected an object with a \"levels\" array");
-
-            var levels = new LevelData?[LevelCount];
-            var index = 0;
-            foreach (var entry in list.EnumerateArray())
-            {
-                var reader = new EntryReader(fileName, index);
-                var level = reader.ReadLevel(entry);
-                if (levels[level.Number - 1] is not null)
-                    throw new LevelDataException(fileName, level.Number, "number", "appears twice");
-                levels[level.Number - 1] = level;
-                index++;
-            }
-
-            for (var i = 0; i < LevelCount; i++)
-                if (levels[i] is null) throw new LevelDataException(fileName, i + 1, "number", "no entry for this level");
-            return levels!;
+            var reader = new EntryReader(fileName, index);
+            var level = reader.ReadLevel(entry);
+            if (levels[level.Number - 1] is not null)
+                throw new LevelDataException(fileName, level.Number, "number", "appears twice");
+            levels[level.Number - 1] = level;
+            index++;
         }
+
+        for (var i = 0; i < LevelCount; i++)
+            if (levels[i] is null) throw new LevelDataException(fileName, i + 1, "number", "no entry for this level");
+        return levels!;
     }
 
     public static string Write(IReadOnlyList<LevelData> levels)

@@ -139,7 +139,7 @@ public static class OffroadWorldBuilder
                 glow.AddComponent(new MeshRenderer { Mesh = PropMeshes.LampBulb(), Material = PropMeshes.Glow, Static = true });
                 var bulb = rt.CreateObject("bulb", glow);
                 bulb.Position = new Vector3(0, 5.0f, 1.2f);
-                bulb.AddComponent(new Light { Type = LightType.Point, Color = Palette.LampGlow, Intensity = 2.2f, Range = 16f });
+                bulb.AddComponent(new Light { Type = LightType.Point, Color = Palette.LampGlow, Intensity = 2.2f, Range = 16f, Static = true });
                 break;
             }
 
