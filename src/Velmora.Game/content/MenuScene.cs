@@ -34,6 +34,7 @@ public static class MenuScene
         menuCamera.Position = new Vector3(3.8f, 2.8f, 10.2f);
         menuCamera.EulerAngles = new Vector3(9, 200, 0);
         gui.cam = menuCamera.AddComponent(new Camera { FieldOfView = 50, Depth = 0, ClearMode = CameraClearMode.Skybox, BackgroundColor = Rgba.FromHex(0x141B2E) });
+        MenuSky.Build(rt, gui.cam);
 
         var pivot = rt.CreateObject("TurntableCentre");
         pivot.Position = new Vector3(0, 0.9f, 0);

@@ -5,7 +5,7 @@ namespace Velmora.Game.Tests.content;
 
 public class SoundsTests
 {
-    public static TheoryData<string> Clips => new() { "engine", "jingle", "click", "thud", "horn", "birds", "crickets", "tyres" };
+    public static TheoryData<string> Clips => new() { "engine", "jingle", "click", "thud", "horn", "birds", "crickets", "tyres", "locked" };
 
     private static SoundClip Make(string name) => name switch
     {
@@ -16,6 +16,7 @@ public class SoundsTests
         "horn" => Sounds.Horn(),
         "birds" => Sounds.Birds(),
         "crickets" => Sounds.Crickets(),
+        "locked" => Sounds.Locked(),
         _ => Sounds.TyresOnDirt(),
     };
 

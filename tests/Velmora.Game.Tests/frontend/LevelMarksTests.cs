@@ -78,5 +78,60 @@ public class LevelMarksTests
         Assert.False(note.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("Day", "DayModeLock5", "DayModeLock9", "DayMode")]
+    [InlineData("Night", "NightModeLock2", "NightModeLock3", "NightMode")]
+    [InlineData("Parking", "ParkingModeLock60", "ParkingModeLock12", "ParkingMode")]
+    public void A_pressed_padlock_shakes_with_a_buzz_and_comes_back_to_its_place(string mode, string padlock, string other, string list)
+    {
+        using var rig = new FrontendRig();
+        rig.RunUntil(0.32);
+        rig.Click("Play");
+        rig.Click("Select");
+        rig.Click(mode);
+        var shown = rig.Runtime.Find(list)!;
+        var sounds = rig.Runtime.AllComponents.OfType<Engine.Audio.SoundSource>().Where(s => s.SceneObject == shown).ToList();
+        int Plays() => sounds.Sum(s => s.PlayCount);
+        float X(string name)
+        {
+            rig.Interface.Layout();
+            return rig.Runtime.Find(name)!.GetComponent<RectTransform>()!.ScreenRect.X;
+        }
+
+        var rest = X(padlock);
+        var otherRest = X(other);
+
+        Assert.Equal(0, Plays());
+        rig.Click(padlock);
+        Assert.Equal(1, Plays());
+        Assert.Contains(sounds, s => s.PlayCount == 1 && s.Clip?.Name == "locked");
+        var swing = 0f;
+        for (var i = 0; i < 12; i++)
+        {
+            swing = Math.Max(swing, Math.Abs(X(padlock) - rest));
+            rig.Frames(1);
+        }
+
+        Assert.InRange(swing, 4f, 20f);
+
+        // A second padlock pressed mid-shake: the first stands still where it belongs, the second shakes.
+        rig.Click(other);
+        Assert.Equal(2, Plays());
+        rig.Frames(3);
+        Assert.Equal(rest, X(padlock));
+        Assert.NotEqual(otherRest, X(other));
+        rig.RunUntil(rig.Elapsed + 0.5);
+        Assert.Equal(rest, X(padlock));
+        Assert.Equal(otherRest, X(other));
+
+        // Leaving the list mid-shake leaves the marker in place for the next visit.
+        rig.Click(padlock);
+        rig.Frames(2);
+        rig.Press(Engine.Input.Key.Escape);
+        rig.Click(mode);
+        Assert.Equal(rest, X(padlock));
+        Assert.Equal(3, Plays());
+    }
+
     private static string Best(SceneObject entry) => Done(entry)!.FindChild("Best")!.GetComponent<TextLabel>()!.Text;
 }

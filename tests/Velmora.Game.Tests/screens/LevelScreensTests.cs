@@ -196,6 +196,52 @@ public class LevelScreensTests
     }
 
     [Theory]
+    [InlineData(3, "drop-off")]
+    [InlineData(45, "parking")]
+    public void Every_number_on_LEVEL_COMPLETE_has_a_caption_over_it_and_the_big_one_is_the_coin_balance(int level, string finish)
+    {
+        using var rig = Level(level);
+        rig.Store.SetInt(SaveKeys.coin_collect, 900);
+        rig.RunUntil(2);
+        if (finish == "drop-off")
+        {
+            Trigger("pick-up");
+            rig.RunUntil(rig.Elapsed + 5);
+        }
+
+        Trigger(finish);
+        rig.RunUntil(rig.Elapsed + 5.2);
+        rig.Frames(2);
+        Assert.Equal("LevelComplete", Shown);
+        Assert.Equal("1200", Game.coin_collect!.Text);
+
+        var labels = rig.Interface.DrawList.OfType<Engine.Interface.TextLabel>()
+            .Where(l => Within(l.SceneObject, Game.levelCompleteMenu!) && l.Text.Length > 0).ToList();
+        var numbers = labels.Where(l => char.IsDigit(l.Text[0])).ToList();
+        Assert.Contains(Game.coin_collect, numbers);
+        foreach (var number in numbers)
+        {
+            // A caption: words in capitals just above the number, over the same stretch of the panel.
+            var caption = labels.FirstOrDefault(c => c != number && c.Text.Any(char.IsLetter) && c.Text == c.Text.ToUpperInvariant()
+                && c.ScreenRect.Bottom <= number.ScreenRect.Y + 4 && c.ScreenRect.Bottom >= number.ScreenRect.Y - 24
+                && c.ScreenRect.X < number.ScreenRect.Right && number.ScreenRect.X < c.ScreenRect.Right);
+            Assert.True(caption is not null, $"\"{number.Text}\" stands on LEVEL COMPLETE with nothing saying what it is");
+        }
+
+        var balanceCaption = labels.Single(c => c.ScreenRect.Bottom <= Game.coin_collect.ScreenRect.Y + 4 && c.ScreenRect.Bottom >= Game.coin_collect.ScreenRect.Y - 24
+            && c.ScreenRect.X < Game.coin_collect.ScreenRect.Right && Game.coin_collect.ScreenRect.X < c.ScreenRect.Right);
+        Assert.Contains("COINS", balanceCaption.Text);
+        Assert.Contains(labels, l => l.Text == "+300 coins");
+    }
+
+    private static bool Within(SceneObject o, SceneObject root)
+    {
+        for (var at = o; at is not null; at = at.Parent)
+            if (at == root) return true;
+        return false;
+    }
+
+    [Theory]
     [InlineData("Pause", 3)]
     [InlineData("Settings", 3)]
     [InlineData("Pause", 26)]

@@ -116,6 +116,8 @@ public static class GameplayInterface
         newBest.SceneObject.SetActive(false);
         gm.newBestMark = newBest.SceneObject;
         InterfaceBuilder.AddIcon(completePanel, "Coin", GameIcons.Coin, Anchor.Center, new Vector2(-120, 44), new Vector2(56, 56), Screens.Title);
+        // The big number is the balance after the reward: captioned, so it does not read as the level's score.
+        InterfaceBuilder.AddLabel(completePanel, "CoinsCaption", "YOUR COINS", Anchor.Center, new Vector2(20, 0), new Vector2(190, 24), fontSize: 18, bold: true, alignment: HorizontalAlignment.Left).Color = new Rgba(200, 208, 226);
         gm.coin_collect = InterfaceBuilder.AddLabel(completePanel, "Coins", "0", Anchor.Center, new Vector2(20, 44), new Vector2(190, 64), fontSize: 50, bold: true, alignment: HorizontalAlignment.Left);
         InterfaceBuilder.AddLabel(completePanel, "Reward", "+300 coins", Anchor.Center, new Vector2(200, 44), new Vector2(150, 40), fontSize: 24).Color = Rgba.FromHex(0x9FE870);
         Screens.ButtonRow(completePanel, 600,

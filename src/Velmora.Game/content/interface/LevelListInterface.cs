@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using Velmora.Engine;
+using Velmora.Engine.Audio;
 using Velmora.Engine.Interface;
 using Velmora.Engine.Scenes;
+using Velmora.Game.content.sounds;
 using Velmora.Game.frontend;
 
 namespace Velmora.Game.content.@interface;
@@ -16,6 +18,8 @@ namespace Velmora.Game.content.@interface;
 public static class LevelListInterface
 {
     private sealed record Grid(int Columns, Vector2 Cell, Vector2 Gap, float FontSize);
+
+    private static readonly SoundClip LockedClip = Sounds.Locked();
 
     public static void Build(Canvas canvas, GUIManager gui)
     {
@@ -59,6 +63,7 @@ public static class LevelListInterface
         List<SceneObject> entries, List<SceneObject> markers, Action close)
     {
         var (list, panel) = Screens.Modal(canvas, name, title, size, back: close);
+        var shake = list.AddComponent(new PadlockShake { Buzz = list.AddComponent(new SoundSource { Clip = LockedClip }) });
         var rows = (count + grid.Columns - 1) / grid.Columns;
         var width = (grid.Columns * grid.Cell.X) + ((grid.Columns - 1) * grid.Gap.X);
         var height = (rows * grid.Cell.Y) + ((rows - 1) * grid.Gap.Y);
@@ -77,7 +82,13 @@ public static class LevelListInterface
             entries.Add(entry.SceneObject);
             DoneMark(entry, grid);
             if (k == 0) continue;
-            markers.Add(LockMarker(panel, name + "Lock" + label, label, at, grid, () => gui.lockedLevel(level)));
+            SceneObject? marker = null;
+            marker = LockMarker(panel, name + "Lock" + label, label, at, grid, () =>
+            {
+                shake.Shake(marker!);
+                gui.lockedLevel(level);
+            });
+            markers.Add(marker);
         }
 
         // Beside the Back button, left of it, where the list leaves room.

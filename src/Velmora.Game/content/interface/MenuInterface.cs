@@ -42,7 +42,9 @@ public static class MenuInterface
         title.Color = Screens.Title;
         title.Shadow = true;
         var tagline = InterfaceBuilder.AddLabel(holder, "Tagline", "Drive. Deliver. Park.", Anchor.Top, new Vector2(0, 220), new Vector2(520, 40), fontSize: 30);
-        tagline.Shadow = true;
+        // Deep blue and bold: the tagline stands on the pale band of the sky.
+        tagline.Color = Rgba.FromHex(0x1E3160);
+        tagline.Bold = true;
 
         var column = InterfaceBuilder.AddPanel(holder, "Column", Anchor.Left, new Vector2(60, 70), new Vector2(380, 330));
         column.CornerRadius = 22;

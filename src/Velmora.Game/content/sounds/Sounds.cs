@@ -58,6 +58,29 @@ public static class Sounds
         return new SoundClip("click", s);
     }
 
+    /// <summary>Two short low buzzes, the second lower: that is locked.</summary>
+    public static SoundClip Locked()
+    {
+        var s = new float[(int)(SampleRate * 0.24f)];
+        (float Start, float Freq)[] buzzes = [(0f, 196f), (0.12f, 147f)];
+        foreach (var (start, freq) in buzzes)
+        {
+            var from = (int)(start * SampleRate);
+            var length = (int)(0.1f * SampleRate);
+            for (var i = 0; i < length && from + i < s.Length; i++)
+            {
+                var t = (float)i / SampleRate;
+                // Soft edges so neither buzz clicks; odd harmonics give it a reedy edge.
+                var env = MathF.Min(1f, t / 0.006f) * MathF.Min(1f, (0.1f - t) / 0.02f);
+                var v = MathF.Sin(MathF.Tau * freq * t) + (MathF.Sin(MathF.Tau * freq * 3 * t) / 3f) + (MathF.Sin(MathF.Tau * freq * 5 * t) / 5f);
+                s[from + i] = v * env;
+            }
+        }
+
+        Normalize(s, 0.55f);
+        return new SoundClip("locked", s);
+    }
+
     /// <summary>A dull low knock: the vehicle hit something.</summary>
     public static SoundClip Thud()
     {
