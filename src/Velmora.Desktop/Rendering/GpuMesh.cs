@@ -52,6 +52,95 @@ internal sealed unsafe class GpuMesh : IDisposable
         _staged = true;
     }
 
+    /// <summary>
+    /// An empty mesh whose triangles are laid out anew each frame (<see cref="SetTriangles"/>), on the
+    /// graphics card in buffers kept and written over; they grow only when a frame needs more.
+    /// </summary>
+    public static GpuMesh Dynamic() => new(EngineMesh.Empty) { _dynamic = true };
+
+    private bool _dynamic;
+    private int _capacity;
+    private bool _dirty;
+
+    /// <summary>Lays out these triangles of <paramref name="source"/> (by number) for the next draw.</summary>
+    public void SetTriangles(EngineMesh source, ReadOnlySpan<int> triangles)
+    {
+        if (!_dynamic) throw new InvalidOperationException("only a dynamic mesh takes new triangles");
+        var count = triangles.Length * 3;
+        if (count > _capacity)
+        {
+            // Grows to twice what is needed, in place of the old buffers, so a moving light soon stops growing it.
+            var grown = Math.Max(count * 2, 192);
+            UnloadDynamic();
+            if (_staged) FreeStaging(ref _mesh);
+
+            var mesh = new Mesh { VertexCount = grown, TriangleCount = grown / 3 };
+            mesh.Vertices = (float*)NativeMemory.AllocZeroed((nuint)(grown * 3), sizeof(float));
+            mesh.Normals = (float*)NativeMemory.AllocZeroed((nuint)(grown * 3), sizeof(float));
+            mesh.Colors = (byte*)NativeMemory.AllocZeroed((nuint)(grown * 4), 1);
+            mesh.TexCoords = (float*)NativeMemory.AllocZeroed((nuint)(grown * 2), sizeof(float));
+            _mesh = mesh;
+            _capacity = grown;
+            _staged = true;
+        }
+
+        var positions = source.Positions;
+        var normals = source.Normals;
+        var colors = source.Colors;
+        var indices = source.Indices;
+        for (var i = 0; i < triangles.Length; i++)
+        for (var j = 0; j < 3; j++)
+        {
+            var v = indices[(triangles[i] * 3) + j];
+            Put(ref _mesh, (i * 3) + j, positions[v], normals[v], colors[v]);
+        }
+
+        TriangleCount = triangles.Length;
+        _dirty = true;
+    }
+
+    private bool EnsureDynamicUploaded()
+    {
+        if (!_staged || TriangleCount == 0) return false;
+        var count = TriangleCount * 3;
+        if (!Uploaded)
+        {
+            var whole = _mesh;
+            whole.VertexCount = _capacity;
+            whole.TriangleCount = _capacity / 3;
+            Raylib.UploadMesh(&whole, true);
+            _mesh.VaoId = whole.VaoId;
+            _mesh.VboId = whole.VboId;
+            Uploaded = true;
+        }
+        else if (_dirty)
+        {
+            Raylib.UpdateMeshBuffer(_mesh, 0, _mesh.Vertices, count * 3 * sizeof(float), 0);
+            Raylib.UpdateMeshBuffer(_mesh, 2, _mesh.Normals, count * 3 * sizeof(float), 0);
+            Raylib.UpdateMeshBuffer(_mesh, 3, _mesh.Colors, count * 4, 0);
+        }
+
+        _dirty = false;
+        // raylib draws as many corners as the mesh says it has.
+        _mesh.VertexCount = count;
+        _mesh.TriangleCount = TriangleCount;
+        return true;
+    }
+
+    /// <summary>Frees a dynamic mesh's buffers on the graphics card; its arrays here are its own and stay.</summary>
+    private void UnloadDynamic()
+    {
+        if (!Uploaded) return;
+        var gpu = _mesh;
+        gpu.Vertices = gpu.Normals = gpu.TexCoords = null;
+        gpu.Colors = null;
+        gpu.Indices = null;
+        Raylib.UnloadMesh(gpu);
+        _mesh.VaoId = 0;
+        _mesh.VboId = null;
+        Uploaded = false;
+    }
+
     private static void Put(ref Mesh mesh, int i, Vector3 p, Vector3 n, Rgba c)
     {
         mesh.Vertices[(i * 3) + 0] = p.X;
@@ -73,6 +162,7 @@ internal sealed unsafe class GpuMesh : IDisposable
     /// <summary>Uploads the laid-out vertices if that has not happened; false for an empty mesh.</summary>
     public bool EnsureUploaded()
     {
+        if (_dynamic) return EnsureDynamicUploaded();
         if (Uploaded || !_staged) return Uploaded;
         var mesh = _mesh;
         Raylib.UploadMesh(&mesh, false);
@@ -102,12 +192,22 @@ internal sealed unsafe class GpuMesh : IDisposable
         mesh.TexCoords = null;
     }
 
-    public int TriangleCount { get; }
+    public int TriangleCount { get; private set; }
+
+    /// <summary>The corners as laid out here, while this side still holds them (a dynamic mesh always does).</summary>
+    internal Vector3[] Corners()
+    {
+        if (!_staged) return [];
+        var corners = new Vector3[TriangleCount * 3];
+        for (var i = 0; i < corners.Length; i++) corners[i] = new Vector3(_mesh.Vertices[i * 3], _mesh.Vertices[(i * 3) + 1], _mesh.Vertices[(i * 3) + 2]);
+        return corners;
+    }
 
     public Mesh Mesh => _mesh;
 
     public void Dispose()
     {
+        if (_dynamic) UnloadDynamic();
         if (_staged)
         {
             _staged = false;

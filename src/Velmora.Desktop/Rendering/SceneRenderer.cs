@@ -54,6 +54,15 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private int[] _frameIndexOfPoolLight = [];
     private readonly List<DrawItem> _drawPools = new(64);
     private int _staticFrameMask;
+
+    // Moving lights (the car's own) light the near scenery through pools gathered every frame: the
+    // triangles of each batch within their cones, laid into meshes kept from frame to frame.
+    private readonly LightShape[] _shapes = new LightShape[Light.MaxLocalLights];
+    private readonly LightShape[] _batchShapes = new LightShape[Light.MaxLocalLights];
+    private int _movingFrameMask;
+    private readonly List<GpuMesh> _movingPools = new();
+    private int _movingPoolsUsed;
+    private int[] _gathered = new int[256];
     private readonly LightDistanceComparer _lightOrder = new();
 
     // Sorting through an IComparer makes a delegate on every call; these are made once.
@@ -339,7 +348,14 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         _lightOrder.Eye = eye;
         if (_lights.Count > Light.MaxLocalLights) _lights.Sort(_byLightDistance);
         var count = Math.Min(_lights.Count, Light.MaxLocalLights);
-        for (var i = 0; i < count; i++) _reach[i] = _lights[i].Reach;
+        for (var i = 0; i < count; i++)
+        {
+            var item = _lights[i];
+            _reach[i] = item.Reach;
+            var l = item.Light;
+            _shapes[i] = LightShape.Of(l.Type, item.World.Translation, Vector3.TransformNormal(Vector3.UnitZ, item.World), l.Range, l.SpotAngle);
+        }
+
         return count;
     }
 
@@ -349,13 +365,17 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         _drawOpaque.Clear();
         _drawTransparent.Clear();
         _drawPools.Clear();
+        _movingPoolsUsed = 0;
         MatchPoolLights(lightCount);
         for (var i = 0; i < _batchMeshes.Count; i++)
         {
             var batch = _batchMeshes[i];
             if (batch.Detail != BatchDetail.Always && (batch.Detail == BatchDetail.Near) != IsNear(batch.Cell, eye)) continue;
-            // The fixed lights reach the batch through its pool, drawn after it.
-            if (!Add(new DrawItem(batch.Mesh, batch.Material, Matrix4x4.Identity, batch.Bounds, 0, 0), ~_staticFrameMask) || batch.Pool is not { } pool) continue;
+            // The fixed lights reach the batch through its pool, drawn after it; so do the moving ones where it has tiles to gather from.
+            var pooled = batch.Tiles is null ? _staticFrameMask : _staticFrameMask | _movingFrameMask;
+            if (!Add(new DrawItem(batch.Mesh, batch.Material, Matrix4x4.Identity, batch.Bounds, 0, 0), ~pooled)) continue;
+            if (batch.Tiles is { } tiles) AddMovingPool(batch, tiles);
+            if (batch.Pool is not { } pool) continue;
             var mask = 0;
             var lights = batch.PoolLights!;
             for (var bits = batch.PoolMask; bits != 0; bits &= bits - 1)
@@ -382,6 +402,21 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         }
     }
 
+    /// <summary>The triangles of a batch that this frame's moving lights may reach, drawn over it with only those lights.</summary>
+    private void AddMovingPool(in BatchDraw batch, TriangleTiles tiles)
+    {
+        var mask = LightReach.MaskTouching(_reach, batch.Bounds) & _movingFrameMask;
+        if (mask == 0) return;
+        var n = 0;
+        for (var bits = mask; bits != 0; bits &= bits - 1) _batchShapes[n++] = _shapes[System.Numerics.BitOperations.TrailingZeroCount(bits)];
+        var count = tiles.Gather(_batchShapes.AsSpan(0, n), ref _gathered);
+        if (count == 0) return;
+        if (_movingPoolsUsed == _movingPools.Count) _movingPools.Add(GpuMesh.Dynamic());
+        var pool = _movingPools[_movingPoolsUsed++];
+        pool.SetTriangles(tiles.Mesh, _gathered.AsSpan(0, count));
+        _drawPools.Add(new DrawItem(pool, batch.Material, Matrix4x4.Identity, batch.Bounds, 0, mask));
+    }
+
     /// <summary>Where each pooled light stands among this frame's lights (-1: not among them), and which of them are fixed.</summary>
     private void MatchPoolLights(int lightCount)
     {
@@ -395,6 +430,8 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             _frameIndexOfPoolLight[j] = i;
             _staticFrameMask |= 1 << i;
         }
+
+        _movingFrameMask = ((1 << lightCount) - 1) & ~_staticFrameMask;
     }
 
     /// <summary>Whether the fog fully covers every point of a fogged thing in this box.</summary>
@@ -487,7 +524,10 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
                 if (upload) poolGpu.EnsureUploaded();
             }
 
-            _batchMeshes.Add(new BatchDraw(gpu, batch.Material, batch.Mesh.Bounds, batch.Detail, batch.Cell, poolGpu, pool?.LightMask ?? 0, pool is null ? null : near.ToArray()));
+            // Near scenery keeps its triangles, sorted into tiles, for the moving lights' pools; far
+            // scenery lies beyond a car's lights.
+            var tiles = batch.Detail == BatchDetail.Far || batch.Material.Unlit || batch.Material.Transparent ? null : new TriangleTiles(batch.Mesh);
+            _batchMeshes.Add(new BatchDraw(gpu, batch.Material, batch.Mesh.Bounds, batch.Detail, batch.Cell, poolGpu, pool?.LightMask ?? 0, pool is null ? null : near.ToArray(), tiles));
         }
 
         // The vertex arrays are laid out for the graphics card now; the merged meshes are not needed again.
@@ -498,7 +538,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     /// A merged batch as drawn: its mesh on the graphics card, what choosing it needs, and its pool under
     /// the fixed lights with which of <see cref="_poolLights"/> reach it.
     /// </summary>
-    private readonly record struct BatchDraw(GpuMesh Mesh, EngineMaterial Material, Bounds Bounds, BatchDetail Detail, (int X, int Z) Cell, GpuMesh? Pool, int PoolMask, int[]? PoolLights);
+    private readonly record struct BatchDraw(GpuMesh Mesh, EngineMaterial Material, Bounds Bounds, BatchDetail Detail, (int X, int Z) Cell, GpuMesh? Pool, int PoolMask, int[]? PoolLights, TriangleTiles? Tiles);
 
     /// <summary>Whether the fixed lights met this frame are those the pools were gathered under.</summary>
     private bool SamePoolLights()
@@ -622,6 +662,8 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         foreach (var m in _meshes.Values) m.Dispose();
         _meshes.Clear();
         DisposeBatches();
+        foreach (var m in _movingPools) m.Dispose();
+        _movingPools.Clear();
         _litShader?.Dispose();
         _firstFrameShader?.Dispose();
         _vertexLitShader?.Dispose();

@@ -1,0 +1,93 @@
+using System.Numerics;
+
+namespace Velmora.Engine.Rendering;
+
+/// <summary>
+/// A merged mesh's triangles sorted into square tiles across the ground, each with its box, so the
+/// triangles a moving light reaches can be picked out every frame without testing the whole mesh.
+/// </summary>
+public sealed class TriangleTiles
+{
+    private readonly int[] _triangles;
+    private readonly int[] _tileStart;
+    private readonly Bounds[] _tileBounds;
+
+    /// <summary>Metres per side of a tile: a few of the ground's squares.</summary>
+    public const float TileSize = 12f;
+
+    public TriangleTiles(Mesh mesh)
+    {
+        Mesh = mesh;
+        var positions = mesh.Positions;
+        var indices = mesh.Indices;
+        var count = indices.Length / 3;
+        var keys = new long[count];
+        for (var t = 0; t < count; t++)
+        {
+            var centre = (positions[indices[t * 3]] + positions[indices[(t * 3) + 1]] + positions[indices[(t * 3) + 2]]) / 3f;
+            var x = (long)MathF.Floor(centre.X / TileSize);
+            var z = (long)MathF.Floor(centre.Z / TileSize);
+            keys[t] = (x << 32) ^ (z & 0xFFFFFFFF);
+        }
+
+        _triangles = new int[count];
+        for (var t = 0; t < count; t++) _triangles[t] = t;
+        Array.Sort(keys, _triangles);
+        var starts = new List<int>();
+        var boxes = new List<Bounds>();
+        for (var i = 0; i < count; i++)
+        {
+            var t = _triangles[i];
+            var (a, b, c) = (positions[indices[t * 3]], positions[indices[(t * 3) + 1]], positions[indices[(t * 3) + 2]]);
+            var box = new Bounds(Vector3.Min(a, Vector3.Min(b, c)), Vector3.Max(a, Vector3.Max(b, c)));
+            if (i == 0 || keys[i] != keys[i - 1])
+            {
+                starts.Add(i);
+                boxes.Add(box);
+            }
+            else
+            {
+                boxes[^1] = new Bounds(Vector3.Min(boxes[^1].Min, box.Min), Vector3.Max(boxes[^1].Max, box.Max));
+            }
+        }
+
+        starts.Add(count);
+        _tileStart = starts.ToArray();
+        _tileBounds = boxes.ToArray();
+    }
+
+    public Mesh Mesh { get; }
+
+    public int TileCount => _tileBounds.Length;
+
+    /// <summary>
+    /// Writes into <paramref name="into"/> the triangles (by number in the mesh) that any of the lights
+    /// may reach, growing it when it is too small; returns how many.
+    /// </summary>
+    public int Gather(ReadOnlySpan<LightShape> lights, ref int[] into)
+    {
+        var n = 0;
+        var positions = Mesh.Positions;
+        var indices = Mesh.Indices;
+        for (var tile = 0; tile < _tileBounds.Length; tile++)
+        {
+            var reached = false;
+            for (var l = 0; l < lights.Length && !reached; l++) reached = lights[l].MayLight(_tileBounds[tile]);
+            if (!reached) continue;
+            for (var i = _tileStart[tile]; i < _tileStart[tile + 1]; i++)
+            {
+                var t = _triangles[i] * 3;
+                var (a, b, c) = (positions[indices[t]], positions[indices[t + 1]], positions[indices[t + 2]]);
+                for (var l = 0; l < lights.Length; l++)
+                {
+                    if (!lights[l].MayLight(a, b, c)) continue;
+                    if (n == into.Length) Array.Resize(ref into, Math.Max(64, into.Length * 2));
+                    into[n++] = _triangles[i];
+                    break;
+                }
+            }
+        }
+
+        return n;
+    }
+}
