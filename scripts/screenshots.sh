@@ -60,11 +60,11 @@ shot screen-complete-results --frames 1620 --level 2 --autopilot --offline
 shot camera-bonnet --frames 45 --level 3 --camera bonnet
 shot camera-beside-tree --frames 45 --level 3 --beside-tree
 
-# The passenger and the parking bay, driven there by the autopilot (level 2's pick-up comes at frame 334,
-# level 3's at 410, level 44's bay at 1304); the control schemes in a level.
-shot pickup-cutscene --frames 400 --level 2 --autopilot
-shot passenger-walking --frames 450 --level 2 --autopilot
-shot passenger-at-door --frames 600 --level 3 --autopilot
+# The passenger and the parking bay, driven there by the autopilot (level 2's pick-up comes at about frame
+# 460, level 3's at 580, level 44's bay at 1304); the control schemes in a level.
+shot pickup-cutscene --frames 530 --level 2 --autopilot
+shot passenger-walking --frames 475 --level 2 --autopilot
+shot passenger-at-door --frames 640 --level 3 --autopilot
 shot parking-approach --frames 900 --level 47 --autopilot
 shot parking-finish --frames 1450 --level 44 --autopilot
 
@@ -81,8 +81,9 @@ shot level-backing-in --frames 6950 --level 100 --autopilot
 shot level-narrow-track --frames 1500 --level 20 --autopilot
 shot level-night-rock-in-headlights --frames 60 --level 37
 shot level-night-rock-passing --frames 170 --level 37 --autopilot
-# The hamlet off the ring road in the north-west, by night, as level 37's way runs through it.
-shot level-night-hamlet --frames 3100 --level 37 --autopilot
+# The hamlet off the ring road in the north-west, as level 18's way runs through it by day and level 36's by night.
+shot level-hamlet --frames 1350 --level 18 --autopilot
+shot level-night-hamlet --frames 3900 --level 36 --autopilot
 
 # The front end: the splash (half way through its bar), then the menu's panels with some progress saved.
 shot splash --frames 90

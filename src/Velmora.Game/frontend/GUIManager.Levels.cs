@@ -66,13 +66,9 @@ public sealed partial class GUIManager
         callLater(nameof(hideLockedNotes), 3);
     });
 
-    /// <summary>"Finish level 4 to open level 5", counted within the mode as the list counts.</summary>
-    public static string LockedText(int level)
-    {
-        var first = level <= SavedProgress.LastDayLevel ? 1 : level <= SavedProgress.LastNightLevel ? SavedProgress.LastDayLevel + 1 : SavedProgress.LastNightLevel + 1;
-        var within = level - first + 1;
-        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Finish level {within - 1} to open level {within}");
-    }
+    /// <summary>"Finish level 24 to open level 25": the level numbers the lists, the HUD and the command line all show.</summary>
+    public static string LockedText(int level) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Finish level {level - 1} to open level {level}");
 
     private void hideLockedNotes()
     {

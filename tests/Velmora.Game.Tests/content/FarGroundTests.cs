@@ -71,21 +71,28 @@ public class FarGroundTests
     }
 
     [Fact]
-    public void The_far_look_keeps_to_the_ground_faces_up_and_costs_well_under_the_full_one()
+    public void The_far_look_keeps_under_the_ground_close_by_faces_up_and_costs_well_under_the_full_one()
     {
         var near = TerrainMesh.For(Layout).Mesh;
         var far = TerrainMesh.FarFor(Layout);
-        Assert.True(far.TriangleCount < near.TriangleCount * 0.75, $"{far.TriangleCount} far triangles against {near.TriangleCount}");
-        var worst = 0f;
+        Assert.True(far.TriangleCount < near.TriangleCount * 0.85, $"{far.TriangleCount} far triangles against {near.TriangleCount}");
+        var (deepest, highest) = (0f, 0f);
         foreach (var (a, b, c) in Triangles(far))
         {
             Assert.True(Vector3.Cross(b - a, c - a).Y > 0, $"a far triangle at {a} faces down");
-            // Its middle and the middles of its edges, against the ground the car drives on.
-            foreach (var p in new[] { (a + b + c) / 3f, (a + b) / 2f, (b + c) / 2f, (c + a) / 2f })
-                worst = MathF.Max(worst, MathF.Abs(p.Y - Layout.HeightAt(p.X, p.Z)));
+            // Points across it, against the ground the car drives on.
+            foreach (var (u, v) in new[] { (1 / 3f, 1 / 3f), (0.5f, 0), (0, 0.5f), (0.5f, 0.5f), (0.25f, 0.25f), (0.7f, 0.1f), (0.1f, 0.7f) })
+            {
+                var p = a + ((b - a) * u) + ((c - a) * v);
+                var off = p.Y - Layout.HeightAt(p.X, p.Z);
+                (deepest, highest) = (MathF.Min(deepest, off), MathF.Max(highest, off));
+            }
         }
 
-        Assert.True(worst <= 2 * TerrainMesh.HeightTolerance, $"the far ground strays {worst} m from the ground");
+        Assert.True(-deepest <= TerrainMesh.HeightTolerance + 1e-3f, $"the far ground sinks {-deepest} m below the ground");
+        // A level's track lies 12 cm up: the far ground must stay well under it.
+        Assert.True(highest <= TerrainMesh.RiseTolerance + 1e-3f, $"the far ground rises {highest} m above the ground");
+        Assert.True(TerrainMesh.RiseTolerance < TrackMesh.Lift);
     }
 
     // The roads lie a few centimetres above the ground: under them the far ground must be the full one,

@@ -59,8 +59,8 @@ public class LevelMarksTests
 
     [Theory]
     [InlineData("Day", "DayModeLock5", "DayMode", "Finish level 4 to open level 5")]
-    [InlineData("Night", "NightModeLock2", "NightMode", "Finish level 1 to open level 2")]
-    [InlineData("Parking", "ParkingModeLock60", "ParkingMode", "Finish level 59 to open level 60")]
+    [InlineData("Night", "NightModeLock2", "NightMode", "Finish level 21 to open level 22")]
+    [InlineData("Parking", "ParkingModeLock60", "ParkingMode", "Finish level 99 to open level 100")]
     public void Pressing_a_padlock_says_which_level_opens_it_for_a_few_seconds(string mode, string padlock, string list, string text)
     {
         using var rig = new FrontendRig();

@@ -234,6 +234,36 @@ public class LevelScreensTests
         Assert.Contains(labels, l => l.Text == "+300 coins");
     }
 
+    [Theory]
+    [InlineData(3, "Next", "next stop")]
+    [InlineData(40, "Next", "parking bay")]
+    [InlineData(45, "Restart", "parking bay")]
+    [InlineData(45, "Next", "parking bay")]
+    public void The_loading_screen_after_LEVEL_COMPLETE_has_a_tip_fitting_the_level_on_its_way(int level, string button, string words)
+    {
+        using var rig = Level(level);
+        rig.RunUntil(2);
+        if (level <= 40)
+        {
+            Trigger("pick-up");
+            rig.RunUntil(rig.Elapsed + 5);
+            Trigger("drop-off");
+        }
+        else
+        {
+            Trigger("parking");
+        }
+
+        rig.RunUntil(rig.Elapsed + 5.2);
+        Assert.Equal("LevelComplete", Shown);
+        rig.Click(button);
+        rig.Frames(2);
+        Assert.Equal("Loading", Shown);
+        var tip = rig.Interface.DrawList.OfType<Engine.Interface.TextLabel>().SingleOrDefault(l => l.SceneObject.Name == "Tip" && Within(l.SceneObject, Game.loadingPanel!));
+        Assert.True(tip is not null, "the loading screen has no tip");
+        Assert.Contains(words, tip.Text);
+    }
+
     private static bool Within(SceneObject o, SceneObject root)
     {
         for (var at = o; at is not null; at = at.Parent)

@@ -168,6 +168,8 @@ public static class GameplayInterface
         var (loading, loadingPanel) = Screens.Modal(canvas, "Loading", "LOADING", new Vector2(560, 240));
         var bar = InterfaceBuilder.AddProgressBar(loadingPanel, "Bar", Anchor.Bottom, new Vector2(0, -50), new Vector2(460, 28));
         loading.AddComponent(new LoadingBar { Bar = bar });
+        var tip = InterfaceBuilder.AddLabel(loadingPanel, "Tip", LoadingTip.PassengerTip, Anchor.Center, new Vector2(0, 4), new Vector2(500, 36), fontSize: 24);
+        loading.AddComponent(new LoadingTip { Label = tip });
         gm.loadingPanel = loading;
 
         // The fade of the passenger cut-scenes, above everything but the ads.

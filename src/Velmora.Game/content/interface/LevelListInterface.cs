@@ -74,8 +74,10 @@ public static class LevelListInterface
                 (-width / 2) + (grid.Cell.X / 2) + ((k % grid.Columns) * (grid.Cell.X + grid.Gap.X)),
                 top + (grid.Cell.Y / 2) + ((k / grid.Columns) * (grid.Cell.Y + grid.Gap.Y)));
             var level = firstLevel + k;
+            // Object names count within the list; the words show the level's own number, as the HUD does.
             var label = (k + 1).ToString(CultureInfo.InvariantCulture);
-            var entry = InterfaceBuilder.AddButton(panel, name + "Level" + label, label, null, Anchor.Center, at, grid.Cell, () => gui.selectLevel(level));
+            var shown = level.ToString(CultureInfo.InvariantCulture);
+            var entry = InterfaceBuilder.AddButton(panel, name + "Level" + label, shown, null, Anchor.Center, at, grid.Cell, () => gui.selectLevel(level));
             entry.FontSize = grid.FontSize;
             entry.CornerRadius = 14;
             entry.SceneObject.SetActive(k == 0);
@@ -83,7 +85,7 @@ public static class LevelListInterface
             DoneMark(entry, grid);
             if (k == 0) continue;
             SceneObject? marker = null;
-            marker = LockMarker(panel, name + "Lock" + label, label, at, grid, () =>
+            marker = LockMarker(panel, name + "Lock" + label, shown, at, grid, () =>
             {
                 shake.Shake(marker!);
                 gui.lockedLevel(level);
@@ -134,7 +136,8 @@ public static class LevelListInterface
         backdrop.Color = new Rgba(10, 14, 28, 240);
         var panel = InterfaceBuilder.AddPanel(backdrop, "Panel", Anchor.Center, Vector2.Zero, new Vector2(640, 300));
         InterfaceBuilder.AddLabel(panel, "Title", "LOADING", Anchor.Top, new Vector2(0, 30), new Vector2(560, 64), fontSize: 52, bold: true).Color = Screens.Title;
-        InterfaceBuilder.AddLabel(panel, "Tip", "Tip: the arrow points to your next stop.", Anchor.Center, new Vector2(0, 0), new Vector2(560, 40), fontSize: 26);
+        var tip = InterfaceBuilder.AddLabel(panel, "Tip", LoadingTip.PassengerTip, Anchor.Center, new Vector2(0, 0), new Vector2(560, 40), fontSize: 26);
+        loading.AddComponent(new LoadingTip { Label = tip });
         var bar = InterfaceBuilder.AddProgressBar(panel, "Bar", Anchor.Bottom, new Vector2(0, -50), new Vector2(540, 28));
         loading.AddComponent(new LoadingBar { Bar = bar, ExpectedSeconds = 4.8f });
         loading.SetActive(false);

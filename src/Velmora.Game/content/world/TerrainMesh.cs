@@ -10,8 +10,14 @@ namespace Velmora.Game.content.world;
 /// </summary>
 public static class TerrainMesh
 {
-    /// <summary>How far (metres) a far look's corner may stand off the ground it stands for.</summary>
+    /// <summary>How far (metres) the far look may sink below the ground it stands for.</summary>
     public const float HeightTolerance = 0.2f;
+
+    /// <summary>
+    /// How far (metres) it may rise above it: half a level's track's lift, so the track laid on the
+    /// ground is never covered by it (the roads keep the full ground under them).
+    /// </summary>
+    public const float RiseTolerance = TrackMesh.Lift / 2;
 
     /// <summary>How far (per channel, of 255) a far look's colour may stray from the ground's.</summary>
     public const int ColourTolerance = 24;
@@ -45,7 +51,8 @@ public static class TerrainMesh
 
     /// <summary>
     /// The ground with each 2×2 block of grid squares drawn as two triangles where that stays true to it
-    /// (its heights and colours within the tolerances, no road near), in full detail elsewhere. The
+    /// (its heights and colours within the tolerances, never above the ground, no road near), in full
+    /// detail elsewhere. The
     /// edges of every <paramref name="cellSide"/>-metre ground cell keep all the grid's corners, so a cell
     /// drawn this way meets a cell drawn in full detail, or this way, without a gap; inside a cell a block
     /// drawn lightly keeps the corners its full-detail neighbours have on their shared edge.
@@ -125,11 +132,21 @@ public static class TerrainMesh
             var at = Corner(l, x0 + dx, z0 + dz);
             // The split the two triangles share with the full mesh: corner (0, 0) to corner (2, 2).
             var drawn = tx >= tz ? c00 + ((c20 - c00) * tx) + ((c22 - c20) * tz) : c00 + ((c22 - c02) * tx) + ((c02 - c00) * tz);
-            var off = Vector4.Abs(drawn - at);
-            if (off.W > HeightTolerance || Math.Max(off.X, Math.Max(off.Y, off.Z)) > ColourTolerance) return false;
+            if (!Close(drawn, at)) return false;
         }
 
-        return true;
+        // Drawn as a fan round its middle, two spokes cross the full mesh's diagonals mid-square: with the
+        // nine corners, where the two looks cross is where they can be furthest apart.
+        var c11 = Corner(l, x0 + 1, z0 + 1);
+        return Close((c11 + c20) / 2, (Corner(l, x0 + 1, z0) + Corner(l, x0 + 2, z0 + 1)) / 2)
+            && Close((c11 + c02) / 2, (Corner(l, x0, z0 + 1) + Corner(l, x0 + 1, z0 + 2)) / 2);
+
+        static bool Close(Vector4 drawn, Vector4 at)
+        {
+            var off = Vector4.Abs(drawn - at);
+            var rise = drawn.W - at.W;
+            return rise <= RiseTolerance && -rise <= HeightTolerance && Math.Max(off.X, Math.Max(off.Y, off.Z)) <= ColourTolerance;
+        }
     }
 
     /// <summary>A grid corner's colour (0..255 per channel) and height.</summary>
