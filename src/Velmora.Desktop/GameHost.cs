@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.ExceptionServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Velmora.Desktop.Ads;
@@ -135,7 +136,7 @@ public static class GameHost
 
             // Opening the window is mostly the graphics driver's own start-up; the game is put together and
             // its first scene built on another thread meanwhile. Nothing there touches the graphics context.
-            var preparing = new WorkerThread<Prepared>("game set-up", () => Prepare(fonts, store, placement));
+            var preparing = new WorkerThread<Prepared>("game set-up", () => PrepareAndSettle(fonts, store, placement));
             // --no-vsync and --quality win over the settings page's choices; a screenshot run never waits.
             var vsync = _options.Vsync && PlayerSettings.Vsync(store) && _options.ScreenshotPath is null;
             var quality = _options.QualityGiven ? _options.Quality : (RenderQuality)PlayerSettings.Quality(store);
@@ -307,10 +308,25 @@ public static class GameHost
             runtime.InputSource = new InterfaceInputSource(input, interfaceSystem);
             // Not the runtime's renderer yet: that step drew nothing, and drawing waits for the window.
             var renderer = new SceneRenderer(new InterfaceRenderer(fonts));
+            // The build's garbage is collected before the scenery is merged, so the merge reuses that room:
+            // left to the next settle, the two together made the run's peak, about 10 MB above its level's.
+            GC.Collect();
             renderer.Prepare(runtime, (float)placement.Width / placement.Height);
-            // The build's garbage goes now, while the window is still opening, before the level's own peak.
-            NativeHeap.Settle();
             return new Prepared(runtime, platform, ads, interfaceSystem, renderer);
+        }
+
+        /// <summary>
+        /// <see cref="Prepare"/> on a thread of its own, then the build's garbage let go while the window is
+        /// still opening, before the level's own peak. That thread has ended by then: the shared array pool
+        /// keeps the buffers a thread gave back for as long as the thread lives (the level file's parse
+        /// left 3 MiB there), and a level's frames allocate nothing that would collect them later.
+        /// </summary>
+        private Prepared PrepareAndSettle(FontLibrary fonts, SaveStore store, WindowPlacement placement)
+        {
+            var building = new WorkerThread<Prepared>("game build", () => Prepare(fonts, store, placement));
+            if (!building.TryJoin(out var prepared, out var failure)) ExceptionDispatchInfo.Throw(failure!);
+            NativeHeap.Settle();
+            return prepared;
         }
 
         private RaylibAudio OpenAudio()

@@ -1,7 +1,5 @@
-using System.Buffers.Binary;
 using System.Globalization;
 using System.Runtime.InteropServices;
-using System.Text;
 using Raylib_cs;
 
 namespace Velmora.Desktop.Input;
@@ -36,7 +34,7 @@ internal static unsafe class PointerEdges
         {
             var (path, bias) = LoadedRaylib();
             if (path is null) return "raylib's library is not among the loaded ones";
-            var symbols = ReadSymbols(path, "InitWindow", "glfwSetMouseButtonCallback");
+            var symbols = ElfSymbols.Find(path, "InitWindow", "glfwSetMouseButtonCallback");
             if (symbols.Count < 2) return "raylib's library keeps no symbol table";
             var handle = NativeLibrary.Load(path);
             // The table is trusted only if it places an exported function where the loader put it.
@@ -87,38 +85,5 @@ internal static unsafe class PointerEdges
         }
 
         return (null, 0);
-    }
-
-    /// <summary>The values of the named symbols in an ELF64 little-endian file's symbol table.</summary>
-    private static Dictionary<string, long> ReadSymbols(string path, params string[] names)
-    {
-        var found = new Dictionary<string, long>(StringComparer.Ordinal);
-        var elf = File.ReadAllBytes(path);
-        if (elf.Length < 64 || elf[0] != 0x7F || elf[1] != (byte)'E' || elf[2] != (byte)'L' || elf[3] != (byte)'F' || elf[4] != 2 || elf[5] != 1) return found;
-        var sections = (long)BinaryPrimitives.ReadUInt64LittleEndian(elf.AsSpan(0x28));
-        int entrySize = BinaryPrimitives.ReadUInt16LittleEndian(elf.AsSpan(0x3A));
-        int count = BinaryPrimitives.ReadUInt16LittleEndian(elf.AsSpan(0x3C));
-        for (var i = 0; i < count; i++)
-        {
-            var header = elf.AsSpan((int)(sections + (i * entrySize)), entrySize);
-            if (BinaryPrimitives.ReadUInt32LittleEndian(header[4..]) != 2) continue; // SHT_SYMTAB
-            var offset = (long)BinaryPrimitives.ReadUInt64LittleEndian(header[0x18..]);
-            var size = (long)BinaryPrimitives.ReadUInt64LittleEndian(header[0x20..]);
-            var link = (int)BinaryPrimitives.ReadUInt32LittleEndian(header[0x28..]);
-            var symbolSize = (long)BinaryPrimitives.ReadUInt64LittleEndian(header[0x38..]);
-            var strings = elf.AsSpan((int)(sections + (link * entrySize)), entrySize);
-            var stringsAt = (long)BinaryPrimitives.ReadUInt64LittleEndian(strings[0x18..]);
-            for (var at = offset; at + symbolSize <= offset + size; at += symbolSize)
-            {
-                var symbol = elf.AsSpan((int)at, (int)symbolSize);
-                var nameAt = stringsAt + BinaryPrimitives.ReadUInt32LittleEndian(symbol);
-                var end = Array.IndexOf(elf, (byte)0, (int)nameAt);
-                if (end < 0) continue;
-                var name = Encoding.ASCII.GetString(elf, (int)nameAt, end - (int)nameAt);
-                if (Array.IndexOf(names, name) >= 0) found[name] = (long)BinaryPrimitives.ReadUInt64LittleEndian(symbol[8..]);
-            }
-        }
-
-        return found;
     }
 }

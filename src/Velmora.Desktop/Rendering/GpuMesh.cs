@@ -166,6 +166,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         if (Uploaded || !_staged) return Uploaded;
         var mesh = _mesh;
         Raylib.UploadMesh(&mesh, false);
+        DropTexCoords(ref mesh);
         // The GPU has its copy; raylib's unload must not free our memory. The indices stay: raylib
         // draws indexed only while the mesh still points at them.
         var indices = mesh.Indices;
@@ -176,6 +177,21 @@ internal sealed unsafe class GpuMesh : IDisposable
         _staged = false;
         Uploaded = true;
         return true;
+    }
+
+    /// <summary>
+    /// raylib uploads texture coordinates for every mesh; the scene's program never samples a texture for
+    /// a mesh, so that buffer (a fifth of the vertex data) is let go. Deleted while the mesh's vertex array
+    /// is bound, the array lets go of it as well; the coordinate then reads as a constant.
+    /// </summary>
+    private static void DropTexCoords(ref Mesh mesh)
+    {
+        if (mesh.VaoId == 0 || mesh.VboId is null || mesh.VboId[1] == 0) return;
+        if (!Rlgl.EnableVertexArray(mesh.VaoId)) return;
+        Rlgl.DisableVertexAttribute(1);
+        Rlgl.UnloadVertexBuffer(mesh.VboId[1]);
+        mesh.VboId[1] = 0;
+        Rlgl.DisableVertexArray();
     }
 
     private static void FreeStaging(ref Mesh mesh)

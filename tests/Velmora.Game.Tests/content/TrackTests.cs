@@ -32,8 +32,9 @@ public class TrackTests
         Assert.True(shown.Static, "the track is not static scenery, so it would not join the batches");
         var mesh = shown.Mesh!;
         var length = level.Route.Zip(level.Route.Skip(1), (a, b) => Vector3.Distance(a.Position, b.Position)).Sum();
-        // Four triangles every few metres: a few hundred, near a thousand for the longest way.
-        Assert.InRange(mesh.TriangleCount, (length / TrackMesh.Spacing * 4) - 8, MathF.Min(1200, (length / TrackMesh.Spacing * 4) + 8));
+        // Four triangles every few metres and the two rounded ends: a few hundred, near a thousand for the longest way.
+        var strip = (length / TrackMesh.Spacing * 4) + TrackMesh.CapTriangles;
+        Assert.InRange(mesh.TriangleCount, strip - 8, MathF.Min(1200, strip + 8));
         var layout = Worlds.Offroad;
         var half = level.TrackWidth / 2;
         var way = level.Route.Select(r => new Vector2(r.Position.X, r.Position.Z)).ToList();
@@ -51,6 +52,13 @@ public class TrackTests
         // Every point of the way is on the track: no stretch left bare.
         foreach (var w in way)
             Assert.Contains(mesh.Positions.ToArray(), p => Vector2.Distance(new Vector2(p.X, p.Z), w) < half + 0.5f);
+        // It ends round, behind the start and past the last stop, not in a cut straight across the way.
+        foreach (var (end, next) in new[] { (way[0], way[1]), (way[^1], way[^2]) })
+        {
+            var outward = Vector2.Normalize(end - next);
+            var reach = mesh.Positions.ToArray().Max(p => Vector2.Dot(new Vector2(p.X, p.Z) - end, outward));
+            Assert.True(reach > half * 0.8f, $"the track stops {reach:0.0} m past its end, not rounded off");
+        }
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using Velmora.Game.content.actors;
 using Velmora.Game.core;
 using Velmora.Game.Tests.services;
 
@@ -112,6 +113,46 @@ public class ShowroomTests
             Assert.True(highest > name.ScreenRect.Bottom, $"{name.Text}'s top is at y {highest:0}, under the name's box, which ends at {name.ScreenRect.Bottom:0}");
             rig.Click("Next");
         }
+    }
+
+    /// <summary>
+    /// How much of a vehicle's front wheel, bottom up, an eye sees from straight ahead at the showroom
+    /// camera's distance and height: the highest point of the tyre's front that nothing hides, over its height.
+    /// </summary>
+    private static float FrontWheelShowing(FrontendRig rig, Engine.Scenes.SceneObject vehicle)
+    {
+        var wheel = vehicle.FindChild("WheelFL")!;
+        var mesh = wheel.GetComponent<Engine.Rendering.MeshRenderer>()!.Mesh;
+        var centre = System.Numerics.Vector3.Transform(mesh.Bounds.Center, wheel.WorldMatrix);
+        var radius = mesh.Bounds.Size.Y / 2;
+        var ahead = System.Numerics.Vector3.Normalize(vehicle.Forward with { Y = 0 });
+        var up = System.Numerics.Vector3.UnitY;
+        var lift = float.DegreesToRadians(14);
+        var eye = new System.Numerics.Vector3(0, 0.9f, 0) + (ahead * 7.2f * MathF.Cos(lift)) + (up * 7.2f * MathF.Sin(lift));
+        var showing = 0f;
+        for (var deg = -85; deg <= 85; deg += 5)
+        {
+            var a = float.DegreesToRadians(deg);
+            var point = centre + (ahead * radius * 0.98f * MathF.Cos(a)) + (up * radius * 0.98f * MathF.Sin(a));
+            var hit = SceneRays.SurfaceAlong(rig.Runtime, eye, point - eye);
+            if (hit is { } h && h.Distance >= (point - eye).Length() - 0.03f) showing = Math.Max(showing, (1 + MathF.Sin(a)) / 2);
+        }
+
+        return showing;
+    }
+
+    [Theory]
+    [InlineData(0, 0.33f)] // Pip: small wheels under a long nose
+    [InlineData(1, 0.28f)]
+    [InlineData(2, 0.35f)]
+    [InlineData(3, 0.25f)]
+    [InlineData(4, 0.12f)] // Vento sits low on purpose
+    public void Seen_from_the_front_each_vehicle_shows_its_wheels_under_its_nose(int vehicle, float least)
+    {
+        using var rig = OpenShowroom();
+        foreach (var bike in rig.Gui.bikes) bike.SetActive(bike == rig.Gui.bikes[vehicle]);
+        var showing = FrontWheelShowing(rig, rig.Gui.bikes[vehicle]);
+        Assert.True(showing >= least, $"{VehicleBuilder.Fleet[vehicle].Name} shows {showing:P0} of its front wheels' height from the front");
     }
 
     [Fact]

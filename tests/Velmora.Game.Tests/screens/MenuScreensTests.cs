@@ -202,48 +202,6 @@ public class MenuScreensTests
     private static Engine.Rendering.Camera DrawnCamera(FrontendRig rig) =>
         rig.Runtime.AllComponents.OfType<Engine.Rendering.Camera>().Where(c => c.IsActiveAndEnabled).MaxBy(c => c.Depth)!;
 
-    /// <summary>The colour of the nearest drawn surface along a ray, with its material, or null where nothing is drawn.</summary>
-    private static (Engine.Rgba Colour, Engine.Rendering.Material Material)? SurfaceAlong(FrontendRig rig, System.Numerics.Vector3 from, System.Numerics.Vector3 dir)
-    {
-        var best = float.MaxValue;
-        (Engine.Rgba, Engine.Rendering.Material)? hit = null;
-        foreach (var r in rig.Runtime.AllComponents.OfType<Engine.Rendering.MeshRenderer>().Where(r => r.IsActiveAndEnabled))
-        {
-            var world = r.SceneObject.WorldMatrix;
-            var mesh = r.Mesh;
-            var p = mesh.Positions;
-            var idx = mesh.Indices;
-            for (var i = 0; i < idx.Length; i += 3)
-            {
-                var a = System.Numerics.Vector3.Transform(p[idx[i]], world);
-                var b = System.Numerics.Vector3.Transform(p[idx[i + 1]], world);
-                var c = System.Numerics.Vector3.Transform(p[idx[i + 2]], world);
-                // Moller-Trumbore, either side facing.
-                var e1 = b - a;
-                var e2 = c - a;
-                var h = System.Numerics.Vector3.Cross(dir, e2);
-                var det = System.Numerics.Vector3.Dot(e1, h);
-                if (MathF.Abs(det) < 1e-9f) continue;
-                var s = from - a;
-                var u = System.Numerics.Vector3.Dot(s, h) / det;
-                if (u < 0 || u > 1) continue;
-                var q = System.Numerics.Vector3.Cross(s, e1);
-                var v = System.Numerics.Vector3.Dot(dir, q) / det;
-                if (v < 0 || u + v > 1) continue;
-                var t = System.Numerics.Vector3.Dot(e2, q) / det;
-                if (t <= 0.01f || t >= best) continue;
-                best = t;
-                var ca = mesh.Colors[idx[i]];
-                var cb = mesh.Colors[idx[i + 1]];
-                var cc = mesh.Colors[idx[i + 2]];
-                byte Mix(byte x, byte y, byte z) => (byte)Math.Clamp(MathF.Round((x * (1 - u - v)) + (y * u) + (z * v)), 0, 255);
-                hit = (new Engine.Rgba(Mix(ca.R, cb.R, cc.R), Mix(ca.G, cb.G, cc.G), Mix(ca.B, cb.B, cc.B), 255), r.Material);
-            }
-        }
-
-        return hit;
-    }
-
     [Fact]
     public void The_main_menu_stands_under_a_sky_pale_at_the_horizon_and_blue_overhead_and_the_showroom_keeps_its_own()
     {
@@ -262,9 +220,9 @@ public class MenuScreensTests
                 var up = float.DegreesToRadians(elevation);
                 var round = heading + float.DegreesToRadians(turn);
                 var dir = new System.Numerics.Vector3(MathF.Cos(up) * MathF.Sin(round), MathF.Sin(up), MathF.Cos(up) * MathF.Cos(round));
-                var found = SurfaceAlong(rig, eye, dir);
+                var found = SceneRays.SurfaceAlong(rig.Runtime, eye, dir);
                 Assert.True(found is not null, $"nothing is drawn {elevation} degrees up, {turn} degrees aside: the flat clear colour shows");
-                return found!.Value;
+                return (found!.Value.Colour, found.Value.Material);
             }
 
             var low = Sky(2);
@@ -280,7 +238,7 @@ public class MenuScreensTests
         var showroom = DrawnCamera(rig);
         Assert.Equal(Engine.Rendering.CameraClearMode.Skybox, showroom.ClearMode);
         var up45 = System.Numerics.Vector3.Normalize(showroom.SceneObject.Forward with { Y = 0 } + System.Numerics.Vector3.UnitY);
-        Assert.Null(SurfaceAlong(rig, showroom.SceneObject.WorldPosition, up45));
+        Assert.Null(SceneRays.SurfaceAlong(rig.Runtime, showroom.SceneObject.WorldPosition, up45));
     }
 
     [Theory]

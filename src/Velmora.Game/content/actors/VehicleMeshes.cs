@@ -29,8 +29,10 @@ public static class VehicleMeshes
         var trim = MeshBuilder.Shade(colour, 0.7f);
         var w = t.BodySize.X;
         var len = t.BodySize.Z;
-        // The body rides above the wheel centres so the wheels show beneath it.
-        var floor = t.WheelRadius * 1.05f;
+        // The body rides above the wheel centres so the wheels show beneath it, high enough that the nose
+        // does not hide the front wheels from the front; the sports coupe alone sits low.
+        var floor = t.WheelRadius * (design == Design.Coupe ? 1.05f : 1.3f);
+        var bumper = design == Design.Coupe ? 0.22f : 0.18f;
         var front = t.BodyCenter.Z + (len / 2);
         var back = t.BodyCenter.Z - (len / 2);
         var (beltHeight, roofHeight, cabinFront, cabinBack) = Cabin(design, front, back);
@@ -80,8 +82,8 @@ public static class VehicleMeshes
             b.AddBox(new Vector3(0, beltHeight + 0.12f, back + 0.18f), new Vector3(w * 0.9f, 0.05f, 0.3f), trim); // spoiler
 
         // Bumpers, grille and the dark lamp housings (the lights themselves glow separately).
-        b.AddBox(new Vector3(0, floor + 0.12f, front + 0.04f), new Vector3(w * 0.96f, 0.22f, 0.1f), Palette.LampPost);
-        b.AddBox(new Vector3(0, floor + 0.12f, back - 0.04f), new Vector3(w * 0.96f, 0.22f, 0.1f), Palette.LampPost);
+        b.AddBox(new Vector3(0, floor + 0.01f + (bumper / 2), front + 0.04f), new Vector3(w * 0.96f, bumper, 0.1f), Palette.LampPost);
+        b.AddBox(new Vector3(0, floor + 0.01f + (bumper / 2), back - 0.04f), new Vector3(w * 0.96f, bumper, 0.1f), Palette.LampPost);
         b.AddBox(new Vector3(0, beltHeight - 0.28f, front + 0.01f), new Vector3(w * 0.4f, 0.18f, 0.04f), Rgba.FromHex(0x2A2D31));
         return b;
     });

@@ -29,19 +29,47 @@ public static class TrackMesh
             return (At(points[i] + side), At(points[i]), At(points[i] - side));
         }
 
+        // A rounded end behind the start and past the last stop, so the strip does not stop in a hard
+        // cut across the way right behind the car. Its rings keep the side of the way's own rings.
+        var last = points.Count - 1;
+        (Vector3 Left, Vector3 Mid, Vector3 Right) Cap(int end, int ring)
+        {
+            var ahead = end == 0 ? Vector2.Normalize(points[1] - points[0]) : Vector2.Normalize(points[end] - points[end - 1]);
+            var side = new Vector2(-ahead.Y, ahead.X) * half;
+            var (along, across) = CapRings[ring];
+            var centre = points[end] + (ahead * (end == 0 ? -along : along) * half);
+            return (At(centre + (side * across)), At(centre), At(centre - (side * across)));
+        }
+
+        Strip(b, Cap(0, 1), Cap(0, 0), 0);
+        Strip(b, Cap(0, 0), Across(0), 1);
         var before = Across(0);
         for (var i = 1; i < points.Count; i++)
         {
             var next = Across(i);
-            // Alternate shades along the way give the gravel some grain without more triangles.
-            var mid = i % 2 == 0 ? Palette.Track : Palette.TrackLight;
-            Up(b, before.Left, before.Mid, next.Mid, next.Left, Palette.TrackEdge, mid);
-            Up(b, before.Mid, before.Right, next.Right, next.Mid, mid, Palette.TrackEdge);
+            Strip(b, before, next, i);
             before = next;
         }
 
+        Strip(b, before, Cap(last, 0), last + 1);
+        Strip(b, Cap(last, 0), Cap(last, 1), last + 2);
         return b;
     });
+
+    /// <summary>The cap's two rings: how far past the end (in half-widths) and how wide (in half-widths), on a half circle.</summary>
+    private static readonly (float Along, float Across)[] CapRings = [(0.6f, 0.8f), (0.95f, 0.31f)];
+
+    /// <summary>Triangles the two rounded ends add to the strip.</summary>
+    public const int CapTriangles = 16;
+
+    /// <summary>One stretch of strip from one ring across the way to the next.</summary>
+    private static void Strip(MeshBuilder b, (Vector3 Left, Vector3 Mid, Vector3 Right) from, (Vector3 Left, Vector3 Mid, Vector3 Right) to, int index)
+    {
+        // Alternate shades along the way give the gravel some grain without more triangles.
+        var mid = index % 2 == 0 ? Palette.Track : Palette.TrackLight;
+        Up(b, from.Left, from.Mid, to.Mid, to.Left, Palette.TrackEdge, mid);
+        Up(b, from.Mid, from.Right, to.Right, to.Mid, mid, Palette.TrackEdge);
+    }
 
     /// <summary>Points every <see cref="Spacing"/> metres along the way, and its last point.</summary>
     private static List<Vector2> Even(IReadOnlyList<Vector2> way)
