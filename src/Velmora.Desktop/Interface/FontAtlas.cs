@@ -236,7 +236,14 @@ internal sealed unsafe class FontAtlas : IDisposable
         if (!PaddedGlyph(index, out var width, out var height)) return;
         var (x, y) = _shelves!.Place(width, height);
         var block = new GlyphBlock(index, width, height, x, y);
-        if (y + height > _drawing.Texture.Height) Grow(y + height);
+        if (y + height > _drawing.Texture.Height)
+        {
+            // Growing sends the glyphs already up again through the scratch buffer, over this glyph's
+            // picture: it is made again before it goes up.
+            Grow(y + height);
+            PaddedGlyph(index, out _, out _);
+        }
+
         if (_blockCount == _blocks.Length) Array.Resize(ref _blocks, _blocks.Length * 2);
         _blocks[_blockCount++] = block;
         Send(block);
