@@ -13,6 +13,9 @@ public static class SavedProgress
     public const int LastNightLevel = 40;
     public const int LastLevel = 100;
 
+    /// <summary>Whether an absolute level number is one of the parking world's (after the last night level).</summary>
+    public static bool IsParkingLevel(int levelNumber) => levelNumber > LastNightLevel;
+
     /// <summary>Adds a completed level's coins and returns the balance as read back from the store.</summary>
     public static int AwardLevelCoins(SaveStore store)
     {

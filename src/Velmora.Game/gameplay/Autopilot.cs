@@ -2,6 +2,7 @@ using System.Numerics;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.Vehicles;
 using Velmora.Game.content.levels;
+using Velmora.Game.core;
 
 namespace Velmora.Game.gameplay;
 
@@ -51,7 +52,7 @@ public sealed class Autopilot : Component, IDriverCommandSource
         var vehicle = car.GetComponent<VehicleController>();
         if (route is null || driver is null || vehicle is null || route.Points.Count < 2) return null;
         var pilot = car.GetComponent<Autopilot>() ?? car.AddComponent(new Autopilot());
-        pilot.CruiseSpeed = level.levelNumber > 40 ? 5f : 15f;
+        pilot.CruiseSpeed = SavedProgress.IsParkingLevel(level.levelNumber) ? 5f : 15f;
         pilot._plan = new AutopilotPlan(route.Points, vehicle.Tuning, pilot.CruiseSpeed, 2.2f);
         pilot._driver = driver;
         pilot._next = 1;

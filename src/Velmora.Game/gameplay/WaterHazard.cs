@@ -2,6 +2,7 @@ using Velmora.Engine.Physics;
 using Velmora.Engine.Scenes;
 using Velmora.Game.content;
 using Velmora.Game.content.world;
+using Velmora.Game.core;
 
 namespace Velmora.Game.gameplay;
 
@@ -32,7 +33,7 @@ public sealed class WaterHazard : Component
         var level = LevelManager.instance;
         var game = GameManager.instance;
         var car = level?.player;
-        if (level is null || game is null || car is null || !car.ActiveInHierarchy || level.levelNumber > 40) return;
+        if (level is null || game is null || car is null || !car.ActiveInHierarchy || SavedProgress.IsParkingLevel(level.levelNumber)) return;
         if (game.Outcome != LevelOutcome.Running || car.GetComponent<RigidBody>() is { IsKinematic: true }) return;
         var p = car.WorldPosition;
         if (p.Y > OffroadLayout.WaterLevel - Depth || !Layout.InLake(p.X, p.Z, 4f)) return;

@@ -1,5 +1,6 @@
 using Velmora.Engine.Interface;
 using Velmora.Engine.Scenes;
+using Velmora.Game.core;
 using Velmora.Game.gameplay;
 
 namespace Velmora.Game.content.@interface;
@@ -15,6 +16,6 @@ public sealed class FailReason : Component
     protected override void OnEnable()
     {
         if (Label is null || LevelManager.instance is not { } level) return;
-        Label.Text = level.levelNumber > 40 ? BayText : PassengerText;
+        Label.Text = SavedProgress.IsParkingLevel(level.levelNumber) ? BayText : PassengerText;
     }
 }

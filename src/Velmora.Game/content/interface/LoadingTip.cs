@@ -16,7 +16,7 @@ public sealed class LoadingTip : Component
 
     public TextLabel? Label { get; set; }
 
-    public static string For(int levelNumber) => levelNumber > SavedProgress.LastNightLevel ? ParkingTip : PassengerTip;
+    public static string For(int levelNumber) => SavedProgress.IsParkingLevel(levelNumber) ? ParkingTip : PassengerTip;
 
     protected override void OnEnable() => Show();
 
