@@ -374,7 +374,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             // The fixed lights reach the batch through its pool, drawn after it; so do the moving ones where it has tiles to gather from.
             var pooled = batch.Tiles is null ? _staticFrameMask : _staticFrameMask | _movingFrameMask;
             if (!Add(new DrawItem(batch.Mesh, batch.Material, Matrix4x4.Identity, batch.Bounds, 0, 0), ~pooled)) continue;
-            if (batch.Tiles is { } tiles) AddMovingPool(batch, tiles);
+            if (batch.Tiles is { } tiles) AddMovingPool(batch, tiles, lightCount);
             if (batch.Pool is not { } pool) continue;
             var mask = 0;
             var lights = batch.PoolLights!;
@@ -403,9 +403,9 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     }
 
     /// <summary>The triangles of a batch that this frame's moving lights may reach, drawn over it with only those lights.</summary>
-    private void AddMovingPool(in BatchDraw batch, TriangleTiles tiles)
+    private void AddMovingPool(in BatchDraw batch, TriangleTiles tiles, int lightCount)
     {
-        var mask = LightReach.MaskTouching(_reach, batch.Bounds) & _movingFrameMask;
+        var mask = LightReach.MaskTouching(_reach.AsSpan(0, lightCount), batch.Bounds) & _movingFrameMask;
         if (mask == 0) return;
         var n = 0;
         for (var bits = mask; bits != 0; bits &= bits - 1) _batchShapes[n++] = _shapes[System.Numerics.BitOperations.TrailingZeroCount(bits)];
