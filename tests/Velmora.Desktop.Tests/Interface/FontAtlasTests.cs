@@ -27,8 +27,12 @@ public unsafe class FontAtlasTests
     {
         using var atlas = Atlas(file, size);
         var bytes = Encoding.UTF8.GetBytes(text + "\0");
+        // Once a window has been open in this process (the upload tests open one), raylib measures nothing
+        // for a font with no texture; the widths never read the texture, so the metrics are given a stand-in.
+        var metrics = atlas.Metrics;
+        metrics.Texture.Id = 1;
         float expected;
-        fixed (byte* p = bytes) expected = Raylib.MeasureTextEx(atlas.Metrics, (sbyte*)p, pixelSize, 0).X;
+        fixed (byte* p = bytes) expected = Raylib.MeasureTextEx(metrics, (sbyte*)p, pixelSize, 0).X;
         Assert.True(expected > 0);
         Assert.Equal(expected, atlas.MeasureLine(text, pixelSize), 2);
     }
