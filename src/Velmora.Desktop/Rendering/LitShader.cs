@@ -36,12 +36,14 @@ internal sealed unsafe class LitShader : IDisposable
 
     /// <param name="textured">Also draws pictures (the interface), for the first frame.</param>
     /// <param name="vertexLit">Shades whole corners and takes no point or spot light (<see cref="ShaderSources.VertexLitVertex"/>).</param>
-    public LitShader(bool textured, bool vertexLit = false)
+    /// <param name="lightsOnly">Puts down only what the point and spot lights add, for the pools (<see cref="ShaderSources.PoolVertex"/>).</param>
+    public LitShader(bool textured, bool vertexLit = false, bool lightsOnly = false)
     {
-        if (textured && vertexLit) throw new ArgumentException("the corner-shaded program draws no pictures", nameof(vertexLit));
+        if (textured && (vertexLit || lightsOnly)) throw new ArgumentException("only the whole program draws pictures", nameof(textured));
+        if (vertexLit && lightsOnly) throw new ArgumentException("the corner-shaded program takes no point or spot light", nameof(lightsOnly));
         Textured = textured;
-        _shader = vertexLit
-            ? Raylib.LoadShaderFromMemory(ShaderSources.VertexLitVertex(), ShaderSources.VertexLitFragment)
+        _shader = vertexLit ? Raylib.LoadShaderFromMemory(ShaderSources.VertexLitVertex(), ShaderSources.VertexLitFragment)
+            : lightsOnly ? Raylib.LoadShaderFromMemory(ShaderSources.PoolVertex(), ShaderSources.PoolFragment)
             : Raylib.LoadShaderFromMemory(ShaderSources.LitVertex(textured), ShaderSources.LitFragment(textured));
         _emissive = Raylib.GetShaderLocation(_shader, "emissive");
         _unlit = Raylib.GetShaderLocation(_shader, "unlit");
@@ -152,7 +154,7 @@ internal sealed unsafe class LitShader : IDisposable
         Raylib.SetShaderValue(_shader, _fogRamp, &ramp, ShaderUniformDataType.Vec2);
     }
 
-    /// <summary>Makes the next draws put down only what their point and spot lights add (drawn over what is lit already).</summary>
+    /// <summary>Makes the next draws put down only what their point and spot lights add (drawn over what is lit already); the textured program's, for the first frame.</summary>
     public void SetLightsOnly(bool on)
     {
         var v = on ? 1 : 0;

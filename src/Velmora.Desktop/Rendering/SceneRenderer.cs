@@ -23,6 +23,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private LitShader? _litShader;
     private LitShader? _firstFrameShader;
     private LitShader? _vertexLitShader;
+    private LitShader? _poolShader;
     private readonly List<(GpuMesh Mesh, Bounds Bounds)> _skyPieces = new();
     private bool _hasSky;
     private SkyDome.Look _skyLook;
@@ -63,6 +64,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private readonly List<GpuMesh> _movingPools = new();
     private int _movingPoolsUsed;
     private int[] _gathered = new int[256];
+    private int[] _gatheredSets = new int[256];
     private readonly LightDistanceComparer _lightOrder = new();
 
     // Sorting through an IComparer makes a delegate on every call; these are made once.
@@ -97,7 +99,10 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
 
     private LitShader ProgramFor(int lightMask) => lightMask == 0 ? VertexLit : Lit;
 
-    /// <summary>The opaque draws chosen last, nearest first; and the pools drawn over them, each with its fixed lights.</summary>
+    // The pools go through a program that adds only their lights' share, from the second frame on.
+    private LitShader PoolProgram => FirstFrame ? Lit : _poolShader ??= new LitShader(textured: false, lightsOnly: true);
+
+    /// <summary>The opaque draws chosen last, nearest first; and the pools drawn over them, each with one of its lights.</summary>
     internal IReadOnlyList<DrawItem> OpaqueDraws => _drawOpaque;
 
     internal IReadOnlyList<DrawItem> PoolDraws => _drawPools;
@@ -176,7 +181,8 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         for (var i = 0; i < _batchMeshes.Count; i++)
         {
             _batchMeshes[i].Mesh.EnsureUploaded();
-            _batchMeshes[i].Pool?.EnsureUploaded();
+            if (_batchMeshes[i].Pools is { } pools)
+                foreach (var pool in pools) pool.EnsureUploaded();
         }
 
         var screenWidth = Raylib.GetScreenWidth();
@@ -278,17 +284,24 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         Lit.SetFrame(settings, eye, _sun, _sunWorld);
         Lit.SetFrameLights(_lights, lightCount);
         if (VertexLit != Lit) VertexLit.SetFrame(settings, eye, _sun, _sunWorld);
-        for (var i = 0; i < _drawOpaque.Count; i++) DrawMesh(_drawOpaque[i]);
+        for (var i = 0; i < _drawOpaque.Count; i++) DrawMesh(_drawOpaque[i], ProgramFor(_drawOpaque[i].LightMask));
         if (_drawPools.Count > 0)
         {
             // Added onto what is drawn at exactly the same depth; the light's share only.
+            var pools = PoolProgram;
+            if (pools == Lit) Lit.SetLightsOnly(true);
+            else
+            {
+                pools.SetFrame(settings, eye, _sun, _sunWorld);
+                pools.SetFrameLights(_lights, lightCount);
+            }
+
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             Raylib.BeginBlendMode(BlendMode.AddColors);
-            Lit.SetLightsOnly(true);
-            for (var i = 0; i < _drawPools.Count; i++) DrawMesh(_drawPools[i]);
+            for (var i = 0; i < _drawPools.Count; i++) DrawMesh(_drawPools[i], pools);
             Rlgl.DrawRenderBatchActive();
-            Lit.SetLightsOnly(false);
+            if (pools == Lit) Lit.SetLightsOnly(false);
             Raylib.EndBlendMode();
             Rlgl.EnableDepthMask();
         }
@@ -303,7 +316,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
-            for (var i = 0; i < _drawTransparent.Count; i++) DrawMesh(_drawTransparent[i]);
+            for (var i = 0; i < _drawTransparent.Count; i++) DrawMesh(_drawTransparent[i], ProgramFor(_drawTransparent[i].LightMask));
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
         }
@@ -375,16 +388,19 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             var pooled = batch.Tiles is null ? _staticFrameMask : _staticFrameMask | _movingFrameMask;
             if (!Add(new DrawItem(batch.Mesh, batch.Material, Matrix4x4.Identity, batch.Bounds, 0, 0), ~pooled)) continue;
             if (batch.Tiles is { } tiles) AddMovingPool(batch, tiles, lightCount);
-            if (batch.Pool is not { } pool) continue;
-            var mask = 0;
+            if (batch.Pools is not { } pools) continue;
             var lights = batch.PoolLights!;
-            for (var bits = batch.PoolMask; bits != 0; bits &= bits - 1)
+            for (var p = 0; p < pools.Length; p++)
             {
-                var frame = _frameIndexOfPoolLight[lights[System.Numerics.BitOperations.TrailingZeroCount(bits)]];
-                if (frame >= 0) mask |= 1 << frame;
-            }
+                var mask = 0;
+                for (var bits = batch.PoolSets![p]; bits != 0; bits &= bits - 1)
+                {
+                    var frame = _frameIndexOfPoolLight[lights[System.Numerics.BitOperations.TrailingZeroCount(bits)]];
+                    if (frame >= 0) mask |= 1 << frame;
+                }
 
-            if (mask != 0) _drawPools.Add(new DrawItem(pool, batch.Material, Matrix4x4.Identity, batch.Bounds, 0, mask));
+                AddPool(new DrawItem(pools[p], batch.Material, Matrix4x4.Identity, batch.Bounds, 0, mask));
+            }
         }
 
         for (var i = 0; i < _opaque.Count; i++) Add(_opaque[i], -1);
@@ -402,19 +418,46 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         }
     }
 
-    /// <summary>The triangles of a batch that this frame's moving lights may reach, drawn over it with only those lights.</summary>
+    /// <summary>
+    /// The triangles of a batch that this frame's moving lights may reach, drawn over it in one pool for
+    /// each set of them that reaches some, with only that set: the headlight's pixels run no tail light.
+    /// </summary>
     private void AddMovingPool(in BatchDraw batch, TriangleTiles tiles, int lightCount)
     {
         var mask = LightReach.MaskTouching(_reach.AsSpan(0, lightCount), batch.Bounds) & _movingFrameMask;
         if (mask == 0) return;
         var n = 0;
         for (var bits = mask; bits != 0; bits &= bits - 1) _batchShapes[n++] = _shapes[System.Numerics.BitOperations.TrailingZeroCount(bits)];
-        var count = tiles.Gather(_batchShapes.AsSpan(0, n), ref _gathered);
+        var count = tiles.Gather(_batchShapes.AsSpan(0, n), ref _gathered, ref _gatheredSets);
         if (count == 0) return;
-        if (_movingPoolsUsed == _movingPools.Count) _movingPools.Add(GpuMesh.Dynamic());
-        var pool = _movingPools[_movingPoolsUsed++];
-        pool.SetTriangles(tiles.Mesh, _gathered.AsSpan(0, count));
-        _drawPools.Add(new DrawItem(pool, batch.Material, Matrix4x4.Identity, batch.Bounds, 0, mask));
+        var sets = _gatheredSets.AsSpan(0, count);
+        var triangles = _gathered.AsSpan(0, count);
+        sets.Sort(triangles);
+        for (var start = 0; start < count;)
+        {
+            var end = start + 1;
+            while (end < count && sets[end] == sets[start]) end++;
+            if (_movingPoolsUsed == _movingPools.Count) _movingPools.Add(GpuMesh.Dynamic());
+            var pool = _movingPools[_movingPoolsUsed++];
+            pool.SetTriangles(tiles.Mesh, triangles[start..end]);
+            AddPool(new DrawItem(pool, batch.Material, Matrix4x4.Identity, batch.Bounds, 0, FrameBits(mask, sets[start])));
+            start = end;
+        }
+    }
+
+    /// <summary>A pool's draws: one for each of its lights, since the pools' program takes one light.</summary>
+    private void AddPool(in DrawItem pool)
+    {
+        for (var bits = pool.LightMask; bits != 0; bits &= bits - 1) _drawPools.Add(pool with { LightMask = bits & -bits });
+    }
+
+    /// <summary>The frame's light bits of a set numbered by its lights' order among the bits of <paramref name="mask"/>.</summary>
+    private static int FrameBits(int mask, int set)
+    {
+        var frame = 0;
+        for (var i = 0; mask != 0; i++, mask &= mask - 1)
+            if ((set & (1 << i)) != 0) frame |= mask & -mask;
+        return frame;
     }
 
     /// <summary>Where each pooled light stands among this frame's lights (-1: not among them), and which of them are fixed.</summary>
@@ -458,18 +501,17 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         {
             // The dome goes with the eye; a piece the camera does not face is left out.
             var placed = new Bounds(bounds.Min + eye, bounds.Max + eye);
-            if (frustum.Intersects(placed)) DrawMesh(new DrawItem(mesh, _skyMaterial, world, placed, 0, 0));
+            if (frustum.Intersects(placed)) DrawMesh(new DrawItem(mesh, _skyMaterial, world, placed, 0, 0), VertexLit);
         }
 
         Rlgl.EnableDepthMask();
         VertexLit.SetFarPlane(false);
     }
 
-    private void DrawMesh(in DrawItem item)
+    private void DrawMesh(in DrawItem item, LitShader program)
     {
         var mesh = item.Mesh;
         if (!mesh.EnsureUploaded()) return;
-        var program = ProgramFor(item.LightMask);
         program.SetMaterial(item.Material);
         program.SetLights(item.LightMask);
         Raylib.DrawMesh(mesh.Mesh, program.Material, Matrix4x4.Transpose(item.World));
@@ -516,18 +558,25 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
                         nearReach.Add(reaches[j]);
                     }
 
-            var pool = near.Count == 0 ? null : LightPool.Of(batch.Mesh, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(nearReach), batch.Mesh.Name + " pool");
-            GpuMesh? poolGpu = null;
-            if (pool is not null)
+            var found = near.Count == 0 ? [] : LightPool.Of(batch.Mesh, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(nearReach), batch.Mesh.Name + " pool");
+            GpuMesh[]? pools = null;
+            int[]? sets = null;
+            if (found.Count > 0)
             {
-                poolGpu = new GpuMesh(pool.Mesh);
-                if (upload) poolGpu.EnsureUploaded();
+                pools = new GpuMesh[found.Count];
+                sets = new int[found.Count];
+                for (var p = 0; p < found.Count; p++)
+                {
+                    pools[p] = new GpuMesh(found[p].Mesh);
+                    if (upload) pools[p].EnsureUploaded();
+                    sets[p] = found[p].LightMask;
+                }
             }
 
             // Near scenery keeps its triangles, sorted into tiles, for the moving lights' pools; far
             // scenery lies beyond a car's lights.
             var tiles = batch.Detail == BatchDetail.Far || batch.Material.Unlit || batch.Material.Transparent ? null : new TriangleTiles(batch.Mesh);
-            _batchMeshes.Add(new BatchDraw(gpu, batch.Material, batch.Mesh.Bounds, batch.Detail, batch.Cell, poolGpu, pool?.LightMask ?? 0, pool is null ? null : near.ToArray(), tiles));
+            _batchMeshes.Add(new BatchDraw(gpu, batch.Material, batch.Mesh.Bounds, batch.Detail, batch.Cell, pools, sets, pools is null ? null : near.ToArray(), tiles));
         }
 
         // The vertex arrays are laid out for the graphics card now; the merged meshes are not needed again.
@@ -535,10 +584,10 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     }
 
     /// <summary>
-    /// A merged batch as drawn: its mesh on the graphics card, what choosing it needs, and its pool under
-    /// the fixed lights with which of <see cref="_poolLights"/> reach it.
+    /// A merged batch as drawn: its mesh on the graphics card, what choosing it needs, and its pools under
+    /// the fixed lights, one for each set of them (bit i for <see cref="_poolLights"/>[PoolLights[i]]).
     /// </summary>
-    private readonly record struct BatchDraw(GpuMesh Mesh, EngineMaterial Material, Bounds Bounds, BatchDetail Detail, (int X, int Z) Cell, GpuMesh? Pool, int PoolMask, int[]? PoolLights, TriangleTiles? Tiles);
+    private readonly record struct BatchDraw(GpuMesh Mesh, EngineMaterial Material, Bounds Bounds, BatchDetail Detail, (int X, int Z) Cell, GpuMesh[]? Pools, int[]? PoolSets, int[]? PoolLights, TriangleTiles? Tiles);
 
     /// <summary>Whether the fixed lights met this frame are those the pools were gathered under.</summary>
     private bool SamePoolLights()
@@ -640,7 +689,8 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         foreach (var m in _batchMeshes)
         {
             m.Mesh.Dispose();
-            m.Pool?.Dispose();
+            if (m.Pools is { } pools)
+                foreach (var pool in pools) pool.Dispose();
         }
 
         _batchMeshes.Clear();
@@ -667,6 +717,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         _litShader?.Dispose();
         _firstFrameShader?.Dispose();
         _vertexLitShader?.Dispose();
+        _poolShader?.Dispose();
         DisposeSky();
         _edges?.Dispose();
         _interface?.Dispose();

@@ -31,6 +31,31 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// The program for the lights' pools, drawn over scenery already lit by the sun and fogged: only what
+    /// one point or spot light adds, so a pixel carries no more than its position, normal and colour and
+    /// runs no loop. A pool under several lights is drawn once for each.
+    /// </summary>
+    public static string PoolVertex() => Define(LitVertexSource, "LIGHTS_ONLY");
+
+    public static readonly string PoolFragment = """
+        #version 330
+        in vec3 fragPosition;
+        flat in vec3 fragNormal;
+        in vec3 fragBase;
+        uniform vec4 lightPosRange[1];
+        uniform vec4 lightColorType[1];
+        uniform vec4 lightDirCone[1];
+        out vec4 finalColor;
+        __TERM__
+        void main()
+        {
+            vec3 d = lightPosRange[0].xyz - fragPosition;
+            // Added onto the colour drawn already; its alpha stays.
+            finalColor = vec4(fragBase * lightAdded(0, d, dot(d, d), fragNormal), 0.0);
+        }
+        """.Replace("__TERM__", LightTerm);
+
     private static string Textured(string source, bool textured) => textured ? Define(source, "TEXTURED") : source;
 
     private static string Define(string source, string name) =>
@@ -63,7 +88,11 @@ internal static class ShaderSources
         uniform int farPlane;
         uniform vec3 emissive;
         uniform vec3 fogColor;
-        #ifdef VERTEX_LIT
+        #if defined(LIGHTS_ONLY)
+        out vec3 fragPosition;
+        flat out vec3 fragNormal;
+        out vec3 fragBase;
+        #elif defined(VERTEX_LIT)
         vec3 fragPosition;
         out vec4 fragColor;
         #else
@@ -95,7 +124,10 @@ internal static class ShaderSources
             float k = fogParams.w * dist;
             float fog = fogParams.x > 1.5 ? 1.0 - exp(-k * k) : clamp(dist * fogRamp.x + fogRamp.y, 0.0, 1.0);
             if (useFog == 0) fog = 0.0;
-            #ifdef VERTEX_LIT
+            #if defined(LIGHTS_ONLY)
+            fragNormal = n;
+            fragBase = base.rgb * (1.0 - fog);
+            #elif defined(VERTEX_LIT)
             fragColor = vec4(mix(base.rgb * light + emissive, fogColor, fog), base.a);
             #else
             // Flat faces carry one unit normal to every pixel: it need not be interpolated.
@@ -135,11 +167,14 @@ internal static class ShaderSources
         uniform int useTexture;
         #endif
         uniform int lightCount;
+        #ifdef TEXTURED
         uniform int lightsOnly;
+        #endif
         uniform vec4 lightPosRange[MAX_LIGHTS];
         uniform vec4 lightColorType[MAX_LIGHTS];
         uniform vec4 lightDirCone[MAX_LIGHTS];
         out vec4 finalColor;
+        __TERM__
         void main()
         {
             vec3 n = fragNormal;
@@ -150,13 +185,7 @@ internal static class ShaderSources
                 float dist2 = dot(d, d);
                 // Most of a lit draw's pixels lie beyond a light's range: they skip the rest.
                 if (dist2 * lightPosRange[i].w * lightPosRange[i].w >= 1.0) continue;
-                float inv = inversesqrt(max(dist2, 1e-8));
-                float att = max(1.0 - dist2 * inv * lightPosRange[i].w, 0.0);
-                vec3 l = d * inv;
-                float t = clamp(dot(-l, lightDirCone[i].xyz) * lightDirCone[i].w + lightColorType[i].w, 0.0, 1.0);
-                // A little wrap keeps pools of light round on the ground.
-                float diffuse = max(dot(n, l), 0.0) * 0.8 + 0.2;
-                local += lightColorType[i].rgb * (diffuse * att * att * t * t * (3.0 - 2.0 * t));
+                local += lightAdded(i, d, dist2, n);
             }
 
             #ifdef TEXTURED
@@ -166,8 +195,22 @@ internal static class ShaderSources
             vec3 added = lightsOnly == 1 ? vec3(0.0) : fragAdded;
             finalColor = vec4((lit + fragBase.rgb * local) * texel.rgb + added, fragBase.a * texel.a);
             #else
-            finalColor = vec4((lightsOnly == 1 ? vec3(0.0) : fragLit) + fragBase.rgb * local, fragBase.a);
+            finalColor = vec4(fragLit + fragBase.rgb * local, fragBase.a);
             #endif
         }
-        """.Replace("__MAX__", MaxLights.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        """.Replace("__TERM__", LightTerm).Replace("__MAX__", MaxLights.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    /// <summary>What light i adds at this pixel before the surface's colour, d the way to it and dist2 its square.</summary>
+    private const string LightTerm = """
+        vec3 lightAdded(int i, vec3 d, float dist2, vec3 n)
+        {
+            float inv = inversesqrt(max(dist2, 1e-8));
+            float att = max(1.0 - dist2 * inv * lightPosRange[i].w, 0.0);
+            vec3 l = d * inv;
+            float t = clamp(dot(-l, lightDirCone[i].xyz) * lightDirCone[i].w + lightColorType[i].w, 0.0, 1.0);
+            // A little wrap keeps pools of light round on the ground.
+            float diffuse = max(dot(n, l), 0.0) * 0.8 + 0.2;
+            return lightColorType[i].rgb * (diffuse * att * att * t * t * (3.0 - 2.0 * t));
+        }
+        """;
 }

@@ -3,25 +3,25 @@ using System.Numerics;
 namespace Velmora.Engine.Rendering;
 
 /// <summary>
-/// The part of a merged scenery mesh that fixed lights reach: every triangle that comes within reach of
-/// any of them, and which of them it is. Drawn again with only those lights over the scenery drawn
-/// without them, the lights cost their pools' pixels instead of the whole mesh's.
+/// The part of a merged scenery mesh that one set of fixed lights reaches: the triangles that come
+/// within reach of exactly those lights. Drawn again with only them over the scenery drawn without
+/// them, the lights cost their pools' pixels instead of the whole mesh's, and each pixel runs only the
+/// lights that reach its triangle, mostly one.
 /// </summary>
 public sealed record LightPool(Mesh Mesh, int LightMask)
 {
     /// <summary>
-    /// The pool of <paramref name="mesh"/> under these lights (at most 32; bit i for light i), or null
-    /// when none reaches it.
+    /// The pools of <paramref name="mesh"/> under these lights (at most 32; bit i for light i): one for
+    /// each set of lights that reaches some triangle, holding the triangles that set reaches; none when
+    /// no light reaches the mesh. Every triangle any light reaches is in exactly one of them.
     /// </summary>
-    public static LightPool? Of(Mesh mesh, ReadOnlySpan<LightReach> lights, string name)
+    public static IReadOnlyList<LightPool> Of(Mesh mesh, ReadOnlySpan<LightReach> lights, string name)
     {
-        var bounds = mesh.Bounds;
-        var touching = LightReach.MaskTouching(lights, bounds);
-        if (touching == 0) return null;
+        var touching = LightReach.MaskTouching(lights, mesh.Bounds);
+        if (touching == 0) return [];
         var positions = mesh.Positions;
         var indices = mesh.Indices;
-        var kept = new List<int>();
-        var mask = 0;
+        var bySet = new SortedDictionary<int, List<int>>();
         for (var t = 0; t < indices.Length; t += 3)
         {
             var (a, b, c) = (positions[indices[t]], positions[indices[t + 1]], positions[indices[t + 2]]);
@@ -30,11 +30,20 @@ public sealed record LightPool(Mesh Mesh, int LightMask)
             for (var i = 0; i < lights.Length && i < 32; i++)
                 if ((touching & (1 << i)) != 0 && lights[i].Touches(box) && TriangleWithin(lights[i], a, b, c)) reached |= 1 << i;
             if (reached == 0) continue;
-            mask |= reached;
+            if (!bySet.TryGetValue(reached, out var kept)) bySet[reached] = kept = new List<int>();
             kept.Add(t);
         }
 
-        if (kept.Count == 0) return null;
+        var pools = new List<LightPool>(bySet.Count);
+        foreach (var (set, kept) in bySet) pools.Add(new LightPool(Take(mesh, kept, bySet.Count == 1 ? name : $"{name} {set:x}"), set));
+        return pools;
+    }
+
+    /// <summary>The triangles starting at these indices, with only the corners they use.</summary>
+    private static Mesh Take(Mesh mesh, List<int> kept, string name)
+    {
+        var positions = mesh.Positions;
+        var indices = mesh.Indices;
         var corner = new Dictionary<int, int>();
         var p = new List<Vector3>();
         var n = new List<Vector3>();
@@ -57,7 +66,7 @@ public sealed record LightPool(Mesh Mesh, int LightMask)
                 idx[k++] = at;
             }
 
-        return new LightPool(new Mesh(p.ToArray(), n.ToArray(), col.ToArray(), idx, name), mask);
+        return new Mesh(p.ToArray(), n.ToArray(), col.ToArray(), idx, name);
     }
 
     /// <summary>Whether the nearest point of the triangle lies within the light's reach.</summary>

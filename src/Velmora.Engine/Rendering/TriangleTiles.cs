@@ -62,29 +62,33 @@ public sealed class TriangleTiles
 
     /// <summary>
     /// Writes into <paramref name="into"/> the triangles (by number in the mesh) that any of the lights
-    /// may reach, growing it when it is too small; returns how many.
+    /// may reach, and into <paramref name="sets"/> beside each which of them may (bit i for light i, at
+    /// most 32), growing both when too small; returns how many.
     /// </summary>
-    public int Gather(ReadOnlySpan<LightShape> lights, ref int[] into)
+    public int Gather(ReadOnlySpan<LightShape> lights, ref int[] into, ref int[] sets)
     {
         var n = 0;
         var positions = Mesh.Positions;
         var indices = Mesh.Indices;
+        var count = Math.Min(lights.Length, 32);
         for (var tile = 0; tile < _tileBounds.Length; tile++)
         {
             var reached = false;
-            for (var l = 0; l < lights.Length && !reached; l++) reached = lights[l].MayLight(_tileBounds[tile]);
+            for (var l = 0; l < count && !reached; l++) reached = lights[l].MayLight(_tileBounds[tile]);
             if (!reached) continue;
             for (var i = _tileStart[tile]; i < _tileStart[tile + 1]; i++)
             {
                 var t = _triangles[i] * 3;
                 var (a, b, c) = (positions[indices[t]], positions[indices[t + 1]], positions[indices[t + 2]]);
-                for (var l = 0; l < lights.Length; l++)
-                {
-                    if (!lights[l].MayLight(a, b, c)) continue;
-                    if (n == into.Length) Array.Resize(ref into, Math.Max(64, into.Length * 2));
-                    into[n++] = _triangles[i];
-                    break;
-                }
+                var set = 0;
+                for (var l = 0; l < count; l++)
+                    if (lights[l].MayLight(a, b, c)) set |= 1 << l;
+
+                if (set == 0) continue;
+                if (n == into.Length) Array.Resize(ref into, Math.Max(64, into.Length * 2));
+                if (n >= sets.Length) Array.Resize(ref sets, into.Length);
+                into[n] = _triangles[i];
+                sets[n++] = set;
             }
         }
 

@@ -13,14 +13,20 @@ namespace Velmora.Desktop.Tests.Rendering;
 /// </summary>
 public class LightPoolDrawTests
 {
+    /// <summary>120 m of flat ground about the origin in squares of this many metres.</summary>
+    private static Mesh Ground(int square)
+    {
+        var ground = new MeshBuilder();
+        for (var x = -60; x < 60; x += square)
+        for (var z = -60; z < 60; z += square)
+            ground.AddQuad(new Vector3(x, 0, z), new Vector3(x, 0, z + square), new Vector3(x + square, 0, z + square), new Vector3(x + square, 0, z), Rgba.White);
+        return ground.Build("ground");
+    }
+
     private static (SceneRenderer Renderer, Light Lamp, int GroundTriangles) Scene(bool lampIsFixed)
     {
         var rt = new GameRuntime();
-        var ground = new MeshBuilder();
-        for (var x = -60; x < 60; x += 10)
-        for (var z = -60; z < 60; z += 10)
-            ground.AddQuad(new Vector3(x, 0, z), new Vector3(x, 0, z + 10), new Vector3(x + 10, 0, z + 10), new Vector3(x + 10, 0, z), Rgba.White);
-        var mesh = ground.Build("ground");
+        var mesh = Ground(10);
         rt.CreateObject("Ground").AddComponent(new MeshRenderer { Mesh = mesh, Static = true });
         var car = rt.CreateObject("Car");
         car.Position = new Vector3(5, 0, 15);
@@ -66,11 +72,7 @@ public class LightPoolDrawTests
     public void A_moving_spot_lights_only_the_ground_in_its_cone_where_it_now_is()
     {
         var rt = new GameRuntime();
-        var ground = new MeshBuilder();
-        for (var x = -60; x < 60; x += 4)
-        for (var z = -60; z < 60; z += 4)
-            ground.AddQuad(new Vector3(x, 0, z), new Vector3(x, 0, z + 4), new Vector3(x + 4, 0, z + 4), new Vector3(x + 4, 0, z), Rgba.White);
-        var mesh = ground.Build("ground");
+        var mesh = Ground(4);
         rt.CreateObject("Ground").AddComponent(new MeshRenderer { Mesh = mesh, Static = true });
         var head = rt.CreateObject("Headlight");
         head.Position = new Vector3(-20, 1, -30);
@@ -100,4 +102,73 @@ public class LightPoolDrawTests
             Assert.All(corners, c => Assert.InRange(c.Z, -38, 6));
         }
     }
+
+    /// <summary>
+    /// Two lamps whose reaches overlap and a car's headlight and tail light: each pool is drawn with one
+    /// light, and each triangle of the ground is drawn with exactly the lights that may reach it, once
+    /// each; none left out, none twice.
+    /// </summary>
+    [Fact]
+    public void Each_ground_triangle_is_drawn_once_with_each_light_that_reaches_it_and_no_other()
+    {
+        var rt = new GameRuntime();
+        var mesh = Ground(2);
+        rt.CreateObject("Ground").AddComponent(new MeshRenderer { Mesh = mesh, Static = true });
+        var lights = new List<(Light Light, Func<Vector3, Vector3, Vector3, bool> Reaches)>();
+        foreach (var x in new[] { 0f, 9f })
+        {
+            var lamp = rt.CreateObject("Lamp");
+            lamp.Position = new Vector3(x, 4, 10);
+            var reach = new LightReach(lamp.Position, 8);
+            lights.Add((lamp.AddComponent(new Light { Type = LightType.Point, Range = 8, Static = true }),
+                (a, b, c) => Vector3.Distance(LightPool.ClosestOnTriangle(reach.Centre, a, b, c), reach.Centre) <= reach.Radius));
+        }
+
+        var head = rt.CreateObject("Headlight");
+        head.Position = new Vector3(-20, 1, -30);
+        var headShape = LightShape.Of(LightType.Spot, head.Position, Vector3.UnitZ, 32, 38);
+        lights.Add((head.AddComponent(new Light { Type = LightType.Spot, Range = 32, SpotAngle = 38 }), headShape.MayLight));
+        var tail = rt.CreateObject("Tail light");
+        tail.Position = new Vector3(-20, 1, -33);
+        var tailShape = LightShape.Of(LightType.Point, tail.Position, Vector3.UnitZ, 4, 45);
+        lights.Add((tail.AddComponent(new Light { Type = LightType.Point, Range = 4 }), tailShape.MayLight));
+        var eye = rt.CreateObject("Eye");
+        eye.Position = new Vector3(0, 30, -70);
+        // Looking down over all the lights.
+        eye.EulerAngles = new Vector3(25, 0, 0);
+        eye.AddComponent(new EngineCamera { ClearMode = CameraClearMode.SolidColor });
+        var renderer = new SceneRenderer(null);
+        renderer.Prepare(rt, 16f / 9f);
+
+        var drawn = new Dictionary<(string, Light), int>();
+        foreach (var pool in renderer.PoolDraws)
+        {
+            Assert.Equal(1, System.Numerics.BitOperations.PopCount((uint)pool.LightMask));
+            var light = renderer.FrameLight(System.Numerics.BitOperations.TrailingZeroCount(pool.LightMask));
+            var corners = pool.Mesh.Corners();
+            Assert.Equal(pool.Mesh.TriangleCount * 3, corners.Length);
+            for (var i = 0; i < corners.Length; i += 3)
+            {
+                var key = (Key(corners[i], corners[i + 1], corners[i + 2]), light);
+                drawn[key] = drawn.GetValueOrDefault(key) + 1;
+            }
+        }
+
+        var expected = new Dictionary<(string, Light), int>();
+        var p = mesh.Positions.ToArray();
+        var idx = mesh.Indices.ToArray();
+        for (var t = 0; t < idx.Length; t += 3)
+            foreach (var (light, reaches) in lights)
+                if (reaches(p[idx[t]], p[idx[t + 1]], p[idx[t + 2]])) expected[(Key(p[idx[t]], p[idx[t + 1]], p[idx[t + 2]]), light)] = 1;
+
+        Assert.All(lights, l => Assert.Contains(expected.Keys, k => k.Item2 == l.Light));
+        // Some triangles lie under both lamps, and some under both the car's lights.
+        Assert.Contains(expected.Keys, k => k.Item2 == lights[0].Light && expected.ContainsKey((k.Item1, lights[1].Light)));
+        Assert.Contains(expected.Keys, k => k.Item2 == lights[2].Light && expected.ContainsKey((k.Item1, lights[3].Light)));
+        Assert.Equal(expected.Count, drawn.Count);
+        Assert.All(drawn, d => Assert.True(expected.ContainsKey(d.Key) && d.Value == 1, $"{d.Key.Item1} drawn {d.Value} times with {d.Key.Item2.SceneObject.Name}"));
+        Assert.DoesNotContain(renderer.OpaqueDraws, d => lights.Any(l => Lights(renderer, d, l.Light)));
+    }
+
+    private static string Key(Vector3 a, Vector3 b, Vector3 c) => string.Join(" ", new[] { a, b, c }.Select(v => v.ToString()).Order());
 }

@@ -6,7 +6,8 @@ namespace Velmora.Engine.Tests.Rendering;
 /// <summary>
 /// A fixed light's pool: the triangles of merged scenery it reaches, drawn again with it over the
 /// scenery drawn without it. A triangle it reaches left out loses its light; one it cannot reach costs
-/// pixels for nothing.
+/// pixels for nothing; one drawn with a light that does not reach it runs that light for nothing, and
+/// one drawn in two pools takes its light twice.
 /// </summary>
 public class LightPoolTests
 {
@@ -22,8 +23,8 @@ public class LightPoolTests
     [InlineData(20f, 0f, 0f, 9.9f, false)]
     public void A_triangle_is_in_a_pool_when_the_lights_reach_comes_to_any_point_of_it(float x, float y, float z, float radius, bool kept)
     {
-        var pool = LightPool.Of(Triangle(), [new LightReach(new Vector3(x, y, z), radius)], "pool");
-        Assert.Equal(kept, pool is not null);
+        var pools = LightPool.Of(Triangle(), [new LightReach(new Vector3(x, y, z), radius)], "pool");
+        Assert.Equal(kept ? 1 : 0, pools.Count);
     }
 
     [Fact]
@@ -35,12 +36,67 @@ public class LightPoolTests
         var mesh = ground.Build("ground");
         // A light over the first square, one over nothing, one over the last square.
         LightReach[] lights = [new(new Vector3(5, 1, 5), 3), new(new Vector3(20, 1, 50), 10), new(new Vector3(35, 1, 5), 3)];
-        var pool = LightPool.Of(mesh, lights, "pool")!;
-        Assert.Equal(0b101, pool.LightMask);
-        Assert.Equal(4, pool.Mesh.TriangleCount);
+        var pools = LightPool.Of(mesh, lights, "pool");
+        Assert.Equal([0b001, 0b100], pools.Select(p => p.LightMask).Order());
         var corners = mesh.Positions.ToArray().ToHashSet();
-        Assert.All(pool.Mesh.Positions.ToArray(), p => Assert.Contains(p, corners));
-        Assert.All(pool.Mesh.Positions.ToArray(), p => Assert.True(p.X is <= 10 or >= 30, $"{p} lies under no light"));
-        Assert.Null(LightPool.Of(mesh, [lights[1]], "pool"));
+        foreach (var pool in pools)
+        {
+            Assert.Equal(2, pool.Mesh.TriangleCount);
+            Assert.All(pool.Mesh.Positions.ToArray(), p => Assert.Contains(p, corners));
+            Assert.All(pool.Mesh.Positions.ToArray(), p => Assert.True(pool.LightMask == 1 ? p.X <= 10 : p.X >= 30, $"{p} lies under no light of pool {pool.LightMask}"));
+        }
+
+        Assert.Empty(LightPool.Of(mesh, [lights[1]], "pool"));
     }
+
+    // 40 m of ground in 2 m squares, and lamps standing 4 m up reaching 6 m: alone, in a row whose
+    // reaches overlap, three over one spot, and one off the ground beside them.
+    public static TheoryData<string, Vector3[]> Lamps() => new()
+    {
+        { "one lamp", [new(10, 4, 10)] },
+        { "a row of lamps 8 m apart", [new(6, 4, 10), new(14, 4, 10), new(22, 4, 10), new(30, 4, 10)] },
+        { "three lamps about one spot", [new(20, 4, 20), new(23, 4, 20), new(21, 4, 23)] },
+        { "lamps on and off the ground", [new(2, 4, 2), new(-30, 4, 0), new(38, 4, 38), new(4, 4, 5)] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Lamps))]
+    public void Each_lit_triangle_is_in_the_one_pool_of_exactly_the_lamps_that_reach_it(string name, Vector3[] lamps)
+    {
+        var ground = new MeshBuilder();
+        for (var x = 0; x < 40; x += 2)
+        for (var z = 0; z < 40; z += 2)
+            ground.AddQuad(new Vector3(x, 0, z), new Vector3(x, 0, z + 2), new Vector3(x + 2, 0, z + 2), new Vector3(x + 2, 0, z), Rgba.White);
+        var mesh = ground.Build("ground");
+        var lights = lamps.Select(l => new LightReach(l, 6f)).ToArray();
+
+        // Which lamps reach each triangle, by its corners (the pools lay them out anew).
+        var p = mesh.Positions.ToArray();
+        var idx = mesh.Indices.ToArray();
+        var expected = new Dictionary<string, int>();
+        for (var t = 0; t < idx.Length; t += 3)
+        {
+            var (a, b, c) = (p[idx[t]], p[idx[t + 1]], p[idx[t + 2]]);
+            var set = 0;
+            for (var i = 0; i < lights.Length; i++)
+                if (Vector3.Distance(LightPool.ClosestOnTriangle(lights[i].Centre, a, b, c), lights[i].Centre) <= 6f) set |= 1 << i;
+            if (set != 0) expected[Key(a, b, c)] = set;
+        }
+
+        var pools = LightPool.Of(mesh, lights, "pool");
+        var found = new Dictionary<string, int>();
+        foreach (var pool in pools)
+        {
+            var pp = pool.Mesh.Positions.ToArray();
+            var pi = pool.Mesh.Indices.ToArray();
+            for (var t = 0; t < pi.Length; t += 3)
+                Assert.True(found.TryAdd(Key(pp[pi[t]], pp[pi[t + 1]], pp[pi[t + 2]]), pool.LightMask), $"{name}: a triangle is in two pools");
+        }
+
+        Assert.Equal(expected.OrderBy(e => e.Key), found.OrderBy(e => e.Key));
+        Assert.Equal(pools.Count, pools.Select(pool => pool.LightMask).Distinct().Count());
+        Assert.True(pools.Count >= lamps.Count(l => l.X is >= 0 and <= 40), name);
+    }
+
+    private static string Key(Vector3 a, Vector3 b, Vector3 c) => string.Join(" ", new[] { a, b, c }.Select(v => v.ToString()).Order());
 }
