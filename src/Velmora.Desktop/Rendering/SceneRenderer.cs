@@ -413,7 +413,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         if (count == 0) return;
         if (_movingPoolsUsed == _movingPools.Count) _movingPools.Add(GpuMesh.Dynamic());
         var pool = _movingPools[_movingPoolsUsed++];
-        pool.SetTriangles(tiles.Mesh, _gathered.AsSpan(0, count));
+        pool.SetTriangles(tiles, _gathered.AsSpan(0, count));
         _drawPools.Add(new DrawItem(pool, batch.Material, Matrix4x4.Identity, batch.Bounds, 0, mask));
     }
 
@@ -524,9 +524,9 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
                 if (upload) poolGpu.EnsureUploaded();
             }
 
-            // Near scenery keeps its triangles, sorted into tiles, for the moving lights' pools; far
-            // scenery lies beyond a car's lights.
-            var tiles = batch.Detail == BatchDetail.Far || batch.Material.Unlit || batch.Material.Transparent ? null : new TriangleTiles(batch.Mesh);
+            // Near scenery keeps where its triangles came from, sorted into tiles, for the moving lights'
+            // pools; far scenery lies beyond a car's lights.
+            var tiles = batch.Detail == BatchDetail.Far || batch.Material.Unlit || batch.Material.Transparent ? null : new TriangleTiles(batch);
             _batchMeshes.Add(new BatchDraw(gpu, batch.Material, batch.Mesh.Bounds, batch.Detail, batch.Cell, poolGpu, pool?.LightMask ?? 0, pool is null ? null : near.ToArray(), tiles));
         }
 

@@ -118,9 +118,12 @@ public sealed class StaticBatcher
                 if (chunk.VertexCount > 0 && chunk.VertexCount + corners > MaxVerticesPerBatch) chunk.Flush(result, key);
                 // Corners shared by this cell's triangles stay shared in the chunk.
                 cornerOf.Clear();
-                chunk.Sources++;
+                var source = chunk.AddSource(mesh, world, normalMatrix);
                 foreach (var t in triangles)
+                {
+                    chunk.AddOrigin(source, t);
                     for (var k = 0; k < 3; k++) chunk.AddCorner(mesh, indices[t + k], world, normalMatrix, cornerOf);
+                }
             }
         }
     }
@@ -128,6 +131,12 @@ public sealed class StaticBatcher
     private static bool WiderThanACell(Bounds b, float size) => b.Max.X - b.Min.X > size || b.Max.Z - b.Min.Z > size;
 
     private static (int X, int Z) CellOf(Vector3 p, float size) => ((int)MathF.Floor(p.X / size), (int)MathF.Floor(p.Z / size));
+
+    /// <summary>A corner's place in the world, as merged.</summary>
+    public static Vector3 WorldPosition(Vector3 position, in Matrix4x4 world) => Vector3.Transform(position, world);
+
+    /// <summary>A corner's normal in the world, as merged: turned by the normal matrix and of unit length.</summary>
+    public static Vector3 WorldNormal(Vector3 normal, in Matrix4x4 normalMatrix) => SafeNormalize(Vector3.TransformNormal(normal, normalMatrix));
 
     /// <summary>The inverse transpose, so normals stay perpendicular under non-uniform scale.</summary>
     public static Matrix4x4 NormalMatrix(Matrix4x4 world)
@@ -156,10 +165,20 @@ public sealed class StaticBatcher
         private readonly List<Vector3> _normals = new();
         private readonly List<Rgba> _colors = new();
         private readonly List<int> _indices = new();
+        private readonly List<TriangleOrigins.Source> _sources = new();
+        private readonly List<long> _origins = new();
 
         public int VertexCount => _positions.Count;
 
-        public int Sources { get; set; }
+        /// <summary>Adds a mesh placed in the world whose triangles follow; returns its number in this chunk.</summary>
+        public int AddSource(Mesh mesh, Matrix4x4 world, Matrix4x4 normalMatrix)
+        {
+            _sources.Add(new TriangleOrigins.Source(mesh, world, normalMatrix));
+            return _sources.Count - 1;
+        }
+
+        /// <summary>The next triangle comes from that source's triangle whose corners start at <paramref name="firstIndex"/>.</summary>
+        public void AddOrigin(int source, int firstIndex) => _origins.Add(TriangleOrigins.Pack(source, firstIndex));
 
         public void AddCorner(Mesh mesh, int vertex, Matrix4x4 world, Matrix4x4 normalMatrix, Dictionary<int, int> cornerOf)
         {
@@ -167,8 +186,8 @@ public sealed class StaticBatcher
             {
                 index = _positions.Count;
                 cornerOf[vertex] = index;
-                _positions.Add(Vector3.Transform(mesh.Positions[vertex], world));
-                _normals.Add(SafeNormalize(Vector3.TransformNormal(mesh.Normals[vertex], normalMatrix)));
+                _positions.Add(WorldPosition(mesh.Positions[vertex], world));
+                _normals.Add(WorldNormal(mesh.Normals[vertex], normalMatrix));
                 _colors.Add(mesh.Colors[vertex]);
             }
 
@@ -180,12 +199,14 @@ public sealed class StaticBatcher
             if (_positions.Count == 0) return;
             var material = key.Material;
             var merged = new Mesh(_positions.ToArray(), _normals.ToArray(), _colors.ToArray(), _indices.ToArray(), $"static {material.Name}");
-            into.Add(new StaticBatch(material, merged, Sources) { Detail = key.Detail, Cell = (key.X, key.Z) });
+            var origins = new TriangleOrigins(_sources.ToArray(), _origins.ToArray());
+            into.Add(new StaticBatch(material, merged, _sources.Count) { Detail = key.Detail, Cell = (key.X, key.Z), Origins = origins });
             _positions.Clear();
             _normals.Clear();
             _colors.Clear();
             _indices.Clear();
-            Sources = 0;
+            _sources.Clear();
+            _origins.Clear();
         }
     }
 }
