@@ -8,6 +8,9 @@ var benchmarks = new Dictionary<string, Action>(StringComparer.Ordinal)
 {
     ["ads"] = AdSoakBench.Run,
     ["autopilot"] = AutopilotBench.Run,
+    ["cold"] = ColdLoadBench.Whole,
+    ["cold-phases"] = ColdLoadBench.Phases,
+    ["cold-prepared"] = ColdLoadBench.Prepared,
     ["frameloop"] = FrameLoopBench.Run,
     ["handling"] = HandlingBench.Run,
     ["level"] = HeadlessLevelBench.Run,

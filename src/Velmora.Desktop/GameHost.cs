@@ -15,6 +15,7 @@ using Velmora.Engine.Audio;
 using Velmora.Engine.Input;
 using Velmora.Engine.Interface;
 using Velmora.Engine.Logging;
+using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Storage;
 using Velmora.Game.content;
@@ -173,6 +174,8 @@ public static class GameHost
 
             // The sound device opens after the first frame is up: nothing plays before it.
             RaylibAudio? audio = null;
+            WorkerThread<bool>? rehearsal = null;
+            GroundAhead? ground = null;
 
             var exit = 0;
             var frame = 0;
@@ -241,6 +244,10 @@ public static class GameHost
                 {
                     scene = runtime.CurrentSceneName;
                     _output.WriteLine($"scene: {scene}");
+                    // How long the player looked at the last frame of the scene before: the new one's build, first step and first drawing.
+                    _log.Info(string.Create(CultureInfo.InvariantCulture, $"scene {scene} up and drawn in {(Raylib.GetTime() - now) * 1000:0.0} ms"));
+                    // A scenery merge made ahead for a level that did not come first is let go.
+                    if (scene == SceneNames.Gameplay) StaticBatcher.DropPrepared();
                     // A scene loaded in play leaves its build's garbage behind; the first was settled on set-up.
                     if (frame > 1) NativeHeap.Settle();
                 }
@@ -253,10 +260,20 @@ public static class GameHost
                     // Rasterising them all while the window opened slowed the driver's start-up more than it saved.
                     fonts.PrepareInBackground();
                     // What every level load shares is worked out meanwhile, so the first level after the menu
-                    // builds in about half the time.
-                    _ = new WorkerThread<bool>("level data", () =>
+                    // builds in about half the time; unless a level is already up, the whole level scene is
+                    // built once and let go as well, so the first one the player starts finds every mesh made
+                    // and its code compiled.
+                    var rehearse = runtime.CurrentSceneName != SceneNames.Gameplay;
+                    rehearsal = new WorkerThread<bool>("level data", () =>
                     {
-                        GameplayScene.PrepareShared();
+                        if (!rehearse)
+                        {
+                            GameplayScene.PrepareShared();
+                            return false;
+                        }
+
+                        // The off-road scenery merged as the first day or night level's first frame would merge it.
+                        if (GameplayScene.Rehearse() is { } scenery) StaticBatcher.Prepare(scenery, SceneRenderer.ChunkSize);
                         return true;
                     });
                     audio = OpenAudio();
@@ -264,6 +281,12 @@ public static class GameHost
                 }
 
                 audio.Update(runtime);
+                // The off-road ground goes into the physics world a share a frame once the rehearsal has made
+                // its collision mesh, while no level is up yet: the first day or night level then finds it there.
+                if (ground is null && rehearsal is { IsDone: true } && rehearsal.TryJoin(out var rehearsed, out _) && rehearsed
+                    && runtime.CurrentSceneName != SceneNames.Gameplay && PhysicsWorld.Of(runtime) is { } physics)
+                    ground = GameplayScene.PrepareGround(physics);
+                if (ground is { IsDone: false } && runtime.CurrentSceneName != SceneNames.Gameplay) ground.Advance(GroundSharePerFrame);
                 if (last) break;
             }
 
@@ -278,6 +301,9 @@ public static class GameHost
             _log.Info("velmora closed");
             return exit;
         }
+
+        // About a millisecond of a menu frame.
+        private const int GroundSharePerFrame = 1500;
 
         private sealed record Prepared(GameRuntime Runtime, DesktopPlatform? Platform, AdOverlay? Ads, InterfaceSystem Interface, SceneRenderer Renderer);
 

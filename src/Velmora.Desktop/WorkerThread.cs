@@ -28,6 +28,9 @@ internal sealed class WorkerThread<T>
         _thread.Start();
     }
 
+    /// <summary>Whether the work has ended: a join then returns at once.</summary>
+    public bool IsDone => !_thread.IsAlive;
+
     /// <summary>Waits for the work: its result, or false and what it threw.</summary>
     public bool TryJoin(out T result, out Exception? failure)
     {

@@ -132,6 +132,28 @@ public sealed partial class GameRuntime
     }
 
     /// <summary>
+    /// Builds a scene's objects and lets them go again without running a single step of theirs: what its
+    /// builders share between loads (meshes, collision meshes) is made, and their code has run once, before
+    /// the load a player waits for. Meant for a runtime of its own (a worker thread's); hands back the
+    /// roots built, never live, for a look at them. A builder's failure is thrown.
+    /// </summary>
+    public IReadOnlyList<SceneObject> BuildUnseen(string name)
+    {
+        var definition = Scenes.Find(name) ?? throw new ArgumentException($"there is no scene named \"{name}\"", nameof(name));
+        _building = true;
+        try
+        {
+            definition.Build(this);
+            return _buildingRoots.ToArray();
+        }
+        finally
+        {
+            _building = false;
+            _buildingRoots.Clear();
+        }
+    }
+
+    /// <summary>
     /// Replaces the current scene: builds the new objects, destroys the old ones (but those kept across
     /// loads), then runs every new component's creation step in scene order.
     /// </summary>

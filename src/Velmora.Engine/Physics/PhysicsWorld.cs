@@ -175,6 +175,24 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IDisposable
 
     private readonly Queue<object> _parkOrder = new();
 
+    /// <summary>Whether this very body is the one waiting under this key.</summary>
+    internal bool IsParked(object key, JBody body) => _parked.TryGetValue(key, out var kept) && ReferenceEquals(kept, body);
+
+    // Keys whose bodies are live in a collider right now, with how many colliders hold one.
+    private readonly Dictionary<object, int> _keysInUse = new();
+
+    /// <summary>Whether a body made from this key is waiting or in use: one made ahead would be a second.</summary>
+    internal bool HasBodyFor(object key) => _parked.ContainsKey(key) || _keysInUse.ContainsKey(key);
+
+    internal void MarkInUse(object key) => _keysInUse[key] = _keysInUse.GetValueOrDefault(key) + 1;
+
+    internal void MarkNotInUse(object key)
+    {
+        if (!_keysInUse.TryGetValue(key, out var n)) return;
+        if (n <= 1) _keysInUse.Remove(key);
+        else _keysInUse[key] = n - 1;
+    }
+
     /// <summary>The body put aside under this key, live again, or null.</summary>
     internal JBody? Unpark(object key)
     {

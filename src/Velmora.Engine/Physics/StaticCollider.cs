@@ -46,6 +46,11 @@ public abstract class StaticCollider : Component
 
     private object? _key;
 
+    /// <summary>Adds what a body kept under this collider's key still lacks (one made ahead may be unfinished).</summary>
+    private protected virtual void CompleteKept(JBody body)
+    {
+    }
+
     protected internal override void OnEnable()
     {
         _world = PhysicsWorld.Of(Runtime);
@@ -64,8 +69,10 @@ public abstract class StaticCollider : Component
     {
         Matrix4x4.Decompose(SceneObject.WorldMatrix, out var scale, out var rotation, out var position);
         _key = ReuseKey(position, rotation, scale);
+        if (_key is not null) _world!.MarkInUse(_key);
         if (_key is not null && _world!.Unpark(_key) is { } kept)
         {
+            CompleteKept(kept);
             kept.Tag = this;
             kept.Friction = _friction;
             _body = kept;
@@ -91,6 +98,8 @@ public abstract class StaticCollider : Component
             if (_key is not null) _world.Park(_key, _body);
             else _world.World.Remove(_body);
         }
+
+        if (_key is not null) _world?.MarkNotInUse(_key);
 
         _body = null;
         _key = null;

@@ -40,6 +40,15 @@ public sealed class TerrainCollider : StaticCollider
     /// </summary>
     public void SetMesh(Vector3[] vertices, int[] indices)
     {
+        _mesh = SharedMesh(vertices, indices);
+        _shared = true;
+        TriangleCount = indices.Length / 3;
+        Refresh();
+    }
+
+    /// <summary>The collision mesh of arrays that are never changed, worked out once for all colliders and grounds made ahead.</summary>
+    private static TriangleMesh SharedMesh(Vector3[] vertices, int[] indices)
+    {
         if (indices.Length % 3 != 0) throw new ArgumentException("indices must come in threes", nameof(indices));
         lock (Built)
         {
@@ -49,12 +58,21 @@ public sealed class TerrainCollider : StaticCollider
                 Built.AddOrUpdate(indices, built);
             }
 
-            _mesh = built.Mesh;
-            _shared = true;
+            return built.Mesh;
         }
+    }
 
-        TriangleCount = indices.Length / 3;
-        Refresh();
+    /// <summary>
+    /// Starts putting the ground a collider made later from these very arrays at this place will need into
+    /// the world now, a share at a time (<see cref="GroundAhead.Advance"/>), so the load that makes the
+    /// collider finds it there instead of spending tens of milliseconds on it. Until then it waits unseen,
+    /// like a ground a load has left; a collider that comes before it is complete adds what is missing.
+    /// </summary>
+    public static GroundAhead PrepareAhead(PhysicsWorld world, Vector3[] vertices, int[] indices, Matrix4x4 pose)
+    {
+        var mesh = SharedMesh(vertices, indices);
+        Matrix4x4.Decompose(pose, out _, out var rotation, out var position);
+        return new GroundAhead(world, new GroundKey(mesh, position, rotation), mesh, position, rotation);
     }
 
     internal TriangleMesh? CollisionMesh => _mesh;
@@ -73,11 +91,25 @@ public sealed class TerrainCollider : StaticCollider
     private protected override object? ReuseKey(Vector3 position, Quaternion rotation, Vector3 scale) =>
         _mesh is null || !_shared ? null : new GroundKey(_mesh, position, rotation);
 
-    private readonly record struct GroundKey(TriangleMesh Mesh, Vector3 Position, Quaternion Rotation);
+    internal readonly record struct GroundKey(TriangleMesh Mesh, Vector3 Position, Quaternion Rotation);
 
     private protected override void AddShapes(JBody body, Vector3 scale)
     {
         if (_mesh is null) return;
         body.AddShapes(TriangleShape.CreateAllShapes(_mesh), MassInertiaUpdateMode.Preserve);
+    }
+
+    // A ground made ahead may not be complete yet: its triangles go in in order, so the rest follow on.
+    private protected override void CompleteKept(JBody body)
+    {
+        if (_mesh is not null) AddTriangles(body, _mesh, body.Shapes.Count, _mesh.Indices.Length);
+    }
+
+    internal static void AddTriangles(JBody body, TriangleMesh mesh, int from, int to)
+    {
+        if (from >= to) return;
+        var shapes = new RigidBodyShape[to - from];
+        for (var i = from; i < to; i++) shapes[i - from] = new TriangleShape(mesh, i);
+        body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
     }
 }

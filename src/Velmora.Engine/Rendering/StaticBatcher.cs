@@ -36,14 +36,147 @@ public sealed class StaticBatcher
     /// <summary>True when the static renderers seen this frame are not exactly those in the batches.</summary>
     public bool NeedsRebuild(int staticSeen, bool anyUnbatchedSeen) => anyUnbatchedSeen || staticSeen != _batchedCount;
 
-    /// <summary>Rebuilds every batch from these renderers (active static ones).</summary>
+    /// <summary>
+    /// Rebuilds every batch from these renderers (active static ones). Where merges were made ahead
+    /// (<see cref="Prepare"/>), the renderers are merged by the root object they live under, and a root's
+    /// share made of exactly what a merge ahead was made of takes that merge instead of merging again.
+    /// </summary>
     public void Rebuild(IReadOnlyList<MeshRenderer> renderers)
     {
         Generation++;
         _batches.Clear();
-        _batches.AddRange(Merge(renderers, ChunkSize));
+        if (!AnyPrepared) _batches.AddRange(Merge(renderers, ChunkSize));
+        else
+        {
+            foreach (var group in ByRoot(renderers))
+                _batches.AddRange(TakePrepared(group, ChunkSize) ?? Merge(group, ChunkSize));
+        }
+
         _batchedCount = renderers.Count;
         for (var i = 0; i < renderers.Count; i++) renderers[i].BatchGeneration = Generation;
+    }
+
+    // Merges made ahead, each with what it was made of; taken by the rebuild whose share matches.
+    private static readonly List<(Source[] Sources, float ChunkSize, List<StaticBatch> Batches)> Prepared = new();
+
+    private static bool AnyPrepared
+    {
+        get
+        {
+            lock (Prepared) return Prepared.Count > 0;
+        }
+    }
+
+    /// <summary>
+    /// Merges, ahead of the load that will show them, the static renderers of one root object as that
+    /// load will meet them (same meshes, materials and places, in the same order): its rebuild then only
+    /// hands the merge on. Safe on a worker thread; the renderers need not be live.
+    /// </summary>
+    public static IReadOnlyList<StaticBatch> Prepare(IReadOnlyList<MeshRenderer> renderers, float chunkSize)
+    {
+        var sources = SourcesOf(renderers);
+        var batches = Merge(renderers, chunkSize);
+        lock (Prepared)
+        {
+            Prepared.RemoveAll(p => Same(p.Sources, sources));
+            Prepared.Add((sources, chunkSize, batches));
+        }
+
+        return batches;
+    }
+
+    /// <summary>Lets go of merges made ahead that no load has taken (a level of another world came first).</summary>
+    public static void DropPrepared()
+    {
+        lock (Prepared) Prepared.Clear();
+    }
+
+    private static List<StaticBatch>? TakePrepared(IReadOnlyList<MeshRenderer> group, float chunkSize)
+    {
+        var sources = SourcesOf(group);
+        lock (Prepared)
+        {
+            for (var i = 0; i < Prepared.Count; i++)
+            {
+                if (Prepared[i].ChunkSize != chunkSize && !(float.IsInfinity(chunkSize) && float.IsInfinity(Prepared[i].ChunkSize))) continue;
+                if (!Same(Prepared[i].Sources, sources)) continue;
+                var batches = Prepared[i].Batches;
+                Prepared.RemoveAt(i);
+                return batches;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>What a merge is made of, renderer by renderer.</summary>
+    private readonly record struct Source(Mesh Mesh, Mesh? Far, Material Material, Matrix4x4 World);
+
+    private static Source[] SourcesOf(IReadOnlyList<MeshRenderer> renderers)
+    {
+        var sources = new Source[renderers.Count];
+        for (var i = 0; i < sources.Length; i++)
+        {
+            var r = renderers[i];
+            sources[i] = new Source(r.Mesh, r.FarMesh, r.Material, r.SceneObject.WorldMatrix);
+        }
+
+        return sources;
+    }
+
+    private static bool Same(Source[] a, Source[] b)
+    {
+        if (a.Length != b.Length) return false;
+        for (var i = 0; i < a.Length; i++)
+        {
+            if (!ReferenceEquals(a[i].Mesh, b[i].Mesh) || !ReferenceEquals(a[i].Far, b[i].Far) || !ReferenceEquals(a[i].Material, b[i].Material)) return false;
+            if (a[i].World != b[i].World) return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// The static renderers a frame meets under <paramref name="root"/> once it is switched on (objects
+    /// switched on below it, enabled renderers with triangles), in scene order: what <see cref="Prepare"/>
+    /// wants for a root that is built switched off.
+    /// </summary>
+    public static List<MeshRenderer> StaticsUnder(SceneObject root)
+    {
+        var found = new List<MeshRenderer>();
+        Collect(root, found);
+        return found;
+
+        static void Collect(SceneObject o, List<MeshRenderer> into)
+        {
+            foreach (var c in o.Components)
+                if (c is MeshRenderer { Enabled: true, IsDestroyed: false, Static: true } r && r.Mesh.TriangleCount > 0) into.Add(r);
+            foreach (var child in o.Children)
+                if (child.ActiveSelf && !child.IsDestroyed) Collect(child, into);
+        }
+    }
+
+    /// <summary>The renderers split by the root object each lives under, roots in first-seen order, each in its own order.</summary>
+    private static List<List<MeshRenderer>> ByRoot(IReadOnlyList<MeshRenderer> renderers)
+    {
+        var groups = new List<List<MeshRenderer>>();
+        var roots = new List<SceneObject>();
+        foreach (var r in renderers)
+        {
+            var root = r.SceneObject;
+            while (root.Parent is not null) root = root.Parent;
+            var at = roots.IndexOf(root);
+            if (at < 0)
+            {
+                roots.Add(root);
+                groups.Add(new List<MeshRenderer>());
+                at = groups.Count - 1;
+            }
+
+            groups[at].Add(r);
+        }
+
+        return groups;
     }
 
     /// <summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velmora.Engine;
 using Velmora.Engine.Animation;
+using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.Vehicles;
@@ -41,6 +42,42 @@ public static class GameplayScene
         {
             // The load meets the same fault and reports it where the player sees it.
         }
+    }
+
+    /// <summary>
+    /// The gameplay scene built once on a runtime of its own and let go, none of it ever live: every mesh
+    /// and collision mesh the scene shares between loads is made and the code that builds it has run, so
+    /// the first level a player starts in this process waits on neither. Hands back the off-road world's
+    /// static renderers as a day or night level shows them, for the renderer to merge ahead, or null when
+    /// the scene could not be built. Safe on a worker thread (no step of any component runs, no static of
+    /// the game is set); a fault is left for the load itself to report.
+    /// </summary>
+    public static IReadOnlyList<MeshRenderer>? Rehearse()
+    {
+        PrepareShared();
+        var scratch = new GameRuntime();
+        Register(scratch);
+        try
+        {
+            var roots = scratch.BuildUnseen(SceneNames.Gameplay);
+            return roots.FirstOrDefault(r => r.Name == OffroadWorldBuilder.RootName) is { } world ? StaticBatcher.StaticsUnder(world) : null;
+        }
+        catch (Exception)
+        {
+            // The load meets the same fault and reports it where the player sees it.
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Starts putting the off-road ground into <paramref name="physics"/> ahead of the first day or night
+    /// level: the level's own ground collider then takes it as a later load takes the ground an earlier
+    /// one left (see <see cref="TerrainCollider.PrepareAhead"/>). Advance it between frames.
+    /// </summary>
+    public static GroundAhead PrepareGround(PhysicsWorld physics)
+    {
+        var (_, vertices, indices) = TerrainMesh.For(Worlds.Offroad);
+        return TerrainCollider.PrepareAhead(physics, vertices, indices, OffroadWorldBuilder.GroundPose);
     }
 
     public static void Build(GameRuntime rt)

@@ -12,9 +12,14 @@ public static class OffroadWorldBuilder
 {
     public sealed record Built(SceneObject Root, SceneObject StreetLights);
 
+    public const string RootName = "OffroadWorld";
+
+    /// <summary>Where the ground stands: the world's root and the ground itself sit at the origin, unturned.</summary>
+    public static readonly Matrix4x4 GroundPose = Matrix4x4.Identity;
+
     public static Built Build(GameRuntime rt, OffroadLayout layout, OffroadScenery scenery)
     {
-        var root = rt.CreateObject("OffroadWorld");
+        var root = rt.CreateObject(RootName);
         // Built switched off: the level set-up switches on the one world its level uses, so the other
         // world's colliders are never made only to be taken down again.
         root.SetActive(false);
