@@ -135,6 +135,8 @@ internal static class LevelFrameBench
         var bytes = 0L;
         var cpu = TimeSpan.Zero;
         using var self = Process.GetCurrentProcess();
+        // Made once: a new watch in the measured stretch would count as the frames' own garbage.
+        var watch = new Stopwatch();
         for (var b = 0; b < Measured / Block; b++)
         {
             renderer.DrawInterface = true;
@@ -142,7 +144,7 @@ internal static class LevelFrameBench
             self.Refresh();
             var cpuBefore = self.TotalProcessorTime;
             var before = GC.GetAllocatedBytesForCurrentThread();
-            var watch = Stopwatch.StartNew();
+            watch.Restart();
             for (var i = 0; i < Block; i++) Frame();
             with += watch.Elapsed;
             bytes += GC.GetAllocatedBytesForCurrentThread() - before;

@@ -43,9 +43,9 @@ internal static class HeadlessLevelBench
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             runtime.RunFrame(dt);
-            // Steady state: after the first seconds, away from the once-a-second timer tick.
+            // Steady state: after the first seconds, the clock's ticks included.
             var frame = i + 1; // the load ran frame 0
-            if (frame > 300 && frame % 60 != 0 && frame % 60 != 1) { steadyBytes += GC.GetAllocatedBytesForCurrentThread() - before; steadyFrames++; }
+            if (frame > 300) { steadyBytes += GC.GetAllocatedBytesForCurrentThread() - before; steadyFrames++; }
         }
 
         sw.Stop();

@@ -57,8 +57,8 @@ internal static class ScreensBench
             if (tapped != Key.None) input.Next.SetKey(tapped, false, i % 2 == 0);
             var before = GC.GetAllocatedBytesForCurrentThread();
             runtime.RunFrame(1.0 / 60.0);
-            // Away from the once-a-second clock tick, which starts a fresh sequence.
-            if (i % 60 is not (0 or 1 or 59)) { bytes += GC.GetAllocatedBytesForCurrentThread() - before; measured++; }
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            measured++;
         }
 
         return (watch.Elapsed.TotalMicroseconds / count, (double)bytes / Math.Max(1, measured));

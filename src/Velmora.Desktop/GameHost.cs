@@ -334,9 +334,10 @@ public static class GameHost
             runtime.InputSource = new InterfaceInputSource(input, interfaceSystem);
             // Not the runtime's renderer yet: that step drew nothing, and drawing waits for the window.
             var renderer = new SceneRenderer(new InterfaceRenderer(fonts));
-            // The build's garbage is collected before the scenery is merged, so the merge reuses that room:
-            // left to the next settle, the two together made the run's peak, about 10 MB above its level's.
-            GC.Collect();
+            // The build's garbage is let go before the scenery is merged, and its room given back: left to
+            // the next settle, the build's spent regions and the merge's made the run's peak, about 20 MB
+            // above its level's.
+            NativeHeap.Settle();
             renderer.Prepare(runtime, (float)placement.Width / placement.Height);
             return new Prepared(runtime, platform, ads, interfaceSystem, renderer);
         }

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Velmora.Engine;
+using TriangleTiles = Velmora.Engine.Rendering.TriangleTiles;
 using EngineMesh = Velmora.Engine.Rendering.Mesh;
 
 namespace Velmora.Desktop.Rendering;
@@ -62,8 +63,8 @@ internal sealed unsafe class GpuMesh : IDisposable
     private int _capacity;
     private bool _dirty;
 
-    /// <summary>Lays out these triangles of <paramref name="source"/> (by number) for the next draw.</summary>
-    public void SetTriangles(EngineMesh source, ReadOnlySpan<int> triangles)
+    /// <summary>Lays out these triangles of the tiles' merged mesh (by number) for the next draw.</summary>
+    public void SetTriangles(TriangleTiles source, ReadOnlySpan<int> triangles)
     {
         if (!_dynamic) throw new InvalidOperationException("only a dynamic mesh takes new triangles");
         var count = triangles.Length * 3;
@@ -84,15 +85,11 @@ internal sealed unsafe class GpuMesh : IDisposable
             _staged = true;
         }
 
-        var positions = source.Positions;
-        var normals = source.Normals;
-        var colors = source.Colors;
-        var indices = source.Indices;
         for (var i = 0; i < triangles.Length; i++)
         for (var j = 0; j < 3; j++)
         {
-            var v = indices[(triangles[i] * 3) + j];
-            Put(ref _mesh, (i * 3) + j, positions[v], normals[v], colors[v]);
+            source.Corner(triangles[i], j, out var position, out var normal, out var color);
+            Put(ref _mesh, (i * 3) + j, position, normal, color);
         }
 
         TriangleCount = triangles.Length;

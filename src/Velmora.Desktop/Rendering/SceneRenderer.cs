@@ -439,7 +439,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             while (end < count && sets[end] == sets[start]) end++;
             if (_movingPoolsUsed == _movingPools.Count) _movingPools.Add(GpuMesh.Dynamic());
             var pool = _movingPools[_movingPoolsUsed++];
-            pool.SetTriangles(tiles.Mesh, triangles[start..end]);
+            pool.SetTriangles(tiles, triangles[start..end]);
             AddPool(new DrawItem(pool, batch.Material, Matrix4x4.Identity, batch.Bounds, 0, FrameBits(mask, sets[start])));
             start = end;
         }
@@ -573,9 +573,9 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
                 }
             }
 
-            // Near scenery keeps its triangles, sorted into tiles, for the moving lights' pools; far
-            // scenery lies beyond a car's lights.
-            var tiles = batch.Detail == BatchDetail.Far || batch.Material.Unlit || batch.Material.Transparent ? null : new TriangleTiles(batch.Mesh);
+            // Near scenery keeps where its triangles came from, sorted into tiles, for the moving lights'
+            // pools; far scenery lies beyond a car's lights.
+            var tiles = batch.Detail == BatchDetail.Far || batch.Material.Unlit || batch.Material.Transparent ? null : new TriangleTiles(batch);
             _batchMeshes.Add(new BatchDraw(gpu, batch.Material, batch.Mesh.Bounds, batch.Detail, batch.Cell, pools, sets, pools is null ? null : near.ToArray(), tiles));
         }
 

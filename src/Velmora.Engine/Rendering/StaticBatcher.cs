@@ -199,17 +199,32 @@ public sealed class StaticBatcher
         var order = new List<ChunkKey>();
         var chunks = new Dictionary<ChunkKey, ChunkBuilder>();
         var result = new List<StaticBatch>();
-        var cornerOf = new Dictionary<int, int>();
+        var cornerOf = new CornerMap();
         var trianglesIn = new Dictionary<(int X, int Z), List<int>>();
         var cellOrder = new List<(int X, int Z)>();
-        foreach (var r in renderers)
+        // Counted first, so each chunk's arrays are made at their size once: grown as they filled, the
+        // merge's spent arrays came to twice the merged meshes and made the set-up's peak.
+        var expected = new Dictionary<ChunkKey, (int Corners, int Triangles, int Sources)>();
+        var counting = true;
+        Pass();
+        counting = false;
+        Pass();
+        foreach (var key in order) chunks[key].Flush(result, key);
+        return result;
+
+        void Pass()
         {
-            if (r.Mesh.VertexCount == 0) continue;
+            foreach (var r in renderers) AddRenderer(r);
+        }
+
+        void AddRenderer(MeshRenderer r)
+        {
+            if (r.Mesh.VertexCount == 0) return;
             var world = r.SceneObject.WorldMatrix;
             if (r.FarMesh is not { } far)
             {
                 Add(r, r.Mesh, world, BatchDetail.Always);
-                continue;
+                return;
             }
 
             // Both looks of one thing go to the cell it stands in, so the cell shows exactly one of them;
@@ -218,9 +233,6 @@ public sealed class StaticBatcher
             Add(r, r.Mesh, world, BatchDetail.Near, home);
             if (far.VertexCount > 0) Add(r, far, world, BatchDetail.Far, home);
         }
-
-        foreach (var key in order) chunks[key].Flush(result, key);
-        return result;
 
         void Add(MeshRenderer r, Mesh mesh, Matrix4x4 world, BatchDetail detail, (int X, int Z)? home = null)
         {
@@ -241,19 +253,30 @@ public sealed class StaticBatcher
             {
                 var triangles = trianglesIn[cell];
                 var key = new ChunkKey(r.Material, cell.X, cell.Z, detail);
+                var corners = Math.Min(mesh.VertexCount, triangles.Count * 3);
+                if (counting)
+                {
+                    var (c, t, n) = expected.GetValueOrDefault(key);
+                    expected[key] = (c + corners, t + triangles.Count, n + 1);
+                    continue;
+                }
+
                 if (!chunks.TryGetValue(key, out var chunk))
                 {
-                    chunks[key] = chunk = new ChunkBuilder();
+                    var (c, t, n) = expected[key];
+                    chunks[key] = chunk = new ChunkBuilder(c, t, n);
                     order.Add(key);
                 }
 
-                var corners = Math.Min(mesh.VertexCount, triangles.Count * 3);
                 if (chunk.VertexCount > 0 && chunk.VertexCount + corners > MaxVerticesPerBatch) chunk.Flush(result, key);
                 // Corners shared by this cell's triangles stay shared in the chunk.
-                cornerOf.Clear();
-                chunk.Sources++;
+                cornerOf.Begin(mesh.VertexCount);
+                var source = chunk.AddSource(mesh, world, normalMatrix);
                 foreach (var t in triangles)
+                {
+                    chunk.AddOrigin(source, t);
                     for (var k = 0; k < 3; k++) chunk.AddCorner(mesh, indices[t + k], world, normalMatrix, cornerOf);
+                }
             }
         }
     }
@@ -261,6 +284,12 @@ public sealed class StaticBatcher
     private static bool WiderThanACell(Bounds b, float size) => b.Max.X - b.Min.X > size || b.Max.Z - b.Min.Z > size;
 
     private static (int X, int Z) CellOf(Vector3 p, float size) => ((int)MathF.Floor(p.X / size), (int)MathF.Floor(p.Z / size));
+
+    /// <summary>A corner's place in the world, as merged.</summary>
+    public static Vector3 WorldPosition(Vector3 position, in Matrix4x4 world) => Vector3.Transform(position, world);
+
+    /// <summary>A corner's normal in the world, as merged: turned by the normal matrix and of unit length.</summary>
+    public static Vector3 WorldNormal(Vector3 normal, in Matrix4x4 normalMatrix) => SafeNormalize(Vector3.TransformNormal(normal, normalMatrix));
 
     /// <summary>The inverse transpose, so normals stay perpendicular under non-uniform scale.</summary>
     public static Matrix4x4 NormalMatrix(Matrix4x4 world)
@@ -282,26 +311,51 @@ public sealed class StaticBatcher
         public override int GetHashCode() => HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(Material), X, Z, Detail);
     }
 
-    /// <summary>The growing mesh of one chunk.</summary>
-    private sealed class ChunkBuilder
+    /// <summary>The growing mesh of one chunk, in arrays made at the size it was counted to reach.</summary>
+    private sealed class ChunkBuilder(int corners, int triangles, int sources)
     {
-        private readonly List<Vector3> _positions = new();
-        private readonly List<Vector3> _normals = new();
-        private readonly List<Rgba> _colors = new();
-        private readonly List<int> _indices = new();
+        private readonly List<TriangleOrigins.Source> _sources = new(sources);
+        private Filling<Vector3> _positions;
+        private Filling<Vector3> _normals;
+        private Filling<Rgba> _colors;
+        private Filling<int> _indices;
+        private Filling<long> _origins;
+
+        // Still to come: an upper bound (corners shared within a piece come once).
+        private int _cornersLeft = corners;
+        private int _trianglesLeft = triangles;
 
         public int VertexCount => _positions.Count;
 
-        public int Sources { get; set; }
-
-        public void AddCorner(Mesh mesh, int vertex, Matrix4x4 world, Matrix4x4 normalMatrix, Dictionary<int, int> cornerOf)
+        /// <summary>Adds a mesh placed in the world whose triangles follow; returns its number in this chunk.</summary>
+        public int AddSource(Mesh mesh, Matrix4x4 world, Matrix4x4 normalMatrix)
         {
-            if (!cornerOf.TryGetValue(vertex, out var index))
+            if (_positions.Items is null)
+            {
+                var c = Math.Clamp(_cornersLeft, 1, MaxVerticesPerBatch);
+                var t = Math.Max(_trianglesLeft, 1);
+                _positions = new(c);
+                _normals = new(c);
+                _colors = new(c);
+                _indices = new(t * 3);
+                _origins = new(t);
+            }
+
+            _sources.Add(new TriangleOrigins.Source(mesh, world, normalMatrix));
+            return _sources.Count - 1;
+        }
+
+        /// <summary>The next triangle comes from that source's triangle whose corners start at <paramref name="firstIndex"/>.</summary>
+        public void AddOrigin(int source, int firstIndex) => _origins.Add(TriangleOrigins.Pack(source, firstIndex));
+
+        public void AddCorner(Mesh mesh, int vertex, Matrix4x4 world, Matrix4x4 normalMatrix, CornerMap cornerOf)
+        {
+            if (!cornerOf.TryGet(vertex, out var index))
             {
                 index = _positions.Count;
-                cornerOf[vertex] = index;
-                _positions.Add(Vector3.Transform(mesh.Positions[vertex], world));
-                _normals.Add(SafeNormalize(Vector3.TransformNormal(mesh.Normals[vertex], normalMatrix)));
+                cornerOf.Set(vertex, index);
+                _positions.Add(WorldPosition(mesh.Positions[vertex], world));
+                _normals.Add(WorldNormal(mesh.Normals[vertex], normalMatrix));
                 _colors.Add(mesh.Colors[vertex]);
             }
 
@@ -312,13 +366,69 @@ public sealed class StaticBatcher
         {
             if (_positions.Count == 0) return;
             var material = key.Material;
-            var merged = new Mesh(_positions.ToArray(), _normals.ToArray(), _colors.ToArray(), _indices.ToArray(), $"static {material.Name}");
-            into.Add(new StaticBatch(material, merged, Sources) { Detail = key.Detail, Cell = (key.X, key.Z) });
-            _positions.Clear();
-            _normals.Clear();
-            _colors.Clear();
-            _indices.Clear();
-            Sources = 0;
+            var merged = new Mesh(_positions.Exact(), _normals.Exact(), _colors.Exact(), _indices.Exact(), $"static {material.Name}");
+            var origins = new TriangleOrigins(_sources.ToArray(), _origins.Exact());
+            into.Add(new StaticBatch(material, merged, _sources.Count) { Detail = key.Detail, Cell = (key.X, key.Z), Origins = origins });
+            _cornersLeft -= _positions.Count;
+            _trianglesLeft -= _origins.Count;
+            _positions = default;
+            _normals = default;
+            _colors = default;
+            _indices = default;
+            _origins = default;
+            _sources.Clear();
         }
+    }
+
+    /// <summary>
+    /// Which corner of the chunk each vertex of the mesh being added became, for one piece at a time:
+    /// two arrays as long as the biggest mesh, marked per piece, so no table is cleared or grown per piece.
+    /// </summary>
+    private sealed class CornerMap
+    {
+        private int[] _corner = [];
+        private int[] _piece = [];
+        private int _current;
+
+        public void Begin(int vertexCount)
+        {
+            if (vertexCount > _corner.Length)
+            {
+                _corner = new int[vertexCount];
+                _piece = new int[vertexCount];
+                _current = 0;
+            }
+
+            _current++;
+        }
+
+        public bool TryGet(int vertex, out int corner)
+        {
+            corner = _corner[vertex];
+            return _piece[vertex] == _current;
+        }
+
+        public void Set(int vertex, int corner)
+        {
+            _corner[vertex] = corner;
+            _piece[vertex] = _current;
+        }
+    }
+
+    /// <summary>An array filled in order: made at the expected size, doubled only if that was short.</summary>
+    private struct Filling<T>(int capacity)
+    {
+        public T[]? Items = new T[capacity];
+
+        public int Count;
+
+        public void Add(T item)
+        {
+            if (Count == Items!.Length) Array.Resize(ref Items, Math.Max(4, Items.Length * 2));
+            Items[Count++] = item;
+        }
+
+        /// <summary>The items in an array of their own count: the one filled, when it came out exactly full.</summary>
+        public readonly T[] Exact() => Count == Items!.Length ? Items : Items[..Count];
     }
 }

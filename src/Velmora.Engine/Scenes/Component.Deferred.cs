@@ -33,7 +33,8 @@ public abstract partial class Component
         sequence.Owner = this;
         _sequences ??= new List<TimedSequence>();
         _sequences.RemoveAll(static s => s.IsFinished);
-        _sequences.Add(sequence);
+        // A rewound sequence may still be listed from its earlier run.
+        if (!_sequences.Contains(sequence)) _sequences.Add(sequence);
         Runtime.Scheduler.Resume(sequence);
         return sequence;
     }

@@ -33,6 +33,22 @@ public sealed class TimedSequence
         (_steps as IDisposable)?.Dispose();
     }
 
+    /// <summary>
+    /// Makes an ended (or never started) sequence new again over the same steps, which must be able to
+    /// start over (<see cref="System.Collections.IEnumerator.Reset"/>): a routine that hands over to a
+    /// fresh sequence every tick can then take turns between two instead of allocating one a tick.
+    /// Stale scheduler entries of its earlier run stay stale.
+    /// </summary>
+    public void Rewind()
+    {
+        if (IsRunning && !IsFinished) throw new InvalidOperationException("a running sequence cannot be rewound; stop it first");
+        _steps.Reset();
+        IsFinished = false;
+        IsRunning = false;
+        NextWait = null;
+        Generation++;
+    }
+
     /// <summary>The wait the last step yielded, or null when it has ended (or was stopped inside the step).</summary>
     internal Wait? NextWait { get; private set; }
 

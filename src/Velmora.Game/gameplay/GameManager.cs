@@ -151,27 +151,78 @@ public sealed partial class GameManager : Component
         timerRoutine = ClockMayRun ? startSequence(checkLevelTime()) : null;
     }
 
-    /// <summary>One tick of the level clock; each sequence hands over to a fresh one after its tick.</summary>
-    private TimedSequence checkLevelTime() => new(TimerSteps());
-
-    private IEnumerable<Wait> TimerSteps()
+    /// <summary>
+    /// One tick of the level clock; each sequence hands over to a fresh one after its tick. Two
+    /// sequences take turns (the one that ended last is made new again), so the clock allocates nothing.
+    /// </summary>
+    private TimedSequence checkLevelTime()
     {
-        if (clockStopped) yield break;
+        var sequence = clockTurns[nextClockTurn];
+        // Only a sequence that waits still holds a turn; one in that state is never handed out again.
+        if (sequence is null || sequence is { IsRunning: true, IsFinished: false })
+            sequence = clockTurns[nextClockTurn] = new TimedSequence(new ClockTick(this));
+        else sequence.Rewind();
+        nextClockTurn ^= 1;
+        return sequence;
+    }
+
+    private readonly TimedSequence?[] clockTurns = new TimedSequence?[2];
+    private int nextClockTurn;
+
+    /// <summary>The first step: wait a second if time is left (true), or the expiry when none is.</summary>
+    private bool TickWaits()
+    {
+        if (clockStopped) return false;
         if (levelTime > 0)
         {
             tickStartedAt = Runtime.Time;
-            yield return Wait.ForSeconds(1);
-            levelTime -= 1;
-            levelTimeTxt!.Text = levelTime.ToString(CultureInfo.InvariantCulture);
-            if (levelTime == 5) levelTimeTxt.Color = Rgba.Red;
-            timerRoutine = startSequence(checkLevelTime());
-            yield break;
+            return true;
         }
 
         levelTimeTxt!.Text = "0";
         LevelManager.instance!.Controls!.SetActive(false);
         callLater(nameof(LvlFailed), 2.4);
         stopSequence(timerRoutine);
+        return false;
+    }
+
+    /// <summary>The tick after the wait: a second less on the label, then the next sequence.</summary>
+    private void Tick()
+    {
+        levelTime -= 1;
+        levelTimeTxt!.Text = NumberTexts.Of((int)levelTime);
+        if (levelTime == 5) levelTimeTxt.Color = Rgba.Red;
+        timerRoutine = startSequence(checkLevelTime());
+    }
+
+    /// <summary>The clock's steps as a sequence runs them, able to start over for the sequence's next turn.</summary>
+    private sealed class ClockTick(GameManager game) : IEnumerator<Wait>
+    {
+        private int _step;
+
+        public Wait Current => Wait.ForSeconds(1);
+
+        object System.Collections.IEnumerator.Current => Current;
+
+        public bool MoveNext()
+        {
+            switch (_step++)
+            {
+                case 0:
+                    return game.TickWaits();
+                case 1:
+                    game.Tick();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => _step = 0;
+
+        public void Dispose()
+        {
+        }
     }
 
     /// <summary>

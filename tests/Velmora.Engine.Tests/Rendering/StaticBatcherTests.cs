@@ -135,4 +135,31 @@ public class StaticBatcherTests
 
         public int GetHashCode(Vector3 obj) => 0;
     }
+
+    [Theory]
+    // one material in one batch; ground cut into 60 m cells with props on it; a batch split at the vertex limit
+    [InlineData(float.PositiveInfinity, 40)]
+    [InlineData(60f, 400)]
+    [InlineData(60f, 6000)]
+    public void A_merge_allocates_little_beyond_the_merged_meshes(float chunkSize, int props)
+    {
+        var rt = new GameRuntime();
+        var m = new Material("scenery");
+        var ground = new MeshBuilder();
+        for (var x = -150; x < 150; x += 6)
+        for (var z = -150; z < 150; z += 6)
+            ground.AddQuad(new Vector3(x, 0, z), new Vector3(x, 0, z + 6), new Vector3(x + 6, 0, z + 6), new Vector3(x + 6, 0, z), Rgba.White);
+        var renderers = new List<MeshRenderer> { Add(rt, Vector3.Zero, m) };
+        renderers[0].Mesh = ground.Build("ground");
+        for (var i = 0; i < props; i++) renderers.Add(Add(rt, new Vector3((i * 37 % 290) - 145, 0, (i * 53 % 290) - 145), m, yaw: i * 13));
+        StaticBatcher.Merge(renderers, chunkSize); // the code made ready, so only the merge's own memory counts
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var batches = StaticBatcher.Merge(renderers, chunkSize);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // Place, normal, colour and index of each corner, where each triangle came from, and its sources' placing.
+        var merged = batches.Sum(b => ((12L + 12 + 4) * b.Mesh.VertexCount) + (4L * b.Mesh.Indices.Length) + (8L * b.Mesh.TriangleCount) + (136L * b.SourceCount));
+        Assert.True(allocated < merged * 1.4, $"the merge allocated {allocated / 1e6:0.0} MB for {merged / 1e6:0.0} MB of merged meshes");
+    }
 }

@@ -55,4 +55,76 @@ public class TriangleTilesTests
         Assert.Equal(expected, into.Take(n).Zip(sets.Take(n)).Order());
         Assert.True(n < mesh.TriangleCount / 4, $"{name}: {n} of {mesh.TriangleCount} triangles taken");
     }
+
+    /// <summary>The ground and boxes placed by renderers turned, scaled unevenly and moved, merged in 60 m cells.</summary>
+    private static List<StaticBatch> Placed(GameRuntime rt)
+    {
+        var material = new Material("placed");
+        var box = new MeshBuilder().AddBox(new Vector3(0, 1, 0), new Vector3(2, 2, 1), new Rgba(200, 40, 10, 255)).Build("box");
+        var renderers = new List<MeshRenderer>();
+        void Put(Mesh mesh, Vector3 at, float yaw, Vector3 scale)
+        {
+            var o = rt.CreateObject("placed");
+            o.Position = at;
+            o.EulerAngles = new Vector3(0, yaw, 0);
+            o.Scale = scale;
+            var r = o.AddComponent<MeshRenderer>();
+            r.Mesh = mesh;
+            r.Material = material;
+            r.Static = true;
+            renderers.Add(r);
+        }
+
+        Put(Ground(), new Vector3(5, 0.5f, -3), 20, new Vector3(1.5f, 1, 0.75f));
+        for (var i = 0; i < 12; i++) Put(box, new Vector3((i * 9) - 50, 0, (i * 7) - 40), i * 31, new Vector3(1 + (i * 0.2f), 0.6f + (i * 0.1f), 1.3f));
+        return StaticBatcher.Merge(renderers, 60f);
+    }
+
+    [Fact]
+    public void Tiles_over_a_batch_make_its_corners_again_exactly_and_let_the_merged_mesh_go()
+    {
+        var rt = new GameRuntime();
+        var batches = Placed(rt);
+        Assert.True(batches.Count > 2);
+        var lights = Lights().Select(row => (LightShape[])row[1]).SelectMany(l => l).ToArray();
+        foreach (var batch in batches)
+        {
+            var mesh = batch.Mesh;
+            var tiles = new TriangleTiles(batch);
+            for (var t = 0; t < mesh.TriangleCount; t++)
+            for (var k = 0; k < 3; k++)
+            {
+                var v = mesh.Indices[(t * 3) + k];
+                tiles.Corner(t, k, out var p, out var n, out var c);
+                // Bit for bit: a pool drawn from these lies exactly on the scenery drawn from the merged mesh.
+                Assert.Equal(mesh.Positions[v], p);
+                Assert.Equal(mesh.Normals[v], n);
+                Assert.Equal(mesh.Colors[v], c);
+            }
+
+            var (fromMesh, meshSets) = (new int[8], new int[8]);
+            var (fromOrigins, originSets) = (new int[8], new int[8]);
+            foreach (var light in lights)
+            {
+                var expected = new TriangleTiles(mesh).Gather([light], ref fromMesh, ref meshSets);
+                var gathered = tiles.Gather([light], ref fromOrigins, ref originSets);
+                Assert.Equal(fromMesh.Take(expected), fromOrigins.Take(gathered));
+                Assert.Equal(meshSets.Take(expected), originSets.Take(gathered));
+            }
+        }
+
+        var merged = Kept(rt, out var kept);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        Assert.False(merged.IsAlive, "the tiles keep the merged mesh");
+        GC.KeepAlive(kept);
+    }
+
+    // Apart, so no local of the test keeps the merged mesh.
+    private static WeakReference Kept(GameRuntime rt, out TriangleTiles tiles)
+    {
+        var batch = Placed(rt)[0];
+        tiles = new TriangleTiles(batch);
+        return new WeakReference(batch.Mesh);
+    }
 }

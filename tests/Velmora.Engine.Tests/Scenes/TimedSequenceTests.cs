@@ -107,4 +107,94 @@ public class TimedSequenceTests
         Assert.Contains(r.Journal, j => j.StartsWith("r.step3", StringComparison.Ordinal));
         Assert.True(t.Log.Contains(LogLevel.Error, "sequence broke"));
     }
+
+    /// <summary>A component with no steps of its own, so nothing but the sequences runs or allocates.</summary>
+    private sealed class Quiet : Velmora.Engine.Scenes.Component
+    {
+        public List<long> Ticks { get; } = new(64);
+    }
+
+    /// <summary>Steps that can start over: a wait of one second, then a note of the frame, then the end.</summary>
+    private sealed class OneTick(Quiet owner) : IEnumerator<Wait>
+    {
+        private int _step;
+
+        public Action? Ticked { get; set; }
+
+        public Wait Current => Wait.ForSeconds(1);
+
+        object System.Collections.IEnumerator.Current => Current;
+
+        public bool MoveNext()
+        {
+            switch (_step++)
+            {
+                case 0:
+                    return true;
+                case 1:
+                    owner.Ticks.Add(owner.Runtime.FrameCount);
+                    Ticked?.Invoke();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => _step = 0;
+
+        public void Dispose()
+        {
+        }
+    }
+
+    [Fact]
+    public void Two_rewound_sequences_taking_turns_tick_every_second_and_allocate_nothing()
+    {
+        using var t = new Harness();
+        var r = t.Runtime.CreateObject("o").AddComponent(new Quiet());
+        t.Frames(1);
+        var steps = new[] { new OneTick(r), new OneTick(r) };
+        var turns = new[] { new TimedSequence(steps[0]), new TimedSequence(steps[1]) };
+        var next = 0;
+        TimedSequence Fresh()
+        {
+            var s = turns[next];
+            next ^= 1;
+            s.Rewind();
+            return s;
+        }
+
+        foreach (var s in steps) s.Ticked = () => r.startSequence(Fresh());
+        r.startSequence(Fresh());
+        t.Frames(180);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        t.Frames(600);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(Enumerable.Range(1, 13).Select(i => 1L + (60 * i)), r.Ticks);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void A_rewound_sequence_forgets_the_wait_it_was_stopped_in_and_a_running_one_cannot_be_rewound()
+    {
+        using var t = new Harness();
+        var r = t.Runtime.CreateObject("o").AddComponent(new Quiet());
+        t.Frames(1);
+        var seq = new TimedSequence(new OneTick(r));
+        r.startSequence(seq);
+        Assert.Throws<InvalidOperationException>(seq.Rewind);
+
+        t.Frames(30);
+        r.stopSequence(seq);
+        seq.Rewind();
+        Assert.False(seq.IsFinished);
+        Assert.False(seq.IsRunning);
+        r.startSequence(seq);
+        t.Frames(120);
+
+        // Once, a second after the second start: not at the first start's due time as well.
+        Assert.Equal(new[] { 91L }, r.Ticks);
+        Assert.True(seq.IsFinished);
+    }
 }

@@ -61,6 +61,28 @@ public class TrackTests
         }
     }
 
+    [Fact]
+    public void Only_the_played_level_s_track_is_laid_and_a_restart_finds_it_laid_already()
+    {
+        Mesh Played(int number, out int laid)
+        {
+            using var rig = new GameplayRig(number);
+            var tracks = rig.Runtime.AllComponents.OfType<MeshRenderer>().Where(r => r.SceneObject.Name == "Track").ToList();
+            // Every passenger level has its track object; only the played one holds triangles.
+            Assert.Equal(40, tracks.Count);
+            laid = tracks.Count(t => t.Mesh.TriangleCount > 0);
+            return Assert.Single(ShownTracks(rig)).Mesh;
+        }
+
+        var first = Played(7, out var laid);
+        Assert.Equal(1, laid);
+        Assert.Same(first, Played(7, out _));
+        var other = Played(8, out laid);
+        Assert.Equal(1, laid);
+        Assert.NotSame(first, other);
+        Assert.True(other.TriangleCount > 0);
+    }
+
     [Theory]
     [InlineData(44)]
     [InlineData(100)]

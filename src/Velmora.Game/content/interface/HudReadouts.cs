@@ -1,7 +1,7 @@
-using System.Globalization;
 using Velmora.Engine.Interface;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.Vehicles;
+using Velmora.Game.core;
 using Velmora.Game.gameplay;
 
 namespace Velmora.Game.content.@interface;
@@ -9,10 +9,8 @@ namespace Velmora.Game.content.@interface;
 /// <summary>The HUD's live numbers that no level operation owns: the vehicle's speed, with "R" in reverse.</summary>
 public sealed class HudReadouts : Component
 {
-    private static readonly string[] Numbers = Enumerable.Range(0, 400).Select(n => n.ToString(CultureInfo.InvariantCulture)).ToArray();
-
     // In reverse the speed reads "R 7": the player sees at once that the brake key now backs up.
-    private static readonly string[] ReverseNumbers = Numbers.Select(n => "R " + n).ToArray();
+    private static readonly string[] ReverseNumbers = Enumerable.Range(0, NumberTexts.Count).Select(n => "R " + NumberTexts.Of(n)).ToArray();
 
     public TextLabel? Speed { get; set; }
 
@@ -22,7 +20,7 @@ public sealed class HudReadouts : Component
         if (Speed is null || car is null) return;
         // Cached digits: no new string every frame.
         // Below walking pace reads as standing still, so the settling suspension never shows as speed.
-        var kmh = car.SpeedKmh < 1.5f ? 0 : Math.Clamp((int)MathF.Round(car.SpeedKmh), 0, Numbers.Length - 1);
-        Speed.Text = car.IsReversing ? ReverseNumbers[kmh] : Numbers[kmh];
+        var kmh = car.SpeedKmh < 1.5f ? 0 : Math.Clamp((int)MathF.Round(car.SpeedKmh), 0, NumberTexts.Count - 1);
+        Speed.Text = car.IsReversing ? ReverseNumbers[kmh] : NumberTexts.Of(kmh);
     }
 }

@@ -76,14 +76,16 @@ public static class LevelBuilder
         Confetti.Build(rt, arrival, new Vector3(0, 1.5f, 0));
     }
 
-    /// <summary>The level's own track along its way, shown only while it is played: static, so it joins the scenery's batches.</summary>
+    /// <summary>
+    /// The level's own track along its way, shown only while it is played: static, so it joins the
+    /// scenery's batches. Its triangles are laid when the level is shown.
+    /// </summary>
     private static void AddTrack(GameRuntime rt, LevelData level, SceneObject root)
     {
         if (level.TrackWidth <= 0 || level.Route.Count < 2) return;
-        var way = level.Route.Select(r => new Vector2(r.Position.X, r.Position.Z)).ToList();
-        var key = FormattableString.Invariant($"track{level.Number}-{level.TrackWidth:0.00}-{way.Count}-{way[0].X:0.0},{way[0].Y:0.0}-{way[^1].X:0.0},{way[^1].Y:0.0}");
         var track = rt.CreateObject("Track", root);
-        track.AddComponent(new MeshRenderer { Mesh = TrackMesh.Build(key, Worlds.Offroad, way, level.TrackWidth), Material = PropMeshes.Scenery, Static = true });
+        var renderer = track.AddComponent(new MeshRenderer { Material = PropMeshes.Scenery, Static = true });
+        track.AddComponent(new LevelTrack { Level = level, Renderer = renderer });
     }
 
     private static void BuildParking(GameRuntime rt, LevelData level, SceneObject root, SceneObject arrival)

@@ -16,7 +16,10 @@ public static class TrackMesh
 
     public const float Spacing = 5f;
 
-    public static Mesh Build(string key, OffroadLayout layout, IReadOnlyList<Vector2> way, float width) => PropMeshes.Get(key, b =>
+    /// <summary>A new track, not kept: one level's track at a time is shown.</summary>
+    public static Mesh Build(string name, OffroadLayout layout, IReadOnlyList<Vector2> way, float width) => Lay(new MeshBuilder(), layout, way, width).Build(name);
+
+    private static MeshBuilder Lay(MeshBuilder b, OffroadLayout layout, IReadOnlyList<Vector2> way, float width)
     {
         var points = Even(way);
         if (points.Count < 2) return b;
@@ -54,7 +57,7 @@ public static class TrackMesh
         Strip(b, before, Cap(last, 0), last + 1);
         Strip(b, Cap(last, 0), Cap(last, 1), last + 2);
         return b;
-    });
+    }
 
     /// <summary>The cap's two rings: how far past the end (in half-widths) and how wide (in half-widths), on a half circle.</summary>
     private static readonly (float Along, float Across)[] CapRings = [(0.6f, 0.8f), (0.95f, 0.31f)];
