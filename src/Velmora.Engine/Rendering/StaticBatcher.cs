@@ -205,6 +205,9 @@ public sealed class StaticBatcher
         // Counted first, so each chunk's arrays are made at their size once: grown as they filled, the
         // merge's spent arrays came to twice the merged meshes and made the set-up's peak.
         var expected = new Dictionary<ChunkKey, (int Corners, int Triangles, int Sources)>();
+        // Cells that show a near and a far look: plain scenery there joins both looks, so each such cell
+        // is one draw per material at any distance instead of two.
+        var detailCells = new HashSet<(int X, int Z)>();
         var counting = true;
         Pass();
         counting = false;
@@ -214,18 +217,17 @@ public sealed class StaticBatcher
 
         void Pass()
         {
-            foreach (var r in renderers) AddRenderer(r);
+            // Things with two looks first, so every cell that shows two is known before plain scenery comes.
+            foreach (var r in renderers)
+                if (r.FarMesh is not null) AddRenderer(r);
+            foreach (var r in renderers)
+                if (r.FarMesh is null && r.Mesh.VertexCount > 0) Add(r, r.Mesh, r.SceneObject.WorldMatrix, BatchDetail.Always);
         }
 
         void AddRenderer(MeshRenderer r)
         {
-            if (r.Mesh.VertexCount == 0) return;
+            if (r.Mesh.VertexCount == 0 || r.FarMesh is not { } far) return;
             var world = r.SceneObject.WorldMatrix;
-            if (r.FarMesh is not { } far)
-            {
-                Add(r, r.Mesh, world, BatchDetail.Always);
-                return;
-            }
 
             // Both looks of one thing go to the cell it stands in, so the cell shows exactly one of them;
             // ground wider than a cell is cut along the cells in both its looks, each cell its own piece.
@@ -251,14 +253,29 @@ public sealed class StaticBatcher
 
             foreach (var cell in cellOrder)
             {
+                if (detail != BatchDetail.Always) detailCells.Add(cell);
+                if (detail == BatchDetail.Always && detailCells.Contains(cell))
+                {
+                    Put(cell, BatchDetail.Near);
+                    Put(cell, BatchDetail.Far);
+                }
+                else
+                {
+                    Put(cell, detail);
+                }
+            }
+
+            void Put((int X, int Z) cell, BatchDetail detail)
+            {
                 var triangles = trianglesIn[cell];
+                var indices = mesh.Indices;
                 var key = new ChunkKey(r.Material, cell.X, cell.Z, detail);
                 var corners = Math.Min(mesh.VertexCount, triangles.Count * 3);
                 if (counting)
                 {
                     var (c, t, n) = expected.GetValueOrDefault(key);
                     expected[key] = (c + corners, t + triangles.Count, n + 1);
-                    continue;
+                    return;
                 }
 
                 if (!chunks.TryGetValue(key, out var chunk))

@@ -43,6 +43,34 @@ public class DetailBatchTests
         Assert.True(ground.Count > 1);
     }
 
+    // A fence beside a tree in a cell that shows a near and a far look: it joins both, so the cell is
+    // one draw at any distance; a fence in a cell with no looks by distance stays a batch of its own.
+    [Fact]
+    public void Plain_scenery_joins_each_look_of_its_cell_so_the_cell_is_one_draw_at_any_distance()
+    {
+        var rt = new GameRuntime();
+        var fence = new MeshBuilder().AddBox(Vector3.Zero, new Vector3(0.2f, 1, 2), Rgba.White).Build("fence");
+        var renderers = new List<MeshRenderer>
+        {
+            Add(rt, new Vector3(5, 0, 40), fence, null), // seen before the tree: the cell's looks must still take it
+            Add(rt, new Vector3(10, 0, 10), Near, Far),
+            Add(rt, new Vector3(310, 0, 310), fence, null),
+        };
+        var batches = StaticBatcher.Merge(renderers, 60f);
+        foreach (var eye in new[] { new Vector3(30, 2, 30), new Vector3(250, 2, 30), new Vector3(-150, 2, -150) })
+        {
+            var shown = batches.Where(b => b.Cell == (0, 0) && (b.Detail == BatchDetail.Always || b.Detail == SceneRendererDetail(b.Cell, eye))).ToList();
+            var one = Assert.Single(shown);
+            Assert.Equal(fence.TriangleCount + (one.Detail == BatchDetail.Near ? Near : Far).TriangleCount, one.Mesh.TriangleCount);
+        }
+
+        var alone = Assert.Single(batches, b => b.Cell == (5, 5));
+        Assert.Equal(BatchDetail.Always, alone.Detail);
+        Assert.Equal(fence.TriangleCount, alone.Mesh.TriangleCount);
+    }
+
+    private static BatchDetail SceneRendererDetail((int X, int Z) cell, Vector3 eye) => SceneRenderer.IsNear(cell, eye) ? BatchDetail.Near : BatchDetail.Far;
+
     // Ground spanning many cells, with a far look: each cell gets its own piece of both looks, so a
     // near cell and a far one beside it each show their own. Kept whole at its centre's cell, one
     // distance would choose the look for the whole ground.

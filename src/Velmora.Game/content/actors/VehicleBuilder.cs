@@ -103,12 +103,11 @@ public static class VehicleBuilder
         var door = rt.CreateObject("Door", car);
         door.Position = new Vector3(-((t.BodySize.X / 2) + 0.5f), 0, 0);
 
-        var wheelMesh = VehicleMeshes.Wheel(t.WheelRadius, t.WheelWidth);
         foreach (var (wheelName, side, z) in new[] { ("WheelFL", 1f, t.FrontAxle), ("WheelFR", -1f, t.FrontAxle), ("WheelRL", 1f, t.RearAxle), ("WheelRR", -1f, t.RearAxle) })
         {
             var wheel = rt.CreateObject(wheelName, car);
             wheel.Position = new Vector3(side * ((t.TrackWidth / 2) - (t.WheelWidth / 2)), t.WheelRadius, z);
-            wheel.AddComponent(new MeshRenderer { Mesh = wheelMesh, Material = PropMeshes.Scenery });
+            wheel.AddComponent(new MeshRenderer { Mesh = VehicleMeshes.Wheel(t.WheelRadius, t.WheelWidth, side), Material = PropMeshes.Scenery });
         }
 
         return car;

@@ -169,19 +169,24 @@ public static class VehicleMeshes
         _ => 0.85f,
     };
 
-    /// <summary>A wheel centred on its axle (the X axis): tyre, rim and a hub, so a spin is visible.</summary>
-    public static Mesh Wheel(float radius, float width) => PropMeshes.Get($"wheel{radius:F2}x{width:F2}", b =>
+    /// <summary>
+    /// A wheel centred on its axle (the X axis) for one side of the car (<paramref name="side"/> +1 or -1
+    /// along x): tyre, rim and the spokes on its outer face, so a spin is visible. The inner face is turned
+    /// to the car's underside, where no view reaches its spokes, and each spoke leaves out the face that
+    /// lies inside the rim.
+    /// </summary>
+    public static Mesh Wheel(float radius, float width, float side) => PropMeshes.Get($"wheel{radius:F2}x{width:F2}{(side > 0 ? "+" : "-")}", b =>
     {
+        var outward = side > 0 ? 1f : -1f;
         b.Transform = Matrix4x4.CreateRotationZ(MathF.PI / 2) * Matrix4x4.CreateTranslation(width / 2, 0, 0);
         b.AddCylinder(Vector3.Zero, radius, width, 12, Palette.Tyre);
         b.AddCylinder(new Vector3(0, -0.01f, 0), radius * 0.62f, width + 0.02f, 10, Palette.Rim);
         b.Transform = Matrix4x4.Identity;
-        // Spokes on both faces.
-        foreach (var side in new[] { -1f, 1f })
+        var faces = BoxFaces.All & ~(outward > 0 ? BoxFaces.NegativeX : BoxFaces.PositiveX);
         for (var i = 0; i < 5; i++)
         {
             b.Transform = Matrix4x4.CreateRotationX(i * MathF.Tau / 5);
-            b.AddBox(new Vector3(side * ((width / 2) + 0.012f), radius * 0.3f, 0), new Vector3(0.01f, radius * 0.5f, radius * 0.14f), MeshBuilder.Shade(Palette.Rim, 0.7f));
+            b.AddBox(new Vector3(outward * ((width / 2) + 0.012f), radius * 0.3f, 0), new Vector3(0.01f, radius * 0.5f, radius * 0.14f), MeshBuilder.Shade(Palette.Rim, 0.7f), null, faces);
         }
 
         b.Transform = Matrix4x4.Identity;
@@ -199,7 +204,7 @@ public static class VehicleMeshes
         foreach (var (x, z) in new[] { (1f, t.FrontAxle), (-1f, t.FrontAxle), (1f, t.RearAxle), (-1f, t.RearAxle) })
         {
             b.Transform = Matrix4x4.CreateTranslation(x * ((t.TrackWidth / 2) - (t.WheelWidth / 2)), t.WheelRadius, z);
-            b.AddMesh(Wheel(t.WheelRadius, t.WheelWidth));
+            b.AddMesh(Wheel(t.WheelRadius, t.WheelWidth, x));
         }
 
         b.Transform = Matrix4x4.Identity;
