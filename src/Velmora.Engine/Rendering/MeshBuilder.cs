@@ -78,9 +78,10 @@ public sealed class MeshBuilder
 
     /// <summary>
     /// A cylinder standing on <paramref name="baseCenter"/>, or a cone or frustum when the top radius differs.
+    /// <paramref name="baseCap"/> false leaves the base open where something always covers it.
     /// </summary>
     public MeshBuilder AddCylinder(Vector3 baseCenter, float radius, float height, int segments, Rgba color, Rgba? baseColor = null,
-        float? topRadius = null, bool caps = true)
+        float? topRadius = null, bool caps = true, bool baseCap = true)
     {
         segments = Math.Max(3, segments);
         var rTop = topRadius ?? radius;
@@ -106,7 +107,7 @@ public sealed class MeshBuilder
                 if (caps) AddTriangle(top, t1, t0, color);
             }
 
-            if (caps && radius > 1e-5f) AddTriangle(baseCenter, b0, b1, lo);
+            if (caps && baseCap && radius > 1e-5f) AddTriangle(baseCenter, b0, b1, lo);
         }
 
         return this;

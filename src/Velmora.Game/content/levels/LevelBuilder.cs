@@ -149,13 +149,13 @@ public static class LevelBuilder
         switch (h.Kind)
         {
             case HazardKind.Cone:
-                o.AddComponent(new MeshRenderer { Mesh = PropMeshes.Cone(), Material = PropMeshes.Scenery, Static = true });
+                o.AddComponent(new MeshRenderer { Mesh = PropMeshes.Cone(), FarMesh = PropMeshes.ConeFar(), Material = PropMeshes.Scenery, Static = true });
                 break;
             case HazardKind.Rock:
                 o.Scale = Vector3.One;
                 var rock = rt.CreateObject("rock", o);
                 rock.Scale = h.Size;
-                rock.AddComponent(new MeshRenderer { Mesh = PropMeshes.Rock(h.Variant), Material = PropMeshes.Scenery, Static = true });
+                rock.AddComponent(new MeshRenderer { Mesh = PropMeshes.Rock(h.Variant), FarMesh = PropMeshes.RockFar(), Material = PropMeshes.Scenery, Static = true });
                 o.AddComponent(new BoxCollider { Size = h.Size * 0.9f, Center = new Vector3(0, h.Size.Y * 0.45f, 0) });
                 break;
             case HazardKind.Barrier:

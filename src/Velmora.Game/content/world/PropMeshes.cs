@@ -73,14 +73,23 @@ public static class PropMeshes
     /// <summary>A rock from afar: one coarse lump.</summary>
     public static Mesh RockFar() => Get("rock-far", b => b.AddSphere(new Vector3(0, 0.45f, 0), 0.62f, 2, 5, Palette.Rock, Palette.RockBase));
 
-    public static Mesh Cone() => Get("cone", b =>
+    /// <summary>
+    /// A traffic cone on its square foot, with only the faces that can show: the foot's underside lies on
+    /// the ground and the tip's base closes the stripe from inside.
+    /// </summary>
+    public static Mesh Cone() => Get("cone", b => AddTrafficCone(b, 10, BoxFaces.AllButBottom, tipRadius: 0.03f));
+
+    /// <summary>The cone from afar: the same foot, body, stripe and tip, five-sided, the foot its top alone.</summary>
+    public static Mesh ConeFar() => Get("cone-far", b => AddTrafficCone(b, 5, BoxFaces.Top, tipRadius: 0f));
+
+    private static MeshBuilder AddTrafficCone(MeshBuilder b, int sides, BoxFaces foot, float tipRadius)
     {
-        b.AddBox(new Vector3(0, 0.03f, 0), new Vector3(0.55f, 0.06f, 0.55f), Palette.Cone);
-        b.AddCylinder(new Vector3(0, 0.06f, 0), 0.24f, 0.28f, 10, Palette.Cone, topRadius: 0.16f, caps: false);
-        b.AddCylinder(new Vector3(0, 0.34f, 0), 0.16f, 0.14f, 10, Palette.ConeStripe, topRadius: 0.12f, caps: false);
-        b.AddCylinder(new Vector3(0, 0.48f, 0), 0.12f, 0.26f, 10, Palette.Cone, topRadius: 0.03f);
+        b.AddBox(new Vector3(0, 0.03f, 0), new Vector3(0.55f, 0.06f, 0.55f), Palette.Cone, null, foot);
+        b.AddCylinder(new Vector3(0, 0.06f, 0), 0.24f, 0.28f, sides, Palette.Cone, topRadius: 0.16f, caps: false);
+        b.AddCylinder(new Vector3(0, 0.34f, 0), 0.16f, 0.14f, sides, Palette.ConeStripe, topRadius: 0.12f, caps: false);
+        b.AddCylinder(new Vector3(0, 0.48f, 0), 0.12f, 0.26f, sides, Palette.Cone, topRadius: tipRadius, baseCap: false);
         return b;
-    });
+    }
 
     /// <summary>An edge post: square, white with a red band near the top that catches the headlights.</summary>
     public static Mesh Post() => Get("post", b =>
