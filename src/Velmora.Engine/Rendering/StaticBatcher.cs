@@ -205,9 +205,10 @@ public sealed class StaticBatcher
         // Counted first, so each chunk's arrays are made at their size once: grown as they filled, the
         // merge's spent arrays came to twice the merged meshes and made the set-up's peak.
         var expected = new Dictionary<ChunkKey, (int Corners, int Triangles, int Sources)>();
-        // Cells that show a near and a far look: plain scenery there joins both looks, so each such cell
-        // is one draw per material at any distance instead of two.
-        var detailCells = new HashSet<(int X, int Z)>();
+        // Where each cell's near and far looks of a material reach: plain scenery of that material wholly
+        // within both joins them, so such a cell is one draw per material at any distance instead of two,
+        // and is culled just as before.
+        var lookBounds = new Dictionary<ChunkKey, Bounds>();
         var counting = true;
         Pass();
         counting = false;
@@ -253,8 +254,15 @@ public sealed class StaticBatcher
 
             foreach (var cell in cellOrder)
             {
-                if (detail != BatchDetail.Always) detailCells.Add(cell);
-                if (detail == BatchDetail.Always && detailCells.Contains(cell))
+                if (detail != BatchDetail.Always)
+                {
+                    var look = new ChunkKey(r.Material, cell.X, cell.Z, detail);
+                    if (counting) lookBounds[look] = lookBounds.TryGetValue(look, out var grown) ? Union(grown, PieceBounds(cell)) : PieceBounds(cell);
+                    Put(cell, detail);
+                }
+                else if (lookBounds.TryGetValue(new ChunkKey(r.Material, cell.X, cell.Z, BatchDetail.Near), out var near)
+                    && lookBounds.TryGetValue(new ChunkKey(r.Material, cell.X, cell.Z, BatchDetail.Far), out var far)
+                    && PieceBounds(cell) is var piece && Within(piece, near, chunkSize) && Within(piece, far, chunkSize))
                 {
                     Put(cell, BatchDetail.Near);
                     Put(cell, BatchDetail.Far);
@@ -263,6 +271,19 @@ public sealed class StaticBatcher
                 {
                     Put(cell, detail);
                 }
+            }
+
+            Bounds PieceBounds((int X, int Z) cell)
+            {
+                var (min, max) = (new Vector3(float.PositiveInfinity), new Vector3(float.NegativeInfinity));
+                foreach (var t in trianglesIn[cell])
+                    for (var k = 0; k < 3; k++)
+                    {
+                        var p = WorldPosition(mesh.Positions[mesh.Indices[t + k]], world);
+                        (min, max) = (Vector3.Min(min, p), Vector3.Max(max, p));
+                    }
+
+                return new Bounds(min, max);
             }
 
             void Put((int X, int Z) cell, BatchDetail detail)
@@ -296,6 +317,20 @@ public sealed class StaticBatcher
                 }
             }
         }
+    }
+
+    private static Bounds Union(Bounds a, Bounds b) => new(Vector3.Min(a.Min, b.Min), Vector3.Max(a.Max, b.Max));
+
+    /// <summary>
+    /// Whether a piece lies within a look's box, give or take a tenth of a cell across the ground (a road's
+    /// triangle on a cell's edge) and half a metre up and down: joined, the look's box grows no more than that.
+    /// </summary>
+    private static bool Within(Bounds piece, Bounds look, float chunkSize)
+    {
+        var across = float.IsFinite(chunkSize) ? chunkSize / 10 : 0f;
+        var slack = new Vector3(across, 0.5f, across);
+        var (min, max) = (look.Min - slack, look.Max + slack);
+        return piece.Min.X >= min.X && piece.Min.Y >= min.Y && piece.Min.Z >= min.Z && piece.Max.X <= max.X && piece.Max.Y <= max.Y && piece.Max.Z <= max.Z;
     }
 
     private static bool WiderThanACell(Bounds b, float size) => b.Max.X - b.Min.X > size || b.Max.Z - b.Min.Z > size;

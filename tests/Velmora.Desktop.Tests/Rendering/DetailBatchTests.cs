@@ -43,30 +43,44 @@ public class DetailBatchTests
         Assert.True(ground.Count > 1);
     }
 
-    // A fence beside a tree in a cell that shows a near and a far look: it joins both, so the cell is
-    // one draw at any distance; a fence in a cell with no looks by distance stays a batch of its own.
+    // Ground with a far look, cut along the cells, and a tree on it: a fence standing within where the
+    // cell's looks reach joins both, so the cell is one draw at any distance. A fence in a cell whose only
+    // look is a prop in one corner stays a batch of its own: joined, the prop's look would be drawn
+    // wherever the fence is in view (in a parking lot, every barrier with the lot it stands on).
     [Fact]
-    public void Plain_scenery_joins_each_look_of_its_cell_so_the_cell_is_one_draw_at_any_distance()
+    public void Plain_scenery_within_a_cells_looks_joins_them_so_the_cell_is_one_draw_at_any_distance()
     {
         var rt = new GameRuntime();
         var fence = new MeshBuilder().AddBox(Vector3.Zero, new Vector3(0.2f, 1, 2), Rgba.White).Build("fence");
-        var renderers = new List<MeshRenderer>
+        var tiles = new MeshBuilder();
+        for (var x = 0; x < 120; x += 10)
+            for (var z = 0; z < 120; z += 10)
+                tiles.AddQuad(new Vector3(x, 0, z), new Vector3(x, 0, z + 10), new Vector3(x + 10, 0, z + 10), new Vector3(x + 10, 0, z), Rgba.White);
+        var ground = tiles.Build("tiles");
+        List<MeshRenderer> Scene(bool fences)
         {
-            Add(rt, new Vector3(5, 0, 40), fence, null), // seen before the tree: the cell's looks must still take it
-            Add(rt, new Vector3(10, 0, 10), Near, Far),
-            Add(rt, new Vector3(310, 0, 310), fence, null),
-        };
-        var batches = StaticBatcher.Merge(renderers, 60f);
+            var list = new List<MeshRenderer>();
+            if (fences) list.Add(Add(rt, new Vector3(5, 0.5f, 40), fence, null)); // met before the looks: they must still take it
+            list.Add(Add(rt, Vector3.Zero, ground, ground));
+            list.Add(Add(rt, new Vector3(10, 0.5f, 10), Near, Far));
+            list.Add(Add(rt, new Vector3(302, 0, 302), Near, Far));
+            if (fences) list.Add(Add(rt, new Vector3(340, 0, 340), fence, null));
+            return list;
+        }
+
+        var batches = StaticBatcher.Merge(Scene(fences: true), 60f);
+        var without = StaticBatcher.Merge(Scene(fences: false), 60f);
         foreach (var eye in new[] { new Vector3(30, 2, 30), new Vector3(250, 2, 30), new Vector3(-150, 2, -150) })
         {
             var shown = batches.Where(b => b.Cell == (0, 0) && (b.Detail == BatchDetail.Always || b.Detail == SceneRendererDetail(b.Cell, eye))).ToList();
             var one = Assert.Single(shown);
-            Assert.Equal(fence.TriangleCount + (one.Detail == BatchDetail.Near ? Near : Far).TriangleCount, one.Mesh.TriangleCount);
+            var look = Assert.Single(without, b => b.Cell == (0, 0) && b.Detail == one.Detail);
+            Assert.Equal(look.Mesh.TriangleCount + fence.TriangleCount, one.Mesh.TriangleCount);
         }
 
-        var alone = Assert.Single(batches, b => b.Cell == (5, 5));
-        Assert.Equal(BatchDetail.Always, alone.Detail);
+        var alone = Assert.Single(batches, b => b.Cell == (5, 5) && b.Detail == BatchDetail.Always);
         Assert.Equal(fence.TriangleCount, alone.Mesh.TriangleCount);
+        Assert.Equal(Near.TriangleCount, Assert.Single(batches, b => b.Cell == (5, 5) && b.Detail == BatchDetail.Near).Mesh.TriangleCount);
     }
 
     private static BatchDetail SceneRendererDetail((int X, int Z) cell, Vector3 eye) => SceneRenderer.IsNear(cell, eye) ? BatchDetail.Near : BatchDetail.Far;
