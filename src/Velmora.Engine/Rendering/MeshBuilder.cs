@@ -251,6 +251,43 @@ public sealed class MeshBuilder
         return this;
     }
 
+    /// <summary>
+    /// Appends another mesh, through <see cref="Transform"/>, leaving out each of its triangles that lies
+    /// wholly inside one of <paramref name="solids"/> (closed and convex, in the mesh's own space): no view
+    /// from outside the solid reaches them.
+    /// </summary>
+    public MeshBuilder AddMeshOutside(Mesh mesh, params Mesh[] solids)
+    {
+        var planes = solids.Select(PlanesOf).ToArray();
+        var p = mesh.Positions;
+        var c = mesh.Colors;
+        var idx = mesh.Indices;
+        for (var t = 0; t < idx.Length; t += 3)
+        {
+            Vector3 a = p[idx[t]], b = p[idx[t + 1]], d = p[idx[t + 2]];
+            if (planes.Any(solid => Inside(solid, a) && Inside(solid, b) && Inside(solid, d))) continue;
+            AddTriangle(a, b, d, c[idx[t]], c[idx[t + 1]], c[idx[t + 2]]);
+        }
+
+        return this;
+
+        static Plane[] PlanesOf(Mesh solid)
+        {
+            var planes = new Plane[solid.Indices.Length / 3];
+            for (var t = 0; t < planes.Length; t++)
+                planes[t] = Plane.CreateFromVertices(solid.Positions[solid.Indices[3 * t]], solid.Positions[solid.Indices[(3 * t) + 1]], solid.Positions[solid.Indices[(3 * t) + 2]]);
+            return planes;
+        }
+
+        // On the solid's surface counts as inside: a face lying on one of its faces is covered by it.
+        static bool Inside(Plane[] solid, Vector3 point)
+        {
+            foreach (var plane in solid)
+                if (Plane.DotCoordinate(plane, point) > 1e-4f) return false;
+            return true;
+        }
+    }
+
     public Mesh Build(string name = "mesh") =>
         new(_positions.ToArray(), _normals.ToArray(), _colors.ToArray(), _indices.ToArray(), name);
 

@@ -77,4 +77,21 @@ public class MeshBuilderTests
     {
         Assert.Throws<ArgumentException>(() => new Mesh([Vector3.Zero], [Vector3.UnitY], [Rgba.White], [0, 0, 1]));
     }
+    // A unit cube and three triangles: one wholly inside it, one on its top face, one crossing its side.
+    // Only the crossing one can be seen from outside the cube.
+    [Fact]
+    public void A_mesh_added_outside_a_solid_leaves_out_the_faces_inside_it_and_keeps_those_that_cross()
+    {
+        var cube = new MeshBuilder().AddBox(Vector3.Zero, Vector3.One, Rgba.White).Build();
+        var pieces = new MeshBuilder()
+            .AddTriangle(new(-0.2f, 0, 0), new(0.2f, 0, 0), new(0, 0.3f, 0.1f), Rgba.White)
+            .AddTriangle(new(-0.4f, 0.5f, -0.4f), new(-0.4f, 0.5f, 0.4f), new(0.4f, 0.5f, 0.4f), Rgba.White)
+            .AddTriangle(new(0.3f, 0, 0), new(0.9f, 0, 0), new(0.3f, 0.3f, 0), new Rgba(200, 10, 10, 255))
+            .Build();
+        var kept = new MeshBuilder { Transform = Matrix4x4.CreateTranslation(0, 2, 0) }.AddMeshOutside(pieces, cube).Build();
+        Assert.Equal(1, kept.TriangleCount);
+        Assert.Equal(new Rgba(200, 10, 10, 255), kept.Colors[kept.Indices[0]]);
+        Assert.Equal(2f, kept.Positions[kept.Indices[0]].Y, 3);
+        Assert.Equal(3, new MeshBuilder().AddMeshOutside(pieces).Build().TriangleCount);
+    }
 }

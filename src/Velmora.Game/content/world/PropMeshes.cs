@@ -28,8 +28,11 @@ public static class PropMeshes
     {
         var crown = Palette.Crowns[variant % Palette.Crowns.Length];
         b.AddCylinder(Vector3.Zero, 0.18f, 2.4f, 5, Palette.Trunk, Palette.TrunkBase, topRadius: 0.12f, caps: false);
-        b.AddIcosphere(new Vector3(0, 3.0f, 0), 1.45f, 0, crown, MeshBuilder.Shade(crown, 0.7f));
-        b.AddIcosphere(new Vector3(0.55f, 3.9f, 0.25f), 0.95f, 0, MeshBuilder.Shade(crown, 1.12f));
+        // Each crown without the faces buried in the other.
+        var lower = new MeshBuilder().AddIcosphere(new Vector3(0, 3.0f, 0), 1.45f, 0, crown, MeshBuilder.Shade(crown, 0.7f)).Build();
+        var upper = new MeshBuilder().AddIcosphere(new Vector3(0.55f, 3.9f, 0.25f), 0.95f, 0, MeshBuilder.Shade(crown, 1.12f)).Build();
+        b.AddMeshOutside(lower, upper);
+        b.AddMeshOutside(upper, lower);
         return b;
     });
 
@@ -183,10 +186,11 @@ public static class PropMeshes
     /// <summary>A fence section one unit long along z: two posts and two rails.</summary>
     public static Mesh Fence() => Get("fence", b =>
     {
-        b.AddBox(new Vector3(0, 0.5f, -0.45f), new Vector3(0.12f, 1, 0.12f), Palette.Wood, Palette.WoodDark);
-        b.AddBox(new Vector3(0, 0.5f, 0.45f), new Vector3(0.12f, 1, 0.12f), Palette.Wood, Palette.WoodDark);
-        b.AddBox(new Vector3(0, 0.75f, 0), new Vector3(0.06f, 0.1f, 1), Palette.Wood);
-        b.AddBox(new Vector3(0, 0.4f, 0), new Vector3(0.06f, 0.1f, 1), Palette.Wood);
+        var posts = new[] { -0.45f, 0.45f }.Select(z => new MeshBuilder().AddBox(new Vector3(0, 0.5f, z), new Vector3(0.12f, 1, 0.12f), Palette.Wood, Palette.WoodDark).Build()).ToArray();
+        foreach (var post in posts) b.AddMesh(post);
+        // The rails' ends lie inside the posts.
+        foreach (var y in new[] { 0.75f, 0.4f })
+            b.AddMeshOutside(new MeshBuilder().AddBox(new Vector3(0, y, 0), new Vector3(0.06f, 0.1f, 1), Palette.Wood).Build(), posts);
         return b;
     });
 
@@ -200,8 +204,10 @@ public static class PropMeshes
 
     public static Mesh LampPost() => Get("lamp-post", b =>
     {
-        b.AddBox(new Vector3(0, 0.15f, 0), new Vector3(0.4f, 0.3f, 0.4f), Palette.LampPost);
-        b.AddCylinder(Vector3.Zero, 0.08f, 5.4f, 6, Palette.LampPost);
+        // The foot stands on the ground and holds the pole's lower end.
+        var foot = new MeshBuilder().AddBox(new Vector3(0, 0.15f, 0), new Vector3(0.4f, 0.3f, 0.4f), Palette.LampPost).Build();
+        b.AddBox(new Vector3(0, 0.15f, 0), new Vector3(0.4f, 0.3f, 0.4f), Palette.LampPost, bottom: false);
+        b.AddMeshOutside(new MeshBuilder().AddCylinder(Vector3.Zero, 0.08f, 5.4f, 6, Palette.LampPost).Build(), foot);
         b.AddBox(new Vector3(0, 5.35f, 0.6f), new Vector3(0.1f, 0.1f, 1.3f), Palette.LampPost);
         b.AddBox(new Vector3(0, 5.25f, 1.2f), new Vector3(0.4f, 0.12f, 0.5f), Palette.LampPost);
         return b;
