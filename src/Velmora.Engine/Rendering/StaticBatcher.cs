@@ -205,9 +205,9 @@ public sealed class StaticBatcher
         // Counted first, so each chunk's arrays are made at their size once: grown as they filled, the
         // merge's spent arrays came to twice the merged meshes and made the set-up's peak.
         var expected = new Dictionary<ChunkKey, (int Corners, int Triangles, int Sources)>();
-        // Where each cell's near and far looks of a material reach: plain scenery of that material wholly
-        // within both joins them, so such a cell is one draw per material at any distance instead of two,
-        // and is culled just as before.
+        // Where each cell's near and far looks of a material reach: plain scenery of that material within
+        // both joins them, so such a cell is one draw per material at any distance instead of two, and its
+        // box, which culls it, barely grows.
         var lookBounds = new Dictionary<ChunkKey, Bounds>();
         var counting = true;
         Pass();
