@@ -73,6 +73,32 @@ public class SkyDomeTests
         Assert.True(glow.Z > SkyShade.Gradient(sky, near).Z + (10 / 255f), $"no glow 5° from the sun: {glow}");
     }
 
+    // The glow's rings are drawn over the gradient, a second pass over every pixel they cover: they reach
+    // as far as the glow shows, to within a level, and no ring lies wholly where it adds under half of one.
+    [Theory]
+    [InlineData("day")]
+    [InlineData("night")]
+    public void The_glow_is_drawn_out_to_where_it_fades_and_no_further(string name)
+    {
+        var sky = name == "day" ? Skies.Day() : Skies.Night();
+        var disc = SkyDome.BuildPieces(sky)[^1];
+        var axis = Vector3.Normalize(sky.DiscDirection);
+        var side = Vector3.Normalize(Vector3.Cross(axis, Vector3.UnitY));
+        var level = MaxChannel(LitShader.ToVector(sky.DiscColor));
+        var furthest = 0f;
+        for (var degrees = 0.5f; degrees < 45f; degrees += 0.5f)
+        {
+            var dir = Vector3.Transform(axis, Matrix4x4.CreateFromAxisAngle(side, float.DegreesToRadians(degrees)));
+            var glow = SkyShade.Glow(sky, dir) * 255f * level;
+            var covered = LastHit(disc, dir) is not null;
+            Assert.True(covered || glow < 1f, $"{name}: {degrees}° from the disc the glow adds {glow:0.0} levels but is not drawn");
+            if (covered) furthest = degrees;
+        }
+
+        Assert.True(SkyShade.Glow(sky, Vector3.Transform(axis, Matrix4x4.CreateFromAxisAngle(side, float.DegreesToRadians(furthest - 3f)))) * 255f * level >= 0.5f,
+            $"{name}: the glow is drawn out to {furthest}°, well past where it shows");
+    }
+
     [Fact]
     public void A_night_sky_has_stars_above_the_horizon_only()
     {
