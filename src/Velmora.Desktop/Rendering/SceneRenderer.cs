@@ -70,6 +70,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     // Sorting through an IComparer makes a delegate on every call; these are made once.
     private readonly Comparison<LightItem> _byLightDistance;
     private readonly Comparison<DrawItem> _nearestFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
+    private int _opaqueCells;
     private readonly Comparison<DrawItem> _furthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
     private EngineCamera? _camera;
     private int _cameraDepth;
@@ -341,7 +342,18 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         var frustum = Frustum.ForCamera(eye, forward, up, cam.FieldOfView, aspect, cam.Near, cam.Far);
         var lightCount = PickLights(frustum, eye);
         Collect(frustum, eye, lightCount);
-        _drawOpaque.Sort(_nearestFirst);
+        // Moving things (the player's car above all) first, then the scenery's cells, each nearest first: the
+        // cell under the eye is nearest by its box but lies beneath the car, and drawn first it would be
+        // shaded where the car then covers it.
+        var opaque = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_drawOpaque);
+        var cells = opaque[.._opaqueCells];
+        var moving = opaque[_opaqueCells..];
+        cells.Sort(_nearestFirst);
+        moving.Sort(_nearestFirst);
+        // Cells then moving things, turned round in place: each part reversed, then the whole.
+        cells.Reverse();
+        moving.Reverse();
+        opaque.Reverse();
         if (_drawTransparent.Count > 0) _drawTransparent.Sort(_furthestFirst);
         return lightCount;
     }
@@ -403,6 +415,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             }
         }
 
+        _opaqueCells = _drawOpaque.Count;
         for (var i = 0; i < _opaque.Count; i++) Add(_opaque[i], -1);
         for (var i = 0; i < _transparent.Count; i++) Add(_transparent[i], -1);
 
