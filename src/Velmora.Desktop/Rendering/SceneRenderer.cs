@@ -163,7 +163,8 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         var look = SkyDome.Look.Of(sky);
         if (_hasSky && look == _skyLook) return;
         DisposeSky();
-        foreach (var piece in SkyDome.BuildPieces(sky)) _skyPieces.Add((new GpuMesh(piece, indexed: true), piece.Bounds));
+        foreach (var piece in SkyDome.BuildPieces(sky))
+            if (!SkyDome.IsGroundColourOnly(piece.Bounds)) _skyPieces.Add((new GpuMesh(piece, indexed: true), piece.Bounds));
         _skyLook = look;
         _hasSky = true;
     }
@@ -212,7 +213,8 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             var aspect = height > 0 ? (float)width / height : 1f;
             var (eye, forward, up) = CameraBasis();
             var skybox = _camera.ClearMode != CameraClearMode.SolidColor;
-            Raylib.ClearBackground(ToColor(skybox ? settings.Sky.HorizonColor : _camera.BackgroundColor));
+            // Under the sky, the colour of the dome's lower part, which is not drawn (SkyDome.IsGroundColourOnly).
+            Raylib.ClearBackground(ToColor(skybox ? settings.Sky.GroundColor.WithAlpha(255) : _camera.BackgroundColor));
             Draw3D(settings, eye, forward, up, aspect, skybox);
         }
 

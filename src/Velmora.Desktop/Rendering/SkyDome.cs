@@ -30,6 +30,13 @@ internal static class SkyDome
 
     private static int PieceCount => Bands.Sum(b => b.Slices);
 
+    /// <summary>
+    /// Whether a piece lies wholly where the sky has come to its ground colour, below the horizon's
+    /// blend: the frame cleared to that colour shows it alike, so the renderer spares it a pass over the
+    /// pixels it covers, nearly all of them behind the ground.
+    /// </summary>
+    public static bool IsGroundColourOnly(Bounds pieceBounds) => pieceBounds.Max.Y <= -SkyShade.GroundBlend * Radius;
+
     /// <summary>Ring heights in degrees; no band is wider than 12°, so no triangle both shows and reaches behind the eye.</summary>
     private static readonly float[] Rings =
     [

@@ -99,6 +99,28 @@ public class SkyDomeTests
             $"{name}: the glow is drawn out to {furthest}°, well past where it shows");
     }
 
+    // The pieces left to the frame's clear colour (the sky's ground colour) are that colour throughout, and
+    // every direction where the sky shows anything else still meets a piece that is drawn.
+    [Theory]
+    [MemberData(nameof(SkyNames))]
+    public void What_is_left_to_the_clear_colour_is_the_ground_colour_and_nothing_else(string name)
+    {
+        var sky = Sky(name);
+        var pieces = SkyDome.BuildPieces(sky);
+        var left = pieces.Where(p => SkyDome.IsGroundColourOnly(p.Bounds)).ToList();
+        Assert.NotEmpty(left);
+        var ground = sky.GroundColor.WithAlpha(255);
+        foreach (var piece in left)
+            Assert.All(piece.Colors.ToArray(), c => Assert.Equal(ground, c));
+
+        var drawn = pieces.Where(p => !SkyDome.IsGroundColourOnly(p.Bounds)).ToList();
+        foreach (var dir in Directions(3000))
+        {
+            if (MaxChannel(SkyShade.At(sky, dir) - LitShader.ToVector(ground)) < 0.5f / 255f) continue;
+            Assert.True(drawn.Any(p => FirstHit(p, dir) is not null), $"{name}: towards {dir} the sky is not its ground colour but no drawn piece is met");
+        }
+    }
+
     [Fact]
     public void A_night_sky_has_stars_above_the_horizon_only()
     {
