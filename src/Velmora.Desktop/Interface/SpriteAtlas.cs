@@ -17,6 +17,10 @@ internal sealed class SpriteAtlas : IDisposable
     public const int Size = 2048;
 
     private readonly Dictionary<SpriteKey, Rectangle> _cells = new();
+
+    // The part of each filled cell, by its corner, that holds any ink: a cell keeps room round its shape
+    // for a shadow or a focus ring it may not have, and a software renderer blends every pixel of a quad.
+    private readonly Dictionary<(int X, int Y), Rectangle> _ink = new();
     private Texture2D _texture;
     private bool _loaded;
     private RenderTexture2D _scratch;
@@ -101,6 +105,7 @@ internal sealed class SpriteAtlas : IDisposable
         // Render targets are stored upside down; the atlas is kept upright, so sprites copy unflipped.
         Raylib.ImageFlipVertical(ref picture);
         Raylib.UpdateTextureRec(_texture, _filling, picture.Data);
+        _ink[((int)_filling.X, (int)_filling.Y)] = InkIn((byte*)picture.Data, picture.Width, picture.Height);
         Raylib.UnloadImage(picture);
     }
 
@@ -108,6 +113,7 @@ internal sealed class SpriteAtlas : IDisposable
     public void Clear()
     {
         _cells.Clear();
+        _ink.Clear();
         _shelves.Reset();
     }
 
@@ -116,7 +122,35 @@ internal sealed class SpriteAtlas : IDisposable
     public void Draw(Rectangle cell, Vector2 at, float opacity = 1f)
     {
         var a = (byte)(Math.Clamp(opacity, 0f, 1f) * 255);
-        Raylib.DrawTexturePro(_texture, cell, new Rectangle(at.X, at.Y, cell.Width, cell.Height), Vector2.Zero, 0, new Color(a, a, a, a));
+        var ink = InkOf(cell);
+        if (ink.Width <= 0 || ink.Height <= 0) return;
+        Raylib.DrawTexturePro(_texture, new Rectangle(cell.X + ink.X, cell.Y + ink.Y, ink.Width, ink.Height),
+            new Rectangle(at.X + ink.X, at.Y + ink.Y, ink.Width, ink.Height), Vector2.Zero, 0, new Color(a, a, a, a));
+    }
+
+    /// <summary>The part of a filled cell that holds ink, from the cell's corner; the whole cell if it was never filled.</summary>
+    public Rectangle InkOf(Rectangle cell) =>
+        _ink.TryGetValue(((int)cell.X, (int)cell.Y), out var ink) ? ink : new Rectangle(0, 0, cell.Width, cell.Height);
+
+    /// <summary>The smallest rectangle holding every pixel of an RGBA picture that is not fully clear; empty if none is.</summary>
+    internal static unsafe Rectangle InkIn(byte* rgba, int width, int height)
+    {
+        int left = width, top = height, right = -1, bottom = -1;
+        for (var y = 0; y < height; y++)
+        {
+            var row = rgba + ((long)y * width * 4);
+            for (var x = 0; x < width; x++)
+            {
+                // Premultiplied: a clear pixel is zero in every channel and changes nothing under it.
+                if (row[(x * 4) + 3] == 0) continue;
+                if (x < left) left = x;
+                if (x > right) right = x;
+                if (y < top) top = y;
+                bottom = y;
+            }
+        }
+
+        return right < 0 ? default : new Rectangle(left, top, right - left + 1, bottom - top + 1);
     }
 
     /// <summary>

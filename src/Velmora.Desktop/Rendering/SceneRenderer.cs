@@ -70,6 +70,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     // Sorting through an IComparer makes a delegate on every call; these are made once.
     private readonly Comparison<LightItem> _byLightDistance;
     private readonly Comparison<DrawItem> _nearestFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
+    private int _opaqueCells;
     private readonly Comparison<DrawItem> _furthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
     private EngineCamera? _camera;
     private int _cameraDepth;
@@ -162,7 +163,8 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         var look = SkyDome.Look.Of(sky);
         if (_hasSky && look == _skyLook) return;
         DisposeSky();
-        foreach (var piece in SkyDome.BuildPieces(sky)) _skyPieces.Add((new GpuMesh(piece, indexed: true), piece.Bounds));
+        foreach (var piece in SkyDome.BuildPieces(sky))
+            if (!SkyDome.IsGroundColourOnly(piece.Bounds)) _skyPieces.Add((new GpuMesh(piece, indexed: true), piece.Bounds));
         _skyLook = look;
         _hasSky = true;
     }
@@ -211,7 +213,8 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             var aspect = height > 0 ? (float)width / height : 1f;
             var (eye, forward, up) = CameraBasis();
             var skybox = _camera.ClearMode != CameraClearMode.SolidColor;
-            Raylib.ClearBackground(ToColor(skybox ? settings.Sky.HorizonColor : _camera.BackgroundColor));
+            // Under the sky, the colour of the dome's lower part, which is not drawn (SkyDome.IsGroundColourOnly).
+            Raylib.ClearBackground(ToColor(skybox ? settings.Sky.GroundColor.WithAlpha(255) : _camera.BackgroundColor));
             Draw3D(settings, eye, forward, up, aspect, skybox);
         }
 
@@ -341,7 +344,18 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         var frustum = Frustum.ForCamera(eye, forward, up, cam.FieldOfView, aspect, cam.Near, cam.Far);
         var lightCount = PickLights(frustum, eye);
         Collect(frustum, eye, lightCount);
-        _drawOpaque.Sort(_nearestFirst);
+        // Moving things (the player's car above all) first, then the scenery's cells, each nearest first: the
+        // cell under the eye is nearest by its box but lies beneath the car, and drawn first it would be
+        // shaded where the car then covers it.
+        var opaque = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_drawOpaque);
+        var cells = opaque[.._opaqueCells];
+        var moving = opaque[_opaqueCells..];
+        cells.Sort(_nearestFirst);
+        moving.Sort(_nearestFirst);
+        // Cells then moving things, turned round in place: each part reversed, then the whole.
+        cells.Reverse();
+        moving.Reverse();
+        opaque.Reverse();
         if (_drawTransparent.Count > 0) _drawTransparent.Sort(_furthestFirst);
         return lightCount;
     }
@@ -403,6 +417,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             }
         }
 
+        _opaqueCells = _drawOpaque.Count;
         for (var i = 0; i < _opaque.Count; i++) Add(_opaque[i], -1);
         for (var i = 0; i < _transparent.Count; i++) Add(_transparent[i], -1);
 

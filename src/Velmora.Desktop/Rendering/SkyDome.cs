@@ -30,6 +30,13 @@ internal static class SkyDome
 
     private static int PieceCount => Bands.Sum(b => b.Slices);
 
+    /// <summary>
+    /// Whether a piece lies wholly where the sky has come to its ground colour, below the horizon's
+    /// blend: the frame cleared to that colour shows it alike, so the renderer spares it a pass over the
+    /// pixels it covers, nearly all of them behind the ground.
+    /// </summary>
+    public static bool IsGroundColourOnly(Bounds pieceBounds) => pieceBounds.Max.Y <= -SkyShade.GroundBlend * Radius;
+
     /// <summary>Ring heights in degrees; no band is wider than 12°, so no triangle both shows and reaches behind the eye.</summary>
     private static readonly float[] Rings =
     [
@@ -166,10 +173,11 @@ internal static class SkyDome
         var axis = Vector3.Normalize(sky.DiscDirection);
         var (t1, t2) = Tangents(axis);
         var radius = Math.Clamp(sky.DiscSize, 0.1f, 20f);
-        // The glow: rings from the disc's edge out to where it has faded to nothing.
+        // The glow: rings from the disc's edge out to where it adds less than a level. Each ring is drawn
+        // over the gradient, a second pass over every pixel it covers, so it stops there.
         float[] glow = sky.ShowSun
-            ? [radius, radius * 1.5f, 3, 5, 8, 12, 17, 24, 30]
-            : [radius, radius * 1.6f, 2.5f, 3.5f, 5, 7, 9.5f, 12];
+            ? [radius, radius * 1.5f, 3, 5, 8, 12, 17, 24]
+            : [radius, radius * 1.6f, 2.5f, 3.5f, 5, 7, 9.5f];
         Array.Sort(glow);
         for (var r = glow.Length - 1; r > 0; r--)
         {

@@ -73,6 +73,54 @@ public class SkyDomeTests
         Assert.True(glow.Z > SkyShade.Gradient(sky, near).Z + (10 / 255f), $"no glow 5° from the sun: {glow}");
     }
 
+    // The glow's rings are drawn over the gradient, a second pass over every pixel they cover: they reach
+    // as far as the glow shows, to within a level, and no ring lies wholly where it adds under half of one.
+    [Theory]
+    [InlineData("day")]
+    [InlineData("night")]
+    public void The_glow_is_drawn_out_to_where_it_fades_and_no_further(string name)
+    {
+        var sky = name == "day" ? Skies.Day() : Skies.Night();
+        var disc = SkyDome.BuildPieces(sky)[^1];
+        var axis = Vector3.Normalize(sky.DiscDirection);
+        var side = Vector3.Normalize(Vector3.Cross(axis, Vector3.UnitY));
+        var level = MaxChannel(LitShader.ToVector(sky.DiscColor));
+        var furthest = 0f;
+        for (var degrees = 0.5f; degrees < 45f; degrees += 0.5f)
+        {
+            var dir = Vector3.Transform(axis, Matrix4x4.CreateFromAxisAngle(side, float.DegreesToRadians(degrees)));
+            var glow = SkyShade.Glow(sky, dir) * 255f * level;
+            var covered = LastHit(disc, dir) is not null;
+            Assert.True(covered || glow < 1f, $"{name}: {degrees}° from the disc the glow adds {glow:0.0} levels but is not drawn");
+            if (covered) furthest = degrees;
+        }
+
+        Assert.True(SkyShade.Glow(sky, Vector3.Transform(axis, Matrix4x4.CreateFromAxisAngle(side, float.DegreesToRadians(furthest - 3f)))) * 255f * level >= 0.5f,
+            $"{name}: the glow is drawn out to {furthest}°, well past where it shows");
+    }
+
+    // The pieces left to the frame's clear colour (the sky's ground colour) are that colour throughout, and
+    // every direction where the sky shows anything else still meets a piece that is drawn.
+    [Theory]
+    [MemberData(nameof(SkyNames))]
+    public void What_is_left_to_the_clear_colour_is_the_ground_colour_and_nothing_else(string name)
+    {
+        var sky = Sky(name);
+        var pieces = SkyDome.BuildPieces(sky);
+        var left = pieces.Where(p => SkyDome.IsGroundColourOnly(p.Bounds)).ToList();
+        Assert.NotEmpty(left);
+        var ground = sky.GroundColor.WithAlpha(255);
+        foreach (var piece in left)
+            Assert.All(piece.Colors.ToArray(), c => Assert.Equal(ground, c));
+
+        var drawn = pieces.Where(p => !SkyDome.IsGroundColourOnly(p.Bounds)).ToList();
+        foreach (var dir in Directions(3000))
+        {
+            if (MaxChannel(SkyShade.At(sky, dir) - LitShader.ToVector(ground)) < 0.5f / 255f) continue;
+            Assert.True(drawn.Any(p => FirstHit(p, dir) is not null), $"{name}: towards {dir} the sky is not its ground colour but no drawn piece is met");
+        }
+    }
+
     [Fact]
     public void A_night_sky_has_stars_above_the_horizon_only()
     {

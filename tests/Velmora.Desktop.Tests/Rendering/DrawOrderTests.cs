@@ -1,0 +1,48 @@
+using System.Numerics;
+using Velmora.Desktop.Rendering;
+using Velmora.Engine;
+using Velmora.Engine.Rendering;
+using EngineCamera = Velmora.Engine.Rendering.Camera;
+
+namespace Velmora.Desktop.Tests.Rendering;
+
+/// <summary>
+/// Opaque things are drawn so that hidden pixels fail the depth test before they are shaded: the car in
+/// front of the camera comes before the ground it stands on, though the ground's cell holds the eye.
+/// </summary>
+public class DrawOrderTests
+{
+    [Fact]
+    public void Moving_things_come_first_nearest_first_then_the_ground_cells_nearest_first()
+    {
+        var rt = new GameRuntime();
+        var ground = new MeshBuilder();
+        for (var x = -120; x < 120; x += 10)
+        for (var z = -120; z < 120; z += 10)
+            ground.AddQuad(new Vector3(x, 0, z), new Vector3(x, 0, z + 10), new Vector3(x + 10, 0, z + 10), new Vector3(x + 10, 0, z), Rgba.White);
+        rt.CreateObject("Ground").AddComponent(new MeshRenderer { Mesh = ground.Build("ground"), Static = true });
+        var box = new MeshBuilder().AddBox(Vector3.Zero, new Vector3(2, 1.5f, 4), Rgba.White).Build("car");
+        foreach (var (name, z) in new[] { ("Far car", 60f), ("Car", 8f) })
+        {
+            var car = rt.CreateObject(name);
+            car.Position = new Vector3(2, 0.75f, z);
+            car.AddComponent(new MeshRenderer { Mesh = box });
+        }
+
+        var eye = rt.CreateObject("Eye");
+        eye.Position = new Vector3(2, 3, 1);
+        eye.AddComponent(new EngineCamera { ClearMode = CameraClearMode.SolidColor });
+        var renderer = new SceneRenderer(null);
+        renderer.Prepare(rt, 16f / 9f);
+
+        var draws = renderer.OpaqueDraws;
+        var moving = draws.TakeWhile(d => !d.World.IsIdentity).ToList();
+        Assert.Equal(2, moving.Count);
+        Assert.True(moving[0].Bounds.Center.Z < moving[1].Bounds.Center.Z, "the far car came before the near one");
+        var cells = draws.Skip(moving.Count).ToList();
+        Assert.True(cells.Count > 1, "the ground was not cut into cells, so the case is not shown");
+        Assert.All(cells, d => Assert.True(d.World.IsIdentity, "a moving thing was drawn after the ground"));
+        Assert.True(cells[0].Bounds.Min.X <= 2 && cells[0].Bounds.Max.X >= 2 && cells[0].Bounds.Min.Z <= 1 && cells[0].Bounds.Max.Z >= 1, "the cell under the eye is not the first");
+        for (var i = 1; i < cells.Count; i++) Assert.True(cells[i - 1].Distance <= cells[i].Distance, "the cells are not nearest first");
+    }
+}
