@@ -15,4 +15,7 @@ public static class LevelCatalog
     });
 
     public static IReadOnlyList<LevelData> Levels => Shipped.Value;
+
+    /// <summary>Whether the file has been read (and found sound): <see cref="Levels"/> then costs nothing.</summary>
+    public static bool IsRead => Shipped.IsValueCreated;
 }
