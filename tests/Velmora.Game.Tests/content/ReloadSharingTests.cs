@@ -1,7 +1,4 @@
 using Velmora.Engine.Audio;
-using Velmora.Engine.Storage;
-using Velmora.Game.content;
-using Velmora.Game.core;
 using Velmora.Game.Tests.services;
 
 namespace Velmora.Game.Tests.content;
@@ -10,34 +7,17 @@ namespace Velmora.Game.Tests.content;
 [Collection(StaticsCollection.Name)]
 public class ReloadSharingTests
 {
-    private sealed class Game : Harness
-    {
-        public Game()
-        {
-            Runtime.Services.Set<SaveStore>(Store);
-            GameScenes.Install(Runtime);
-        }
-
-        public MemorySaveStore Store { get; } = new();
-
-        public void Load(int level)
-        {
-            Store.SetInt(SaveKeys.levelNumber, level);
-            Runtime.LoadSceneNow(SceneNames.Gameplay);
-            Frames(1);
-        }
-
-        public List<SoundClip> Clips() => Runtime.AllComponents.OfType<SoundSource>().Select(s => s.Clip).OfType<SoundClip>().ToList();
-    }
+    private static List<SoundClip> Clips(GameplayLoads game) =>
+        game.Runtime.AllComponents.OfType<SoundSource>().Select(s => s.Clip).OfType<SoundClip>().ToList();
 
     [Fact]
     public void A_reload_plays_the_clips_the_first_load_made()
     {
-        using var game = new Game();
-        game.Load(7);
-        var first = game.Clips().ToHashSet(ReferenceEqualityComparer.Instance);
-        game.Load(7);
-        var again = game.Clips();
+        using var game = new GameplayLoads();
+        game.Start(7);
+        var first = Clips(game).ToHashSet(ReferenceEqualityComparer.Instance);
+        game.Start(7);
+        var again = Clips(game);
 
         Assert.NotEmpty(again);
         // Every vehicle's engine included: the desktop uploads a sound per clip and keeps it.
