@@ -70,12 +70,16 @@ internal static class ColdLoadBench
         for (var i = 0; i < 58; i++) runtime.RunFrame(1.0 / 60.0);
         var rest = Lap(watch) / 58;
         var cpu = Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds;
+        // What precompiling left to the JIT: methods compiled at run time, and the time they took (all threads).
+        var jitted = System.Runtime.JitInfo.GetCompiledMethodCount();
+        var jitMs = System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds;
         var row = split ? "level.cold-phases" : prepared ? "level.cold-prepared" : "level.cold";
         var shared = split ? $"file-ms={file:F1}  layout-ms={layout:F1}  scenery-ms={scenery:F1}  parking-ms={parking:F1}  " : "";
-        if (prepared) shared = $"ahead-ms={ahead:F1} (not counted)  ";
+        // In the window the scenes were installed at start-up, before the menu: pressing play meets the build and the first frame.
+        if (prepared) shared = $"ahead-ms={ahead:F1} (not counted)  play-ms={build + first:F1}  ";
         Console.WriteLine(
             $"{row}  level={level}  {shared}install-ms={install:F1}  build-ms={build:F1}  first-frame-ms={first:F1}  " +
-            $"up-ms={file + layout + scenery + parking + install + build + first:F1}  second-frame-ms={second:F1}  later-frame-ms={rest:F2}  process-cpu-ms={cpu:F0}");
+            $"up-ms={file + layout + scenery + parking + install + build + first:F1}  second-frame-ms={second:F1}  later-frame-ms={rest:F2}  process-cpu-ms={cpu:F0}  jitted={jitted}  jit-ms={jitMs:F0}");
         runtime.DestroyAll();
     }
 

@@ -82,6 +82,9 @@ public static class GameplayScene
 
     public static void Build(GameRuntime rt)
     {
+        // The level file is read on another core while the worlds are built: the first load in a process
+        // waits on both, and neither needs the other.
+        var levels = LevelCatalog.IsRead ? null : Task.Run(() => LevelCatalog.Levels);
         var look = RenderSettings.For(rt);
         look.Sky = Skies.Day();
         look.FogColor = look.Sky.HorizonColor;
@@ -106,6 +109,8 @@ public static class GameplayScene
 
         var levelsParent = rt.CreateObject("Levels");
         var markers = rt.CreateObject("StartMarkers");
+        // A fault in the file is thrown here as it would be by reading it here.
+        levels?.GetAwaiter().GetResult();
         foreach (var level in LevelCatalog.Levels)
         {
             var (root, start) = LevelBuilder.Build(rt, level, levelsParent, markers);

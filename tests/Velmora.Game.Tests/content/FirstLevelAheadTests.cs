@@ -18,28 +18,8 @@ namespace Velmora.Game.Tests.content;
 [Collection(StaticsCollection.Name)]
 public class FirstLevelAheadTests
 {
-    private sealed class Game : Harness
-    {
-        public Game()
-        {
-            Runtime.Services.Set<SaveStore>(Store);
-            GameScenes.Install(Runtime);
-        }
-
-        public MemorySaveStore Store { get; } = new();
-
-        public PhysicsWorld Physics => PhysicsWorld.Of(Runtime)!;
-
-        public void Start(int level)
-        {
-            Store.SetInt(SaveKeys.levelNumber, level);
-            Runtime.LoadSceneNow(SceneNames.Gameplay);
-            Frames(1);
-        }
-    }
-
     // Where the autopilot has the car after some seconds of level 7, and what the world holds then.
-    private static (Vector3 Car, int Proxies) Drive(Game game)
+    private static (Vector3 Car, int Proxies) Drive(GameplayLoads game)
     {
         game.Start(7);
         Assert.Equal(0, game.Physics.ParkedCount);
@@ -57,9 +37,9 @@ public class FirstLevelAheadTests
     public void The_first_level_drives_on_a_ground_made_ahead_as_on_one_built_at_its_load(int aheadTriangles)
     {
         (Vector3 Car, int Proxies) fresh;
-        using (var game = new Game()) fresh = Drive(game);
+        using (var game = new GameplayLoads()) fresh = Drive(game);
 
-        using (var game = new Game())
+        using (var game = new GameplayLoads())
         {
             var ground = GameplayScene.PrepareGround(game.Physics);
             // A share between frames, as the menu's frames put it in.
@@ -80,7 +60,7 @@ public class FirstLevelAheadTests
     [Fact]
     public void The_scene_built_ahead_on_a_worker_thread_sets_nothing_of_the_game_and_the_level_still_loads()
     {
-        using var game = new Game();
+        using var game = new GameplayLoads();
         var failure = (Exception?)null;
         var worker = new Thread(() =>
         {

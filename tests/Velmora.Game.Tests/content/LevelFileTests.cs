@@ -51,9 +51,12 @@ public class LevelFileTests
     [InlineData("route:7:x:\"far\"", 7, "route[0].x")]
     [InlineData("route:7:x:99999", 7, "route[0].x")]
     [InlineData("hazard:7:kind:\"Cone\"", 7, "hazards[0].kind")]
+    [InlineData("hazard:7:kind:\"cone,rock\"", 7, "hazards[0].kind")]
     [InlineData("hazard:7:sx:0", 7, "hazards[0].sx")]
     [InlineData("remove:7:par", 7, "par")]
     [InlineData("set:7:par:0", 7, "par")]
+    [InlineData("late:7:par:0", 7, "par")] // the number comes after the bad field
+    [InlineData("late:7:route:[]", 7, "route")]
     [InlineData("set:60:par:\"slow\"", 60, "par")]
     [InlineData("set:7:passenger:{\"x\":0,\"y\":0,\"z\":0}", 7, "passenger")]
     [InlineData("remove:7:track", 7, "track")]
@@ -79,6 +82,11 @@ public class LevelFileTests
                     break;
                 case "set":
                     entry[parts[2]] = JsonNode.Parse(parts[3]);
+                    break;
+                case "late":
+                    entry.Remove("number");
+                    entry[parts[2]] = JsonNode.Parse(parts[3]);
+                    entry["number"] = int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture);
                     break;
                 case "remove":
                     entry.Remove(parts[2]);

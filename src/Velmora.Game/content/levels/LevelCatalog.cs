@@ -9,9 +9,13 @@ public static class LevelCatalog
     {
         using var stream = typeof(LevelCatalog).Assembly.GetManifestResourceStream(ResourceName)
             ?? throw new LevelDataException(ResourceName, null, "file", "is missing from the game");
-        using var reader = new StreamReader(stream);
-        return LevelFile.Parse(reader.ReadToEnd(), ResourceName);
+        var bytes = new byte[stream.Length];
+        stream.ReadExactly(bytes);
+        return LevelFile.Parse(bytes, ResourceName);
     });
 
     public static IReadOnlyList<LevelData> Levels => Shipped.Value;
+
+    /// <summary>Whether the file has been read (and found sound): <see cref="Levels"/> then costs nothing.</summary>
+    public static bool IsRead => Shipped.IsValueCreated;
 }

@@ -9,4 +9,7 @@ public sealed class LevelDataException(string file, int? level, string field, st
     public int? Level { get; } = level;
 
     public string Field { get; } = field;
+
+    /// <summary>What is wrong with the field, without the file, level and field before it.</summary>
+    public string Problem { get; } = problem;
 }

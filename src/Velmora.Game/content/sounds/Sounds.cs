@@ -10,8 +10,47 @@ public static class Sounds
 {
     private const int SampleRate = SoundClip.DefaultSampleRate;
 
+    // Each clip is made once and shared: every load's sources play the same samples, and the desktop keeps one
+    // uploaded sound per clip rather than one more for each load.
+    private static readonly Lazy<SoundClip> EngineLoopClip = new(MakeEngineLoop);
+    private static readonly Lazy<SoundClip> JingleClip = new(MakeJingle);
+    private static readonly Lazy<SoundClip> ClickClip = new(MakeClick);
+    private static readonly Lazy<SoundClip> LockedClip = new(MakeLocked);
+    private static readonly Lazy<SoundClip> ThudClip = new(MakeThud);
+    private static readonly Lazy<SoundClip> HornClip = new(MakeHorn);
+    private static readonly Lazy<SoundClip> SquealClip = new(MakeSqueal);
+    private static readonly Lazy<SoundClip> RatchetClip = new(MakeRatchet);
+    private static readonly Lazy<SoundClip> BirdsClip = new(MakeBirds);
+    private static readonly Lazy<SoundClip> CricketsClip = new(MakeCrickets);
+    private static readonly Lazy<SoundClip> TyresOnDirtClip = new(MakeTyresOnDirt);
+    private static readonly Lazy<SoundClip> SplashClip = new(MakeSplash);
+
+    public static SoundClip EngineLoop() => EngineLoopClip.Value;
+
+    public static SoundClip Jingle() => JingleClip.Value;
+
+    public static SoundClip Click() => ClickClip.Value;
+
+    public static SoundClip Locked() => LockedClip.Value;
+
+    public static SoundClip Thud() => ThudClip.Value;
+
+    public static SoundClip Horn() => HornClip.Value;
+
+    public static SoundClip Squeal() => SquealClip.Value;
+
+    public static SoundClip Ratchet() => RatchetClip.Value;
+
+    public static SoundClip Birds() => BirdsClip.Value;
+
+    public static SoundClip Crickets() => CricketsClip.Value;
+
+    public static SoundClip TyresOnDirt() => TyresOnDirtClip.Value;
+
+    public static SoundClip Splash() => SplashClip.Value;
+
     /// <summary>A rough four-cylinder hum at idle; pitch it up with speed. Loops seamlessly.</summary>
-    public static SoundClip EngineLoop()
+    private static SoundClip MakeEngineLoop()
     {
         const float seconds = 1f;
         var n = (int)(SampleRate * seconds);
@@ -31,7 +70,7 @@ public static class Sounds
     }
 
     /// <summary>A bright rising arpeggio ending on a held chord: the level is done.</summary>
-    public static SoundClip Jingle()
+    private static SoundClip MakeJingle()
     {
         float[] notes = [523.25f, 659.25f, 783.99f, 1046.5f];
         var s = new float[(int)(SampleRate * 1.3f)];
@@ -43,7 +82,7 @@ public static class Sounds
     }
 
     /// <summary>A short soft tick for buttons.</summary>
-    public static SoundClip Click()
+    private static SoundClip MakeClick()
     {
         var s = new float[(int)(SampleRate * 0.05f)];
         var rng = new Random(7);
@@ -59,7 +98,7 @@ public static class Sounds
     }
 
     /// <summary>Two short low buzzes, the second lower: that is locked.</summary>
-    public static SoundClip Locked()
+    private static SoundClip MakeLocked()
     {
         var s = new float[(int)(SampleRate * 0.24f)];
         (float Start, float Freq)[] buzzes = [(0f, 196f), (0.12f, 147f)];
@@ -82,7 +121,7 @@ public static class Sounds
     }
 
     /// <summary>A dull low knock: the vehicle hit something.</summary>
-    public static SoundClip Thud()
+    private static SoundClip MakeThud()
     {
         var s = new float[(int)(SampleRate * 0.4f)];
         var rng = new Random(11);
@@ -102,7 +141,7 @@ public static class Sounds
     }
 
     /// <summary>A two-tone car horn, sounding for as long as it loops: whole cycles of both tones.</summary>
-    public static SoundClip Horn()
+    private static SoundClip MakeHorn()
     {
         // 0.2 s holds 81 cycles of 405 Hz and 102 of 510 Hz, so the loop closes without a click.
         var s = new float[(int)(SampleRate * 0.2f)];
@@ -116,7 +155,7 @@ public static class Sounds
     }
 
     /// <summary>Rubber squealing over the road: a wavering high tone in hiss. Loop it; its volume follows the slide.</summary>
-    public static SoundClip Squeal()
+    private static SoundClip MakeSqueal()
     {
         var s = new float[SampleRate / 2];
         var rng = new Random(51);
@@ -137,7 +176,7 @@ public static class Sounds
     }
 
     /// <summary>The handbrake lever pulled up: a quick run of ratchet clicks.</summary>
-    public static SoundClip Ratchet()
+    private static SoundClip MakeRatchet()
     {
         var s = new float[(int)(SampleRate * 0.22f)];
         var rng = new Random(61);
@@ -156,7 +195,7 @@ public static class Sounds
     }
 
     /// <summary>A few seconds of birdsong over a faint breeze, for day ambience. Loops.</summary>
-    public static SoundClip Birds()
+    private static SoundClip MakeBirds()
     {
         var s = new float[SampleRate * 6];
         var rng = new Random(21);
@@ -179,7 +218,7 @@ public static class Sounds
     }
 
     /// <summary>Crickets trilling in the dark, for night ambience. Loops.</summary>
-    public static SoundClip Crickets()
+    private static SoundClip MakeCrickets()
     {
         var s = new float[SampleRate * 4];
         var rng = new Random(31);
@@ -194,7 +233,7 @@ public static class Sounds
     }
 
     /// <summary>Gravel hiss under the tyres; loop it and scale its volume with speed.</summary>
-    public static SoundClip TyresOnDirt()
+    private static SoundClip MakeTyresOnDirt()
     {
         var s = new float[SampleRate];
         var rng = new Random(41);
@@ -263,7 +302,7 @@ public static class Sounds
     }
 
     /// <summary>A burst of hiss that falls away: water thrown up by a car going in, and coming down.</summary>
-    public static SoundClip Splash()
+    private static SoundClip MakeSplash()
     {
         var s = new float[(int)(SampleRate * 0.9f)];
         var rng = new SeededRandom(29);
