@@ -17,6 +17,13 @@ public sealed class CompoundCollider : StaticCollider
 
     public int PartCount => _parts.Count;
 
+    /// <summary>
+    /// What the parts are made from, when it never changes (a world's scenery): a later load's collider of the
+    /// same source, with as many parts, at the same place takes this one's body back instead of putting every
+    /// part into the broad phase again. Null builds the body anew each time.
+    /// </summary>
+    public object? Source { get; set; }
+
     public void AddBox(Vector3 centre, Vector3 size, float yawDegrees = 0f) =>
         _parts.Add(new Part(false, centre, Vector3.Max(Vector3.Abs(size), new Vector3(0.001f)), yawDegrees));
 
@@ -39,6 +46,11 @@ public sealed class CompoundCollider : StaticCollider
 
         body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
     }
+
+    private protected override object? ReuseKey(Vector3 position, Quaternion rotation, Vector3 scale) =>
+        Source is null ? null : new SourceKey(Source, _parts.Count, position, rotation, scale);
+
+    private readonly record struct SourceKey(object Source, int Parts, Vector3 Position, Quaternion Rotation, Vector3 Scale);
 
     private readonly record struct Part(bool Cylinder, Vector3 Centre, Vector3 Size, float Yaw);
 }

@@ -54,8 +54,9 @@ public static class OffroadWorldBuilder
         var streetLights = rt.CreateObject("StreetLights");
         streetLights.SetActive(false);
         var props = rt.CreateObject("Scenery", root);
-        // Every prop's collision in one body: hundreds of separate static bodies cost every physics step.
-        var solid = rt.CreateObject("SceneryCollision", root).AddComponent(new CompoundCollider());
+        // Every prop's collision in one body: hundreds of separate static bodies cost every physics step. The
+        // scenery is the same at every load, so the next load takes the body back.
+        var solid = rt.CreateObject("SceneryCollision", root).AddComponent(new CompoundCollider { Source = scenery });
         // Tree crowns: the car drives under them, the camera must not pass through them.
         var crowns = solid.SceneObject.AddComponent(new ViewBlockers());
         foreach (var p in scenery.Props) AddProp(rt, props, streetLights, solid, crowns, p);
