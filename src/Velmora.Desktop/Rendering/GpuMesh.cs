@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Velmora.Engine;
+using LightShape = Velmora.Engine.Rendering.LightShape;
 using TriangleTiles = Velmora.Engine.Rendering.TriangleTiles;
 using EngineMesh = Velmora.Engine.Rendering.Mesh;
 
@@ -67,7 +68,67 @@ internal sealed unsafe class GpuMesh : IDisposable
     public void SetTriangles(TriangleTiles source, ReadOnlySpan<int> triangles)
     {
         if (!_dynamic) throw new InvalidOperationException("only a dynamic mesh takes new triangles");
-        var count = triangles.Length * 3;
+        Reserve(triangles.Length * 3);
+        for (var i = 0; i < triangles.Length; i++)
+        for (var j = 0; j < 3; j++)
+        {
+            source.Corner(triangles[i], j, out var position, out var normal, out var color);
+            Put(ref _mesh, (i * 3) + j, position, normal, color);
+        }
+
+        TriangleCount = triangles.Length;
+        _dirty = true;
+    }
+
+    /// <summary>
+    /// Lays out the parts of these triangles of the tiles' merged mesh that lie within the light's clip
+    /// solid (<see cref="LightShape.Clip"/>), each part as a fan of triangles, its corners' colours
+    /// weighted as the whole triangle's are across it.
+    /// </summary>
+    public void SetTriangles(TriangleTiles source, ReadOnlySpan<int> triangles, in LightShape clip)
+    {
+        if (!_dynamic) throw new InvalidOperationException("only a dynamic mesh takes new triangles");
+        Span<Vector3> weights = stackalloc Vector3[LightShape.MaxClippedCorners];
+        Span<Vector3> p = stackalloc Vector3[3];
+        Span<Vector3> n = stackalloc Vector3[3];
+        Span<Rgba> c = stackalloc Rgba[3];
+        // Counted first, so the buffers grow before any corner is written.
+        var pieces = 0;
+        for (var i = 0; i < triangles.Length; i++)
+        {
+            for (var j = 0; j < 3; j++) p[j] = source.Position(triangles[i], j);
+            pieces += Math.Max(clip.Clip(p[0], p[1], p[2], weights) - 2, 0);
+        }
+
+        Reserve(pieces * 3);
+        var at = 0;
+        for (var i = 0; i < triangles.Length; i++)
+        {
+            for (var j = 0; j < 3; j++) source.Corner(triangles[i], j, out p[j], out n[j], out c[j]);
+            var corners = clip.Clip(p[0], p[1], p[2], weights);
+            for (var k = 1; k + 1 < corners; k++)
+            {
+                Put(ref _mesh, at++, Weighted(p, weights[0]), n[0], Weighted(c, weights[0]));
+                Put(ref _mesh, at++, Weighted(p, weights[k]), n[0], Weighted(c, weights[k]));
+                Put(ref _mesh, at++, Weighted(p, weights[k + 1]), n[0], Weighted(c, weights[k + 1]));
+            }
+        }
+
+        TriangleCount = pieces;
+        _dirty = true;
+    }
+
+    private static Vector3 Weighted(ReadOnlySpan<Vector3> v, Vector3 w) => (v[0] * w.X) + (v[1] * w.Y) + (v[2] * w.Z);
+
+    private static Rgba Weighted(ReadOnlySpan<Rgba> v, Vector3 w)
+    {
+        static byte Mix(byte a, byte b, byte c, Vector3 w) => (byte)Math.Clamp((int)MathF.Round((a * w.X) + (b * w.Y) + (c * w.Z)), 0, 255);
+        return new Rgba(Mix(v[0].R, v[1].R, v[2].R, w), Mix(v[0].G, v[1].G, v[2].G, w), Mix(v[0].B, v[1].B, v[2].B, w), Mix(v[0].A, v[1].A, v[2].A, w));
+    }
+
+    /// <summary>Room for this many corners in the staged arrays, growing them (and the buffers on the graphics card) when too small.</summary>
+    private void Reserve(int count)
+    {
         if (count > _capacity)
         {
             // Grows to twice what is needed, in place of the old buffers, so a moving light soon stops growing it.
@@ -84,16 +145,6 @@ internal sealed unsafe class GpuMesh : IDisposable
             _capacity = grown;
             _staged = true;
         }
-
-        for (var i = 0; i < triangles.Length; i++)
-        for (var j = 0; j < 3; j++)
-        {
-            source.Corner(triangles[i], j, out var position, out var normal, out var color);
-            Put(ref _mesh, (i * 3) + j, position, normal, color);
-        }
-
-        TriangleCount = triangles.Length;
-        _dirty = true;
     }
 
     private bool EnsureDynamicUploaded()
