@@ -82,8 +82,7 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     /// <summary>
     /// Lays out the parts of these triangles of the tiles' merged mesh that lie within the light's clip
-    /// solid (<see cref="LightShape.Clip"/>), each part as a fan of triangles, its corners' colours
-    /// weighted as the whole triangle's are across it.
+    /// solid (<see cref="LightShape.Cut"/>).
     /// </summary>
     public void SetTriangles(TriangleTiles source, ReadOnlySpan<int> triangles, in LightShape clip)
     {
@@ -92,6 +91,8 @@ internal sealed unsafe class GpuMesh : IDisposable
         Span<Vector3> p = stackalloc Vector3[3];
         Span<Vector3> n = stackalloc Vector3[3];
         Span<Rgba> c = stackalloc Rgba[3];
+        Span<Vector3> cutPositions = stackalloc Vector3[LightShape.MaxCutCorners];
+        Span<Rgba> cutColors = stackalloc Rgba[LightShape.MaxCutCorners];
         // Counted first, so the buffers grow before any corner is written.
         var pieces = 0;
         for (var i = 0; i < triangles.Length; i++)
@@ -105,25 +106,13 @@ internal sealed unsafe class GpuMesh : IDisposable
         for (var i = 0; i < triangles.Length; i++)
         {
             for (var j = 0; j < 3; j++) source.Corner(triangles[i], j, out p[j], out n[j], out c[j]);
-            var corners = clip.Clip(p[0], p[1], p[2], weights);
-            for (var k = 1; k + 1 < corners; k++)
-            {
-                Put(ref _mesh, at++, Weighted(p, weights[0]), n[0], Weighted(c, weights[0]));
-                Put(ref _mesh, at++, Weighted(p, weights[k]), n[0], Weighted(c, weights[k]));
-                Put(ref _mesh, at++, Weighted(p, weights[k + 1]), n[0], Weighted(c, weights[k + 1]));
-            }
+            var corners = clip.Cut(p[0], p[1], p[2], c[0], c[1], c[2], cutPositions, cutColors);
+            // The pools' program takes a face's normal from its last corner, as drawn whole.
+            for (var k = 0; k < corners; k++) Put(ref _mesh, at++, cutPositions[k], n[2], cutColors[k]);
         }
 
         TriangleCount = pieces;
         _dirty = true;
-    }
-
-    private static Vector3 Weighted(ReadOnlySpan<Vector3> v, Vector3 w) => (v[0] * w.X) + (v[1] * w.Y) + (v[2] * w.Z);
-
-    private static Rgba Weighted(ReadOnlySpan<Rgba> v, Vector3 w)
-    {
-        static byte Mix(byte a, byte b, byte c, Vector3 w) => (byte)Math.Clamp((int)MathF.Round((a * w.X) + (b * w.Y) + (c * w.Z)), 0, 255);
-        return new Rgba(Mix(v[0].R, v[1].R, v[2].R, w), Mix(v[0].G, v[1].G, v[2].G, w), Mix(v[0].B, v[1].B, v[2].B, w), Mix(v[0].A, v[1].A, v[2].A, w));
     }
 
     /// <summary>Room for this many corners in the staged arrays, growing them (and the buffers on the graphics card) when too small.</summary>

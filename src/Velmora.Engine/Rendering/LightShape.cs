@@ -99,6 +99,33 @@ public readonly record struct LightShape(Vector3 Position, Vector3 Direction, fl
         return n;
     }
 
+    /// <summary>The most corners <see cref="Cut"/> writes: three for each triangle of the fan.</summary>
+    public const int MaxCutCorners = (MaxClippedCorners - 2) * 3;
+
+    /// <summary>
+    /// The part of triangle abc within the clip solid (<see cref="Clip"/>) as a fan of triangles: their
+    /// corners' places and colours, weighted as the whole triangle's are across it, into spans at least
+    /// <see cref="MaxCutCorners"/> long. Returns how many corners, three for each triangle.
+    /// </summary>
+    public int Cut(Vector3 a, Vector3 b, Vector3 c, Rgba ca, Rgba cb, Rgba cc, Span<Vector3> positions, Span<Rgba> colors)
+    {
+        Span<Vector3> weights = stackalloc Vector3[MaxClippedCorners];
+        var corners = Clip(a, b, c, weights);
+        var n = 0;
+        for (var k = 1; k + 1 < corners; k++)
+        {
+            foreach (var w in (ReadOnlySpan<Vector3>)[weights[0], weights[k], weights[k + 1]])
+            {
+                positions[n] = (a * w.X) + (b * w.Y) + (c * w.Z);
+                colors[n++] = new Rgba(Mix(ca.R, cb.R, cc.R, w), Mix(ca.G, cb.G, cc.G, w), Mix(ca.B, cb.B, cc.B, w), Mix(ca.A, cb.A, cc.A, w));
+            }
+        }
+
+        return n;
+    }
+
+    private static byte Mix(byte a, byte b, byte c, Vector3 w) => (byte)Math.Clamp((int)MathF.Round((a * w.X) + (b * w.Y) + (c * w.Z)), 0, 255);
+
     private static int ClipAgainst(Vector3 a, Vector3 b, Vector3 c, Span<Vector3> from, int count, Span<Vector3> into, Vector3 normal, float limit)
     {
         var kept = 0;

@@ -153,6 +153,31 @@ public class LightShapeTests
         Assert.True(cut > 300, $"only {cut} trials cut a triangle");
     }
 
+    [Fact]
+    public void The_pieces_cut_from_a_triangle_take_the_colours_it_shows_at_their_corners()
+    {
+        // Red, green and blue corners 20 m apart; a tail light's 4 m reach in the middle of it.
+        var (a, b, c) = (new Vector3(-10, 0, -10), new Vector3(10, 0, -10), new Vector3(0, 0, 12));
+        var light = LightShape.Of(LightType.Point, new Vector3(0, 0.5f, -2), Vector3.UnitZ, 4f, 45f);
+        var positions = new Vector3[LightShape.MaxCutCorners];
+        var colors = new Rgba[LightShape.MaxCutCorners];
+        var n = light.Cut(a, b, c, new Rgba(255, 0, 0, 255), new Rgba(0, 255, 0, 255), new Rgba(0, 0, 255, 255), positions, colors);
+        Assert.True(n >= 18 && n % 3 == 0, $"{n} corners: the octagon about the reach is six triangles or more");
+        for (var i = 0; i < n; i++)
+        {
+            // Weights of the corner in abc, on the ground's plane.
+            var p = positions[i];
+            var det = ((b.X - a.X) * (c.Z - a.Z)) - ((c.X - a.X) * (b.Z - a.Z));
+            var wb = (((p.X - a.X) * (c.Z - a.Z)) - ((c.X - a.X) * (p.Z - a.Z))) / det;
+            var wc = (((b.X - a.X) * (p.Z - a.Z)) - ((p.X - a.X) * (b.Z - a.Z))) / det;
+            var wa = 1 - wb - wc;
+            Assert.InRange(colors[i].R, (wa * 255) - 1, (wa * 255) + 1);
+            Assert.InRange(colors[i].G, (wb * 255) - 1, (wb * 255) + 1);
+            Assert.InRange(colors[i].B, (wc * 255) - 1, (wc * 255) + 1);
+            Assert.Equal(255, colors[i].A);
+        }
+    }
+
     /// <summary>Whether the point of weights (1 - s - t, s, t) lies in the convex part whose corners are these weights.</summary>
     private static bool Inside(ReadOnlySpan<Vector3> corners, float s, float t)
     {
