@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Velmora.Engine;
+using LightShape = Velmora.Engine.Rendering.LightShape;
 using TriangleTiles = Velmora.Engine.Rendering.TriangleTiles;
 using EngineMesh = Velmora.Engine.Rendering.Mesh;
 
@@ -67,7 +68,56 @@ internal sealed unsafe class GpuMesh : IDisposable
     public void SetTriangles(TriangleTiles source, ReadOnlySpan<int> triangles)
     {
         if (!_dynamic) throw new InvalidOperationException("only a dynamic mesh takes new triangles");
-        var count = triangles.Length * 3;
+        Reserve(triangles.Length * 3);
+        for (var i = 0; i < triangles.Length; i++)
+        for (var j = 0; j < 3; j++)
+        {
+            source.Corner(triangles[i], j, out var position, out var normal, out var color);
+            Put(ref _mesh, (i * 3) + j, position, normal, color);
+        }
+
+        TriangleCount = triangles.Length;
+        _dirty = true;
+    }
+
+    /// <summary>
+    /// Lays out the parts of these triangles of the tiles' merged mesh that lie within the light's clip
+    /// solid (<see cref="LightShape.Cut"/>).
+    /// </summary>
+    public void SetTriangles(TriangleTiles source, ReadOnlySpan<int> triangles, in LightShape clip)
+    {
+        if (!_dynamic) throw new InvalidOperationException("only a dynamic mesh takes new triangles");
+        Span<Vector3> weights = stackalloc Vector3[LightShape.MaxClippedCorners];
+        Span<Vector3> p = stackalloc Vector3[3];
+        Span<Vector3> n = stackalloc Vector3[3];
+        Span<Rgba> c = stackalloc Rgba[3];
+        Span<Vector3> cutPositions = stackalloc Vector3[LightShape.MaxCutCorners];
+        Span<Rgba> cutColors = stackalloc Rgba[LightShape.MaxCutCorners];
+        // Counted first, so the buffers grow before any corner is written.
+        var pieces = 0;
+        for (var i = 0; i < triangles.Length; i++)
+        {
+            for (var j = 0; j < 3; j++) p[j] = source.Position(triangles[i], j);
+            pieces += Math.Max(clip.Clip(p[0], p[1], p[2], weights) - 2, 0);
+        }
+
+        Reserve(pieces * 3);
+        var at = 0;
+        for (var i = 0; i < triangles.Length; i++)
+        {
+            for (var j = 0; j < 3; j++) source.Corner(triangles[i], j, out p[j], out n[j], out c[j]);
+            var corners = clip.Cut(p[0], p[1], p[2], c[0], c[1], c[2], cutPositions, cutColors);
+            // The pools' program takes a face's normal from its last corner, as drawn whole.
+            for (var k = 0; k < corners; k++) Put(ref _mesh, at++, cutPositions[k], n[2], cutColors[k]);
+        }
+
+        TriangleCount = pieces;
+        _dirty = true;
+    }
+
+    /// <summary>Room for this many corners in the staged arrays, growing them (and the buffers on the graphics card) when too small.</summary>
+    private void Reserve(int count)
+    {
         if (count > _capacity)
         {
             // Grows to twice what is needed, in place of the old buffers, so a moving light soon stops growing it.
@@ -84,16 +134,6 @@ internal sealed unsafe class GpuMesh : IDisposable
             _capacity = grown;
             _staged = true;
         }
-
-        for (var i = 0; i < triangles.Length; i++)
-        for (var j = 0; j < 3; j++)
-        {
-            source.Corner(triangles[i], j, out var position, out var normal, out var color);
-            Put(ref _mesh, (i * 3) + j, position, normal, color);
-        }
-
-        TriangleCount = triangles.Length;
-        _dirty = true;
     }
 
     private bool EnsureDynamicUploaded()

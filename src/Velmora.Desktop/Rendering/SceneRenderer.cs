@@ -59,7 +59,6 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     // Moving lights (the car's own) light the near scenery through pools gathered every frame: the
     // triangles of each batch within their cones, laid into meshes kept from frame to frame.
     private readonly LightShape[] _shapes = new LightShape[Light.MaxLocalLights];
-    private readonly LightShape[] _batchShapes = new LightShape[Light.MaxLocalLights];
     private int _movingFrameMask;
     private readonly List<GpuMesh> _movingPools = new();
     private int _movingPoolsUsed;
@@ -434,29 +433,24 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     }
 
     /// <summary>
-    /// The triangles of a batch that this frame's moving lights may reach, drawn over it in one pool for
-    /// each set of them that reaches some, with only that set: the headlight's pixels run no tail light.
+    /// The triangles of a batch that each of this frame's moving lights may reach, cut to the solid about
+    /// its shape and drawn over the batch with that light alone: the ground near the eye is cut in big
+    /// squares, and a car's lights reach a few metres of them.
     /// </summary>
     private void AddMovingPool(in BatchDraw batch, TriangleTiles tiles, int lightCount)
     {
         var mask = LightReach.MaskTouching(_reach.AsSpan(0, lightCount), batch.Bounds) & _movingFrameMask;
-        if (mask == 0) return;
-        var n = 0;
-        for (var bits = mask; bits != 0; bits &= bits - 1) _batchShapes[n++] = _shapes[System.Numerics.BitOperations.TrailingZeroCount(bits)];
-        var count = tiles.Gather(_batchShapes.AsSpan(0, n), ref _gathered, ref _gatheredSets);
-        if (count == 0) return;
-        var sets = _gatheredSets.AsSpan(0, count);
-        var triangles = _gathered.AsSpan(0, count);
-        sets.Sort(triangles);
-        for (var start = 0; start < count;)
+        for (var bits = mask; bits != 0; bits &= bits - 1)
         {
-            var end = start + 1;
-            while (end < count && sets[end] == sets[start]) end++;
+            var light = System.Numerics.BitOperations.TrailingZeroCount(bits);
+            var count = tiles.Gather(_shapes.AsSpan(light, 1), ref _gathered, ref _gatheredSets);
+            if (count == 0) continue;
             if (_movingPoolsUsed == _movingPools.Count) _movingPools.Add(GpuMesh.Dynamic());
-            var pool = _movingPools[_movingPoolsUsed++];
-            pool.SetTriangles(tiles, triangles[start..end]);
-            AddPool(new DrawItem(pool, batch.Material, Matrix4x4.Identity, batch.Bounds, 0, FrameBits(mask, sets[start])));
-            start = end;
+            var pool = _movingPools[_movingPoolsUsed];
+            pool.SetTriangles(tiles, _gathered.AsSpan(0, count), _shapes[light]);
+            if (pool.TriangleCount == 0) continue;
+            _movingPoolsUsed++;
+            AddPool(new DrawItem(pool, batch.Material, Matrix4x4.Identity, batch.Bounds, 0, 1 << light));
         }
     }
 
@@ -464,15 +458,6 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private void AddPool(in DrawItem pool)
     {
         for (var bits = pool.LightMask; bits != 0; bits &= bits - 1) _drawPools.Add(pool with { LightMask = bits & -bits });
-    }
-
-    /// <summary>The frame's light bits of a set numbered by its lights' order among the bits of <paramref name="mask"/>.</summary>
-    private static int FrameBits(int mask, int set)
-    {
-        var frame = 0;
-        for (var i = 0; mask != 0; i++, mask &= mask - 1)
-            if ((set & (1 << i)) != 0) frame |= mask & -mask;
-        return frame;
     }
 
     /// <summary>Where each pooled light stands among this frame's lights (-1: not among them), and which of them are fixed.</summary>

@@ -86,6 +86,9 @@ internal static class ShaderSources
         uniform vec4 fogParams;
         uniform vec2 fogRamp;
         uniform int farPlane;
+        #ifdef TEXTURED
+        uniform int lightsOnly;
+        #endif
         uniform vec3 emissive;
         uniform vec3 fogColor;
         #if defined(LIGHTS_ONLY)
@@ -145,6 +148,13 @@ internal static class ShaderSources
             // The sky dome: on the far plane, so only pixels nothing else covered take it; a hair in front
             // of it, so a floating-point depth buffer's rounding cannot push it behind the cleared depth.
             if (farPlane == 1) gl_Position.z = gl_Position.w * 0.999999;
+            // A moving light's pool is cut from the scenery's triangles, with corners of its own: a hair
+            // nearer, so their depths cannot round behind the scenery's and leave unlit specks.
+            #if defined(LIGHTS_ONLY)
+            gl_Position.z -= 4e-6 * gl_Position.w;
+            #elif defined(TEXTURED)
+            if (lightsOnly == 1) gl_Position.z -= 4e-6 * gl_Position.w;
+            #endif
         }
         """;
 

@@ -44,6 +44,112 @@ public readonly record struct LightShape(Vector3 Position, Vector3 Direction, fl
         return (across * CosHalf) - (along * SinHalf) <= radius;
     }
 
+    /// <summary>Sides of the solid a triangle is cut to: an eight-sided prism about the ball, capped, and for a spot an eight-sided pyramid about the cone.</summary>
+    public const int ClipPlanes = 18;
+
+    /// <summary>The most corners the part of a triangle within the clip solid can have: three, and one more for each plane.</summary>
+    public const int MaxClippedCorners = 3 + ClipPlanes;
+
+    /// <summary>
+    /// Cuts triangle abc to the part of it inside a convex solid about the light's shape (an eight-sided
+    /// prism round the ball of its range, capped above and below, narrowed for a spot by the eight-sided
+    /// pyramid round its cone), so a pool near the eye covers the pixels the light reaches, not its whole
+    /// triangles. Writes the corners of that part, in order round it, as weights of a, b and c into
+    /// <paramref name="corners"/> (at least <see cref="MaxClippedCorners"/> long) and returns how many:
+    /// 0 when no part is inside, 3 with the triangle's own corners when all of it is.
+    /// </summary>
+    public int Clip(Vector3 a, Vector3 b, Vector3 c, Span<Vector3> corners)
+    {
+        Span<Vector3> scratch = stackalloc Vector3[MaxClippedCorners];
+        corners[0] = Vector3.UnitX;
+        corners[1] = Vector3.UnitY;
+        corners[2] = Vector3.UnitZ;
+        var n = 3;
+        // The octagon's sides touch the circle of the range.
+        for (var k = 0; k < ClipPlanes && n > 0; k++)
+        {
+            Vector3 normal;
+            float limit;
+            if (k < 8)
+            {
+                var angle = k * MathF.PI / 4f;
+                normal = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
+                limit = Vector3.Dot(normal, Position) + Range;
+            }
+            else if (k < 10)
+            {
+                normal = k == 8 ? Vector3.UnitY : -Vector3.UnitY;
+                limit = Vector3.Dot(normal, Position) + Range;
+            }
+            else
+            {
+                if (!IsCone) break;
+                var (u, w) = Across(Direction);
+                var angle = (k - 10) * MathF.PI / 4f;
+                var side = (u * MathF.Cos(angle)) + (w * MathF.Sin(angle));
+                // Touches the cone along the line where it is widest towards this side.
+                normal = (side * CosHalf) - (Direction * SinHalf);
+                limit = Vector3.Dot(normal, Position);
+            }
+
+            n = ClipAgainst(a, b, c, corners, n, scratch, normal, limit);
+            scratch[..n].CopyTo(corners);
+        }
+
+        return n;
+    }
+
+    /// <summary>The most corners <see cref="Cut"/> writes: three for each triangle of the fan.</summary>
+    public const int MaxCutCorners = (MaxClippedCorners - 2) * 3;
+
+    /// <summary>
+    /// The part of triangle abc within the clip solid (<see cref="Clip"/>) as a fan of triangles: their
+    /// corners' places and colours, weighted as the whole triangle's are across it, into spans at least
+    /// <see cref="MaxCutCorners"/> long. Returns how many corners, three for each triangle.
+    /// </summary>
+    public int Cut(Vector3 a, Vector3 b, Vector3 c, Rgba ca, Rgba cb, Rgba cc, Span<Vector3> positions, Span<Rgba> colors)
+    {
+        Span<Vector3> weights = stackalloc Vector3[MaxClippedCorners];
+        var corners = Clip(a, b, c, weights);
+        var n = 0;
+        for (var k = 1; k + 1 < corners; k++)
+        {
+            foreach (var w in (ReadOnlySpan<Vector3>)[weights[0], weights[k], weights[k + 1]])
+            {
+                positions[n] = (a * w.X) + (b * w.Y) + (c * w.Z);
+                colors[n++] = new Rgba(Mix(ca.R, cb.R, cc.R, w), Mix(ca.G, cb.G, cc.G, w), Mix(ca.B, cb.B, cc.B, w), Mix(ca.A, cb.A, cc.A, w));
+            }
+        }
+
+        return n;
+    }
+
+    private static byte Mix(byte a, byte b, byte c, Vector3 w) => (byte)Math.Clamp((int)MathF.Round((a * w.X) + (b * w.Y) + (c * w.Z)), 0, 255);
+
+    private static int ClipAgainst(Vector3 a, Vector3 b, Vector3 c, Span<Vector3> from, int count, Span<Vector3> into, Vector3 normal, float limit)
+    {
+        var kept = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var p = from[i];
+            var q = from[(i + 1) % count];
+            var dp = Vector3.Dot(normal, (a * p.X) + (b * p.Y) + (c * p.Z)) - limit;
+            var dq = Vector3.Dot(normal, (a * q.X) + (b * q.Y) + (c * q.Z)) - limit;
+            if (dp <= 0) into[kept++] = p;
+            if ((dp <= 0) != (dq <= 0)) into[kept++] = Vector3.Lerp(p, q, dp / (dp - dq));
+        }
+
+        return kept;
+    }
+
+    /// <summary>Two unit directions square to <paramref name="axis"/> and to each other.</summary>
+    private static (Vector3, Vector3) Across(Vector3 axis)
+    {
+        var helper = MathF.Abs(axis.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX;
+        var u = Vector3.Normalize(Vector3.Cross(axis, helper));
+        return (u, Vector3.Cross(axis, u));
+    }
+
     /// <summary>Whether the light may reach into the box (through the box's bounding ball).</summary>
     public bool MayLight(Bounds box) =>
         box.DistanceSquaredTo(Position) <= Range * Range && MayLightBall(box.Center, box.Size.Length() * 0.5f);

@@ -92,7 +92,8 @@ public sealed class TriangleTiles
         color = _mesh.Colors[v];
     }
 
-    private Vector3 Position(int triangle, int k) =>
+    /// <summary>Where corner <paramref name="k"/> (0 to 2) of triangle <paramref name="triangle"/> of the merged mesh lies.</summary>
+    public Vector3 Position(int triangle, int k) =>
         _origins is not null ? _origins.Position(triangle, k) : _mesh!.Positions[_mesh.Indices[(triangle * 3) + k]];
 
     /// <summary>

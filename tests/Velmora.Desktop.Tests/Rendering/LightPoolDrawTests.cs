@@ -105,8 +105,9 @@ public class LightPoolDrawTests
 
     /// <summary>
     /// Two lamps whose reaches overlap and a car's headlight and tail light: each pool is drawn with one
-    /// light, and each triangle of the ground is drawn with exactly the lights that may reach it, once
-    /// each; none left out, none twice.
+    /// light; each triangle of the ground is drawn with exactly the lamps that may reach it, once each,
+    /// none left out, none twice; and each point of the ground a car's light reaches is covered once by
+    /// that light's pool, cut from the ground's squares to about its reach.
     /// </summary>
     [Fact]
     public void Each_ground_triangle_is_drawn_once_with_each_light_that_reaches_it_and_no_other()
@@ -141,12 +142,20 @@ public class LightPoolDrawTests
         renderer.Prepare(rt, 16f / 9f);
 
         var drawn = new Dictionary<(string, Light), int>();
+        var pieces = new Dictionary<Light, List<Vector3>>();
         foreach (var pool in renderer.PoolDraws)
         {
             Assert.Equal(1, System.Numerics.BitOperations.PopCount((uint)pool.LightMask));
             var light = renderer.FrameLight(System.Numerics.BitOperations.TrailingZeroCount(pool.LightMask));
             var corners = pool.Mesh.Corners();
             Assert.Equal(pool.Mesh.TriangleCount * 3, corners.Length);
+            if (!light.Static)
+            {
+                if (!pieces.TryGetValue(light, out var list)) pieces[light] = list = new List<Vector3>();
+                list.AddRange(corners);
+                continue;
+            }
+
             for (var i = 0; i < corners.Length; i += 3)
             {
                 var key = (Key(corners[i], corners[i + 1], corners[i + 2]), light);
@@ -158,16 +167,45 @@ public class LightPoolDrawTests
         var p = mesh.Positions.ToArray();
         var idx = mesh.Indices.ToArray();
         for (var t = 0; t < idx.Length; t += 3)
-            foreach (var (light, reaches) in lights)
+            foreach (var (light, reaches) in lights.Take(2))
                 if (reaches(p[idx[t]], p[idx[t + 1]], p[idx[t + 2]])) expected[(Key(p[idx[t]], p[idx[t + 1]], p[idx[t + 2]]), light)] = 1;
 
-        Assert.All(lights, l => Assert.Contains(expected.Keys, k => k.Item2 == l.Light));
-        // Some triangles lie under both lamps, and some under both the car's lights.
+        Assert.All(lights.Take(2), l => Assert.Contains(expected.Keys, k => k.Item2 == l.Light));
+        // Some triangles lie under both lamps.
         Assert.Contains(expected.Keys, k => k.Item2 == lights[0].Light && expected.ContainsKey((k.Item1, lights[1].Light)));
-        Assert.Contains(expected.Keys, k => k.Item2 == lights[2].Light && expected.ContainsKey((k.Item1, lights[3].Light)));
         Assert.Equal(expected.Count, drawn.Count);
         Assert.All(drawn, d => Assert.True(expected.ContainsKey(d.Key) && d.Value == 1, $"{d.Key.Item1} drawn {d.Value} times with {d.Key.Item2.SceneObject.Name}"));
+
+        // The car's lights: every point of the ground each reaches (and the points round the tail light's
+        // corner of the squares both reach) is under exactly one piece of its pool, and none lies far past it.
+        var moving = new[] { (lights[2].Light, headShape, 32f), (lights[3].Light, tailShape, 4f) };
+        foreach (var (light, shape, range) in moving)
+        {
+            var corners = pieces[light];
+            Assert.All(corners, c => Assert.True(new Vector2(c.X - shape.Position.X, c.Z - shape.Position.Z).Length() <= (range * 1.09f) + 0.01f, $"{light.SceneObject.Name}'s pool reaches {c}"));
+            for (var x = -60f + 0.13f; x < 60; x += 0.5f)
+            for (var z = -60f + 0.17f; z < 60; z += 0.5f)
+            {
+                var at = new Vector3(x, 0, z);
+                var d = at - shape.Position;
+                var reached = d.Length() < range * 0.999f && (light.Type != LightType.Spot || Vector3.Dot(Vector3.Normalize(d), Vector3.UnitZ) > shape.CosHalf + 1e-3f);
+                var covered = 0;
+                for (var i = 0; i < corners.Count; i += 3)
+                    if (Under(at, corners[i], corners[i + 1], corners[i + 2])) covered++;
+                if (reached) Assert.True(covered == 1, $"{at}, reached by {light.SceneObject.Name}, is under {covered} pieces of its pool");
+                else Assert.True(covered <= 1, $"{at} is under {covered} pieces of {light.SceneObject.Name}'s pool");
+            }
+        }
+
         Assert.DoesNotContain(renderer.OpaqueDraws, d => lights.Any(l => Lights(renderer, d, l.Light)));
+    }
+
+    /// <summary>Whether a point of the flat ground lies under triangle abc (its edges counted for one side only).</summary>
+    private static bool Under(Vector3 at, Vector3 a, Vector3 b, Vector3 c)
+    {
+        static float Side(Vector3 p, Vector3 q, Vector3 r) => ((q.X - p.X) * (r.Z - p.Z)) - ((q.Z - p.Z) * (r.X - p.X));
+        var (ab, bc, ca) = (Side(a, b, at), Side(b, c, at), Side(c, a, at));
+        return (ab > 0 && bc > 0 && ca > 0) || (ab < 0 && bc < 0 && ca < 0);
     }
 
     private static string Key(Vector3 a, Vector3 b, Vector3 c) => string.Join(" ", new[] { a, b, c }.Select(v => v.ToString()).Order());

@@ -87,4 +87,112 @@ public class LightShapeTests
 
         Assert.True(taken > 300, $"only {taken} trials reached a triangle");
     }
+
+    [Theory]
+    [InlineData(0f, 15f, 3)] // well inside the cone: kept whole
+    [InlineData(0f, 45f, 0)] // past the range: nothing kept
+    [InlineData(0f, -8f, 0)] // behind the car
+    public void A_triangle_wholly_in_or_out_of_the_clip_solid_is_kept_whole_or_dropped(float x, float z, int corners)
+    {
+        var (a, b, c) = Small(x, z);
+        var weights = new Vector3[LightShape.MaxClippedCorners];
+        Assert.Equal(corners, Headlight().Clip(a, b, c, weights));
+        if (corners == 3) Assert.Equal([Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ], weights[..3]);
+    }
+
+    /// <summary>
+    /// Random triangles against random spots and point lights, cut to the clip solid: every sampled point
+    /// the light adds to lies in the part kept, and every corner of that part lies within the solid (the
+    /// ball's eight-sided prism, the cone's eight-sided pyramid), so the pool covers no pixel for nothing
+    /// beyond it and misses none the light reaches.
+    /// </summary>
+    [Fact]
+    public void The_part_of_a_triangle_kept_holds_every_point_the_light_reaches_and_no_more_than_its_solid()
+    {
+        var random = new Random(23);
+        float R(float lo, float hi) => lo + ((float)random.NextDouble() * (hi - lo));
+        var weights = new Vector3[LightShape.MaxClippedCorners];
+        var cut = 0;
+        for (var trial = 0; trial < 3000; trial++)
+        {
+            var spot = trial % 3 != 0;
+            var dir = Vector3.Normalize(new Vector3(R(-1, 1), R(-1, 0.3f), R(-1, 1)));
+            var angle = R(10, 120);
+            var range = R(4, 32);
+            var light = LightShape.Of(spot ? LightType.Spot : LightType.Point, new Vector3(R(-5, 5), R(0, 3), R(-5, 5)), dir, range, angle);
+            var centre = new Vector3(R(-20, 20), R(-2, 2), R(-20, 20));
+            var size = R(0.5f, 30);
+            var a = centre + new Vector3(R(-size, size), R(-1, 1), R(-size, size));
+            var b = centre + new Vector3(R(-size, size), R(-1, 1), R(-size, size));
+            var c = centre + new Vector3(R(-size, size), R(-1, 1), R(-size, size));
+            var n = light.Clip(a, b, c, weights);
+            var kept = weights[..n];
+            if (n is > 0 and not 3 || (n == 3 && kept[0] != Vector3.UnitX)) cut++;
+
+            var slack = 1e-3f * (1 + size);
+            var octagon = range / MathF.Cos(MathF.PI / 8);
+            var pyramidCos = MathF.Cos(MathF.Atan(MathF.Tan(float.DegreesToRadians(angle / 2)) / MathF.Cos(MathF.PI / 8)));
+            foreach (var w in kept)
+            {
+                var p = (a * w.X) + (b * w.Y) + (c * w.Z);
+                var d = p - light.Position;
+                Assert.True(new Vector2(d.X, d.Z).Length() <= octagon + slack && MathF.Abs(d.Y) <= range + slack, $"trial {trial}: a corner {p} lies beyond the range's prism");
+                if (spot && d.Length() > slack) Assert.True(Vector3.Dot(Vector3.Normalize(d), dir) >= pyramidCos - 1e-3f, $"trial {trial}: a corner {p} lies outside the cone's pyramid");
+            }
+
+            for (var i = 0; i <= 24; i++)
+            for (var j = 0; i + j <= 24; j++)
+            {
+                var p = a + ((b - a) * (i / 24f)) + ((c - a) * (j / 24f));
+                var d = p - light.Position;
+                var reached = d.Length() < range * 0.999f && (!spot || Vector3.Dot(Vector3.Normalize(d), dir) > MathF.Cos(float.DegreesToRadians(angle / 2)) + 1e-3f);
+                if (reached) Assert.True(Inside(kept, i / 24f, j / 24f), $"trial {trial}: the lit point {p} of {a} {b} {c} was cut away");
+            }
+        }
+
+        Assert.True(cut > 300, $"only {cut} trials cut a triangle");
+    }
+
+    [Fact]
+    public void The_pieces_cut_from_a_triangle_take_the_colours_it_shows_at_their_corners()
+    {
+        // Red, green and blue corners 20 m apart; a tail light's 4 m reach in the middle of it.
+        var (a, b, c) = (new Vector3(-10, 0, -10), new Vector3(10, 0, -10), new Vector3(0, 0, 12));
+        var light = LightShape.Of(LightType.Point, new Vector3(0, 0.5f, -2), Vector3.UnitZ, 4f, 45f);
+        var positions = new Vector3[LightShape.MaxCutCorners];
+        var colors = new Rgba[LightShape.MaxCutCorners];
+        var n = light.Cut(a, b, c, new Rgba(255, 0, 0, 255), new Rgba(0, 255, 0, 255), new Rgba(0, 0, 255, 255), positions, colors);
+        Assert.True(n >= 18 && n % 3 == 0, $"{n} corners: the octagon about the reach is six triangles or more");
+        for (var i = 0; i < n; i++)
+        {
+            // Weights of the corner in abc, on the ground's plane.
+            var p = positions[i];
+            var det = ((b.X - a.X) * (c.Z - a.Z)) - ((c.X - a.X) * (b.Z - a.Z));
+            var wb = (((p.X - a.X) * (c.Z - a.Z)) - ((c.X - a.X) * (p.Z - a.Z))) / det;
+            var wc = (((b.X - a.X) * (p.Z - a.Z)) - ((p.X - a.X) * (b.Z - a.Z))) / det;
+            var wa = 1 - wb - wc;
+            Assert.InRange(colors[i].R, (wa * 255) - 1, (wa * 255) + 1);
+            Assert.InRange(colors[i].G, (wb * 255) - 1, (wb * 255) + 1);
+            Assert.InRange(colors[i].B, (wc * 255) - 1, (wc * 255) + 1);
+            Assert.Equal(255, colors[i].A);
+        }
+    }
+
+    /// <summary>Whether the point of weights (1 - s - t, s, t) lies in the convex part whose corners are these weights.</summary>
+    private static bool Inside(ReadOnlySpan<Vector3> corners, float s, float t)
+    {
+        if (corners.Length < 3) return false;
+        var sign = 0f;
+        for (var k = 0; k < corners.Length; k++)
+        {
+            var p = corners[k];
+            var q = corners[(k + 1) % corners.Length];
+            var cross = ((q.Y - p.Y) * (t - p.Z)) - ((q.Z - p.Z) * (s - p.Y));
+            if (MathF.Abs(cross) < 1e-5f) continue;
+            if (sign == 0) sign = MathF.Sign(cross);
+            else if (MathF.Sign(cross) != sign) return false;
+        }
+
+        return true;
+    }
 }
