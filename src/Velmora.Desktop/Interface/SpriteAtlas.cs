@@ -18,13 +18,9 @@ internal sealed class SpriteAtlas : IDisposable
 
     private readonly Dictionary<SpriteKey, Rectangle> _cells = new();
 
-    // The part of each filled cell, by its corner, that holds any ink, as a box and as bands of rows: a
-    // cell keeps room round its shape for a shadow or a focus ring it may not have, a round button leaves
-    // its corners clear, and a software renderer blends every pixel of a quad.
-    private readonly Dictionary<(int X, int Y), (Rectangle Box, Rectangle[] Bands)> _ink = new();
-
-    /// <summary>Rows in one band of a sprite's ink: each band is copied as one quad of its own width.</summary>
-    public const int BandRows = 8;
+    // The part of each filled cell, by its corner, that holds any ink: a cell keeps room round its shape
+    // for a shadow or a focus ring it may not have, and a software renderer blends every pixel of a quad.
+    private readonly Dictionary<(int X, int Y), Rectangle> _ink = new();
     private Texture2D _texture;
     private bool _loaded;
     private RenderTexture2D _scratch;
@@ -109,8 +105,7 @@ internal sealed class SpriteAtlas : IDisposable
         // Render targets are stored upside down; the atlas is kept upright, so sprites copy unflipped.
         Raylib.ImageFlipVertical(ref picture);
         Raylib.UpdateTextureRec(_texture, _filling, picture.Data);
-        var data = (byte*)picture.Data;
-        _ink[((int)_filling.X, (int)_filling.Y)] = (InkIn(data, picture.Width, picture.Height), InkBands(data, picture.Width, picture.Height));
+        _ink[((int)_filling.X, (int)_filling.Y)] = InkIn((byte*)picture.Data, picture.Width, picture.Height);
         Raylib.UnloadImage(picture);
     }
 
@@ -127,41 +122,15 @@ internal sealed class SpriteAtlas : IDisposable
     public void Draw(Rectangle cell, Vector2 at, float opacity = 1f)
     {
         var a = (byte)(Math.Clamp(opacity, 0f, 1f) * 255);
-        var tint = new Color(a, a, a, a);
-        if (!_ink.TryGetValue(((int)cell.X, (int)cell.Y), out var ink))
-        {
-            Raylib.DrawTexturePro(_texture, cell, new Rectangle(at.X, at.Y, cell.Width, cell.Height), Vector2.Zero, 0, tint);
-            return;
-        }
-
-        foreach (var band in ink.Bands)
-        {
-            Raylib.DrawTexturePro(_texture, new Rectangle(cell.X + band.X, cell.Y + band.Y, band.Width, band.Height),
-                new Rectangle(at.X + band.X, at.Y + band.Y, band.Width, band.Height), Vector2.Zero, 0, tint);
-        }
+        var ink = InkOf(cell);
+        if (ink.Width <= 0 || ink.Height <= 0) return;
+        Raylib.DrawTexturePro(_texture, new Rectangle(cell.X + ink.X, cell.Y + ink.Y, ink.Width, ink.Height),
+            new Rectangle(at.X + ink.X, at.Y + ink.Y, ink.Width, ink.Height), Vector2.Zero, 0, new Color(a, a, a, a));
     }
 
     /// <summary>The part of a filled cell that holds ink, from the cell's corner; the whole cell if it was never filled.</summary>
     public Rectangle InkOf(Rectangle cell) =>
-        _ink.TryGetValue(((int)cell.X, (int)cell.Y), out var ink) ? ink.Box : new Rectangle(0, 0, cell.Width, cell.Height);
-
-    /// <summary>The ink of a filled cell as it is copied: one rectangle for each band of rows that holds any.</summary>
-    public IReadOnlyList<Rectangle> InkBandsOf(Rectangle cell) =>
-        _ink.TryGetValue(((int)cell.X, (int)cell.Y), out var ink) ? ink.Bands : [new Rectangle(0, 0, cell.Width, cell.Height)];
-
-    /// <summary>The ink of each band of <see cref="BandRows"/> rows that holds any, from the picture's corner.</summary>
-    internal static unsafe Rectangle[] InkBands(byte* rgba, int width, int height)
-    {
-        var bands = new List<Rectangle>();
-        for (var y = 0; y < height; y += BandRows)
-        {
-            var rows = Math.Min(BandRows, height - y);
-            var box = InkIn(rgba + ((long)y * width * 4), width, rows);
-            if (box.Width > 0) bands.Add(new Rectangle(box.X, box.Y + y, box.Width, box.Height));
-        }
-
-        return bands.ToArray();
-    }
+        _ink.TryGetValue(((int)cell.X, (int)cell.Y), out var ink) ? ink : new Rectangle(0, 0, cell.Width, cell.Height);
 
     /// <summary>The smallest rectangle holding every pixel of an RGBA picture that is not fully clear; empty if none is.</summary>
     internal static unsafe Rectangle InkIn(byte* rgba, int width, int height)

@@ -32,43 +32,6 @@ public unsafe class SpriteInkTests
         }
     }
 
-    // A round button copied band by band leaves most of its clear corners out, and every inked pixel in.
-    [Theory]
-    [InlineData("disc", 0.93)]
-    [InlineData("square", 1.0)]
-    [InlineData("nothing", 0.0)]
-    public void Bands_hold_every_inked_pixel_and_little_else(string shape, double share)
-    {
-        const int Side = 36;
-        var picture = new byte[Side * Side * 4];
-        var inked = 0;
-        for (var y = 0; y < Side; y++)
-        for (var x = 0; x < Side; x++)
-        {
-            var (dx, dy) = (x - 17.5, y - 17.5);
-            var ink = shape switch { "disc" => (dx * dx) + (dy * dy) < 15 * 15, "square" => x is >= 2 and < 34 && y is >= 2 and < 34, _ => false };
-            if (!ink) continue;
-            picture[(((y * Side) + x) * 4) + 3] = 255;
-            inked++;
-        }
-
-        fixed (byte* p = picture)
-        {
-            var bands = SpriteAtlas.InkBands(p, Side, Side);
-            var box = SpriteAtlas.InkIn(p, Side, Side);
-            for (var y = 0; y < Side; y++)
-            for (var x = 0; x < Side; x++)
-            {
-                if (picture[(((y * Side) + x) * 4) + 3] == 0) continue;
-                Assert.Single(bands, b => x >= b.X && x < b.X + b.Width && y >= b.Y && y < b.Y + b.Height);
-            }
-
-            var area = bands.Sum(b => (double)b.Width * b.Height);
-            Assert.True(area <= (share * box.Width * box.Height) + 1e-9, $"{shape}: bands cover {area} of the box's {box.Width * box.Height}");
-            Assert.True(area >= inked);
-        }
-    }
-
     [WindowFact]
     public void A_filled_cell_copies_only_the_part_its_shape_was_drawn_in()
     {
