@@ -24,9 +24,10 @@ internal static class SkyDome
     /// <summary>
     /// The bands the gradient and the stars are cut into, as the lowest ring of each and its slices round
     /// the horizon: narrow slices where the camera mostly looks, wide ones below and above, and none
-    /// reaching a pole from the horizon, so no piece's box holds the eye.
+    /// reaching a pole from the horizon, so no piece's box holds the eye. The lowest band starts where the
+    /// gradient has come to the ground colour (the ring at -6.9°), so all of it can be left to the clear.
     /// </summary>
-    private static readonly (float From, int Slices)[] Bands = [(-90f, 4), (-12f, 8), (26f, 4)];
+    private static readonly (float From, int Slices)[] Bands = [(-90f, 4), (-6.9f, 8), (26f, 4)];
 
     private static int PieceCount => Bands.Sum(b => b.Slices);
 

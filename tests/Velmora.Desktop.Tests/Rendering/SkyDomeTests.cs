@@ -116,6 +116,9 @@ public class SkyDomeTests
         var drawn = pieces.Where(p => !SkyDome.IsGroundColourOnly(p.Bounds)).ToList();
         foreach (var dir in Directions(3000))
         {
+            // Below where the gradient has reached the ground colour, none of it is drawn (a low sun's glow may be).
+            if (dir.Y < -SkyShade.GroundBlend - 0.005f)
+                Assert.False(drawn.Any(p => p.Name.Contains("gradient") && FirstHit(p, dir) is not null), $"{name}: towards {dir} the gradient is its ground colour yet drawn");
             if (MaxChannel(SkyShade.At(sky, dir) - LitShader.ToVector(ground)) < 0.5f / 255f) continue;
             Assert.True(drawn.Any(p => FirstHit(p, dir) is not null), $"{name}: towards {dir} the sky is not its ground colour but no drawn piece is met");
         }
