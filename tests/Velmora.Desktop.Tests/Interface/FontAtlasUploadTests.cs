@@ -8,6 +8,7 @@ namespace Velmora.Desktop.Tests.Interface;
 /// Glyphs go up into a texture that grows as text needs more of them; after it grows, every glyph, the one
 /// that made it grow too, must still read back as its own picture.
 /// </summary>
+[Collection(InProcessWindowCollection.Name)]
 public unsafe class FontAtlasUploadTests
 {
     private static readonly string Fonts = Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts");

@@ -5,6 +5,7 @@ using Velmora.Desktop.Tests.Window;
 namespace Velmora.Desktop.Tests.Interface;
 
 /// <summary>A sprite is copied to the screen only as far as its cell holds ink: no pixel it colours is left out.</summary>
+[Collection(InProcessWindowCollection.Name)]
 public unsafe class SpriteInkTests
 {
     public static TheoryData<string, int[], int[]> Pictures => new()
