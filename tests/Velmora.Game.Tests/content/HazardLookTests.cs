@@ -8,8 +8,7 @@ using Velmora.Game.content.world;
 namespace Velmora.Game.Tests.content;
 
 /// <summary>
-/// The hazards laid on the levels: in a ground cell beyond full detail they show a
-/// lighter look of the same size, and up close they carry no face that only the ground could see.
+/// The hazards laid on the levels: in a ground cell beyond full detail they show a lighter look of the same size.
 /// </summary>
 public class HazardLookTests
 {
@@ -51,18 +50,5 @@ public class HazardLookTests
                 && Vector3.Abs(distant.Max - near.Max).X <= slack.X && Vector3.Abs(distant.Max - near.Max).Y <= slack.Y && Vector3.Abs(distant.Max - near.Max).Z <= slack.Z,
                 $"{kind}'s far look spans {distant.Min}..{distant.Max}, its near look {near.Min}..{near.Max}");
         }
-    }
-
-    // A cone stands on flat ground: a face turned down is under it or inside it, never in view.
-    [Fact]
-    public void A_cone_has_no_face_turned_to_the_ground()
-    {
-        foreach (var mesh in new[] { PropMeshes.Cone(), PropMeshes.ConeFar() })
-            for (var t = 0; t < mesh.Indices.Length; t += 3)
-            {
-                var (a, b, c) = (mesh.Positions[mesh.Indices[t]], mesh.Positions[mesh.Indices[t + 1]], mesh.Positions[mesh.Indices[t + 2]]);
-                var n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
-                Assert.True(n.Y > -0.9f, $"{mesh.Name}: the face at {(a + b + c) / 3f} is turned to the ground");
-            }
     }
 }

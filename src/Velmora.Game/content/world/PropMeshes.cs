@@ -222,8 +222,8 @@ public static class PropMeshes
         return b;
     });
 
-    /// <summary>The lamp's bulb, glowing; lives with the night-only lights.</summary>
-    public static Mesh LampBulb() => Get("lamp-bulb", b => b.AddBox(new Vector3(0, 5.17f, 1.2f), new Vector3(0.3f, 0.05f, 0.38f), Palette.LampGlow));
+    /// <summary>The lamp's bulb, glowing; lives with the night-only lights. Its top lies inside the lamp's head.</summary>
+    public static Mesh LampBulb() => Get("lamp-bulb", b => b.AddBox(new Vector3(0, 5.17f, 1.2f), new Vector3(0.3f, 0.05f, 0.38f), Palette.LampGlow, null, BoxFaces.Bottom | BoxFaces.Sides));
 
     public static Mesh WindmillTower() => Get("windmill-tower", b =>
     {
