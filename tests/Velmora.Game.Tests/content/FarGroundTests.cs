@@ -91,6 +91,9 @@ public class FarGroundTests
             "tilted plane" => (0.05f * x) + (0.02f * z),
             // One corner a metre up: its block must stay in full detail, whatever the plane round it allows.
             "one bump" => (0.05f * x) + (0.02f * z) + (ix == 7 && iz == 7 ? 1f : 0f),
+            "bump on a block's edge" => (0.05f * x) + (0.02f * z) + (ix == 8 && iz == 7 ? 1f : 0f),
+            // A block's middle a little down: too deep for two triangles, shallow enough for a fan round it.
+            "dip" => (0.05f * x) + (0.02f * z) - (ix == 7 && iz == 7 ? 0.3f : 0f),
             // Curved just enough that 2×2 blocks pass and any larger square rises or sinks too far mid-way.
             "bowl" => 0.001f * (x - 60) * (x - 60),
             "trough" => -0.003f * (z - 60) * (z - 60),
@@ -111,7 +114,7 @@ public class FarGroundTests
         return FarGroundTiles.Plan(FixtureSide, FixtureCell, corners, nearRoad);
     }
 
-    public static TheoryData<string> Shapes => new() { "tilted plane", "one bump", "bowl", "trough", "tilted plane by a road" };
+    public static TheoryData<string> Shapes => new() { "tilted plane", "one bump", "bump on a block's edge", "dip", "bowl", "trough", "tilted plane by a road" };
 
     // Heights along the plan's triangles, sampled densely, against the full grid split as the collider splits it.
     [Theory]
@@ -148,24 +151,29 @@ public class FarGroundTests
     }
 
     // Where nothing stops it a cell is drawn as one piece: far fewer triangles than its 25 blocks of two or
-    // more; where something does, the corners in question stay drawn.
+    // more; where something does, the corners in question stay drawn, a block's middle as the hub of a fan
+    // of four rather than in full detail's six.
     [Theory]
-    [InlineData("tilted plane", 200, null)]
-    [InlineData("one bump", 400, "7,7")]
-    [InlineData("tilted plane by a road", 400, "1,13")]
-    public void Plain_ground_joins_into_larger_pieces_and_keeps_the_corners_it_must(string shape, int atMost, string? kept)
+    [InlineData("tilted plane", 200, null, 0)]
+    [InlineData("one bump", 400, "7,7", 6)]
+    [InlineData("dip", 400, "7,7", 4)]
+    [InlineData("bump on a block's edge", 400, "8,7", 6)]
+    [InlineData("tilted plane by a road", 400, "1,13", 6)]
+    public void Plain_ground_joins_into_larger_pieces_and_keeps_the_corners_it_must(string shape, int atMost, string? kept, int aroundKept)
     {
         var plan = FixturePlan(shape);
         Assert.True(plan.Count <= atMost, $"{plan.Count} triangles");
         if (kept is null) return;
         var corner = kept.Split(',').Select(int.Parse).ToArray();
-        Assert.Contains(plan, t => new[] { t.A, t.B, t.C }.Contains((corner[0], corner[1])));
+        Assert.Equal(aroundKept, plan.Count(t => new[] { t.A, t.B, t.C }.Contains((corner[0], corner[1]))));
     }
 
     [Theory]
     [InlineData("tilted plane", "checkerboard")]
     [InlineData("one bump", "checkerboard")]
     [InlineData("one bump", "all far")]
+    [InlineData("bump on a block's edge", "all far")]
+    [InlineData("dip", "checkerboard")]
     [InlineData("bowl", "near stripes")]
     [InlineData("tilted plane by a road", "all far")]
     [InlineData("tilted plane by a road", "near stripes")]

@@ -25,22 +25,29 @@ public static class FarGroundTiles
         var blocks = n / 2;
         var cellBlocks = perCell / 2;
         var plain = new bool[blocks, blocks];
+        var offRoad = new bool[blocks, blocks];
         for (var bz = 0; bz < blocks; bz++)
         for (var bx = 0; bx < blocks; bx++)
+        {
             plain[bx, bz] = BlockIsPlain(grid, nearRoad, 2 * bx, 2 * bz);
+            offRoad[bx, bz] = !Any(nearRoad, n, 2 * bx, 2 * bz);
+        }
 
         // Larger squares go first; one found too rough, given the corners its neighbours keep on its edges,
         // is not tried again, and the cell is laid out anew until every square in it fits. A cell's edges keep
         // all their corners whatever lies across them, so each cell is laid out on its own.
         var merged = new bool[blocks, blocks];
         var squares = new List<(int Bx, int Bz, int K)>();
-        var tooRough = new HashSet<(int, int, int)>();
+        // By block and square size (1: a block drawn as a fan), whether it was found too rough.
+        var tooRough = new bool[blocks * blocks * (cellBlocks + 1)];
         var keep = new bool[corners.Length];
         for (var iz = 0; iz <= n; iz++)
         for (var ix = 0; ix <= n; ix++)
             keep[(iz * (n + 1)) + ix] = ix % perCell == 0 || iz % perCell == 0;
         var ring = new List<(int X, int Z)>(4 * perCell);
         var pieces = new List<((int X, int Z) A, (int X, int Z) B, (int X, int Z) C)>();
+        // A cell laid out again tries mostly the same triangles.
+        var checkedBefore = new Dictionary<long, bool>();
         for (var cz = 0; cz < blocks; cz += cellBlocks)
         for (var cx = 0; cx < blocks; cx += cellBlocks)
         {
@@ -56,7 +63,7 @@ public static class FarGroundTiles
                 for (var bz = cz; bz + k <= ez; bz++)
                 for (var bx = cx; bx + k <= ex; bx++)
                 {
-                    if (!AllPlainAndFree(bx, bz, k) || tooRough.Contains((bx, bz, k))) continue;
+                    if (!AllPlainAndFree(bx, bz, k) || TooRough(bx, bz, k)) continue;
                     squares.Add((bx, bz, k));
                     for (var dz = 0; dz < k; dz++)
                     for (var dx = 0; dx < k; dx++)
@@ -64,7 +71,6 @@ public static class FarGroundTiles
                 }
 
                 MarkKept(cx, cz, ex, ez, first);
-                if (squares.Count == first) break;
                 var fits = true;
                 for (var i = first; i < squares.Count; i++)
                 {
@@ -73,11 +79,22 @@ public static class FarGroundTiles
                     AddPieces(2 * bx, 2 * bz, 2 * k);
                     foreach (var (a, b, c) in pieces)
                     {
-                        if (TriangleFits(grid, a, b, c)) continue;
-                        tooRough.Add((bx, bz, k));
+                        if (Fits(a, b, c)) continue;
+                        tooRough[RoughAt(bx, bz, k)] = true;
                         fits = false;
                         break;
                     }
+                }
+
+                for (var bz = cz; bz < ez; bz++)
+                for (var bx = cx; bx < ex; bx++)
+                {
+                    if (!Fanned(bx, bz)) continue;
+                    pieces.Clear();
+                    AddPieces(2 * bx, 2 * bz, 2, fan: true);
+                    if (pieces.TrueForAll(t => Fits(t.A, t.B, t.C))) continue;
+                    tooRough[RoughAt(bx, bz, 1)] = true;
+                    fits = false;
                 }
 
                 if (fits) break;
@@ -85,14 +102,16 @@ public static class FarGroundTiles
         }
 
         pieces.Clear();
-        var squareAt = squares.ToDictionary(s => (s.Bx, s.Bz), s => s.K);
+        var squareAt = new int[blocks, blocks];
+        foreach (var (bx, bz, k) in squares) squareAt[bx, bz] = k;
         for (var bz = 0; bz < blocks; bz++)
         for (var bx = 0; bx < blocks; bx++)
         {
             int x0 = 2 * bx, z0 = 2 * bz;
-            if (squareAt.TryGetValue((bx, bz), out var k)) AddPieces(x0, z0, 2 * k);
+            if (squareAt[bx, bz] > 0) AddPieces(x0, z0, 2 * squareAt[bx, bz]);
             else if (merged[bx, bz]) continue;
             else if (plain[bx, bz]) AddPieces(x0, z0, 2);
+            else if (Fanned(bx, bz)) AddPieces(x0, z0, 2, fan: true);
             else
                 for (var dz = 0; dz < 2; dz++)
                 for (var dx = 0; dx < 2; dx++)
@@ -104,6 +123,21 @@ public static class FarGroundTiles
         }
 
         return pieces;
+
+        bool Fits((int X, int Z) a, (int X, int Z) b, (int X, int Z) c)
+        {
+            long m = corners.Length;
+            var key = (((((a.Z * (n + 1)) + a.X) * m) + (b.Z * (n + 1)) + b.X) * m) + (c.Z * (n + 1)) + c.X;
+            if (!checkedBefore.TryGetValue(key, out var fits)) checkedBefore[key] = fits = TriangleFits(grid, a, b, c);
+            return fits;
+        }
+
+        int RoughAt(int bx, int bz, int k) => (((bz * blocks) + bx) * (cellBlocks + 1)) + k;
+
+        bool TooRough(int bx, int bz, int k) => tooRough[RoughAt(bx, bz, k)];
+
+        // A block too rough for two triangles may still be drawn as a fan round its middle corner, which it keeps.
+        bool Fanned(int bx, int bz) => !plain[bx, bz] && offRoad[bx, bz] && !TooRough(bx, bz, 1);
 
         bool AllPlainAndFree(int bx, int bz, int k)
         {
@@ -123,7 +157,7 @@ public static class FarGroundTiles
             for (var bx = cx; bx < ex; bx++)
             {
                 if (merged[bx, bz]) continue;
-                var step = plain[bx, bz] ? 2 : 1;
+                var step = plain[bx, bz] || Fanned(bx, bz) ? 2 : 1;
                 for (var dz = 0; dz <= 2; dz += step)
                 for (var dx = 0; dx <= 2; dx += step)
                     keep[((2 * bz) + dz) * (n + 1) + (2 * bx) + dx] = true;
@@ -132,21 +166,22 @@ public static class FarGroundTiles
             for (var i = first; i < squares.Count; i++)
             {
                 var (bx, bz, k) = squares[i];
-                foreach (var (dx, dz) in new[] { (0, 0), (2 * k, 0), (0, 2 * k), (2 * k, 2 * k) })
+                for (var dz = 0; dz <= 2 * k; dz += 2 * k)
+                for (var dx = 0; dx <= 2 * k; dx += 2 * k)
                     keep[((2 * bz) + dz) * (n + 1) + (2 * bx) + dx] = true;
             }
         }
 
         // A square of s×s grid squares: two triangles if its edges keep only its corners, else a fan round its
         // middle corner through every corner its edges keep.
-        void AddPieces(int x0, int z0, int s)
+        void AddPieces(int x0, int z0, int s, bool fan = false)
         {
             ring.Clear();
             for (var i = 0; i < s; i++) Ring(x0 + i, z0);
             for (var i = 0; i < s; i++) Ring(x0 + s, z0 + i);
             for (var i = 0; i < s; i++) Ring(x0 + s - i, z0 + s);
             for (var i = 0; i < s; i++) Ring(x0, z0 + s - i);
-            if (ring.Count == 4)
+            if (ring.Count == 4 && !fan)
             {
                 pieces.Add(((x0, z0), (x0 + s, z0 + s), (x0 + s, z0)));
                 pieces.Add(((x0, z0), (x0, z0 + s), (x0 + s, z0 + s)));
@@ -162,6 +197,14 @@ public static class FarGroundTiles
                 if (corner || keep[(z * (n + 1)) + x]) ring.Add((x, z));
             }
         }
+    }
+
+    private static bool Any(bool[] flags, int n, int x0, int z0)
+    {
+        for (var dz = 0; dz <= 2; dz++)
+        for (var dx = 0; dx <= 2; dx++)
+            if (flags[((z0 + dz) * (n + 1)) + x0 + dx]) return true;
+        return false;
     }
 
     /// <summary>Whether a 2×2 block drawn as two triangles, or as a fan round its middle, stays within the tolerances.</summary>
