@@ -6,8 +6,9 @@ namespace Velmora.Game.content.world;
 /// Which triangles draw the ground from afar. The ground is a square grid of corners, each with a colour and
 /// a height, cut into ground cells whose edges keep every corner so a cell meets its full-detail neighbour
 /// without a gap. Inside a cell a 2×2 block of squares is drawn as two triangles where that stays within the
-/// tolerances, and a larger square of such blocks as one piece where the ground under it is flat enough;
-/// the rest is full detail. Every piece's edge keeps each corner that a piece across it keeps, so no two
+/// tolerances, and a larger square of such blocks as one piece where the ground under it is flat enough; a
+/// block too rough for two triangles, off the roads, may be a fan round its middle corner; the rest is full
+/// detail. Every piece's edge keeps each corner that a piece across it keeps, so no two
 /// pieces leave a crack where they meet.
 /// </summary>
 public static class FarGroundTiles
