@@ -50,12 +50,10 @@ public static class TerrainMesh
     }
 
     /// <summary>
-    /// The ground with each 2×2 block of grid squares drawn as two triangles where that stays true to it
-    /// (its heights and colours within the tolerances, never above the ground, no road near), in full
-    /// detail elsewhere. The
-    /// edges of every <paramref name="cellSide"/>-metre ground cell keep all the grid's corners, so a cell
-    /// drawn this way meets a cell drawn in full detail, or this way, without a gap; inside a cell a block
-    /// drawn lightly keeps the corners its full-detail neighbours have on their shared edge.
+    /// The ground drawn with fewer triangles where that stays true to it (its heights and colours within the
+    /// tolerances, never above the ground, no road near), in full detail elsewhere: see <see cref="FarGroundTiles"/>.
+    /// The edges of every <paramref name="cellSide"/>-metre ground cell keep all the grid's corners, so a cell
+    /// drawn this way meets a cell drawn in full detail, or this way, without a gap.
     /// </summary>
     public static Mesh BuildFar(OffroadLayout l, float cellSide)
     {
@@ -63,90 +61,18 @@ public static class TerrainMesh
         var perCell = (int)MathF.Round(cellSide / OffroadLayout.GridCell);
         if (n % 2 != 0 || perCell % 2 != 0 || MathF.Abs((perCell * OffroadLayout.GridCell) - cellSide) > 1e-3f)
             throw new ArgumentException($"ground cells of {cellSide} m do not hold whole 2×2 blocks of {OffroadLayout.GridCell} m squares", nameof(cellSide));
-        var blocks = n / 2;
-        var full = new bool[blocks, blocks];
-        for (var bz = 0; bz < blocks; bz++)
-        for (var bx = 0; bx < blocks; bx++)
-            full[bx, bz] = !BlockIsPlain(l, 2 * bx, 2 * bz);
+        var corners = new Vector4[(n + 1) * (n + 1)];
+        var nearRoad = new bool[corners.Length];
+        for (var iz = 0; iz <= n; iz++)
+        for (var ix = 0; ix <= n; ix++)
+        {
+            corners[(iz * (n + 1)) + ix] = Corner(l, ix, iz);
+            nearRoad[(iz * (n + 1)) + ix] = l.GridRoadDistance(ix, iz) < RoadMargin;
+        }
 
         var builder = new MeshBuilder();
-        var ring = new List<(int X, int Z)>(8);
-        for (var bz = 0; bz < blocks; bz++)
-        for (var bx = 0; bx < blocks; bx++)
-        {
-            int x0 = 2 * bx, z0 = 2 * bz;
-            if (full[bx, bz])
-            {
-                for (var dz = 0; dz < 2; dz++)
-                for (var dx = 0; dx < 2; dx++)
-                {
-                    int x = x0 + dx, z = z0 + dz;
-                    AddGroundTriangle(builder, l, (x, z), (x + 1, z + 1), (x + 1, z));
-                    AddGroundTriangle(builder, l, (x, z), (x, z + 1), (x + 1, z + 1));
-                }
-
-                continue;
-            }
-
-            // An edge keeps its middle corner on a cell's edge or where the block across it is in full detail.
-            bool Keep(int edgeGrid, int nx, int nz) => edgeGrid % perCell == 0 || (nx >= 0 && nz >= 0 && nx < blocks && nz < blocks && full[nx, nz]);
-            var south = Keep(z0, bx, bz - 1);
-            var east = Keep(x0 + 2, bx + 1, bz);
-            var north = Keep(z0 + 2, bx, bz + 1);
-            var west = Keep(x0, bx - 1, bz);
-            if (!south && !east && !north && !west)
-            {
-                AddGroundTriangle(builder, l, (x0, z0), (x0 + 2, z0 + 2), (x0 + 2, z0));
-                AddGroundTriangle(builder, l, (x0, z0), (x0, z0 + 2), (x0 + 2, z0 + 2));
-                continue;
-            }
-
-            // A fan round the block's middle corner through its four corners and the kept middles.
-            ring.Clear();
-            ring.Add((x0, z0));
-            if (south) ring.Add((x0 + 1, z0));
-            ring.Add((x0 + 2, z0));
-            if (east) ring.Add((x0 + 2, z0 + 1));
-            ring.Add((x0 + 2, z0 + 2));
-            if (north) ring.Add((x0 + 1, z0 + 2));
-            ring.Add((x0, z0 + 2));
-            if (west) ring.Add((x0, z0 + 1));
-            for (var i = 0; i < ring.Count; i++) AddGroundTriangle(builder, l, (x0 + 1, z0 + 1), ring[i], ring[(i + 1) % ring.Count]);
-        }
-
+        foreach (var (a, b, c) in FarGroundTiles.Plan(n, perCell, corners, nearRoad)) AddGroundTriangle(builder, l, a, b, c);
         return builder.Build("terrain far");
-    }
-
-    /// <summary>Whether a 2×2 block drawn as two triangles stays within the tolerances of the ground.</summary>
-    private static bool BlockIsPlain(OffroadLayout l, int x0, int z0)
-    {
-        var c00 = Corner(l, x0, z0);
-        var c20 = Corner(l, x0 + 2, z0);
-        var c02 = Corner(l, x0, z0 + 2);
-        var c22 = Corner(l, x0 + 2, z0 + 2);
-        for (var dz = 0; dz <= 2; dz++)
-        for (var dx = 0; dx <= 2; dx++)
-        {
-            if (l.GridRoadDistance(x0 + dx, z0 + dz) < RoadMargin) return false;
-            var (tx, tz) = (dx / 2f, dz / 2f);
-            var at = Corner(l, x0 + dx, z0 + dz);
-            // The split the two triangles share with the full mesh: corner (0, 0) to corner (2, 2).
-            var drawn = tx >= tz ? c00 + ((c20 - c00) * tx) + ((c22 - c20) * tz) : c00 + ((c22 - c02) * tx) + ((c02 - c00) * tz);
-            if (!Close(drawn, at)) return false;
-        }
-
-        // Drawn as a fan round its middle, two spokes cross the full mesh's diagonals mid-square: with the
-        // nine corners, where the two looks cross is where they can be furthest apart.
-        var c11 = Corner(l, x0 + 1, z0 + 1);
-        return Close((c11 + c20) / 2, (Corner(l, x0 + 1, z0) + Corner(l, x0 + 2, z0 + 1)) / 2)
-            && Close((c11 + c02) / 2, (Corner(l, x0, z0 + 1) + Corner(l, x0 + 1, z0 + 2)) / 2);
-
-        static bool Close(Vector4 drawn, Vector4 at)
-        {
-            var off = Vector4.Abs(drawn - at);
-            var rise = drawn.W - at.W;
-            return rise <= RiseTolerance && -rise <= HeightTolerance && Math.Max(off.X, Math.Max(off.Y, off.Z)) <= ColourTolerance;
-        }
     }
 
     /// <summary>A grid corner's colour (0..255 per channel) and height.</summary>
