@@ -1,6 +1,9 @@
 namespace Velmora.Desktop.Tests.Window;
 
 /// <summary>What the player is told when the game cannot be put together while its window opens.</summary>
+// Its window opens on the display the other window tests use: a new window takes the focus, and a game
+// whose window is in the background holds its time, so window tests run one at a time.
+[Collection("window")]
 public class StartUpFailureTests
 {
     [WindowFact]
