@@ -38,9 +38,7 @@ public sealed class DataFolderWindowTests
         if (!OperatingSystem.IsLinux()) return;
         var png = Path.Combine(GameProcess.TempDir("unsaved-menu"), "menu.png");
 
-        // Frames run at a fixed step but the menu loads on a worker in wall time, and a splash frame takes
-        // a few milliseconds: the count leaves the load seconds, not the fraction of one a busy machine misses.
-        var run = GameProcess.Run(["--data-dir", "/proc/self", "--screenshot", png, "--frames", "1200"]);
+        var run = GameProcess.Run(["--data-dir", "/proc/self", "--screenshot", png, "--frames", "400"]);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
         var line = Assert.Single(run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
