@@ -145,8 +145,8 @@ public readonly record struct LightShape(Vector3 Position, Vector3 Direction, fl
     /// <summary>Two unit directions square to <paramref name="axis"/> and to each other.</summary>
     private static (Vector3, Vector3) Across(Vector3 axis)
     {
-        var helper = MathF.Abs(axis.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX;
-        var u = Vector3.Normalize(Vector3.Cross(axis, helper));
+        var reference = MathF.Abs(axis.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX;
+        var u = Vector3.Normalize(Vector3.Cross(axis, reference));
         return (u, Vector3.Cross(axis, u));
     }
 
