@@ -48,8 +48,16 @@ public sealed class StaticBatcher
         if (!AnyPrepared) _batches.AddRange(Merge(renderers, ChunkSize));
         else
         {
+            // What no merge ahead matches is merged together, as it would be with none waiting: roots
+            // sharing a cell and a material still share its batch.
+            var rest = new List<MeshRenderer>();
             foreach (var group in ByRoot(renderers))
-                _batches.AddRange(TakePrepared(group, ChunkSize) ?? Merge(group, ChunkSize));
+            {
+                if (TakePrepared(group, ChunkSize) is { } taken) _batches.AddRange(taken);
+                else rest.AddRange(group);
+            }
+
+            if (rest.Count > 0) _batches.AddRange(Merge(rest, ChunkSize));
         }
 
         _batchedCount = renderers.Count;
@@ -98,7 +106,7 @@ public sealed class StaticBatcher
         {
             for (var i = 0; i < Prepared.Count; i++)
             {
-                if (Prepared[i].ChunkSize != chunkSize && !(float.IsInfinity(chunkSize) && float.IsInfinity(Prepared[i].ChunkSize))) continue;
+                if (Prepared[i].ChunkSize != chunkSize) continue;
                 if (!Same(Prepared[i].Sources, sources)) continue;
                 var batches = Prepared[i].Batches;
                 Prepared.RemoveAt(i);

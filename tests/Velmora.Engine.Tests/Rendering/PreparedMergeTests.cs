@@ -125,4 +125,21 @@ public class PreparedMergeTests
         Assert.All(ahead, b => Assert.DoesNotContain(b, batcher.Batches));
         Assert.Equal(Triangles(StaticBatcher.Merge(seen, chunk)), Triangles(batcher.Batches));
     }
+
+    // A merge ahead waiting for another world changes nothing for this one: its roots are merged together,
+    // so the level's stone cube shares the world's stone batch in their cell as with no merge waiting.
+    [Fact]
+    public void Roots_no_merge_ahead_matches_are_merged_together()
+    {
+        var other = new Scene();
+        StaticBatcher.Prepare(StaticBatcher.StaticsUnder(other.World), Cell);
+        var scene = new Scene();
+        var seen = scene.Seen();
+        var batcher = new StaticBatcher { ChunkSize = Cell };
+        batcher.Rebuild(seen);
+
+        var plain = StaticBatcher.Merge(seen, Cell);
+        Assert.Equal(plain.Count, batcher.Batches.Count);
+        Assert.Equal(Triangles(plain), Triangles(batcher.Batches));
+    }
 }
