@@ -175,6 +175,8 @@ public static class GameHost
             // The sound device opens after the first frame is up: nothing plays before it.
             RaylibAudio? audio = null;
             WorkerThread<bool>? rehearsal = null;
+            var rehearsed = false;
+            var levelShown = false;
             GroundAhead? ground = null;
 
             var exit = 0;
@@ -247,7 +249,11 @@ public static class GameHost
                     // How long the player looked at the last frame of the scene before: the new one's build, first step and first drawing.
                     _log.Info(string.Create(CultureInfo.InvariantCulture, $"scene {scene} up and drawn in {(Raylib.GetTime() - now) * 1000:0.0} ms"));
                     // A scenery merge made ahead for a level that did not come first is let go.
-                    if (scene == SceneNames.Gameplay) StaticBatcher.DropPrepared();
+                    if (scene == SceneNames.Gameplay)
+                    {
+                        StaticBatcher.DropPrepared();
+                        levelShown = true;
+                    }
                     // A scene loaded in play leaves its build's garbage behind; the first was settled on set-up.
                     if (frame > 1) NativeHeap.Settle();
                 }
@@ -281,10 +287,18 @@ public static class GameHost
                 }
 
                 audio.Update(runtime);
+                // The rehearsal is joined once. A level that came up while it ran let go of merges made ahead
+                // before the rehearsal's own was stored: that one goes too, or it would be kept for nothing.
+                if (rehearsal is { IsDone: true })
+                {
+                    rehearsed = rehearsal.TryJoin(out var made, out _) && made;
+                    rehearsal = null;
+                    if (levelShown) StaticBatcher.DropPrepared();
+                }
+
                 // The off-road ground goes into the physics world a share a frame once the rehearsal has made
                 // its collision mesh, while no level is up yet: the first day or night level then finds it there.
-                if (ground is null && rehearsal is { IsDone: true } && rehearsal.TryJoin(out var rehearsed, out _) && rehearsed
-                    && runtime.CurrentSceneName != SceneNames.Gameplay && PhysicsWorld.Of(runtime) is { } physics)
+                if (ground is null && rehearsed && runtime.CurrentSceneName != SceneNames.Gameplay && PhysicsWorld.Of(runtime) is { } physics)
                     ground = GameplayScene.PrepareGround(physics);
                 if (ground is { IsDone: false } && runtime.CurrentSceneName != SceneNames.Gameplay) ground.Advance(GroundSharePerFrame);
                 if (last) break;
