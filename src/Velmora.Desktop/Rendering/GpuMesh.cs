@@ -64,22 +64,6 @@ internal sealed unsafe class GpuMesh : IDisposable
     private int _capacity;
     private bool _dirty;
 
-    /// <summary>Lays out these triangles of the tiles' merged mesh (by number) for the next draw.</summary>
-    public void SetTriangles(TriangleTiles source, ReadOnlySpan<int> triangles)
-    {
-        if (!_dynamic) throw new InvalidOperationException("only a dynamic mesh takes new triangles");
-        Reserve(triangles.Length * 3);
-        for (var i = 0; i < triangles.Length; i++)
-        for (var j = 0; j < 3; j++)
-        {
-            source.Corner(triangles[i], j, out var position, out var normal, out var color);
-            Put(ref _mesh, (i * 3) + j, position, normal, color);
-        }
-
-        TriangleCount = triangles.Length;
-        _dirty = true;
-    }
-
     /// <summary>
     /// Lays out the parts of these triangles of the tiles' merged mesh that lie within the light's clip
     /// solid (<see cref="LightShape.Cut"/>).
