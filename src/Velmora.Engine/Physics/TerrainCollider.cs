@@ -95,8 +95,7 @@ public sealed class TerrainCollider : StaticCollider
 
     private protected override void AddShapes(JBody body, Vector3 scale)
     {
-        if (_mesh is null) return;
-        body.AddShapes(TriangleShape.CreateAllShapes(_mesh), MassInertiaUpdateMode.Preserve);
+        if (_mesh is not null) AddTriangles(body, _mesh, 0, _mesh.Indices.Length);
     }
 
     // A ground made ahead may not be complete yet: its triangles go in in order, so the rest follow on.
