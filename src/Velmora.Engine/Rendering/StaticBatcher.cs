@@ -20,6 +20,13 @@ public sealed class StaticBatcher
     /// </summary>
     public const float GroundCell = 60f;
 
+    /// <summary>
+    /// An opaque material with at most this many triangles in all the scenery merged (lamp bulbs, lit
+    /// windows) is not cut into cells but kept in one batch: each draw costs a software renderer as much
+    /// as some 160 small triangles, and a few cells in view already cost more than drawing it all.
+    /// </summary>
+    public const int WholeBelowTriangles = 1024;
+
     private readonly List<StaticBatch> _batches = new();
     private int _batchedCount;
 
@@ -217,6 +224,8 @@ public sealed class StaticBatcher
         // both joins them, so such a cell is one draw per material at any distance instead of two, and its
         // box, which culls it, barely grows.
         var lookBounds = new Dictionary<ChunkKey, Bounds>();
+        var whole = chunked ? WholeMaterials(renderers) : [];
+        var wholeCell = new Dictionary<Material, (int X, int Z)>(ReferenceEqualityComparer.Instance);
         var counting = true;
         Pass();
         counting = false;
@@ -252,9 +261,12 @@ public sealed class StaticBatcher
             var indices = mesh.Indices;
             foreach (var list in trianglesIn.Values) list.Clear();
             cellOrder.Clear();
+            var keepWhole = whole.Contains(r.Material);
             for (var t = 0; t < indices.Length; t += 3)
             {
                 var cell = home ?? (chunked ? CellOf(Vector3.Transform((positions[indices[t]] + positions[indices[t + 1]] + positions[indices[t + 2]]) / 3f, world), chunkSize) : default);
+                // A material kept whole lies in the cell its first triangle stands in.
+                if (keepWhole && !wholeCell.TryAdd(r.Material, cell)) cell = wholeCell[r.Material];
                 if (!trianglesIn.TryGetValue(cell, out var list)) trianglesIn[cell] = list = new List<int>();
                 if (list.Count == 0) cellOrder.Add(cell);
                 list.Add(t);
@@ -325,6 +337,23 @@ public sealed class StaticBatcher
                 }
             }
         }
+    }
+
+    /// <summary>The opaque materials with few triangles in all these renderers and no far look, to be merged whole.</summary>
+    private static HashSet<Material> WholeMaterials(IReadOnlyList<MeshRenderer> renderers)
+    {
+        var triangles = new Dictionary<Material, int>(ReferenceEqualityComparer.Instance);
+        var twoLooks = new HashSet<Material>(ReferenceEqualityComparer.Instance);
+        foreach (var r in renderers)
+        {
+            if (r.FarMesh is not null) twoLooks.Add(r.Material);
+            triangles[r.Material] = triangles.GetValueOrDefault(r.Material) + r.Mesh.TriangleCount;
+        }
+
+        var whole = new HashSet<Material>(ReferenceEqualityComparer.Instance);
+        foreach (var (material, count) in triangles)
+            if (count <= WholeBelowTriangles && !material.Transparent && !twoLooks.Contains(material)) whole.Add(material);
+        return whole;
     }
 
     private static Bounds Union(Bounds a, Bounds b) => new(Vector3.Min(a.Min, b.Min), Vector3.Max(a.Max, b.Max));

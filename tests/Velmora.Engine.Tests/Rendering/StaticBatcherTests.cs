@@ -9,6 +9,17 @@ public class StaticBatcherTests
 {
     private static readonly Mesh Cube = new MeshBuilder().AddBox(Vector3.Zero, Vector3.One, Rgba.White).Build("cube");
 
+    /// <summary>A unit box packed with small boxes: two of them carry more triangles than a material merged whole may have.</summary>
+    private static readonly Mesh Dense = DenseBox();
+
+    private static Mesh DenseBox()
+    {
+        var b = new MeshBuilder();
+        var count = (StaticBatcher.WholeBelowTriangles / 2 / 12) + 1;
+        for (var i = 0; i < count; i++) b.AddBox(new Vector3((i % 9 / 10f) - 0.4f, 0, (i / 9 % 9 / 10f) - 0.4f), new Vector3(0.05f), Rgba.White);
+        return b.Build("dense");
+    }
+
     private static MeshRenderer Add(GameRuntime rt, Vector3 at, Material material, float yaw = 0, float scale = 1)
     {
         var o = rt.CreateObject("Prop");
@@ -86,10 +97,34 @@ public class StaticBatcherTests
         var rt = new GameRuntime();
         var m = new Material("m");
         var renderers = new List<MeshRenderer> { Add(rt, new Vector3(firstX, 0, 20), m), Add(rt, new Vector3(secondX, 0, 20), m) };
+        foreach (var r in renderers) r.Mesh = Dense;
         var batches = StaticBatcher.Merge(renderers, chunkSize: 50);
         Assert.Equal(1 + extraBatches, batches.Count);
-        Assert.Equal(2 * Cube.TriangleCount, batches.Sum(b => b.Mesh.TriangleCount));
+        Assert.Equal(2 * Dense.TriangleCount, batches.Sum(b => b.Mesh.TriangleCount));
         Assert.All(batches, b => Assert.Equal(CellOf(b.Mesh.Bounds.Min + new Vector3(0.01f), 50), CellOf(b.Mesh.Bounds.Max - new Vector3(0.01f), 50)));
+    }
+
+    /// <summary>
+    /// Cubes of one material in a row across 20 cells of 50 m: a material with few triangles in all the
+    /// scenery is one batch wherever they stand; past the limit, or see-through (drawn furthest first), or
+    /// with a far look (chosen per cell), it is cut as ever.
+    /// </summary>
+    [Theory]
+    [InlineData("few", 20, 1)]
+    [InlineData("at the limit", StaticBatcher.WholeBelowTriangles / 12, 1)]
+    [InlineData("one cube past the limit", (StaticBatcher.WholeBelowTriangles / 12) + 1, 20)]
+    [InlineData("see-through", 20, 20)]
+    [InlineData("with a far look", 20, 40)]
+    public void A_material_of_few_triangles_in_all_is_merged_whole(string kind, int cubes, int batchCount)
+    {
+        var rt = new GameRuntime();
+        var m = new Material("bulbs") { Transparent = kind == "see-through" };
+        var renderers = Enumerable.Range(0, cubes).Select(i => Add(rt, new Vector3((i % 20 * 50) + 25, 0, 25), m)).ToList();
+        if (kind == "with a far look")
+            foreach (var r in renderers) r.FarMesh = Cube;
+        var batches = StaticBatcher.Merge(renderers, chunkSize: 50);
+        Assert.Equal(batchCount, batches.Count);
+        Assert.Equal(cubes * Cube.TriangleCount * (kind == "with a far look" ? 2 : 1), batches.Sum(b => b.Mesh.TriangleCount));
     }
 
     [Fact]
