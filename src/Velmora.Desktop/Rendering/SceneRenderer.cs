@@ -49,7 +49,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private readonly List<LightItem> _lights = new(32);
 
     // Fixed lights (street lamps) light the scenery through its pools: the batches' triangles they reach,
-    // drawn again with only them over the batches drawn without them.
+    // drawn again, each copy with its one lamp, over the batches drawn without them; one draw a batch.
     private readonly List<Light> _poolLights = new();
     private readonly List<Light> _staticSeen = new();
     private int[] _frameIndexOfPoolLight = [];
@@ -109,6 +109,9 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
 
     /// <summary>The point and spot lights of the last frame's draws, by bit.</summary>
     internal Light FrameLight(int bit) => _lights[bit].Light;
+
+    /// <summary>The fixed light a pool's corners name by this number.</summary>
+    internal Light PoolLight(int lamp) => _poolLights[lamp];
 
     /// <summary>Triangles drawn in the last frame, for the bench and the log.</summary>
     public int TrianglesDrawn { get; private set; }
@@ -182,8 +185,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         for (var i = 0; i < _batchMeshes.Count; i++)
         {
             _batchMeshes[i].Mesh.EnsureUploaded();
-            if (_batchMeshes[i].Pools is { } pools)
-                foreach (var pool in pools) pool.EnsureUploaded();
+            _batchMeshes[i].Pool?.EnsureUploaded();
         }
 
         var screenWidth = Raylib.GetScreenWidth();
@@ -298,10 +300,17 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
                 pools.SetFrameLights(_lights, lightCount);
             }
 
+            pools.SetLamps(_frameIndexOfPoolLight);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             Raylib.BeginBlendMode(BlendMode.AddColors);
-            for (var i = 0; i < _drawPools.Count; i++) DrawMesh(_drawPools[i], pools);
+            // The fixed lights' pools, then the moving lights'.
+            pools.SetLampPools(true);
+            for (var i = 0; i < _drawPools.Count; i++)
+                if (_drawPools[i].Mesh.CarriesLights) DrawMesh(_drawPools[i], pools, lampPool: true);
+            pools.SetLampPools(false);
+            for (var i = 0; i < _drawPools.Count; i++)
+                if (!_drawPools[i].Mesh.CarriesLights) DrawMesh(_drawPools[i], pools);
             Rlgl.DrawRenderBatchActive();
             if (pools == Lit) Lit.SetLightsOnly(false);
             Raylib.EndBlendMode();
@@ -401,19 +410,12 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             var pooled = batch.Tiles is null ? _staticFrameMask : _staticFrameMask | _movingFrameMask;
             if (!Add(new DrawItem(batch.Mesh, batch.Material, Matrix4x4.Identity, batch.Bounds, 0, 0), ~pooled)) continue;
             if (batch.Tiles is { } tiles) AddMovingPool(batch, tiles, lightCount);
-            if (batch.Pools is not { } pools) continue;
-            var lights = batch.PoolLights!;
-            for (var p = 0; p < pools.Length; p++)
-            {
-                var mask = 0;
-                for (var bits = batch.PoolSets![p]; bits != 0; bits &= bits - 1)
-                {
-                    var frame = _frameIndexOfPoolLight[lights[System.Numerics.BitOperations.TrailingZeroCount(bits)]];
-                    if (frame >= 0) mask |= 1 << frame;
-                }
-
-                AddPool(new DrawItem(pools[p], batch.Material, Matrix4x4.Identity, batch.Bounds, 0, mask));
-            }
+            if (batch.Pool is not { } pool) continue;
+            // Its lamps among this frame's lights: the others' copies are dropped as it is drawn.
+            var mask = 0;
+            foreach (var lamp in batch.PoolLights!)
+                if (_frameIndexOfPoolLight[lamp] is var frame and >= 0) mask |= 1 << frame;
+            if (mask != 0) _drawPools.Add(new DrawItem(pool, batch.Material, Matrix4x4.Identity, batch.Bounds, 0, mask));
         }
 
         _opaqueCells = _drawOpaque.Count;
@@ -450,27 +452,21 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             pool.SetTriangles(tiles, _gathered.AsSpan(0, count), _shapes[light]);
             if (pool.TriangleCount == 0) continue;
             _movingPoolsUsed++;
-            AddPool(new DrawItem(pool, batch.Material, Matrix4x4.Identity, batch.Bounds, 0, 1 << light));
+            _drawPools.Add(new DrawItem(pool, batch.Material, Matrix4x4.Identity, batch.Bounds, 0, 1 << light));
         }
-    }
-
-    /// <summary>A pool's draws: one for each of its lights, since the pools' program takes one light.</summary>
-    private void AddPool(in DrawItem pool)
-    {
-        for (var bits = pool.LightMask; bits != 0; bits &= bits - 1) _drawPools.Add(pool with { LightMask = bits & -bits });
     }
 
     /// <summary>Where each pooled light stands among this frame's lights (-1: not among them), and which of them are fixed.</summary>
     private void MatchPoolLights(int lightCount)
     {
         _staticFrameMask = 0;
-        for (var j = 0; j < _poolLights.Count; j++) _frameIndexOfPoolLight[j] = -1;
+        for (var j = 0; j < _frameIndexOfPoolLight.Length; j++) _frameIndexOfPoolLight[j] = -1;
         for (var i = 0; i < lightCount; i++)
         {
             var light = _lights[i].Light;
             var j = _poolLights.IndexOf(light);
             if (j < 0) continue;
-            _frameIndexOfPoolLight[j] = i;
+            if (j < _frameIndexOfPoolLight.Length) _frameIndexOfPoolLight[j] = i;
             _staticFrameMask |= 1 << i;
         }
 
@@ -508,12 +504,13 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         VertexLit.SetFarPlane(false);
     }
 
-    private void DrawMesh(in DrawItem item, LitShader program)
+    /// <param name="lampPool">A fixed lights' pool: its corners name their lamps, so no lights are given.</param>
+    private void DrawMesh(in DrawItem item, LitShader program, bool lampPool = false)
     {
         var mesh = item.Mesh;
         if (!mesh.EnsureUploaded()) return;
         program.SetMaterial(item.Material);
-        program.SetLights(item.LightMask);
+        if (!lampPool) program.SetLights(item.LightMask);
         Raylib.DrawMesh(mesh.Mesh, program.Material, Matrix4x4.Transpose(item.World));
         TrianglesDrawn += mesh.TriangleCount;
         DrawCalls++;
@@ -537,46 +534,30 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         _batcher.Rebuild(_statics);
         _poolLights.Clear();
         _poolLights.AddRange(_staticSeen);
-        _frameIndexOfPoolLight = new int[_poolLights.Count];
+        _frameIndexOfPoolLight = new int[Math.Min(_poolLights.Count, ShaderSources.MaxLamps)];
+        // The lamps as the pools' program names them; past the most it holds, a lamp lights no scenery.
         var reaches = new List<LightReach>();
-        for (var i = 0; i < _lights.Count; i++)
+        for (var i = 0; i < _lights.Count && reaches.Count < _frameIndexOfPoolLight.Length; i++)
             if (_lights[i].Light.Static) reaches.Add(_lights[i].Reach);
-        var near = new List<int>(32);
-        var nearReach = new List<LightReach>(32);
         foreach (var batch in _batcher.Batches)
         {
             var gpu = new GpuMesh(batch.Mesh);
             if (upload) gpu.EnsureUploaded();
-            // The fixed lights that reach the batch's box, at most 32 (a mask's bits): far more than a cell holds.
-            near.Clear();
-            nearReach.Clear();
-            if (!batch.Material.Unlit && !batch.Material.Transparent)
-                for (var j = 0; j < reaches.Count && near.Count < 32; j++)
-                    if (reaches[j].Touches(batch.Mesh.Bounds))
-                    {
-                        near.Add(j);
-                        nearReach.Add(reaches[j]);
-                    }
-
-            var found = near.Count == 0 ? [] : LightPool.Of(batch.Mesh, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(nearReach), batch.Mesh.Name + " pool");
-            GpuMesh[]? pools = null;
-            int[]? sets = null;
-            if (found.Count > 0)
+            var found = batch.Material.Unlit || batch.Material.Transparent ? null
+                : LightPool.Of(batch.Mesh, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(reaches), batch.Mesh.Name + " pool");
+            GpuMesh? pool = null;
+            int[]? lamps = null;
+            if (found is not null)
             {
-                pools = new GpuMesh[found.Count];
-                sets = new int[found.Count];
-                for (var p = 0; p < found.Count; p++)
-                {
-                    pools[p] = new GpuMesh(found[p].Mesh);
-                    if (upload) pools[p].EnsureUploaded();
-                    sets[p] = found[p].LightMask;
-                }
+                pool = GpuMesh.Pool(found.Mesh, found.LightOfTriangle);
+                if (upload) pool.EnsureUploaded();
+                lamps = found.LightOfTriangle.Distinct().ToArray();
             }
 
             // Near scenery keeps where its triangles came from, sorted into tiles, for the moving lights'
             // pools; far scenery lies beyond a car's lights.
             var tiles = batch.Detail == BatchDetail.Far || batch.Material.Unlit || batch.Material.Transparent ? null : new TriangleTiles(batch);
-            _batchMeshes.Add(new BatchDraw(gpu, batch.Material, batch.Mesh.Bounds, batch.Detail, batch.Cell, pools, sets, pools is null ? null : near.ToArray(), tiles));
+            _batchMeshes.Add(new BatchDraw(gpu, batch.Material, batch.Mesh.Bounds, batch.Detail, batch.Cell, pool, lamps, tiles));
         }
 
         // The vertex arrays are laid out for the graphics card now; the merged meshes are not needed again.
@@ -584,10 +565,10 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     }
 
     /// <summary>
-    /// A merged batch as drawn: its mesh on the graphics card, what choosing it needs, and its pools under
-    /// the fixed lights, one for each set of them (bit i for <see cref="_poolLights"/>[PoolLights[i]]).
+    /// A merged batch as drawn: its mesh on the graphics card, what choosing it needs, and its pool under
+    /// the fixed lights, whose corners name them by their place in <see cref="_poolLights"/> (those in PoolLights).
     /// </summary>
-    private readonly record struct BatchDraw(GpuMesh Mesh, EngineMaterial Material, Bounds Bounds, BatchDetail Detail, (int X, int Z) Cell, GpuMesh[]? Pools, int[]? PoolSets, int[]? PoolLights, TriangleTiles? Tiles);
+    private readonly record struct BatchDraw(GpuMesh Mesh, EngineMaterial Material, Bounds Bounds, BatchDetail Detail, (int X, int Z) Cell, GpuMesh? Pool, int[]? PoolLights, TriangleTiles? Tiles);
 
     /// <summary>Whether the fixed lights met this frame are those the pools were gathered under.</summary>
     private bool SamePoolLights()
@@ -689,8 +670,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         foreach (var m in _batchMeshes)
         {
             m.Mesh.Dispose();
-            if (m.Pools is { } pools)
-                foreach (var pool in pools) pool.Dispose();
+            m.Pool?.Dispose();
         }
 
         _batchMeshes.Clear();

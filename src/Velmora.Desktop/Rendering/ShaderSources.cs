@@ -10,6 +10,9 @@ internal static class ShaderSources
 {
     public const int MaxLights = Velmora.Engine.Rendering.Light.MaxLocalLights;
 
+    /// <summary>The most fixed lights (street lamps) a scene's pools can name; far more than a level holds.</summary>
+    public const int MaxLamps = 256;
+
     public static string LitVertex(bool textured) => Textured(LitVertexSource, textured);
 
     public static string LitFragment(bool textured) => Textured(LitFragmentSource, textured);
@@ -33,8 +36,9 @@ internal static class ShaderSources
 
     /// <summary>
     /// The program for the lights' pools, drawn over scenery already lit by the sun and fogged: only what
-    /// one point or spot light adds, so a pixel carries no more than its position, normal and colour and
-    /// runs no loop. A pool under several lights is drawn once for each.
+    /// one point or spot light adds, so a pixel carries no more than its position, normal, colour and
+    /// its light, and runs no loop. The fixed lights' pool of a batch is one draw: each corner names its
+    /// light, a copy of its triangle for each light reaching it; a moving light's pool is drawn with it.
     /// </summary>
     public static string PoolVertex() => Define(LitVertexSource, "LIGHTS_ONLY");
 
@@ -43,16 +47,16 @@ internal static class ShaderSources
         in vec3 fragPosition;
         flat in vec3 fragNormal;
         in vec3 fragBase;
-        uniform vec4 lightPosRange[1];
-        uniform vec4 lightColorType[1];
-        uniform vec4 lightDirCone[1];
+        flat in vec4 poolPosRange;
+        flat in vec4 poolColorType;
+        flat in vec4 poolDirCone;
         out vec4 finalColor;
         __TERM__
         void main()
         {
-            vec3 d = lightPosRange[0].xyz - fragPosition;
+            vec3 d = poolPosRange.xyz - fragPosition;
             // Added onto the colour drawn already; its alpha stays.
-            finalColor = vec4(fragBase * lightAdded(0, d, dot(d, d), fragNormal), 0.0);
+            finalColor = vec4(fragBase * lightAdded(poolPosRange, poolColorType, poolDirCone, d, dot(d, d), fragNormal), 0.0);
         }
         """.Replace("__TERM__", LightTerm);
 
@@ -61,7 +65,7 @@ internal static class ShaderSources
     private static string Define(string source, string name) =>
         source.Replace("#version 330\n", $"#version 330\n#define {name}\n", StringComparison.Ordinal);
 
-    private const string LitVertexSource = """
+    private static readonly string LitVertexSource = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -91,6 +95,27 @@ internal static class ShaderSources
         #endif
         uniform vec3 emissive;
         uniform vec3 fogColor;
+        #if defined(LIGHTS_ONLY) || defined(TEXTURED)
+        #ifdef TEXTURED
+        #define POOL_SLOTS __MAX__
+        #else
+        #define POOL_SLOTS 1
+        in vec2 vertexTexCoord;
+        #endif
+        // A pool's light, the same at every corner of a triangle: a fixed lights' pool (lampPools 1) names
+        // it among the scene's lamps in each corner's first texture coordinate; a moving light's pool is
+        // drawn with its one light.
+        uniform int lampPools;
+        uniform vec4 lampPosRange[__LAMPS__];
+        uniform vec4 lampColorType[__LAMPS__];
+        uniform vec4 lampDirCone[__LAMPS__];
+        uniform vec4 lightPosRange[POOL_SLOTS];
+        uniform vec4 lightColorType[POOL_SLOTS];
+        uniform vec4 lightDirCone[POOL_SLOTS];
+        flat out vec4 poolPosRange;
+        flat out vec4 poolColorType;
+        flat out vec4 poolDirCone;
+        #endif
         #if defined(LIGHTS_ONLY)
         out vec3 fragPosition;
         flat out vec3 fragNormal;
@@ -115,6 +140,24 @@ internal static class ShaderSources
             vec4 base = vertexColor * colDiffuse;
             #ifdef TEXTURED
             fragTexCoord = vertexTexCoord;
+            #endif
+            #if defined(LIGHTS_ONLY) || defined(TEXTURED)
+            bool lampOff = false;
+            if (lampPools == 1)
+            {
+                int k = int(vertexTexCoord.x);
+                poolPosRange = lampPosRange[k];
+                poolColorType = lampColorType[k];
+                poolDirCone = lampDirCone[k];
+                // A lamp that is not among this frame's lights has no reach.
+                lampOff = poolPosRange.w == 0.0;
+            }
+            else
+            {
+                poolPosRange = lightPosRange[0];
+                poolColorType = lightColorType[0];
+                poolDirCone = lightDirCone[0];
+            }
             #endif
             // Faces are flat, so sky and sun light are the same at every corner of one: a software
             // rasteriser is spared working them out per pixel. Half the ambient comes from the sky above,
@@ -155,8 +198,12 @@ internal static class ShaderSources
             #elif defined(TEXTURED)
             if (lightsOnly == 1) gl_Position.z -= 4e-6 * gl_Position.w;
             #endif
+            // Every corner of an unlit lamp's copy lies outside the view, so its triangle is dropped whole.
+            #if defined(LIGHTS_ONLY) || defined(TEXTURED)
+            if (lampOff) gl_Position = vec4(2.0, 2.0, 2.0, 1.0);
+            #endif
         }
-        """;
+        """.Replace("__MAX__", MaxLights.ToString(System.Globalization.CultureInfo.InvariantCulture)).Replace("__LAMPS__", MaxLamps.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     /// <summary>
     /// Per pixel only the point and spot lights this draw was given: position and 1/range, colour and
@@ -173,6 +220,9 @@ internal static class ShaderSources
         #ifdef TEXTURED
         in vec3 fragAdded;
         in vec2 fragTexCoord;
+        flat in vec4 poolPosRange;
+        flat in vec4 poolColorType;
+        flat in vec4 poolDirCone;
         uniform sampler2D texture0;
         uniform int useTexture;
         #endif
@@ -189,13 +239,22 @@ internal static class ShaderSources
         {
             vec3 n = fragNormal;
             vec3 local = vec3(0.0);
+            #ifdef TEXTURED
+            // A pool: its triangle's own light.
+            if (lightsOnly == 1)
+            {
+                vec3 d = poolPosRange.xyz - fragPosition;
+                local = lightAdded(poolPosRange, poolColorType, poolDirCone, d, dot(d, d), n);
+            }
+            else
+            #endif
             for (int i = 0; i < lightCount; i++)
             {
                 vec3 d = lightPosRange[i].xyz - fragPosition;
                 float dist2 = dot(d, d);
                 // Most of a lit draw's pixels lie beyond a light's range: they skip the rest.
                 if (dist2 * lightPosRange[i].w * lightPosRange[i].w >= 1.0) continue;
-                local += lightAdded(i, d, dist2, n);
+                local += lightAdded(lightPosRange[i], lightColorType[i], lightDirCone[i], d, dist2, n);
             }
 
             #ifdef TEXTURED
@@ -210,17 +269,17 @@ internal static class ShaderSources
         }
         """.Replace("__TERM__", LightTerm).Replace("__MAX__", MaxLights.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
-    /// <summary>What light i adds at this pixel before the surface's colour, d the way to it and dist2 its square.</summary>
+    /// <summary>What a light (packed as the uniforms hold it) adds at this pixel before the surface's colour, d the way to it and dist2 its square.</summary>
     private const string LightTerm = """
-        vec3 lightAdded(int i, vec3 d, float dist2, vec3 n)
+        vec3 lightAdded(vec4 posRange, vec4 colorType, vec4 dirCone, vec3 d, float dist2, vec3 n)
         {
             float inv = inversesqrt(max(dist2, 1e-8));
-            float att = max(1.0 - dist2 * inv * lightPosRange[i].w, 0.0);
+            float att = max(1.0 - dist2 * inv * posRange.w, 0.0);
             vec3 l = d * inv;
-            float t = clamp(dot(-l, lightDirCone[i].xyz) * lightDirCone[i].w + lightColorType[i].w, 0.0, 1.0);
+            float t = clamp(dot(-l, dirCone.xyz) * dirCone.w + colorType.w, 0.0, 1.0);
             // A little wrap keeps pools of light round on the ground.
             float diffuse = max(dot(n, l), 0.0) * 0.8 + 0.2;
-            return lightColorType[i].rgb * (diffuse * att * att * t * t * (3.0 - 2.0 * t));
+            return colorType.rgb * (diffuse * att * att * t * t * (3.0 - 2.0 * t));
         }
         """;
 }

@@ -3,43 +3,41 @@ using System.Numerics;
 namespace Velmora.Engine.Rendering;
 
 /// <summary>
-/// The part of a merged scenery mesh that one set of fixed lights reaches: the triangles that come
-/// within reach of exactly those lights. Drawn again with only them over the scenery drawn without
-/// them, the lights cost their pools' pixels instead of the whole mesh's, and each pixel runs only the
-/// lights that reach its triangle, mostly one.
+/// The part of a merged scenery mesh that fixed lights reach: each triangle that comes within reach of a
+/// light, once for each light that reaches it, and which light that copy is for. Drawn again over the
+/// scenery drawn without them, each copy lit by its own light alone, the lights cost their pools' pixels
+/// instead of the whole mesh's, all of them in one draw.
 /// </summary>
-public sealed record LightPool(Mesh Mesh, int LightMask)
+public sealed record LightPool(Mesh Mesh, int[] LightOfTriangle)
 {
     /// <summary>
-    /// The pools of <paramref name="mesh"/> under these lights (at most 32; bit i for light i): one for
-    /// each set of lights that reaches some triangle, holding the triangles that set reaches; none when
-    /// no light reaches the mesh. Every triangle any light reaches is in exactly one of them.
+    /// The pool of <paramref name="mesh"/> under these lights: each triangle a light reaches, once for each
+    /// such light, the triangles of one light together and in the lights' order; light i's copies are
+    /// marked i in <see cref="LightOfTriangle"/>. Null when no light reaches the mesh.
     /// </summary>
-    public static IReadOnlyList<LightPool> Of(Mesh mesh, ReadOnlySpan<LightReach> lights, string name)
+    public static LightPool? Of(Mesh mesh, ReadOnlySpan<LightReach> lights, string name)
     {
-        var touching = LightReach.MaskTouching(lights, mesh.Bounds);
-        if (touching == 0) return [];
         var positions = mesh.Positions;
         var indices = mesh.Indices;
-        var bySet = new SortedDictionary<int, List<int>>();
-        for (var t = 0; t < indices.Length; t += 3)
+        var kept = new List<int>();
+        var lightOf = new List<int>();
+        for (var i = 0; i < lights.Length; i++)
         {
-            var (a, b, c) = (positions[indices[t]], positions[indices[t + 1]], positions[indices[t + 2]]);
-            var box = new Bounds(Vector3.Min(a, Vector3.Min(b, c)), Vector3.Max(a, Vector3.Max(b, c)));
-            var reached = 0;
-            for (var i = 0; i < lights.Length && i < 32; i++)
-                if ((touching & (1 << i)) != 0 && lights[i].Touches(box) && TriangleWithin(lights[i], a, b, c)) reached |= 1 << i;
-            if (reached == 0) continue;
-            if (!bySet.TryGetValue(reached, out var kept)) bySet[reached] = kept = new List<int>();
-            kept.Add(t);
+            if (!lights[i].Touches(mesh.Bounds)) continue;
+            for (var t = 0; t < indices.Length; t += 3)
+            {
+                var (a, b, c) = (positions[indices[t]], positions[indices[t + 1]], positions[indices[t + 2]]);
+                var box = new Bounds(Vector3.Min(a, Vector3.Min(b, c)), Vector3.Max(a, Vector3.Max(b, c)));
+                if (!lights[i].Touches(box) || !TriangleWithin(lights[i], a, b, c)) continue;
+                kept.Add(t);
+                lightOf.Add(i);
+            }
         }
 
-        var pools = new List<LightPool>(bySet.Count);
-        foreach (var (set, kept) in bySet) pools.Add(new LightPool(Take(mesh, kept, bySet.Count == 1 ? name : $"{name} {set:x}"), set));
-        return pools;
+        return kept.Count == 0 ? null : new LightPool(Take(mesh, kept, name), lightOf.ToArray());
     }
 
-    /// <summary>The triangles starting at these indices, with only the corners they use.</summary>
+    /// <summary>The triangles starting at these indices (one may come more than once), with only the corners they use.</summary>
     private static Mesh Take(Mesh mesh, List<int> kept, string name)
     {
         var positions = mesh.Positions;

@@ -104,8 +104,8 @@ public class LightPoolDrawTests
     }
 
     /// <summary>
-    /// Two lamps whose reaches overlap and a car's headlight and tail light: each pool is drawn with one
-    /// light; each triangle of the ground is drawn with exactly the lamps that may reach it, once each,
+    /// Two lamps whose reaches overlap and a car's headlight and tail light: each triangle of a pool is
+    /// lit by one light; each triangle of the ground is drawn with exactly the lamps that may reach it, once each,
     /// none left out, none twice; and each point of the ground a car's light reaches is covered once by
     /// that light's pool, cut from the ground's squares to about its reach.
     /// </summary>
@@ -145,19 +145,26 @@ public class LightPoolDrawTests
         var pieces = new Dictionary<Light, List<Vector3>>();
         foreach (var pool in renderer.PoolDraws)
         {
-            Assert.Equal(1, System.Numerics.BitOperations.PopCount((uint)pool.LightMask));
-            var light = renderer.FrameLight(System.Numerics.BitOperations.TrailingZeroCount(pool.LightMask));
             var corners = pool.Mesh.Corners();
             Assert.Equal(pool.Mesh.TriangleCount * 3, corners.Length);
-            if (!light.Static)
+            if (!pool.Mesh.CarriesLights)
             {
+                // A moving light's pool is drawn with that one light.
+                Assert.Equal(1, System.Numerics.BitOperations.PopCount((uint)pool.LightMask));
+                var light = renderer.FrameLight(System.Numerics.BitOperations.TrailingZeroCount(pool.LightMask));
+                Assert.False(light.Static);
                 if (!pieces.TryGetValue(light, out var list)) pieces[light] = list = new List<Vector3>();
                 list.AddRange(corners);
                 continue;
             }
 
+            // The fixed lights' pool names each triangle's lamp, one of the lamps it is drawn with.
+            var lamps = pool.Mesh.LightsOfTriangles();
+            Assert.Equal(pool.Mesh.TriangleCount, lamps.Length);
             for (var i = 0; i < corners.Length; i += 3)
             {
+                var light = renderer.PoolLight(lamps[i / 3]);
+                Assert.True(light.Static && Lights(renderer, pool, light), $"a pool's triangle names {light.SceneObject.Name}, which it is not drawn with");
                 var key = (Key(corners[i], corners[i + 1], corners[i + 2]), light);
                 drawn[key] = drawn.GetValueOrDefault(key) + 1;
             }

@@ -4,10 +4,10 @@ using Velmora.Engine.Rendering;
 namespace Velmora.Engine.Tests.Rendering;
 
 /// <summary>
-/// A fixed light's pool: the triangles of merged scenery it reaches, drawn again with it over the
-/// scenery drawn without it. A triangle it reaches left out loses its light; one it cannot reach costs
-/// pixels for nothing; one drawn with a light that does not reach it runs that light for nothing, and
-/// one drawn in two pools takes its light twice.
+/// The fixed lights' pool: the triangles of merged scenery they reach, each once for each light reaching
+/// it, drawn again with that light over the scenery drawn without them. A triangle a light reaches left
+/// out loses its light; one it cannot reach costs pixels for nothing; one marked with a light that does
+/// not reach it runs that light for nothing, and one in the pool twice for a light takes its light twice.
 /// </summary>
 public class LightPoolTests
 {
@@ -23,12 +23,12 @@ public class LightPoolTests
     [InlineData(20f, 0f, 0f, 9.9f, false)]
     public void A_triangle_is_in_a_pool_when_the_lights_reach_comes_to_any_point_of_it(float x, float y, float z, float radius, bool kept)
     {
-        var pools = LightPool.Of(Triangle(), [new LightReach(new Vector3(x, y, z), radius)], "pool");
-        Assert.Equal(kept ? 1 : 0, pools.Count);
+        var pool = LightPool.Of(Triangle(), [new LightReach(new Vector3(x, y, z), radius)], "pool");
+        Assert.Equal(kept ? 1 : 0, pool?.Mesh.TriangleCount ?? 0);
     }
 
     [Fact]
-    public void A_pool_keeps_its_triangles_corners_where_they_were_and_names_the_lights_that_reach_it()
+    public void A_pool_keeps_its_triangles_corners_where_they_were_and_names_the_light_of_each()
     {
         var ground = new MeshBuilder();
         for (var x = 0; x < 40; x += 10)
@@ -36,17 +36,19 @@ public class LightPoolTests
         var mesh = ground.Build("ground");
         // A light over the first square, one over nothing, one over the last square.
         LightReach[] lights = [new(new Vector3(5, 1, 5), 3), new(new Vector3(20, 1, 50), 10), new(new Vector3(35, 1, 5), 3)];
-        var pools = LightPool.Of(mesh, lights, "pool");
-        Assert.Equal([0b001, 0b100], pools.Select(p => p.LightMask).Order());
+        var pool = LightPool.Of(mesh, lights, "pool")!;
+        Assert.Equal([0, 0, 2, 2], pool.LightOfTriangle);
         var corners = mesh.Positions.ToArray().ToHashSet();
-        foreach (var pool in pools)
+        var pp = pool.Mesh.Positions.ToArray();
+        var pi = pool.Mesh.Indices.ToArray();
+        Assert.All(pp, p => Assert.Contains(p, corners));
+        for (var t = 0; t < pi.Length; t++)
         {
-            Assert.Equal(2, pool.Mesh.TriangleCount);
-            Assert.All(pool.Mesh.Positions.ToArray(), p => Assert.Contains(p, corners));
-            Assert.All(pool.Mesh.Positions.ToArray(), p => Assert.True(pool.LightMask == 1 ? p.X <= 10 : p.X >= 30, $"{p} lies under no light of pool {pool.LightMask}"));
+            var (p, light) = (pp[pi[t]], pool.LightOfTriangle[t / 3]);
+            Assert.True(light == 0 ? p.X <= 10 : p.X >= 30, $"{p} lies beyond light {light}");
         }
 
-        Assert.Empty(LightPool.Of(mesh, [lights[1]], "pool"));
+        Assert.Null(LightPool.Of(mesh, [lights[1]], "pool"));
     }
 
     // 40 m of ground in 2 m squares, and lamps standing 4 m up reaching 6 m: alone, in a row whose
@@ -61,7 +63,7 @@ public class LightPoolTests
 
     [Theory]
     [MemberData(nameof(Lamps))]
-    public void Each_lit_triangle_is_in_the_one_pool_of_exactly_the_lamps_that_reach_it(string name, Vector3[] lamps)
+    public void Each_lit_triangle_is_in_the_pool_once_for_each_lamp_that_reaches_it(string name, Vector3[] lamps)
     {
         var ground = new MeshBuilder();
         for (var x = 0; x < 40; x += 2)
@@ -83,19 +85,23 @@ public class LightPoolTests
             if (set != 0) expected[Key(a, b, c)] = set;
         }
 
-        var pools = LightPool.Of(mesh, lights, "pool");
+        var pool = LightPool.Of(mesh, lights, "pool")!;
         var found = new Dictionary<string, int>();
-        foreach (var pool in pools)
+        var pp = pool.Mesh.Positions.ToArray();
+        var pi = pool.Mesh.Indices.ToArray();
+        Assert.Equal(pi.Length / 3, pool.LightOfTriangle.Length);
+        for (var t = 0; t < pi.Length; t += 3)
         {
-            var pp = pool.Mesh.Positions.ToArray();
-            var pi = pool.Mesh.Indices.ToArray();
-            for (var t = 0; t < pi.Length; t += 3)
-                Assert.True(found.TryAdd(Key(pp[pi[t]], pp[pi[t + 1]], pp[pi[t + 2]]), pool.LightMask), $"{name}: a triangle is in two pools");
+            var key = Key(pp[pi[t]], pp[pi[t + 1]], pp[pi[t + 2]]);
+            var bit = 1 << pool.LightOfTriangle[t / 3];
+            var set = found.GetValueOrDefault(key);
+            Assert.True((set & bit) == 0, $"{name}: a triangle is in the pool twice for light {pool.LightOfTriangle[t / 3]}");
+            found[key] = set | bit;
         }
 
         Assert.Equal(expected.OrderBy(e => e.Key), found.OrderBy(e => e.Key));
-        Assert.Equal(pools.Count, pools.Select(pool => pool.LightMask).Distinct().Count());
-        Assert.True(pools.Count >= lamps.Count(l => l.X is >= 0 and <= 40), name);
+        // Several lamps share some triangles in every case but the first.
+        Assert.Equal(name != "one lamp", expected.Values.Any(set => System.Numerics.BitOperations.PopCount((uint)set) > 1));
     }
 
     private static string Key(Vector3 a, Vector3 b, Vector3 c) => string.Join(" ", new[] { a, b, c }.Select(v => v.ToString()).Order());
