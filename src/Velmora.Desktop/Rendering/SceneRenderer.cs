@@ -409,6 +409,9 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             // The fixed lights reach the batch through its pool, drawn after it; so do the moving ones where it has tiles to gather from.
             var pooled = batch.Tiles is null ? _staticFrameMask : _staticFrameMask | _movingFrameMask;
             if (!Add(new DrawItem(batch.Mesh, batch.Material, Matrix4x4.Identity, batch.Bounds, 0, 0), ~pooled)) continue;
+            // A material merged whole lies on the cells' surfaces (bulbs in lamp heads, lit windows): it comes
+            // after them, as it did after the scenery of its own cells, and shows where their depths meet.
+            if (batch.Whole) _drawOpaque[^1] = _drawOpaque[^1] with { Distance = float.MaxValue };
             if (batch.Tiles is { } tiles) AddMovingPool(batch, tiles, lightCount);
             if (batch.Pool is not { } pool) continue;
             // Its lamps among this frame's lights: the others' copies are dropped as it is drawn.
@@ -557,7 +560,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             // Near scenery keeps where its triangles came from, sorted into tiles, for the moving lights'
             // pools; far scenery lies beyond a car's lights.
             var tiles = batch.Detail == BatchDetail.Far || batch.Material.Unlit || batch.Material.Transparent ? null : new TriangleTiles(batch);
-            _batchMeshes.Add(new BatchDraw(gpu, batch.Material, batch.Mesh.Bounds, batch.Detail, batch.Cell, pool, lamps, tiles));
+            _batchMeshes.Add(new BatchDraw(gpu, batch.Material, batch.Mesh.Bounds, batch.Detail, batch.Cell, batch.Whole, pool, lamps, tiles));
         }
 
         // The vertex arrays are laid out for the graphics card now; the merged meshes are not needed again.
@@ -568,7 +571,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     /// A merged batch as drawn: its mesh on the graphics card, what choosing it needs, and its pool under
     /// the fixed lights, whose corners name them by their place in <see cref="_poolLights"/> (those in PoolLights).
     /// </summary>
-    private readonly record struct BatchDraw(GpuMesh Mesh, EngineMaterial Material, Bounds Bounds, BatchDetail Detail, (int X, int Z) Cell, GpuMesh? Pool, int[]? PoolLights, TriangleTiles? Tiles);
+    private readonly record struct BatchDraw(GpuMesh Mesh, EngineMaterial Material, Bounds Bounds, BatchDetail Detail, (int X, int Z) Cell, bool Whole, GpuMesh? Pool, int[]? PoolLights, TriangleTiles? Tiles);
 
     /// <summary>Whether the fixed lights met this frame are those the pools were gathered under.</summary>
     private bool SamePoolLights()

@@ -230,7 +230,7 @@ public sealed class StaticBatcher
         Pass();
         counting = false;
         Pass();
-        foreach (var key in order) chunks[key].Flush(result, key);
+        foreach (var key in order) chunks[key].Flush(result, key, whole.Contains(key.Material));
         return result;
 
         void Pass()
@@ -326,7 +326,7 @@ public sealed class StaticBatcher
                     order.Add(key);
                 }
 
-                if (chunk.VertexCount > 0 && chunk.VertexCount + corners > MaxVerticesPerBatch) chunk.Flush(result, key);
+                if (chunk.VertexCount > 0 && chunk.VertexCount + corners > MaxVerticesPerBatch) chunk.Flush(result, key, whole.Contains(key.Material));
                 // Corners shared by this cell's triangles stay shared in the chunk.
                 cornerOf.Begin(mesh.VertexCount);
                 var source = chunk.AddSource(mesh, world, normalMatrix);
@@ -451,13 +451,13 @@ public sealed class StaticBatcher
             _indices.Add(index);
         }
 
-        public void Flush(List<StaticBatch> into, ChunkKey key)
+        public void Flush(List<StaticBatch> into, ChunkKey key, bool whole)
         {
             if (_positions.Count == 0) return;
             var material = key.Material;
             var merged = new Mesh(_positions.Exact(), _normals.Exact(), _colors.Exact(), _indices.Exact(), $"static {material.Name}");
             var origins = new TriangleOrigins(_sources.ToArray(), _origins.Exact());
-            into.Add(new StaticBatch(material, merged, _sources.Count) { Detail = key.Detail, Cell = (key.X, key.Z), Origins = origins });
+            into.Add(new StaticBatch(material, merged, _sources.Count) { Detail = key.Detail, Cell = (key.X, key.Z), Whole = whole, Origins = origins });
             _cornersLeft -= _positions.Count;
             _trianglesLeft -= _origins.Count;
             _positions = default;

@@ -45,4 +45,39 @@ public class DrawOrderTests
         Assert.True(cells[0].Bounds.Min.X <= 2 && cells[0].Bounds.Max.X >= 2 && cells[0].Bounds.Min.Z <= 1 && cells[0].Bounds.Max.Z >= 1, "the cell under the eye is not the first");
         for (var i = 1; i < cells.Count; i++) Assert.True(cells[i - 1].Distance <= cells[i].Distance, "the cells are not nearest first");
     }
+
+    /// <summary>
+    /// Bulbs on posts across the ground, their glow merged into one batch for the whole ground: that batch
+    /// comes after every cell, though its box holds the eye, as it came after its own cell's scenery.
+    /// </summary>
+    [Fact]
+    public void A_material_merged_whole_comes_after_the_cells_it_lies_on()
+    {
+        var rt = new GameRuntime();
+        var ground = new MeshBuilder();
+        for (var x = -120; x < 120; x += 10)
+        for (var z = -120; z < 120; z += 10)
+            ground.AddQuad(new Vector3(x, 0, z), new Vector3(x, 0, z + 10), new Vector3(x + 10, 0, z + 10), new Vector3(x + 10, 0, z), Rgba.White);
+        rt.CreateObject("Ground").AddComponent(new MeshRenderer { Mesh = ground.Build("ground"), Static = true });
+        var glow = new Material("glow") { Unlit = true };
+        var bulb = new MeshBuilder().AddBox(Vector3.Zero, new Vector3(0.3f), Rgba.White).Build("bulb");
+        foreach (var x in new[] { -90f, 0f, 90f })
+        foreach (var z in new[] { -90f, 30f, 90f })
+        {
+            var o = rt.CreateObject("Bulb");
+            o.Position = new Vector3(x, 0.15f, z);
+            o.AddComponent(new MeshRenderer { Mesh = bulb, Material = glow, Static = true });
+        }
+
+        var eye = rt.CreateObject("Eye");
+        eye.Position = new Vector3(2, 3, 1);
+        eye.AddComponent(new EngineCamera { ClearMode = CameraClearMode.SolidColor });
+        var renderer = new SceneRenderer(null);
+        renderer.Prepare(rt, 16f / 9f);
+
+        var draws = renderer.OpaqueDraws;
+        var glows = Assert.Single(draws, d => ReferenceEquals(d.Material, glow));
+        Assert.True(draws.Count(d => !ReferenceEquals(d.Material, glow)) > 1, "the ground was not cut into cells, so the case is not shown");
+        Assert.Equal(draws.Count - 1, draws.ToList().IndexOf(glows));
+    }
 }
