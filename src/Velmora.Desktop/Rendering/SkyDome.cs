@@ -59,21 +59,19 @@ internal static class SkyDome
     public static EngineMesh Build(SkyMaterial sky) => Merge(BuildPieces(sky), "sky " + sky.Name);
 
     /// <summary>
-    /// The dome's pieces in drawing order: the gradient's slices, the stars' slices, then the sun or moon
+    /// The dome's pieces in drawing order: the gradient's slices, each with its stars, then the sun or moon
     /// with its glow. Empty pieces are left out.
     /// </summary>
     public static IReadOnlyList<EngineMesh> BuildPieces(SkyMaterial sky)
     {
         var pieces = new List<EngineMesh>();
-        var gradient = Builders();
-        AddGradient(gradient, sky);
-        for (var i = 0; i < gradient.Length; i++) gradient[i].AddTo(pieces, $"sky {sky.Name} gradient {i}");
-        if (sky.StarDensity > 0)
-        {
-            var stars = Builders();
-            AddStars(stars, sky);
-            for (var i = 0; i < stars.Length; i++) stars[i].AddTo(pieces, $"sky {sky.Name} stars {i}");
-        }
+        var slices = Builders();
+        AddGradient(slices, sky);
+        // Each slice's stars come after its gradient in the same piece, one draw: a draw puts its triangles
+        // down in order, so they show over it as they did drawn after it.
+        var stars = sky.StarDensity > 0;
+        if (stars) AddStars(slices, sky);
+        for (var i = 0; i < slices.Length; i++) slices[i].AddTo(pieces, stars ? $"sky {sky.Name} gradient and stars {i}" : $"sky {sky.Name} gradient {i}");
 
         if (sky.ShowSun || sky.ShowMoon)
         {
@@ -165,7 +163,15 @@ internal static class SkyDome
             var (t1, t2) = Tangents(d);
             // A triangle of the quad's area: at two or three pixels the shape does not show.
             half *= 1.75f;
-            slices[PieceOf(d)].Triangle(d + (t2 * half), d + (((-0.866f * t1) - (0.5f * t2)) * half), d + (((0.866f * t1) - (0.5f * t2)) * half), _ => colour);
+            var (a, b, c) = (d + (t2 * half), d + (((-0.866f * t1) - (0.5f * t2)) * half), d + (((0.866f * t1) - (0.5f * t2)) * half));
+            // A star over a slice's edge goes into each slice it reaches, after that slice's gradient,
+            // so neither slice's gradient covers part of it.
+            var home = PieceOf(d);
+            slices[home].Triangle(a, b, c, _ => colour);
+            var (pa, pb, pc) = (PieceOf(a), PieceOf(b), PieceOf(c));
+            if (pa != home) slices[pa].Triangle(a, b, c, _ => colour);
+            if (pb != home && pb != pa) slices[pb].Triangle(a, b, c, _ => colour);
+            if (pc != home && pc != pa && pc != pb) slices[pc].Triangle(a, b, c, _ => colour);
         }
     }
 

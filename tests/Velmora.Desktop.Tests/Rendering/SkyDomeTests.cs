@@ -124,22 +124,53 @@ public class SkyDomeTests
         }
     }
 
+    /// <summary>
+    /// Each piece of a night dome is the clear dome's piece, then its stars: above the horizon, every star
+    /// once in a piece, and a star over a piece's edge also in the piece it reaches, after that piece's
+    /// gradient, so no gradient drawn later covers part of it.
+    /// </summary>
     [Fact]
-    public void A_night_sky_has_stars_above_the_horizon_only()
+    public void A_night_sky_has_stars_above_the_horizon_only_each_after_the_gradient_under_it()
     {
         var sky = Skies.Night();
         var clear = Skies.Night();
         clear.StarDensity = 0;
-        var withStars = SkyDome.Build(sky);
-        var without = SkyDome.Build(clear);
-        var stars = withStars.TriangleCount - without.TriangleCount;
-        Assert.Equal((int)(sky.StarDensity * SkyDome.MaxStars), stars);
+        var withStars = SkyDome.BuildPieces(sky);
+        var without = SkyDome.BuildPieces(clear);
+        Assert.Equal(without.Count, withStars.Count);
+        var starPieces = new Dictionary<string, (Vector3[] Corners, List<int> Pieces)>();
+        for (var i = 0; i < without.Count; i++)
+        {
+            var (piece, gradient) = (withStars[i], without[i]);
+            for (var t = 0; t < piece.TriangleCount; t++)
+            {
+                var corners = Enumerable.Range(0, 3).Select(k => piece.Positions[piece.Indices[(t * 3) + k]]).ToArray();
+                if (t < gradient.TriangleCount)
+                {
+                    Assert.Equal(Enumerable.Range(0, 3).Select(k => gradient.Positions[gradient.Indices[(t * 3) + k]]), corners);
+                    continue;
+                }
 
-        // The stars' triangles come between the gradient (the same in both) and the moon (last in both).
-        var gradientEnd = SkyDome.Build(new SkyMaterial()).TriangleCount;
-        var idx = withStars.Indices;
-        for (var t = gradientEnd; t < gradientEnd + stars; t++)
-            Assert.True(withStars.Positions[idx[t * 3]].Y > 0, $"star triangle {t} is below the horizon");
+                Assert.All(corners, c => Assert.True(c.Y > 0, $"a star of {piece.Name} is below the horizon"));
+                var key = string.Join(" ", corners.Select(c => c.ToString()).Order());
+                if (!starPieces.TryGetValue(key, out var star)) starPieces[key] = star = (corners, new List<int>());
+                Assert.DoesNotContain(i, star.Pieces);
+                star.Pieces.Add(i);
+            }
+        }
+
+        Assert.Equal((int)(sky.StarDensity * SkyDome.MaxStars), starPieces.Count);
+        // Whichever slice's gradient lies under a star's corner or centre, the star is in that slice or one
+        // drawn after it (the moon's glow, drawn last, goes over them all as ever).
+        foreach (var (corners, pieces) in starPieces.Values)
+        {
+            var centre = (corners[0] + corners[1] + corners[2]) / 3;
+            foreach (var at in corners.Select(c => Vector3.Lerp(c, centre, 0.02f)).Append(centre))
+                for (var i = 0; i < without.Count; i++)
+                    if (without[i].Name.Contains("gradient") && FirstHit(without[i], at) is not null) Assert.True(pieces.Max() >= i, $"a star over {without[i].Name} is drawn only before it");
+        }
+
+        Assert.Contains(starPieces.Values, s => s.Pieces.Count > 1);
     }
 
     // The renderer leaves out the pieces outside the view: every piece a ray within the view meets must
