@@ -12,15 +12,32 @@ namespace Velmora.Desktop.Tests.Rendering;
 /// </summary>
 public class DrawOrderTests
 {
-    [Fact]
-    public void Moving_things_come_first_nearest_first_then_the_ground_cells_nearest_first()
+    /// <summary>240 m of flat ground about the origin in 10 m squares, cut into several cells.</summary>
+    private static void AddGround(GameRuntime rt)
     {
-        var rt = new GameRuntime();
         var ground = new MeshBuilder();
         for (var x = -120; x < 120; x += 10)
         for (var z = -120; z < 120; z += 10)
             ground.AddQuad(new Vector3(x, 0, z), new Vector3(x, 0, z + 10), new Vector3(x + 10, 0, z + 10), new Vector3(x + 10, 0, z), Rgba.White);
         rt.CreateObject("Ground").AddComponent(new MeshRenderer { Mesh = ground.Build("ground"), Static = true });
+    }
+
+    /// <summary>The draws chosen for an eye 3 m over the ground, looking along it.</summary>
+    private static SceneRenderer Prepared(GameRuntime rt)
+    {
+        var eye = rt.CreateObject("Eye");
+        eye.Position = new Vector3(2, 3, 1);
+        eye.AddComponent(new EngineCamera { ClearMode = CameraClearMode.SolidColor });
+        var renderer = new SceneRenderer(null);
+        renderer.Prepare(rt, 16f / 9f);
+        return renderer;
+    }
+
+    [Fact]
+    public void Moving_things_come_first_nearest_first_then_the_ground_cells_nearest_first()
+    {
+        var rt = new GameRuntime();
+        AddGround(rt);
         var box = new MeshBuilder().AddBox(Vector3.Zero, new Vector3(2, 1.5f, 4), Rgba.White).Build("car");
         foreach (var (name, z) in new[] { ("Far car", 60f), ("Car", 8f) })
         {
@@ -29,11 +46,7 @@ public class DrawOrderTests
             car.AddComponent(new MeshRenderer { Mesh = box });
         }
 
-        var eye = rt.CreateObject("Eye");
-        eye.Position = new Vector3(2, 3, 1);
-        eye.AddComponent(new EngineCamera { ClearMode = CameraClearMode.SolidColor });
-        var renderer = new SceneRenderer(null);
-        renderer.Prepare(rt, 16f / 9f);
+        var renderer = Prepared(rt);
 
         var draws = renderer.OpaqueDraws;
         var moving = draws.TakeWhile(d => !d.World.IsIdentity).ToList();
@@ -54,11 +67,7 @@ public class DrawOrderTests
     public void A_material_merged_whole_comes_after_the_cells_it_lies_on()
     {
         var rt = new GameRuntime();
-        var ground = new MeshBuilder();
-        for (var x = -120; x < 120; x += 10)
-        for (var z = -120; z < 120; z += 10)
-            ground.AddQuad(new Vector3(x, 0, z), new Vector3(x, 0, z + 10), new Vector3(x + 10, 0, z + 10), new Vector3(x + 10, 0, z), Rgba.White);
-        rt.CreateObject("Ground").AddComponent(new MeshRenderer { Mesh = ground.Build("ground"), Static = true });
+        AddGround(rt);
         var glow = new Material("glow") { Unlit = true };
         var bulb = new MeshBuilder().AddBox(Vector3.Zero, new Vector3(0.3f), Rgba.White).Build("bulb");
         foreach (var x in new[] { -90f, 0f, 90f })
@@ -69,11 +78,7 @@ public class DrawOrderTests
             o.AddComponent(new MeshRenderer { Mesh = bulb, Material = glow, Static = true });
         }
 
-        var eye = rt.CreateObject("Eye");
-        eye.Position = new Vector3(2, 3, 1);
-        eye.AddComponent(new EngineCamera { ClearMode = CameraClearMode.SolidColor });
-        var renderer = new SceneRenderer(null);
-        renderer.Prepare(rt, 16f / 9f);
+        var renderer = Prepared(rt);
 
         var draws = renderer.OpaqueDraws;
         var glows = Assert.Single(draws, d => ReferenceEquals(d.Material, glow));
