@@ -118,7 +118,7 @@ public sealed class StaticBatcher
     }
 
     /// <summary>What a merge is made of, renderer by renderer.</summary>
-    private readonly record struct Source(Mesh Mesh, Mesh? Far, Material Material, Matrix4x4 World);
+    private readonly record struct Source(Mesh Mesh, Mesh? Far, Material Material, Matrix4x4 World, bool Ground);
 
     private static Source[] SourcesOf(IReadOnlyList<MeshRenderer> renderers)
     {
@@ -126,7 +126,7 @@ public sealed class StaticBatcher
         for (var i = 0; i < sources.Length; i++)
         {
             var r = renderers[i];
-            sources[i] = new Source(r.Mesh, r.FarMesh, r.Material, r.SceneObject.WorldMatrix);
+            sources[i] = new Source(r.Mesh, r.FarMesh, r.Material, r.SceneObject.WorldMatrix, r.Ground);
         }
 
         return sources;
@@ -138,6 +138,7 @@ public sealed class StaticBatcher
         for (var i = 0; i < a.Length; i++)
         {
             if (!ReferenceEquals(a[i].Mesh, b[i].Mesh) || !ReferenceEquals(a[i].Far, b[i].Far) || !ReferenceEquals(a[i].Material, b[i].Material)) return false;
+            if (a[i].Ground != b[i].Ground) return false;
             if (a[i].World != b[i].World) return false;
         }
 
@@ -226,11 +227,18 @@ public sealed class StaticBatcher
 
         void Pass()
         {
-            // Things with two looks first, so every cell that shows two is known before plain scenery comes.
+            // Things with two looks first, so every cell that shows two is known before plain scenery comes;
+            // the ground's looks are counted there too, but laid into the chunks last.
             foreach (var r in renderers)
-                if (r.FarMesh is not null) AddRenderer(r);
+                if (r.FarMesh is not null && (counting || !r.Ground)) AddRenderer(r);
             foreach (var r in renderers)
+                if (r.FarMesh is null && r.Mesh.VertexCount > 0 && !r.Ground) Add(r, r.Mesh, r.SceneObject.WorldMatrix, BatchDetail.Always);
+            foreach (var r in renderers)
+            {
+                if (!r.Ground) continue;
                 if (r.FarMesh is null && r.Mesh.VertexCount > 0) Add(r, r.Mesh, r.SceneObject.WorldMatrix, BatchDetail.Always);
+                else if (!counting) AddRenderer(r);
+            }
         }
 
         void AddRenderer(MeshRenderer r)
