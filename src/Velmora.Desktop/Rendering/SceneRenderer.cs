@@ -70,6 +70,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private readonly Comparison<LightItem> _byLightDistance;
     private readonly Comparison<DrawItem> _nearestFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
     private int _opaqueCells;
+    private int _groundFreeCells;
     private readonly Comparison<DrawItem> _furthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
     private EngineCamera? _camera;
     private int _cameraDepth;
@@ -345,11 +346,13 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         Collect(frustum, eye, lightCount);
         // Moving things (the player's car above all) first, then the scenery's cells, each nearest first: the
         // cell under the eye is nearest by its box but lies beneath the car, and drawn first it would be
-        // shaded where the car then covers it.
+        // shaded where the car then covers it. For the same reason the cells without ground come before
+        // those with it.
         var opaque = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_drawOpaque);
         var cells = opaque[.._opaqueCells];
         var moving = opaque[_opaqueCells..];
-        cells.Sort(_nearestFirst);
+        cells[.._groundFreeCells].Sort(_nearestFirst);
+        cells[_groundFreeCells..].Sort(_nearestFirst);
         moving.Sort(_nearestFirst);
         // Cells then moving things, turned round in place: each part reversed, then the whole.
         cells.Reverse();
@@ -393,15 +396,26 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         _drawPools.Clear();
         _movingPoolsUsed = 0;
         MatchPoolLights(lightCount);
+        // The cells without ground first, then those with it: what lies on the ground in a batch of its own
+        // (a level's track) is drawn before the ground under it.
         for (var i = 0; i < _batchMeshes.Count; i++)
+            if (!_batchMeshes[i].Ground) AddBatch(_batchMeshes[i]);
+        _groundFreeCells = _drawOpaque.Count;
+        for (var i = 0; i < _batchMeshes.Count; i++)
+            if (_batchMeshes[i].Ground) AddBatch(_batchMeshes[i]);
+
+        _opaqueCells = _drawOpaque.Count;
+        for (var i = 0; i < _opaque.Count; i++) Add(_opaque[i], -1);
+        for (var i = 0; i < _transparent.Count; i++) Add(_transparent[i], -1);
+
+        void AddBatch(in BatchDraw batch)
         {
-            var batch = _batchMeshes[i];
-            if (batch.Detail != BatchDetail.Always && (batch.Detail == BatchDetail.Near) != IsNear(batch.Cell, eye)) continue;
+            if (batch.Detail != BatchDetail.Always && (batch.Detail == BatchDetail.Near) != IsNear(batch.Cell, eye)) return;
             // The fixed lights reach the batch through its pool, drawn after it; so do the moving ones where it has tiles to gather from.
             var pooled = batch.Tiles is null ? _staticFrameMask : _staticFrameMask | _movingFrameMask;
-            if (!Add(new DrawItem(batch.Mesh, batch.Material, Matrix4x4.Identity, batch.Bounds, 0, 0), ~pooled)) continue;
+            if (!Add(new DrawItem(batch.Mesh, batch.Material, Matrix4x4.Identity, batch.Bounds, 0, 0), ~pooled)) return;
             if (batch.Tiles is { } tiles) AddMovingPool(batch, tiles, lightCount);
-            if (batch.Pools is not { } pools) continue;
+            if (batch.Pools is not { } pools) return;
             var lights = batch.PoolLights!;
             for (var p = 0; p < pools.Length; p++)
             {
@@ -415,10 +429,6 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
                 AddPool(new DrawItem(pools[p], batch.Material, Matrix4x4.Identity, batch.Bounds, 0, mask));
             }
         }
-
-        _opaqueCells = _drawOpaque.Count;
-        for (var i = 0; i < _opaque.Count; i++) Add(_opaque[i], -1);
-        for (var i = 0; i < _transparent.Count; i++) Add(_transparent[i], -1);
 
         bool Add(DrawItem item, int lightsAllowed)
         {
@@ -576,7 +586,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             // Near scenery keeps where its triangles came from, sorted into tiles, for the moving lights'
             // pools; far scenery lies beyond a car's lights.
             var tiles = batch.Detail == BatchDetail.Far || batch.Material.Unlit || batch.Material.Transparent ? null : new TriangleTiles(batch);
-            _batchMeshes.Add(new BatchDraw(gpu, batch.Material, batch.Mesh.Bounds, batch.Detail, batch.Cell, pools, sets, pools is null ? null : near.ToArray(), tiles));
+            _batchMeshes.Add(new BatchDraw(gpu, batch.Material, batch.Mesh.Bounds, batch.Detail, batch.Cell, pools, sets, pools is null ? null : near.ToArray(), tiles, batch.Ground));
         }
 
         // The vertex arrays are laid out for the graphics card now; the merged meshes are not needed again.
@@ -587,7 +597,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     /// A merged batch as drawn: its mesh on the graphics card, what choosing it needs, and its pools under
     /// the fixed lights, one for each set of them (bit i for <see cref="_poolLights"/>[PoolLights[i]]).
     /// </summary>
-    private readonly record struct BatchDraw(GpuMesh Mesh, EngineMaterial Material, Bounds Bounds, BatchDetail Detail, (int X, int Z) Cell, GpuMesh[]? Pools, int[]? PoolSets, int[]? PoolLights, TriangleTiles? Tiles);
+    private readonly record struct BatchDraw(GpuMesh Mesh, EngineMaterial Material, Bounds Bounds, BatchDetail Detail, (int X, int Z) Cell, GpuMesh[]? Pools, int[]? PoolSets, int[]? PoolLights, TriangleTiles? Tiles, bool Ground);
 
     /// <summary>Whether the fixed lights met this frame are those the pools were gathered under.</summary>
     private bool SamePoolLights()

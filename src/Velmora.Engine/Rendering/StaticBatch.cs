@@ -11,6 +11,9 @@ public sealed record StaticBatch(Material Material, Mesh Mesh, int SourceCount)
     /// <summary>The ground cell it belongs to, in cells of the batcher's chunk size.</summary>
     public (int X, int Z) Cell { get; init; }
 
+    /// <summary>Whether it holds ground (<see cref="MeshRenderer.Ground"/>), merged after the rest of it.</summary>
+    public bool Ground { get; init; }
+
     /// <summary>Where each merged triangle came from, so its corners can be made again once the merged mesh is gone.</summary>
     public TriangleOrigins? Origins { get; init; }
 }

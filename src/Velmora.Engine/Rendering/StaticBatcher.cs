@@ -325,7 +325,7 @@ public sealed class StaticBatcher
                 if (chunk.VertexCount > 0 && chunk.VertexCount + corners > MaxVerticesPerBatch) chunk.Flush(result, key);
                 // Corners shared by this cell's triangles stay shared in the chunk.
                 cornerOf.Begin(mesh.VertexCount);
-                var source = chunk.AddSource(mesh, world, normalMatrix);
+                var source = chunk.AddSource(mesh, world, normalMatrix, r.Ground);
                 foreach (var t in triangles)
                 {
                     chunk.AddOrigin(source, t);
@@ -388,6 +388,7 @@ public sealed class StaticBatcher
         private Filling<Rgba> _colors;
         private Filling<int> _indices;
         private Filling<long> _origins;
+        private bool _ground;
 
         // Still to come: an upper bound (corners shared within a piece come once).
         private int _cornersLeft = corners;
@@ -396,8 +397,9 @@ public sealed class StaticBatcher
         public int VertexCount => _positions.Count;
 
         /// <summary>Adds a mesh placed in the world whose triangles follow; returns its number in this chunk.</summary>
-        public int AddSource(Mesh mesh, Matrix4x4 world, Matrix4x4 normalMatrix)
+        public int AddSource(Mesh mesh, Matrix4x4 world, Matrix4x4 normalMatrix, bool ground)
         {
+            _ground |= ground;
             if (_positions.Items is null)
             {
                 var c = Math.Clamp(_cornersLeft, 1, MaxVerticesPerBatch);
@@ -436,7 +438,8 @@ public sealed class StaticBatcher
             var material = key.Material;
             var merged = new Mesh(_positions.Exact(), _normals.Exact(), _colors.Exact(), _indices.Exact(), $"static {material.Name}");
             var origins = new TriangleOrigins(_sources.ToArray(), _origins.Exact());
-            into.Add(new StaticBatch(material, merged, _sources.Count) { Detail = key.Detail, Cell = (key.X, key.Z), Origins = origins });
+            into.Add(new StaticBatch(material, merged, _sources.Count) { Detail = key.Detail, Cell = (key.X, key.Z), Origins = origins, Ground = _ground });
+            _ground = false;
             _cornersLeft -= _positions.Count;
             _trianglesLeft -= _origins.Count;
             _positions = default;

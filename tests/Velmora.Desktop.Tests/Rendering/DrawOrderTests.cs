@@ -45,4 +45,33 @@ public class DrawOrderTests
         Assert.True(cells[0].Bounds.Min.X <= 2 && cells[0].Bounds.Max.X >= 2 && cells[0].Bounds.Min.Z <= 1 && cells[0].Bounds.Max.Z >= 1, "the cell under the eye is not the first");
         for (var i = 1; i < cells.Count; i++) Assert.True(cells[i - 1].Distance <= cells[i].Distance, "the cells are not nearest first");
     }
+
+    // A flat strip of its own material on the ground, in the cell under the eye: a batch of its own, with
+    // no ground in it, drawn before every cell of ground, the one it lies on too (as a level's track is,
+    // merged apart from the world's scenery merged ahead).
+    [Fact]
+    public void Cells_without_ground_come_before_the_cells_of_ground()
+    {
+        var rt = new GameRuntime();
+        var ground = new MeshBuilder();
+        for (var x = -120; x < 120; x += 10)
+        for (var z = -120; z < 120; z += 10)
+            ground.AddQuad(new Vector3(x, 0, z), new Vector3(x, 0, z + 10), new Vector3(x + 10, 0, z + 10), new Vector3(x + 10, 0, z), Rgba.White);
+        // A bank in the eye's cell, so that cell's box holds the eye: nearer by its box than the strip.
+        ground.AddQuad(new Vector3(50, 0, 10), new Vector3(50, 0, 20), new Vector3(58, 5, 20), new Vector3(58, 5, 10), Rgba.White);
+        rt.CreateObject("Ground").AddComponent(new MeshRenderer { Mesh = ground.Build("ground"), Static = true, Ground = true });
+        var strip = new MeshBuilder().AddQuad(new Vector3(1, 0.1f, 0), new Vector3(1, 0.1f, 50), new Vector3(3, 0.1f, 50), new Vector3(3, 0.1f, 0), Rgba.White).Build("strip");
+        rt.CreateObject("Strip").AddComponent(new MeshRenderer { Mesh = strip, Material = new Material("gravel"), Static = true });
+
+        var eye = rt.CreateObject("Eye");
+        eye.Position = new Vector3(2, 3, 1);
+        eye.AddComponent(new EngineCamera { ClearMode = CameraClearMode.SolidColor });
+        var renderer = new SceneRenderer(null);
+        renderer.Prepare(rt, 16f / 9f);
+
+        var draws = renderer.OpaqueDraws.Select(d => d.Material.Name).ToList();
+        Assert.Equal("gravel", draws[0]);
+        Assert.True(draws.Count(m => m != "gravel") > 1, "the ground was not cut into cells, so the case is not shown");
+        Assert.Equal(draws.Count(m => m == "gravel"), draws.FindLastIndex(m => m == "gravel") + 1);
+    }
 }

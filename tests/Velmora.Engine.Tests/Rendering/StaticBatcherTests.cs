@@ -150,6 +150,7 @@ public class StaticBatcherTests
 
         var batches = StaticBatcher.Merge([ground, prop], chunkSize: 50);
 
+        Assert.All(batches, b => Assert.Equal(b.Mesh.Colors.Contains(green), b.Ground));
         var both = batches.Where(b => b.Mesh.Colors.Contains(green) && b.Mesh.Colors.Contains(red)).ToList();
         Assert.NotEmpty(both);
         foreach (var b in both)
