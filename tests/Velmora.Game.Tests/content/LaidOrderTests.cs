@@ -8,8 +8,7 @@ namespace Velmora.Game.Tests.content;
 
 /// <summary>
 /// Flat things lying on each other are laid top down, so a pixel covered by one drawn first fails the depth
-/// test below it before it is shaded; and the lot's grass stops under the asphalt's edge instead of lying
-/// under all of it.
+/// test below it before it is shaded.
 /// </summary>
 [Collection(StaticsCollection.Name)]
 public class LaidOrderTests
@@ -28,7 +27,8 @@ public class LaidOrderTests
     private static Vector2 Flat(Vector3 p) => new(p.X, p.Z);
 
     // A day level and a parking level as played: the world's scenery and the level's own (the track) merged
-    // as the renderer merges them. In every batch the ground's triangles come after all the rest.
+    // as the renderer merges them. In every batch the ground's triangles come after all the rest, and the
+    // lot's asphalt before the grass under it.
     [Theory]
     [InlineData(7)]
     [InlineData(47)]
@@ -37,21 +37,23 @@ public class LaidOrderTests
         using var rig = new GameplayRig(level);
         var statics = rig.Runtime.AllComponents.OfType<MeshRenderer>().Where(r => r.Static && r.IsActiveAndEnabled).ToList();
         var offroad = level <= 40;
-        bool IsGround(Vector3 p) => MathF.Abs(p.Y - (offroad ? Worlds.Offroad.HeightAt(p.X, p.Z) : 0f)) < OnGround || (!offroad && p.Y < 0);
+        // 2: scenery; 1: the ground (the off-road terrain, the lot's asphalt); 0: the grass under the lot.
+        int Layer(Vector3 a, Vector3 b, Vector3 c)
+        {
+            if (!FacesUp(a, b, c)) return 2;
+            if (offroad) return new[] { a, b, c }.All(p => MathF.Abs(p.Y - Worlds.Offroad.HeightAt(p.X, p.Z)) < OnGround) ? 1 : 2;
+            return new[] { a, b, c }.All(p => p.Y < -OnGround) ? 0 : new[] { a, b, c }.All(p => MathF.Abs(p.Y) < OnGround) ? 1 : 2;
+        }
 
         var batches = StaticBatcher.Merge(statics, StaticBatcher.GroundCell);
         var mixed = 0;
         foreach (var batch in batches)
         {
             var (p, i) = (batch.Mesh.Positions.ToArray(), batch.Mesh.Indices.ToArray());
-            var ground = Enumerable.Range(0, i.Length / 3)
-                .Select(t => (p[i[3 * t]], p[i[(3 * t) + 1]], p[i[(3 * t) + 2]]))
-                .Select(t => FacesUp(t.Item1, t.Item2, t.Item3) && IsGround(t.Item1) && IsGround(t.Item2) && IsGround(t.Item3))
-                .ToList();
-            var first = ground.IndexOf(true);
-            if (first < 0) continue;
-            if (first > 0) mixed++;
-            Assert.True(ground.Skip(first).All(g => g), $"{batch.Detail} batch of cell {batch.Cell}: scenery laid after the ground from triangle {first} on");
+            var layers = Enumerable.Range(0, i.Length / 3).Select(t => Layer(p[i[3 * t]], p[i[(3 * t) + 1]], p[i[(3 * t) + 2]])).ToList();
+            if (layers.Contains(2) && layers.Any(l => l < 2)) mixed++;
+            var wrong = Enumerable.Range(1, Math.Max(0, layers.Count - 1)).FirstOrDefault(t => layers[t] > layers[t - 1]);
+            Assert.True(wrong == 0, $"{batch.Detail} batch of cell {batch.Cell}: triangle {wrong} of layer {(wrong > 0 ? layers[wrong] : 0)} laid after one under it");
         }
 
         Assert.True(mixed > 0, "no batch holds both ground and what stands on it: the check saw nothing");
@@ -93,42 +95,5 @@ public class LaidOrderTests
         }
 
         Assert.True(checkedPoints > 20, $"only {checkedPoints} points with a rut over the dirt were checked");
-    }
-
-    // Metres from the asphalt's edge, inwards positive, and how many layers of grass and asphalt lie there.
-    [Theory]
-    [InlineData(-40f, 1)] // grass only, far out
-    [InlineData(-0.5f, 1)] // grass only, by the kerb
-    [InlineData(ParkingWorldBuilder.GrassUnderLot / 2, 2)] // the grass reaching in under the edge
-    [InlineData(ParkingWorldBuilder.GrassUnderLot + 0.5f, 1)] // asphalt only
-    [InlineData(23.7f, 1)] // asphalt only, well inside
-    public void The_lot_lies_on_grass_only_at_its_edge(float inside, int layers)
-    {
-        using var rig = new GameplayRig(47);
-        var lot = rig.Runtime.AllComponents.OfType<MeshRenderer>().Single(r => r.SceneObject.Name == "Lot").Mesh;
-        var o = ParkingLayout.Origin;
-        var (hw, hd) = (ParkingLayout.Width / 2, ParkingLayout.Depth / 2);
-        // Across each of the four edges, at a few places along it, clear of the aisles' and bays' lines.
-        var probes = new List<Vector2>();
-        foreach (var along in new[] { -0.31f, 0.13f, 0.37f })
-        {
-            probes.Add(new Vector2(o.X + (along * 2 * hw), o.Z - hd + inside));
-            probes.Add(new Vector2(o.X + (along * 2 * hw), o.Z + hd - inside));
-            probes.Add(new Vector2(o.X - hw + inside, o.Z + (along * 2 * hd)));
-            probes.Add(new Vector2(o.X + hw - inside, o.Z + (along * 2 * hd)));
-        }
-
-        var (p, idx) = (lot.Positions.ToArray(), lot.Indices.ToArray());
-        foreach (var at in probes)
-        {
-            var count = 0;
-            for (var t = 0; t < idx.Length; t += 3)
-            {
-                var (u, v, w) = (p[idx[t]], p[idx[t + 1]], p[idx[t + 2]]);
-                if (u.Y <= OnGround && v.Y <= OnGround && w.Y <= OnGround && InTriangle(at, Flat(u), Flat(v), Flat(w))) count++;
-            }
-
-            Assert.True(count == layers, $"{count} layers of ground at {at}, {inside} m inside the lot's edge; expected {layers}");
-        }
     }
 }

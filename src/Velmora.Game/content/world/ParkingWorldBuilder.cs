@@ -96,9 +96,6 @@ public static class ParkingWorldBuilder
         b.AddComponent(new BoxCollider { Size = new Vector3(2.6f, 1f, 0.3f), Center = new Vector3(0, 0.5f, 0) });
     }
 
-    /// <summary>How far (metres) the grass reaches in under the lot's asphalt.</summary>
-    public const float GrassUnderLot = 1f;
-
     private static Mesh LotMesh(ParkingLayout layout) => PropMeshes.Get("parking-lot", b =>
     {
         var o = ParkingLayout.Origin;
@@ -106,6 +103,7 @@ public static class ParkingWorldBuilder
         var hd = ParkingLayout.Depth / 2;
         // Laid top down, the lines, the asphalt, the grass: what lies under something drawn already fails the
         // depth test before it is shaded.
+
         // Bay lines: white dividers and a yellow line at each bay's back.
         foreach (var row in layout.Rows)
         foreach (var bay in row.Bays)
@@ -138,18 +136,10 @@ public static class ParkingWorldBuilder
             b.AddQuad(o + new Vector3(x, 0, z), o + new Vector3(x, 0, z2), o + new Vector3(x2, 0, z2), o + new Vector3(x2, 0, z), shade);
         }
 
-        // Grass all round: a frame reaching a little under the asphalt's edge, not a sheet under all of it.
-        // The kerbs stand on that edge, so no view looks under the asphalt to where the grass stops.
-        var (gx, gz) = (hw + 60, hd + 60);
-        var (ix, iz) = (hw - GrassUnderLot, hd - GrassUnderLot);
-        Grass(-gx, -gz, gx, -iz);
-        Grass(-gx, iz, gx, gz);
-        Grass(-gx, -iz, -ix, iz);
-        Grass(ix, -iz, gx, iz);
+        // Grass all round, under the asphalt too: one piece, so the fog over it, reckoned at its corners, runs
+        // as it always has.
+        b.AddQuad(o + new Vector3(-hw - 60, -0.02f, -hd - 60), o + new Vector3(-hw - 60, -0.02f, hd + 60), o + new Vector3(hw + 60, -0.02f, hd + 60), o + new Vector3(hw + 60, -0.02f, -hd - 60), Palette.GrassMid);
         return b;
-
-        void Grass(float x0, float z0, float x1, float z1) =>
-            b.AddQuad(o + new Vector3(x0, -0.02f, z0), o + new Vector3(x0, -0.02f, z1), o + new Vector3(x1, -0.02f, z1), o + new Vector3(x1, -0.02f, z0), Palette.GrassMid);
     });
 
     private static void Line(MeshBuilder b, Vector3 from, Vector3 to, float width, Rgba colour)
