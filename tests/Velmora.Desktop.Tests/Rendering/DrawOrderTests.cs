@@ -12,14 +12,21 @@ namespace Velmora.Desktop.Tests.Rendering;
 /// </summary>
 public class DrawOrderTests
 {
-    [Fact]
-    public void Moving_things_come_first_nearest_first_then_the_ground_cells_nearest_first()
+    /// <summary>Flat ground of 10 m squares, 240 m across round the origin: cut into several cells.</summary>
+    private static MeshBuilder GroundSquares()
     {
-        var rt = new GameRuntime();
         var ground = new MeshBuilder();
         for (var x = -120; x < 120; x += 10)
         for (var z = -120; z < 120; z += 10)
             ground.AddQuad(new Vector3(x, 0, z), new Vector3(x, 0, z + 10), new Vector3(x + 10, 0, z + 10), new Vector3(x + 10, 0, z), Rgba.White);
+        return ground;
+    }
+
+    [Fact]
+    public void Moving_things_come_first_nearest_first_then_the_ground_cells_nearest_first()
+    {
+        var rt = new GameRuntime();
+        var ground = GroundSquares();
         rt.CreateObject("Ground").AddComponent(new MeshRenderer { Mesh = ground.Build("ground"), Static = true });
         var box = new MeshBuilder().AddBox(Vector3.Zero, new Vector3(2, 1.5f, 4), Rgba.White).Build("car");
         foreach (var (name, z) in new[] { ("Far car", 60f), ("Car", 8f) })
@@ -53,10 +60,7 @@ public class DrawOrderTests
     public void Cells_without_ground_come_before_the_cells_of_ground()
     {
         var rt = new GameRuntime();
-        var ground = new MeshBuilder();
-        for (var x = -120; x < 120; x += 10)
-        for (var z = -120; z < 120; z += 10)
-            ground.AddQuad(new Vector3(x, 0, z), new Vector3(x, 0, z + 10), new Vector3(x + 10, 0, z + 10), new Vector3(x + 10, 0, z), Rgba.White);
+        var ground = GroundSquares();
         // A bank in the eye's cell, so that cell's box holds the eye: nearer by its box than the strip.
         ground.AddQuad(new Vector3(50, 0, 10), new Vector3(50, 0, 20), new Vector3(58, 5, 20), new Vector3(58, 5, 10), Rgba.White);
         rt.CreateObject("Ground").AddComponent(new MeshRenderer { Mesh = ground.Build("ground"), Static = true, Ground = true });
