@@ -70,6 +70,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private readonly Comparison<LightItem> _byLightDistance;
     private readonly Comparison<DrawItem> _nearestFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
     private int _opaqueCells;
+    private int _groundFreeCells;
     private readonly Comparison<DrawItem> _furthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
     private EngineCamera? _camera;
     private int _cameraDepth;
@@ -354,11 +355,13 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         Collect(frustum, eye, lightCount);
         // Moving things (the player's car above all) first, then the scenery's cells, each nearest first: the
         // cell under the eye is nearest by its box but lies beneath the car, and drawn first it would be
-        // shaded where the car then covers it.
+        // shaded where the car then covers it. For the same reason the cells without ground come before
+        // those with it.
         var opaque = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_drawOpaque);
         var cells = opaque[.._opaqueCells];
         var moving = opaque[_opaqueCells..];
-        cells.Sort(_nearestFirst);
+        cells[.._groundFreeCells].Sort(_nearestFirst);
+        cells[_groundFreeCells..].Sort(_nearestFirst);
         moving.Sort(_nearestFirst);
         // Cells then moving things, turned round in place: each part reversed, then the whole.
         cells.Reverse();
@@ -402,28 +405,36 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         _drawPools.Clear();
         _movingPoolsUsed = 0;
         MatchPoolLights(lightCount);
+        // The cells without ground first, then those with it: what lies on the ground in a batch of its own
+        // (a level's track) is drawn before the ground under it.
+        // A material merged whole goes with the second group, and after all of it (see AddBatch).
         for (var i = 0; i < _batchMeshes.Count; i++)
+            if (!_batchMeshes[i].Ground && !_batchMeshes[i].Whole) AddBatch(_batchMeshes[i]);
+        _groundFreeCells = _drawOpaque.Count;
+        for (var i = 0; i < _batchMeshes.Count; i++)
+            if (_batchMeshes[i].Ground || _batchMeshes[i].Whole) AddBatch(_batchMeshes[i]);
+
+        _opaqueCells = _drawOpaque.Count;
+        for (var i = 0; i < _opaque.Count; i++) Add(_opaque[i], -1);
+        for (var i = 0; i < _transparent.Count; i++) Add(_transparent[i], -1);
+
+        void AddBatch(in BatchDraw batch)
         {
-            var batch = _batchMeshes[i];
-            if (batch.Detail != BatchDetail.Always && (batch.Detail == BatchDetail.Near) != IsNear(batch.Cell, eye)) continue;
+            if (batch.Detail != BatchDetail.Always && (batch.Detail == BatchDetail.Near) != IsNear(batch.Cell, eye)) return;
             // The fixed lights reach the batch through its pool, drawn after it; so do the moving ones where it has tiles to gather from.
             var pooled = batch.Tiles is null ? _staticFrameMask : _staticFrameMask | _movingFrameMask;
-            if (!Add(new DrawItem(batch.Mesh, batch.Material, Matrix4x4.Identity, batch.Bounds, 0, 0), ~pooled)) continue;
+            if (!Add(new DrawItem(batch.Mesh, batch.Material, Matrix4x4.Identity, batch.Bounds, 0, 0), ~pooled)) return;
             // A material merged whole lies on the cells' surfaces (bulbs in lamp heads, lit windows): it comes
             // after them, as it did after the scenery of its own cells, and shows where their depths meet.
             if (batch.Whole) _drawOpaque[^1] = _drawOpaque[^1] with { Distance = float.MaxValue };
             if (batch.Tiles is { } tiles) AddMovingPool(batch, tiles, lightCount);
-            if (batch.Pool is not { } pool) continue;
+            if (batch.Pool is not { } pool) return;
             // Its lamps among this frame's lights: the others' copies are dropped as it is drawn.
             var mask = 0;
             foreach (var lamp in batch.PoolLights!)
                 if (_frameIndexOfPoolLight[lamp] is var frame and >= 0) mask |= 1 << frame;
             if (mask != 0) _drawPools.Add(new DrawItem(pool, batch.Material, Matrix4x4.Identity, batch.Bounds, 0, mask));
         }
-
-        _opaqueCells = _drawOpaque.Count;
-        for (var i = 0; i < _opaque.Count; i++) Add(_opaque[i], -1);
-        for (var i = 0; i < _transparent.Count; i++) Add(_transparent[i], -1);
 
         bool Add(DrawItem item, int lightsAllowed)
         {
@@ -560,7 +571,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             // Near scenery keeps where its triangles came from, sorted into tiles, for the moving lights'
             // pools; far scenery lies beyond a car's lights.
             var tiles = batch.Detail == BatchDetail.Far || batch.Material.Unlit || batch.Material.Transparent ? null : new TriangleTiles(batch);
-            _batchMeshes.Add(new BatchDraw(gpu, batch.Material, batch.Mesh.Bounds, batch.Detail, batch.Cell, batch.Whole, pool, lamps, tiles));
+            _batchMeshes.Add(new BatchDraw(gpu, batch.Material, batch.Mesh.Bounds, batch.Detail, batch.Cell, batch.Whole, pool, lamps, tiles, batch.Ground));
         }
 
         // The vertex arrays are laid out for the graphics card now; the merged meshes are not needed again.
@@ -571,7 +582,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     /// A merged batch as drawn: its mesh on the graphics card, what choosing it needs, and its pool under
     /// the fixed lights, whose corners name them by their place in <see cref="_poolLights"/> (those in PoolLights).
     /// </summary>
-    private readonly record struct BatchDraw(GpuMesh Mesh, EngineMaterial Material, Bounds Bounds, BatchDetail Detail, (int X, int Z) Cell, bool Whole, GpuMesh? Pool, int[]? PoolLights, TriangleTiles? Tiles);
+    private readonly record struct BatchDraw(GpuMesh Mesh, EngineMaterial Material, Bounds Bounds, BatchDetail Detail, (int X, int Z) Cell, bool Whole, GpuMesh? Pool, int[]? PoolLights, TriangleTiles? Tiles, bool Ground);
 
     /// <summary>Whether the fixed lights met this frame are those the pools were gathered under.</summary>
     private bool SamePoolLights()

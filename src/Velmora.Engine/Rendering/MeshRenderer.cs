@@ -23,6 +23,12 @@ public sealed class MeshRenderer : Component
     /// </summary>
     public Mesh? FarMesh { get; set; }
 
+    /// <summary>
+    /// Ground that other scenery stands or lies on (static scenery only): merged after the rest of its
+    /// cell, so what covers it is drawn first and the ground it hides fails the depth test before it is shaded.
+    /// </summary>
+    public bool Ground { get; set; }
+
     /// <summary>The batcher generation this renderer was merged into, or -1.</summary>
     internal int BatchGeneration { get; set; } = -1;
 }

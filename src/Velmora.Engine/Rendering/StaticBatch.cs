@@ -14,6 +14,9 @@ public sealed record StaticBatch(Material Material, Mesh Mesh, int SourceCount)
     /// <summary>Holds its material's scenery of every cell, merged whole (<see cref="StaticBatcher.WholeBelowTriangles"/>); <see cref="Cell"/> is then where its first triangle lies.</summary>
     public bool Whole { get; init; }
 
+    /// <summary>Whether it holds ground (<see cref="MeshRenderer.Ground"/>), merged after the rest of it.</summary>
+    public bool Ground { get; init; }
+
     /// <summary>Where each merged triangle came from, so its corners can be made again once the merged mesh is gone.</summary>
     public TriangleOrigins? Origins { get; init; }
 }

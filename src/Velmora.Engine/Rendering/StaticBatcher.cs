@@ -125,7 +125,7 @@ public sealed class StaticBatcher
     }
 
     /// <summary>What a merge is made of, renderer by renderer.</summary>
-    private readonly record struct Source(Mesh Mesh, Mesh? Far, Material Material, Matrix4x4 World);
+    private readonly record struct Source(Mesh Mesh, Mesh? Far, Material Material, Matrix4x4 World, bool Ground);
 
     private static Source[] SourcesOf(IReadOnlyList<MeshRenderer> renderers)
     {
@@ -133,7 +133,7 @@ public sealed class StaticBatcher
         for (var i = 0; i < sources.Length; i++)
         {
             var r = renderers[i];
-            sources[i] = new Source(r.Mesh, r.FarMesh, r.Material, r.SceneObject.WorldMatrix);
+            sources[i] = new Source(r.Mesh, r.FarMesh, r.Material, r.SceneObject.WorldMatrix, r.Ground);
         }
 
         return sources;
@@ -145,6 +145,7 @@ public sealed class StaticBatcher
         for (var i = 0; i < a.Length; i++)
         {
             if (!ReferenceEquals(a[i].Mesh, b[i].Mesh) || !ReferenceEquals(a[i].Far, b[i].Far) || !ReferenceEquals(a[i].Material, b[i].Material)) return false;
+            if (a[i].Ground != b[i].Ground) return false;
             if (a[i].World != b[i].World) return false;
         }
 
@@ -235,11 +236,18 @@ public sealed class StaticBatcher
 
         void Pass()
         {
-            // Things with two looks first, so every cell that shows two is known before plain scenery comes.
+            // Things with two looks first, so every cell that shows two is known before plain scenery comes;
+            // the ground's looks are counted there too, but laid into the chunks last.
             foreach (var r in renderers)
-                if (r.FarMesh is not null) AddRenderer(r);
+                if (r.FarMesh is not null && (counting || !r.Ground)) AddRenderer(r);
             foreach (var r in renderers)
+                if (r.FarMesh is null && r.Mesh.VertexCount > 0 && !r.Ground) Add(r, r.Mesh, r.SceneObject.WorldMatrix, BatchDetail.Always);
+            foreach (var r in renderers)
+            {
+                if (!r.Ground) continue;
                 if (r.FarMesh is null && r.Mesh.VertexCount > 0) Add(r, r.Mesh, r.SceneObject.WorldMatrix, BatchDetail.Always);
+                else if (!counting) AddRenderer(r);
+            }
         }
 
         void AddRenderer(MeshRenderer r)
@@ -329,7 +337,7 @@ public sealed class StaticBatcher
                 if (chunk.VertexCount > 0 && chunk.VertexCount + corners > MaxVerticesPerBatch) chunk.Flush(result, key, whole.Contains(key.Material));
                 // Corners shared by this cell's triangles stay shared in the chunk.
                 cornerOf.Begin(mesh.VertexCount);
-                var source = chunk.AddSource(mesh, world, normalMatrix);
+                var source = chunk.AddSource(mesh, world, normalMatrix, r.Ground);
                 foreach (var t in triangles)
                 {
                     chunk.AddOrigin(source, t);
@@ -409,6 +417,7 @@ public sealed class StaticBatcher
         private Filling<Rgba> _colors;
         private Filling<int> _indices;
         private Filling<long> _origins;
+        private bool _ground;
 
         // Still to come: an upper bound (corners shared within a piece come once).
         private int _cornersLeft = corners;
@@ -417,8 +426,9 @@ public sealed class StaticBatcher
         public int VertexCount => _positions.Count;
 
         /// <summary>Adds a mesh placed in the world whose triangles follow; returns its number in this chunk.</summary>
-        public int AddSource(Mesh mesh, Matrix4x4 world, Matrix4x4 normalMatrix)
+        public int AddSource(Mesh mesh, Matrix4x4 world, Matrix4x4 normalMatrix, bool ground)
         {
+            _ground |= ground;
             if (_positions.Items is null)
             {
                 var c = Math.Clamp(_cornersLeft, 1, MaxVerticesPerBatch);
@@ -457,7 +467,8 @@ public sealed class StaticBatcher
             var material = key.Material;
             var merged = new Mesh(_positions.Exact(), _normals.Exact(), _colors.Exact(), _indices.Exact(), $"static {material.Name}");
             var origins = new TriangleOrigins(_sources.ToArray(), _origins.Exact());
-            into.Add(new StaticBatch(material, merged, _sources.Count) { Detail = key.Detail, Cell = (key.X, key.Z), Whole = whole, Origins = origins });
+            into.Add(new StaticBatch(material, merged, _sources.Count) { Detail = key.Detail, Cell = (key.X, key.Z), Whole = whole, Origins = origins, Ground = _ground });
+            _ground = false;
             _cornersLeft -= _positions.Count;
             _trianglesLeft -= _origins.Count;
             _positions = default;

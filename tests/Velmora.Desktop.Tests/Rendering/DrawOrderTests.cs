@@ -13,14 +13,17 @@ namespace Velmora.Desktop.Tests.Rendering;
 public class DrawOrderTests
 {
     /// <summary>240 m of flat ground about the origin in 10 m squares, cut into several cells.</summary>
-    private static void AddGround(GameRuntime rt)
+    private static MeshBuilder GroundSquares()
     {
         var ground = new MeshBuilder();
         for (var x = -120; x < 120; x += 10)
         for (var z = -120; z < 120; z += 10)
             ground.AddQuad(new Vector3(x, 0, z), new Vector3(x, 0, z + 10), new Vector3(x + 10, 0, z + 10), new Vector3(x + 10, 0, z), Rgba.White);
-        rt.CreateObject("Ground").AddComponent(new MeshRenderer { Mesh = ground.Build("ground"), Static = true });
+        return ground;
     }
+
+    private static void AddGround(GameRuntime rt) =>
+        rt.CreateObject("Ground").AddComponent(new MeshRenderer { Mesh = GroundSquares().Build("ground"), Static = true });
 
     /// <summary>The draws chosen for an eye 3 m over the ground, looking along it.</summary>
     private static SceneRenderer Prepared(GameRuntime rt)
@@ -84,5 +87,27 @@ public class DrawOrderTests
         var glows = Assert.Single(draws, d => ReferenceEquals(d.Material, glow));
         Assert.True(draws.Count(d => !ReferenceEquals(d.Material, glow)) > 1, "the ground was not cut into cells, so the case is not shown");
         Assert.Equal(draws.Count - 1, draws.ToList().IndexOf(glows));
+    }
+
+    // A flat strip of its own material on the ground, in the cell under the eye: a batch of its own, with
+    // no ground in it, drawn before every cell of ground, the one it lies on too (as a level's track is,
+    // merged apart from the world's scenery merged ahead).
+    [Fact]
+    public void Cells_without_ground_come_before_the_cells_of_ground()
+    {
+        var rt = new GameRuntime();
+        var ground = GroundSquares();
+        // A bank in the eye's cell, so that cell's box holds the eye: nearer by its box than the strip.
+        ground.AddQuad(new Vector3(50, 0, 10), new Vector3(50, 0, 20), new Vector3(58, 5, 20), new Vector3(58, 5, 10), Rgba.White);
+        rt.CreateObject("Ground").AddComponent(new MeshRenderer { Mesh = ground.Build("ground"), Static = true, Ground = true });
+        var strip = new MeshBuilder().AddQuad(new Vector3(1, 0.1f, 0), new Vector3(1, 0.1f, 50), new Vector3(3, 0.1f, 50), new Vector3(3, 0.1f, 0), Rgba.White).Build("strip");
+        rt.CreateObject("Strip").AddComponent(new MeshRenderer { Mesh = strip, Material = new Material("gravel"), Static = true });
+
+        var renderer = Prepared(rt);
+
+        var draws = renderer.OpaqueDraws.Select(d => d.Material.Name).ToList();
+        Assert.Equal("gravel", draws[0]);
+        Assert.True(draws.Count(m => m != "gravel") > 1, "the ground was not cut into cells, so the case is not shown");
+        Assert.Equal(draws.Count(m => m == "gravel"), draws.FindLastIndex(m => m == "gravel") + 1);
     }
 }

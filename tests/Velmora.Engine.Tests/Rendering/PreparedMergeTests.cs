@@ -105,6 +105,7 @@ public class PreparedMergeTests
     [InlineData("a prop shown")]
     [InlineData("a prop added")]
     [InlineData("another chunk size")]
+    [InlineData("the ground marked")]
     public void A_world_that_is_not_the_one_merged_ahead_is_merged_at_the_load(string change)
     {
         var scene = new Scene();
@@ -116,6 +117,7 @@ public class PreparedMergeTests
             case "a prop shown": scene.Hidden.SetActive(true); break;
             case "a prop added": scene.Add(scene.World, new Vector3(20, 0, 20), scene.Cube, scene.Grass); break;
             case "another chunk size": chunk = 30f; break;
+            case "the ground marked": ((MeshRenderer)scene.World.Children[0].Components[0]).Ground = true; break;
         }
 
         var seen = scene.Seen();

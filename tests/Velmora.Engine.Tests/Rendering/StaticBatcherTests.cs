@@ -162,6 +162,40 @@ public class StaticBatcherTests
         }
     }
 
+    // The ground comes first in a scene, as a world is built; what stands on it still goes first in the batch.
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    [InlineData(true, false)] // a plain prop joins both looks of the cell
+    public void Ground_is_merged_after_what_stands_on_it(bool groundHasFarLook, bool propHasFarLook)
+    {
+        var rt = new GameRuntime();
+        var m = new Material("m");
+        var green = new Rgba(0, 200, 0, 255);
+        var red = new Rgba(200, 0, 0, 255);
+        var ground = rt.CreateObject("Ground").AddComponent<MeshRenderer>();
+        ground.Mesh = new MeshBuilder().AddQuad(new(0, 0, 0), new(0, 0, 50), new(50, 0, 50), new(50, 0, 0), green).Build("ground");
+        ground.FarMesh = groundHasFarLook ? ground.Mesh : null;
+        ground.Material = m;
+        ground.Static = true;
+        ground.Ground = true;
+        var prop = Add(rt, new Vector3(20, 0, 20), m);
+        prop.Mesh = new MeshBuilder().AddBox(Vector3.Zero, Vector3.One, red).Build("red cube");
+        prop.FarMesh = propHasFarLook ? prop.Mesh : null;
+
+        var batches = StaticBatcher.Merge([ground, prop], chunkSize: 50);
+
+        Assert.All(batches, b => Assert.Equal(b.Mesh.Colors.Contains(green), b.Ground));
+        var both = batches.Where(b => b.Mesh.Colors.Contains(green) && b.Mesh.Colors.Contains(red)).ToList();
+        Assert.NotEmpty(both);
+        foreach (var b in both)
+        {
+            var colours = Enumerable.Range(0, b.Mesh.TriangleCount).Select(t => b.Mesh.Colors[b.Mesh.Indices[3 * t]]).ToList();
+            Assert.Equal(colours.Count(c => c == red), colours.IndexOf(green));
+            Assert.Equal(2, colours.Count(c => c == green));
+        }
+    }
+
     private static (int, int) CellOf(Vector3 p, float size) => ((int)MathF.Floor(p.X / size), (int)MathF.Floor(p.Z / size));
 
     private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>

@@ -25,7 +25,7 @@ public static class OffroadWorldBuilder
         root.SetActive(false);
         var (terrainMesh, vertices, indices) = TerrainMesh.For(layout);
         var terrain = rt.CreateObject("Terrain", root);
-        terrain.AddComponent(new MeshRenderer { Mesh = terrainMesh, FarMesh = TerrainMesh.FarFor(layout), Material = PropMeshes.Scenery, Static = true });
+        terrain.AddComponent(new MeshRenderer { Mesh = terrainMesh, FarMesh = TerrainMesh.FarFor(layout), Material = PropMeshes.Scenery, Static = true, Ground = true });
         terrain.AddComponent(new TerrainCollider()).SetMesh(vertices, indices);
 
         // Unseen walls at the world's edge, beyond the hills that close the view.

@@ -17,7 +17,7 @@ public static class ParkingWorldBuilder
         root.SetActive(false);
         var o = ParkingLayout.Origin;
         var ground = rt.CreateObject("Lot", root);
-        ground.AddComponent(new MeshRenderer { Mesh = LotMesh(layout), Material = PropMeshes.Scenery, Static = true });
+        ground.AddComponent(new MeshRenderer { Mesh = LotMesh(layout), Material = PropMeshes.Scenery, Static = true, Ground = true });
         // The ground reaches far past the lot, so nothing can drive off the edge of the world.
         ground.AddComponent(new BoxCollider { Size = new Vector3(1200, 1, 1200), Center = o + new Vector3(0, -0.5f, 0) });
 
@@ -101,17 +101,8 @@ public static class ParkingWorldBuilder
         var o = ParkingLayout.Origin;
         var hw = ParkingLayout.Width / 2;
         var hd = ParkingLayout.Depth / 2;
-        // Grass all round, then the asphalt in slightly different tiles.
-        b.AddQuad(o + new Vector3(-hw - 60, -0.02f, -hd - 60), o + new Vector3(-hw - 60, -0.02f, hd + 60), o + new Vector3(hw + 60, -0.02f, hd + 60), o + new Vector3(hw + 60, -0.02f, -hd - 60), Palette.GrassMid);
-        const float tile = 10f;
-        for (var x = -hw; x < hw - 0.01f; x += tile)
-        for (var z = -hd; z < hd - 0.01f; z += tile)
-        {
-            var shade = ((int)((x + hw) / tile) + (int)((z + hd) / tile)) % 2 == 0 ? Palette.Asphalt : Palette.AsphaltLight;
-            var x2 = MathF.Min(x + tile, hw);
-            var z2 = MathF.Min(z + tile, hd);
-            b.AddQuad(o + new Vector3(x, 0, z), o + new Vector3(x, 0, z2), o + new Vector3(x2, 0, z2), o + new Vector3(x2, 0, z), shade);
-        }
+        // Laid top down, the lines, the asphalt, the grass: what lies under something drawn already fails the
+        // depth test before it is shaded.
 
         // Bay lines: white dividers and a yellow line at each bay's back.
         foreach (var row in layout.Rows)
@@ -134,6 +125,20 @@ public static class ParkingWorldBuilder
                 Line(b, new Vector3(o.X + x, 0.02f, z), new Vector3(o.X + x + 3, 0.02f, z), 0.15f, Palette.LineYellow);
         }
 
+        // The asphalt in slightly different tiles.
+        const float tile = 10f;
+        for (var x = -hw; x < hw - 0.01f; x += tile)
+        for (var z = -hd; z < hd - 0.01f; z += tile)
+        {
+            var shade = ((int)((x + hw) / tile) + (int)((z + hd) / tile)) % 2 == 0 ? Palette.Asphalt : Palette.AsphaltLight;
+            var x2 = MathF.Min(x + tile, hw);
+            var z2 = MathF.Min(z + tile, hd);
+            b.AddQuad(o + new Vector3(x, 0, z), o + new Vector3(x, 0, z2), o + new Vector3(x2, 0, z2), o + new Vector3(x2, 0, z), shade);
+        }
+
+        // Grass all round, under the asphalt too: one piece, so the fog over it, reckoned at its corners, runs
+        // as it always has.
+        b.AddQuad(o + new Vector3(-hw - 60, -0.02f, -hd - 60), o + new Vector3(-hw - 60, -0.02f, hd + 60), o + new Vector3(hw + 60, -0.02f, hd + 60), o + new Vector3(hw + 60, -0.02f, -hd - 60), Palette.GrassMid);
         return b;
     });
 

@@ -31,10 +31,11 @@ public static class RoadMesh
                 var dir = Vector2.Normalize(c - a);
                 var side = new Vector2(-dir.Y, dir.X);
                 var shade = ((i / ShadeRun) % 2 == 0) ? Palette.Dirt : Rgba.Lerp(Palette.Dirt, Palette.DirtDark, 0.25f);
-                Strip(b, layout, a, c, side, road.Width / 2, -road.Width / 2, 0.07f + extraLift, shade);
-                // Ruts, where wheels have worn the dirt darker.
+                // Ruts, where wheels have worn the dirt darker; laid before the dirt under them, so the
+                // dirt they cover fails the depth test before it is shaded.
                 foreach (var rut in new[] { -0.95f, 0.95f })
                     Strip(b, layout, a, c, side, rut + 0.25f, rut - 0.25f, 0.09f + extraLift, Palette.DirtDark);
+                Strip(b, layout, a, c, side, road.Width / 2, -road.Width / 2, 0.07f + extraLift, shade);
             }
         }
 
