@@ -6,8 +6,34 @@ namespace Velmora.Engine.Rendering;
 /// Where a point or spot light can add anything: the ball of its range, for a spot narrowed to its cone.
 /// Tighter than <see cref="LightReach"/>'s ball, for lights whose pool is gathered anew every frame.
 /// </summary>
-public readonly record struct LightShape(Vector3 Position, Vector3 Direction, float Range, float CosHalf, float SinHalf)
+public readonly struct LightShape
 {
+    // The sides of the clip solid, worked out once for the light rather than for each triangle it cuts:
+    // each an outward normal and the distance along it to the side.
+    private readonly Planes _planes;
+    private readonly int _planeCount;
+
+    private LightShape(Vector3 position, Vector3 direction, float range, float cosHalf, float sinHalf)
+    {
+        Position = position;
+        Direction = direction;
+        Range = range;
+        CosHalf = cosHalf;
+        SinHalf = sinHalf;
+        _planeCount = IsCone ? ClipPlanes : ClipPlanes - 8;
+        for (var k = 0; k < _planeCount; k++) _planes[k] = Plane(k);
+    }
+
+    public Vector3 Position { get; }
+
+    public Vector3 Direction { get; }
+
+    public float Range { get; }
+
+    public float CosHalf { get; }
+
+    public float SinHalf { get; }
+
     /// <summary>A light's shape; a point light, or a spot as wide as a half-space or wider, keeps the whole ball.</summary>
     public static LightShape Of(LightType type, Vector3 position, Vector3 direction, float range, float spotAngleDegrees)
     {
@@ -65,38 +91,49 @@ public readonly record struct LightShape(Vector3 Position, Vector3 Direction, fl
         corners[1] = Vector3.UnitY;
         corners[2] = Vector3.UnitZ;
         var n = 3;
-        // The octagon's sides touch the circle of the range.
-        for (var k = 0; k < ClipPlanes && n > 0; k++)
+        for (var k = 0; k < _planeCount && n > 0; k++)
         {
-            Vector3 normal;
-            float limit;
-            if (k < 8)
-            {
-                var angle = k * MathF.PI / 4f;
-                normal = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
-                limit = Vector3.Dot(normal, Position) + Range;
-            }
-            else if (k < 10)
-            {
-                normal = k == 8 ? Vector3.UnitY : -Vector3.UnitY;
-                limit = Vector3.Dot(normal, Position) + Range;
-            }
-            else
-            {
-                if (!IsCone) break;
-                var (u, w) = Across(Direction);
-                var angle = (k - 10) * MathF.PI / 4f;
-                var side = (u * MathF.Cos(angle)) + (w * MathF.Sin(angle));
-                // Touches the cone along the line where it is widest towards this side.
-                normal = (side * CosHalf) - (Direction * SinHalf);
-                limit = Vector3.Dot(normal, Position);
-            }
-
-            n = ClipAgainst(a, b, c, corners, n, scratch, normal, limit);
+            var plane = _planes[k];
+            var normal = new Vector3(plane.X, plane.Y, plane.Z);
+            // How far past the side each of the triangle's corners lies; a point's is the same mix of them as its weights.
+            var past = new Vector3(Vector3.Dot(normal, a), Vector3.Dot(normal, b), Vector3.Dot(normal, c)) - new Vector3(plane.W);
+            if (past.X <= 0 && past.Y <= 0 && past.Z <= 0) continue;
+            if (past.X > 0 && past.Y > 0 && past.Z > 0) return 0;
+            n = ClipAgainst(corners, n, scratch, past);
             scratch[..n].CopyTo(corners);
         }
 
         return n;
+    }
+
+    /// <summary>Side <paramref name="k"/> of the clip solid (<see cref="Clip"/>): the octagon's eight, the two caps, then for a spot the pyramid's eight.</summary>
+    private Vector4 Plane(int k)
+    {
+        Vector3 normal;
+        float limit;
+        if (k < 8)
+        {
+            // The octagon's sides touch the circle of the range.
+            var angle = k * MathF.PI / 4f;
+            normal = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
+            limit = Vector3.Dot(normal, Position) + Range;
+        }
+        else if (k < 10)
+        {
+            normal = k == 8 ? Vector3.UnitY : -Vector3.UnitY;
+            limit = Vector3.Dot(normal, Position) + Range;
+        }
+        else
+        {
+            var (u, w) = Across(Direction);
+            var angle = (k - 10) * MathF.PI / 4f;
+            var side = (u * MathF.Cos(angle)) + (w * MathF.Sin(angle));
+            // Touches the cone along the line where it is widest towards this side.
+            normal = (side * CosHalf) - (Direction * SinHalf);
+            limit = Vector3.Dot(normal, Position);
+        }
+
+        return new Vector4(normal, limit);
     }
 
     /// <summary>The most corners <see cref="Cut"/> writes: three for each triangle of the fan.</summary>
@@ -126,15 +163,15 @@ public readonly record struct LightShape(Vector3 Position, Vector3 Direction, fl
 
     private static byte Mix(byte a, byte b, byte c, Vector3 w) => (byte)Math.Clamp((int)MathF.Round((a * w.X) + (b * w.Y) + (c * w.Z)), 0, 255);
 
-    private static int ClipAgainst(Vector3 a, Vector3 b, Vector3 c, Span<Vector3> from, int count, Span<Vector3> into, Vector3 normal, float limit)
+    private static int ClipAgainst(Span<Vector3> from, int count, Span<Vector3> into, Vector3 past)
     {
         var kept = 0;
         for (var i = 0; i < count; i++)
         {
             var p = from[i];
             var q = from[(i + 1) % count];
-            var dp = Vector3.Dot(normal, (a * p.X) + (b * p.Y) + (c * p.Z)) - limit;
-            var dq = Vector3.Dot(normal, (a * q.X) + (b * q.Y) + (c * q.Z)) - limit;
+            var dp = Vector3.Dot(past, p);
+            var dq = Vector3.Dot(past, q);
             if (dp <= 0) into[kept++] = p;
             if ((dp <= 0) != (dq <= 0)) into[kept++] = Vector3.Lerp(p, q, dp / (dp - dq));
         }
@@ -153,4 +190,10 @@ public readonly record struct LightShape(Vector3 Position, Vector3 Direction, fl
     /// <summary>Whether the light may reach into the box (through the box's bounding ball).</summary>
     public bool MayLight(Bounds box) =>
         box.DistanceSquaredTo(Position) <= Range * Range && MayLightBall(box.Center, box.Size.Length() * 0.5f);
+
+    [System.Runtime.CompilerServices.InlineArray(ClipPlanes)]
+    private struct Planes
+    {
+        private Vector4 _first;
+    }
 }
