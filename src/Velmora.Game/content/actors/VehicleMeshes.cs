@@ -85,6 +85,8 @@ public static class VehicleMeshes
         b.AddBox(new Vector3(0, floor + 0.01f + (bumper / 2), front + 0.04f), new Vector3(w * 0.96f, bumper, 0.1f), Palette.LampPost);
         b.AddBox(new Vector3(0, floor + 0.01f + (bumper / 2), back - 0.04f), new Vector3(w * 0.96f, bumper, 0.1f), Palette.LampPost);
         b.AddBox(new Vector3(0, beltHeight - 0.28f, front + 0.01f), new Vector3(w * 0.4f, 0.18f, 0.04f), Rgba.FromHex(0x2A2D31));
+        // The lamps as they look by day move with the body: one draw with it. At night the lit ones go over them.
+        b.AddMesh(LampsOff(t, beltHeight));
         return b;
     });
 
@@ -220,7 +222,6 @@ public static class VehicleMeshes
         var t = design == Design.Suv ? VehicleTunings.Suv : VehicleTunings.Hatchback;
         var colour = Palette.CarBodies[variant % Palette.CarBodies.Length];
         b.AddMesh(Body(design, t, colour));
-        b.AddMesh(LampsOff(t, BeltHeight(design)));
         foreach (var (x, z) in new[] { (1f, t.FrontAxle), (-1f, t.FrontAxle), (1f, t.RearAxle), (-1f, t.RearAxle) })
         {
             b.Transform = Matrix4x4.CreateTranslation(x * ((t.TrackWidth / 2) - (t.WheelWidth / 2)), t.WheelRadius, z);
