@@ -48,6 +48,10 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private readonly List<MeshRenderer> _statics = new(256);
     private readonly List<LightItem> _lights = new(32);
 
+    // Things with a far look met this frame, with the draws gathered under each; settled once the eye is known.
+    private readonly List<FarCandidate> _farLooks = new(8);
+    private int _farLookDepth;
+
     // Fixed lights (street lamps) light the scenery through its pools: the batches' triangles they reach,
     // drawn again, each copy with its one lamp, over the batches drawn without them; one draw a batch.
     private readonly List<Light> _poolLights = new();
@@ -605,13 +609,41 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         _sun = null;
         _unbatchedStatic = false;
         _fogHidesBeyond = RenderSettings.For(runtime).FogHidesBeyond;
+        _farLooks.Clear();
+        _farLookDepth = 0;
         var roots = runtime.RootObjects;
         for (var i = 0; i < roots.Count; i++)
         {
             var root = roots[i];
             if (root.ActiveSelf && !root.IsDestroyed) Visit(root, Matrix4x4.Identity);
         }
+
+        UseFarLooks();
     }
+
+    /// <summary>
+    /// Where a thing with a far look stands beyond its distance from the eye, its draws give way to that
+    /// one mesh. Last met first: each one's draws lie after those of everything met before it.
+    /// </summary>
+    private void UseFarLooks()
+    {
+        if (_camera is null) return;
+        var eye = _cameraWorld.Translation;
+        for (var i = _farLooks.Count - 1; i >= 0; i--)
+        {
+            var c = _farLooks[i];
+            var look = c.Look;
+            if (Vector3.DistanceSquared(c.World.Translation, eye) <= look.Distance * look.Distance) continue;
+            _opaque.RemoveRange(c.Opaque, c.OpaqueEnd - c.Opaque);
+            _transparent.RemoveRange(c.Transparent, c.TransparentEnd - c.Transparent);
+            var item = new DrawItem(MeshFor(look.Mesh), look.Material, c.World, look.Mesh.Bounds.Transformed(c.World), 0, 0);
+            if (look.Material.Transparent) _transparent.Insert(c.Transparent, item);
+            else _opaque.Insert(c.Opaque, item);
+        }
+    }
+
+    /// <summary>A far look met this frame and the stretch of each list of draws gathered under it.</summary>
+    private readonly record struct FarCandidate(FarLook Look, Matrix4x4 World, int Opaque, int OpaqueEnd, int Transparent, int TransparentEnd);
 
     private void Visit(SceneObject o, Matrix4x4 parentWorld)
     {
@@ -627,12 +659,21 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         }
 
         var world = local * parentWorld;
+        var (opaqueStart, transparentStart) = (_opaque.Count, _transparent.Count);
+        FarLook? farLook = null;
+        var animated = false;
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
             if (!c.Enabled || c.IsDestroyed) continue;
             switch (c)
             {
+                case FarLook look when look.Mesh.TriangleCount > 0:
+                    farLook = look;
+                    break;
+                case Engine.Animation.Animator:
+                    animated = true;
+                    break;
                 case MeshRenderer r:
                     if (r.Mesh.TriangleCount == 0) break;
                     if (r.Static)
@@ -671,12 +712,20 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             }
         }
 
+        var outermost = farLook is not null && !animated && _farLookDepth == 0;
+        if (outermost) _farLookDepth++;
         var children = o.Children;
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
             if (child.ActiveSelf && !child.IsDestroyed) Visit(child, world);
         }
+
+        if (!outermost) return;
+        _farLookDepth--;
+        // Only in place of something drawn: a thing whose meshes are all hidden stays hidden far away too.
+        if (_opaque.Count > opaqueStart || _transparent.Count > transparentStart)
+            _farLooks.Add(new FarCandidate(farLook!, world, opaqueStart, _opaque.Count, transparentStart, _transparent.Count));
     }
 
     private void DisposeBatches()

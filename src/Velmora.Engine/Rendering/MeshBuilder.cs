@@ -78,7 +78,9 @@ public sealed class MeshBuilder
 
     /// <summary>
     /// A cylinder standing on <paramref name="baseCenter"/>, or a cone or frustum when the top radius differs.
-    /// <paramref name="baseCap"/> false leaves the base open where something always covers it.
+    /// <paramref name="baseCap"/> false leaves the base open where something always covers it. A cap is
+    /// its polygon in segments − 2 triangles, all from one corner of its rim: a fan from the centre shows
+    /// the same face and costs two more.
     /// </summary>
     public MeshBuilder AddCylinder(Vector3 baseCenter, float radius, float height, int segments, Rgba color, Rgba? baseColor = null,
         float? topRadius = null, bool caps = true, bool baseCap = true)
@@ -89,10 +91,8 @@ public sealed class MeshBuilder
         var top = baseCenter + new Vector3(0, height, 0);
         for (var i = 0; i < segments; i++)
         {
-            var a0 = MathF.Tau * i / segments;
-            var a1 = MathF.Tau * (i + 1) / segments;
-            var d0 = new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0));
-            var d1 = new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1));
+            var d0 = Round(i);
+            var d1 = Round(i + 1);
             var b0 = baseCenter + (d0 * radius);
             var b1 = baseCenter + (d1 * radius);
             if (rTop <= 1e-5f)
@@ -104,13 +104,19 @@ public sealed class MeshBuilder
                 var t0 = top + (d0 * rTop);
                 var t1 = top + (d1 * rTop);
                 AddQuad(b1, b0, t0, t1, lo, lo, color, color);
-                if (caps) AddTriangle(top, t1, t0, color);
+                if (caps && i > 0 && i < segments - 1) AddTriangle(top + (Round(0) * rTop), t1, t0, color);
             }
 
-            if (caps && baseCap && radius > 1e-5f) AddTriangle(baseCenter, b0, b1, lo);
+            if (caps && baseCap && radius > 1e-5f && i > 0 && i < segments - 1) AddTriangle(baseCenter + (Round(0) * radius), b0, b1, lo);
         }
 
         return this;
+
+        Vector3 Round(int i)
+        {
+            var a = MathF.Tau * i / segments;
+            return new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+        }
     }
 
     public MeshBuilder AddCone(Vector3 baseCenter, float radius, float height, int segments, Rgba color, Rgba? baseColor = null) =>

@@ -42,6 +42,32 @@ public class MeshBuilderTests
         }
     }
 
+    // Each cap is the rim's polygon, whole, in two triangles fewer than it has sides.
+    [Theory]
+    [InlineData(9, true, true, 1f, 32)]
+    [InlineData(7, true, true, 0f, 12)]
+    [InlineData(6, true, false, 0.5f, 16)]
+    [InlineData(5, false, true, 1f, 10)]
+    [InlineData(3, true, true, 1f, 8)]
+    public void A_cylinder_closes_each_cap_with_its_polygon_in_two_triangles_fewer_than_its_sides(int sides, bool caps, bool baseCap, float topRadius, int triangles)
+    {
+        const float radius = 2f;
+        var mesh = new MeshBuilder().AddCylinder(Vector3.Zero, radius, 3, sides, Rgba.White, topRadius: topRadius * radius, caps: caps, baseCap: baseCap).Build();
+        Assert.Equal(triangles, mesh.TriangleCount);
+        float Polygon(float r) => 0.5f * sides * r * r * MathF.Sin(MathF.Tau / sides);
+        var (up, down) = (0f, 0f);
+        for (var t = 0; t < mesh.Indices.Length; t += 3)
+        {
+            var (a, b, c) = (mesh.Positions[mesh.Indices[t]], mesh.Positions[mesh.Indices[t + 1]], mesh.Positions[mesh.Indices[t + 2]]);
+            var n = Vector3.Cross(b - a, c - a);
+            if (n.Y > 0.999f * n.Length()) up += n.Length() / 2;
+            if (n.Y < -0.999f * n.Length()) down += n.Length() / 2;
+        }
+
+        Assert.Equal(caps && topRadius > 0 ? Polygon(topRadius * radius) : 0f, up, 3);
+        Assert.Equal(caps && baseCap ? Polygon(radius) : 0f, down, 3);
+    }
+
     [Fact]
     public void Height_grids_face_up_and_follow_the_height_function()
     {

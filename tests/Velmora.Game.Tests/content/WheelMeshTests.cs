@@ -71,4 +71,29 @@ public class WheelMeshTests
         Assert.Equal(Corners(left, -1f), Corners(right, 1f));
         Assert.NotEmpty(Corners(left, 1f));
     }
+
+    // Every car draws four: a budget of triangles, and still the tyre's and the rim's round faces whole on both sides.
+    [Theory]
+    [MemberData(nameof(Wheels))]
+    public void A_wheel_costs_few_triangles_and_keeps_its_faces_on_both_sides(string vehicle, float side)
+    {
+        var t = Tuning(vehicle);
+        var mesh = VehicleMeshes.Wheel(t.WheelRadius, t.WheelWidth, side);
+        Assert.InRange(mesh.TriangleCount, 1, 72);
+        static float Polygon(int sides, float r) => 0.5f * sides * r * r * MathF.Sin(MathF.Tau / sides);
+        foreach (var face in new[] { -1f, 1f })
+        {
+            var (tyre, rim) = (0f, 0f);
+            foreach (var (a, b, c, colour) in Triangles(mesh))
+            {
+                var n = Vector3.Cross(b - a, c - a);
+                if (n.X * face < 0.999f * n.Length()) continue;
+                if (colour == Palette.Tyre) tyre += n.Length() / 2;
+                if (colour == Palette.Rim) rim += n.Length() / 2;
+            }
+
+            Assert.Equal(Polygon(12, t.WheelRadius), tyre, 4);
+            Assert.Equal(Polygon(10, t.WheelRadius * 0.62f), rim, 4);
+        }
+    }
 }

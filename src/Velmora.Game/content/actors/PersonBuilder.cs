@@ -44,22 +44,43 @@ public static class PersonBuilder
         var shirt = Shirts[outfit % Shirts.Length];
         var trousers = Trousers[outfit % Trousers.Length];
 
-        Part(rt, figure, "Torso", new Vector3(0, 0.95f, 0), Mesh("torso", outfit, b => b
-            .AddBox(new Vector3(0, 0.28f, 0), new Vector3(0.46f, 0.56f, 0.26f), shirt, MeshBuilder.Shade(shirt, 0.85f))
-            .AddBox(new Vector3(0, 0.64f, 0), new Vector3(0.12f, 0.1f, 0.12f), Skin)
-            .AddBox(new Vector3(0, 0.84f, 0), new Vector3(0.28f, 0.3f, 0.28f), Skin)
-            .AddBox(new Vector3(0, 0.98f, -0.02f), new Vector3(0.3f, 0.08f, 0.3f), Hair)
-            .AddBox(new Vector3(-0.07f, 0.86f, 0.142f), new Vector3(0.04f, 0.04f, 0.01f), Rgba.FromHex(0x222222))
-            .AddBox(new Vector3(0.07f, 0.86f, 0.142f), new Vector3(0.04f, 0.04f, 0.01f), Rgba.FromHex(0x222222))));
+        var torso = Mesh("torso", outfit, b => Torso(b, shirt, eyes: true));
+        var arm = Mesh("arm", outfit, b => b
+            .AddBox(new Vector3(0, -0.22f, 0), new Vector3(0.13f, 0.44f, 0.14f), shirt)
+            .AddBox(new Vector3(0, -0.5f, 0), new Vector3(0.11f, 0.12f, 0.12f), Skin));
+        var leg = Mesh("leg", outfit, b => b
+            .AddBox(new Vector3(0, -0.44f, 0), new Vector3(0.17f, 0.88f, 0.2f), trousers)
+            .AddBox(new Vector3(0, -0.9f, 0.04f), new Vector3(0.18f, 0.1f, 0.28f), Shoe));
+        Part(rt, figure, "Torso", TorsoAt, torso);
         // Limbs hang from their joints, so a rotation swings them.
-        foreach (var (limb, x) in new[] { ("LeftArm", 0.3f), ("RightArm", -0.3f) })
-            Part(rt, figure, limb, new Vector3(x, 1.45f, 0), Mesh("arm", outfit, b => b
-                .AddBox(new Vector3(0, -0.22f, 0), new Vector3(0.13f, 0.44f, 0.14f), shirt)
-                .AddBox(new Vector3(0, -0.5f, 0), new Vector3(0.11f, 0.12f, 0.12f), Skin)));
-        foreach (var (limb, x) in new[] { ("LeftLeg", 0.12f), ("RightLeg", -0.12f) })
-            Part(rt, figure, limb, new Vector3(x, 0.95f, 0), Mesh("leg", outfit, b => b
-                .AddBox(new Vector3(0, -0.44f, 0), new Vector3(0.17f, 0.88f, 0.2f), trousers)
-                .AddBox(new Vector3(0, -0.9f, 0.04f), new Vector3(0.18f, 0.1f, 0.28f), Shoe)));
+        foreach (var (limb, at) in Arms) Part(rt, figure, limb, at, arm);
+        foreach (var (limb, at) in Legs) Part(rt, figure, limb, at, leg);
+
+        // Far off, standing still, the figure is one draw: its parts where they stand, the eyes (under a pixel there) left out.
+        figure.AddComponent(new FarLook
+        {
+            Distance = FarLookDistance,
+            Material = PropMeshes.Scenery,
+            Mesh = Mesh("far", outfit, b =>
+            {
+                b.Transform = Matrix4x4.CreateTranslation(TorsoAt);
+                Torso(b, shirt, eyes: false);
+                foreach (var (_, at) in Arms)
+                {
+                    b.Transform = Matrix4x4.CreateTranslation(at);
+                    b.AddMesh(arm);
+                }
+
+                foreach (var (_, at) in Legs)
+                {
+                    b.Transform = Matrix4x4.CreateTranslation(at);
+                    b.AddMesh(leg);
+                }
+
+                b.Transform = Matrix4x4.Identity;
+                return b;
+            }),
+        });
 
         var shadow = rt.CreateObject("Shadow", person);
         shadow.AddComponent(new MeshRenderer { Mesh = BlobShadow.Mesh(0.45f), Material = BlobShadow.Material });
@@ -69,6 +90,24 @@ public static class PersonBuilder
         animator.DefaultState = waitsToWalk ? WalkState : IdleState;
         animator.Enabled = !waitsToWalk;
         return person;
+    }
+
+    /// <summary>Metres from the eye past which a figure standing still is drawn as one piece.</summary>
+    public const float FarLookDistance = 50f;
+
+    private static readonly Vector3 TorsoAt = new(0, 0.95f, 0);
+    private static readonly (string Name, Vector3 At)[] Arms = [("LeftArm", new(0.3f, 1.45f, 0)), ("RightArm", new(-0.3f, 1.45f, 0))];
+    private static readonly (string Name, Vector3 At)[] Legs = [("LeftLeg", new(0.12f, 0.95f, 0)), ("RightLeg", new(-0.12f, 0.95f, 0))];
+
+    private static MeshBuilder Torso(MeshBuilder b, Rgba shirt, bool eyes)
+    {
+        b.AddBox(new Vector3(0, 0.28f, 0), new Vector3(0.46f, 0.56f, 0.26f), shirt, MeshBuilder.Shade(shirt, 0.85f))
+            .AddBox(new Vector3(0, 0.64f, 0), new Vector3(0.12f, 0.1f, 0.12f), Skin)
+            .AddBox(new Vector3(0, 0.84f, 0), new Vector3(0.28f, 0.3f, 0.28f), Skin)
+            .AddBox(new Vector3(0, 0.98f, -0.02f), new Vector3(0.3f, 0.08f, 0.3f), Hair);
+        if (!eyes) return b;
+        return b.AddBox(new Vector3(-0.07f, 0.86f, 0.142f), new Vector3(0.04f, 0.04f, 0.01f), Rgba.FromHex(0x222222))
+            .AddBox(new Vector3(0.07f, 0.86f, 0.142f), new Vector3(0.04f, 0.04f, 0.01f), Rgba.FromHex(0x222222));
     }
 
     private static Mesh Mesh(string part, int outfit, Func<MeshBuilder, MeshBuilder> build) =>

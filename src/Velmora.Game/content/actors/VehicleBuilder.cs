@@ -74,8 +74,6 @@ public static class VehicleBuilder
 
         var body = rt.CreateObject("Body", car);
         body.AddComponent(new MeshRenderer { Mesh = VehicleMeshes.Body(model.Design, t, model.Colour), Material = PropMeshes.Scenery });
-        var lampsOff = rt.CreateObject("Lamps", car);
-        lampsOff.AddComponent(new MeshRenderer { Mesh = VehicleMeshes.LampsOff(t, VehicleMeshes.BeltHeight(model.Design)), Material = PropMeshes.Scenery });
         var shadow = rt.CreateObject("Shadow", car);
         shadow.AddComponent(new MeshRenderer { Mesh = BlobShadow.Oval(t.BodySize.X, t.BodySize.Z), Material = BlobShadow.Material });
 

@@ -85,6 +85,8 @@ public static class VehicleMeshes
         b.AddBox(new Vector3(0, floor + 0.01f + (bumper / 2), front + 0.04f), new Vector3(w * 0.96f, bumper, 0.1f), Palette.LampPost);
         b.AddBox(new Vector3(0, floor + 0.01f + (bumper / 2), back - 0.04f), new Vector3(w * 0.96f, bumper, 0.1f), Palette.LampPost);
         b.AddBox(new Vector3(0, beltHeight - 0.28f, front + 0.01f), new Vector3(w * 0.4f, 0.18f, 0.04f), Rgba.FromHex(0x2A2D31));
+        // The lamps as they look by day move with the body: one draw with it. At night the lit ones go over them.
+        b.AddMesh(LampsOff(t, beltHeight));
         return b;
     });
 
@@ -171,27 +173,47 @@ public static class VehicleMeshes
 
     /// <summary>
     /// A wheel centred on its axle (the X axis) for one side of the car (<paramref name="side"/> +1 or -1
-    /// along x): tyre, rim and the spokes on its outer face, so a spin is visible. The inner face is turned
-    /// to the car's underside, where no view reaches its spokes, and each spoke leaves out the face that
-    /// lies inside the rim.
+    /// along x): tyre, rim and the spokes on its outer face, so a spin is visible. The rim is its two faces
+    /// just proud of the tyre's: the band between them lay inside the tyre but for a centimetre at each
+    /// edge. The spokes are thin plates on the outer face, turned to the player, their edges too thin to
+    /// show from any view.
     /// </summary>
     public static Mesh Wheel(float radius, float width, float side) => PropMeshes.Get($"wheel{radius:F2}x{width:F2}{(side > 0 ? "+" : "-")}", b =>
     {
         var outward = side > 0 ? 1f : -1f;
         b.Transform = Matrix4x4.CreateRotationZ(MathF.PI / 2) * Matrix4x4.CreateTranslation(width / 2, 0, 0);
         b.AddCylinder(Vector3.Zero, radius, width, 12, Palette.Tyre);
-        b.AddCylinder(new Vector3(0, -0.01f, 0), radius * 0.62f, width + 0.02f, 10, Palette.Rim);
         b.Transform = Matrix4x4.Identity;
-        var faces = BoxFaces.All & ~(outward > 0 ? BoxFaces.NegativeX : BoxFaces.PositiveX);
+        var rim = radius * 0.62f;
+        foreach (var face in new[] { -1f, 1f })
+        {
+            var x = face * ((width / 2) + 0.01f);
+            for (var i = 1; i < 9; i++)
+                Facing(b, face * Vector3.UnitX, new(x, rim, 0), Round(x, i), Round(x, i + 1), Palette.Rim);
+        }
+
+        // Each spoke's plate where its box's outer face was, rotated round the axle.
+        var spoke = MeshBuilder.Shade(Palette.Rim, 0.7f);
+        var plate = outward * ((width / 2) + 0.017f);
         for (var i = 0; i < 5; i++)
         {
             b.Transform = Matrix4x4.CreateRotationX(i * MathF.Tau / 5);
-            b.AddBox(new Vector3(outward * ((width / 2) + 0.012f), radius * 0.3f, 0), new Vector3(0.01f, radius * 0.5f, radius * 0.14f), MeshBuilder.Shade(Palette.Rim, 0.7f), null, faces);
+            var (low, high, half) = (radius * 0.05f, radius * 0.55f, radius * 0.07f);
+            Facing(b, outward * Vector3.UnitX, new(plate, low, -half), new(plate, low, half), new(plate, high, half), new(plate, high, -half), spoke);
         }
 
         b.Transform = Matrix4x4.Identity;
         return b;
+
+        // Corner i of the rim's ten-sided face, starting at the top of the wheel.
+        Vector3 Round(float x, int i) => new(x, rim * MathF.Cos(MathF.Tau * i / 10), rim * MathF.Sin(MathF.Tau * i / 10));
     });
+
+    private static void Facing(MeshBuilder b, Vector3 outward, Vector3 p1, Vector3 p2, Vector3 p3, Rgba colour)
+    {
+        if (Vector3.Dot(Vector3.Cross(p2 - p1, p3 - p1), outward) < 0) (p2, p3) = (p3, p2);
+        b.AddTriangle(p1, p2, p3, colour);
+    }
 
     /// <summary>A parked car in one piece (body and wheels), for the parking lots.</summary>
     public static Mesh ParkedCar(int variant) => PropMeshes.Get($"parked{variant}", b =>
@@ -200,7 +222,6 @@ public static class VehicleMeshes
         var t = design == Design.Suv ? VehicleTunings.Suv : VehicleTunings.Hatchback;
         var colour = Palette.CarBodies[variant % Palette.CarBodies.Length];
         b.AddMesh(Body(design, t, colour));
-        b.AddMesh(LampsOff(t, BeltHeight(design)));
         foreach (var (x, z) in new[] { (1f, t.FrontAxle), (-1f, t.FrontAxle), (1f, t.RearAxle), (-1f, t.RearAxle) })
         {
             b.Transform = Matrix4x4.CreateTranslation(x * ((t.TrackWidth / 2) - (t.WheelWidth / 2)), t.WheelRadius, z);
