@@ -7,7 +7,7 @@ namespace Velmora.Desktop.Tests.Interface;
 
 /// <summary>An unfaded sprite copied with the plain copying program looks exactly as raylib's own program copies it.</summary>
 [Collection(InProcessWindowCollection.Name)]
-public unsafe class SpriteCopyProgramTests
+public class SpriteCopyProgramTests
 {
     [WindowFact]
     public void A_sprite_copies_to_the_same_pixels_as_with_raylibs_program()
@@ -38,32 +38,13 @@ public unsafe class SpriteCopyProgramTests
         }
     }
 
-    private static byte[] Copy(SpriteAtlas atlas, Rectangle cell, SpriteCopyProgram? program)
-    {
-        var target = Raylib.LoadRenderTexture(120, 100);
-        try
+    private static byte[] Copy(SpriteAtlas atlas, Rectangle cell, SpriteCopyProgram? program) =>
+        TargetPicture.Of(120, 100, new Color(90, 150, 60, 255), () =>
         {
-            Raylib.BeginTextureMode(target);
-            Raylib.ClearBackground(new Color(90, 150, 60, 255));
             if (program is not null) Assert.True(program.Begin(), "the copying program did not build");
             Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
             atlas.Draw(cell, new Vector2(13, 11));
             Raylib.EndBlendMode();
             program?.End();
-            Raylib.EndTextureMode();
-            var image = Raylib.LoadImageFromTexture(target.Texture);
-            try
-            {
-                return new ReadOnlySpan<byte>(image.Data, 120 * 100 * 4).ToArray();
-            }
-            finally
-            {
-                Raylib.UnloadImage(image);
-            }
-        }
-        finally
-        {
-            Raylib.UnloadRenderTexture(target);
-        }
-    }
+        });
 }
