@@ -126,6 +126,16 @@ internal sealed unsafe class FontAtlas : IDisposable
         _fallbackIndex = _index.GetValueOrDefault('?');
     }
 
+    /// <summary>
+    /// How much of each glyph's padding text of this size is drawn with. raylib copies a glyph with all
+    /// of it, and a software renderer shades every pixel of the copy, though the padding is clear: a
+    /// bilinear sample reaches half a texel past the glyph, so one texel holds everything it puts down.
+    /// A smaller mipmap level's texels are twice as wide, so text drawn under the atlas's size, which
+    /// samples it, keeps two, and under half the size all four.
+    /// </summary>
+    public int DrawnPadding(float pixelSize) =>
+        !_mipmaps || pixelSize >= Size ? 1 : pixelSize * 2 >= Size ? 2 : Padding;
+
     /// <summary>False when the face could not be read; the caller then falls back to raylib's own font.</summary>
     public bool Usable
     {

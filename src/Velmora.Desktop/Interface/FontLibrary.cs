@@ -95,6 +95,7 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
         if (text.Length == 0 || pixelSize < 1f) return;
         var atlas = Pick(pixelSize, bold);
         var font = atlas is not null ? atlas.ForDrawing(text) : Raylib.GetFontDefault();
+        if (atlas is not null) font.GlyphPadding = atlas.DrawnPadding(pixelSize);
         // Only the block's height places it; each line's width is measured below as it is drawn.
         var height = Height(text.AsSpan().Count('\n') + 1, pixelSize);
         var y = v switch

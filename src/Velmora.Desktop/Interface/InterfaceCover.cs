@@ -12,13 +12,18 @@ namespace Velmora.Desktop.Interface;
 /// </summary>
 internal static class InterfaceCover
 {
-    /// <summary>True when drawing the element would change no pixel.</summary>
+    /// <summary>
+    /// True when drawing the element would change no pixel. Elements with nothing of their own to draw
+    /// (input layers, drag areas, the driving controls' holder) are among them: most span the window,
+    /// and anything drawn there would first have the words waiting under it let out.
+    /// </summary>
     public static bool ShowsNothing(InterfaceElement e) => e switch
     {
         Image img => img.Color.A == 0,
         Panel p => p.Color.A == 0 && p.BorderColor.A == 0,
         TextLabel t => t.Color.A == 0 || t.Text.Length == 0,
-        _ => false,
+        Button or ProgressBar or Slider or SteeringWheelWidget or JoystickWidget or TiltGauge => false,
+        _ => true,
     };
 
     /// <summary>

@@ -17,8 +17,18 @@ internal sealed class InterfaceRenderer : IDisposable
     private readonly FontLibrary _fonts;
     private readonly WordQueue _words = new();
     private SpriteAtlas _atlas = new(1024);
-    private bool _premultiplied;
+    private readonly SpriteCopyProgram _copy = new();
+    private Layer _layer;
+    private bool _copying;
     private bool _pastFirstFrame;
+
+    /// <summary>How what is drawn next is blended: shapes and words straight, sprites premultiplied.</summary>
+    private enum Layer
+    {
+        Shapes,
+        Sprites,
+        FadedSprites,
+    }
 
     public InterfaceRenderer(FontLibrary fonts) => _fonts = fonts;
 
@@ -76,13 +86,13 @@ internal sealed class InterfaceRenderer : IDisposable
                 {
                     var at = SpriteOrigin(rect, key.Scale);
                     if (_words.Overlaps(new InterfaceRect(at.X, at.Y, cell.Width, cell.Height))) DrawWords();
-                    UsePremultiplied(true);
+                    Use(_opacity >= 1f ? Layer.Sprites : Layer.FadedSprites);
                     _atlas.Draw(cell, at, _opacity);
                 }
                 else
                 {
                     if (_words.Overlaps(rect.Inset(-Margin(key.Scale)))) DrawWords();
-                    UsePremultiplied(false);
+                    Use(Layer.Shapes);
                     DrawShapes(e);
                 }
 
@@ -97,7 +107,7 @@ internal sealed class InterfaceRenderer : IDisposable
             }
 
             if (_words.Overlaps(e.ScreenRect.Inset(-Margin(e.Scale)))) DrawWords();
-            UsePremultiplied(false);
+            Use(Layer.Shapes);
             switch (e)
             {
                 case ProgressBar bar:
@@ -119,7 +129,7 @@ internal sealed class InterfaceRenderer : IDisposable
         }
 
         DrawWords();
-        UsePremultiplied(false);
+        Use(Layer.Shapes);
         _opacity = 1f;
         var items = system.Overlay.Items;
         for (var i = 0; i < items.Count; i++)
@@ -157,7 +167,7 @@ internal sealed class InterfaceRenderer : IDisposable
     private void DrawWords()
     {
         if (_words.Count == 0) return;
-        UsePremultiplied(false);
+        Use(Layer.Shapes);
         // Each text with its own element's fade, not the one being drawn when the words are let out.
         var current = _opacity;
         foreach (var e in _words.Drain())
@@ -268,12 +278,18 @@ internal sealed class InterfaceRenderer : IDisposable
 
     private static float Fraction(float v) => v - MathF.Floor(v);
 
-    private void UsePremultiplied(bool on)
+    private void Use(Layer layer)
     {
-        if (on == _premultiplied) return;
-        _premultiplied = on;
-        if (on) Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        else Raylib.EndBlendMode();
+        if (layer == _layer) return;
+        if (_layer != Layer.Shapes) Raylib.EndBlendMode();
+        if (_copying) _copy.End();
+        _copying = false;
+        _layer = layer;
+        if (layer == Layer.Shapes) return;
+        // Unfaded sprites are copied texel for texel; should the program not build, raylib's own copies
+        // the same texels with a white tint.
+        if (layer == Layer.Sprites) _copying = _copy.Begin();
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
     }
 
     private static Rgba IconInk(Button b)
@@ -441,5 +457,9 @@ internal sealed class InterfaceRenderer : IDisposable
 
     private static Color C(Rgba c) => SceneRenderer.ToColor(Faded(c));
 
-    public void Dispose() => _atlas.Dispose();
+    public void Dispose()
+    {
+        _atlas.Dispose();
+        _copy.Dispose();
+    }
 }

@@ -22,6 +22,9 @@ public class InterfaceCoverTests
         { "clear label", true },
         { "label", false },
         { "clear button", false }, // its lip and shadow still show
+        { "input layer", true },
+        { "driving controls' holder", true },
+        { "progress bar", false },
     };
 
     [Theory]
@@ -39,6 +42,9 @@ public class InterfaceCoverTests
             "empty label" => InterfaceBuilder.AddLabel(interfaceSystem.Canvas, "L", "", Anchor.Center, Vector2.Zero, new Vector2(100, 40)),
             "clear label" => Clear(InterfaceBuilder.AddLabel(interfaceSystem.Canvas, "L", "HI", Anchor.Center, Vector2.Zero, new Vector2(100, 40))),
             "label" => InterfaceBuilder.AddLabel(interfaceSystem.Canvas, "L", "HI", Anchor.Center, Vector2.Zero, new Vector2(100, 40)),
+            "input layer" => InterfaceBuilder.AddElement(interfaceSystem.Canvas, "Layer", Anchor.Stretch, Vector2.Zero, Vector2.Zero).AddComponent(new InputLayer()),
+            "driving controls' holder" => InterfaceBuilder.AddElement(interfaceSystem.Canvas, "Pedals", Anchor.Stretch, Vector2.Zero, Vector2.Zero).AddComponent<OnScreenDrivingControls>(),
+            "progress bar" => InterfaceBuilder.AddProgressBar(interfaceSystem.Canvas, "Bar", Anchor.Center, Vector2.Zero, new Vector2(100, 20)),
             _ => Clear(InterfaceBuilder.AddButton(interfaceSystem.Canvas, "B", "GO", null, Anchor.Center, Vector2.Zero, new Vector2(100, 40), () => { })),
         };
         Assert.Equal(nothing, InterfaceCover.ShowsNothing(e));
