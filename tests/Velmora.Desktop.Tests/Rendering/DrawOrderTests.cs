@@ -100,8 +100,16 @@ public class DrawOrderTests
         // A bank in the eye's cell, so that cell's box holds the eye: nearer by its box than the strip.
         ground.AddQuad(new Vector3(50, 0, 10), new Vector3(50, 0, 20), new Vector3(58, 5, 20), new Vector3(58, 5, 10), Rgba.White);
         rt.CreateObject("Ground").AddComponent(new MeshRenderer { Mesh = ground.Build("ground"), Static = true, Ground = true });
-        var strip = new MeshBuilder().AddQuad(new Vector3(1, 0.1f, 0), new Vector3(1, 0.1f, 50), new Vector3(3, 0.1f, 50), new Vector3(3, 0.1f, 0), Rgba.White).Build("strip");
-        rt.CreateObject("Strip").AddComponent(new MeshRenderer { Mesh = strip, Material = new Material("gravel"), Static = true });
+        // In pieces enough that its material is not merged whole for the level (as a track's is not).
+        var strip = new MeshBuilder();
+        var pieces = (StaticBatcher.WholeBelowTriangles / 2) + 1;
+        for (var k = 0; k < pieces; k++)
+        {
+            var (z0, z1) = (50f * k / pieces, 50f * (k + 1) / pieces);
+            strip.AddQuad(new Vector3(1, 0.1f, z0), new Vector3(1, 0.1f, z1), new Vector3(3, 0.1f, z1), new Vector3(3, 0.1f, z0), Rgba.White);
+        }
+
+        rt.CreateObject("Strip").AddComponent(new MeshRenderer { Mesh = strip.Build("strip"), Material = new Material("gravel"), Static = true });
 
         var renderer = Prepared(rt);
 
