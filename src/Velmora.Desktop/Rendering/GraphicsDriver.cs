@@ -26,6 +26,28 @@ internal static partial class GraphicsDriver
         }
     }
 
+    private static bool s_cannotFlush;
+
+    /// <summary>
+    /// Hands what has been drawn so far to the driver to get on with. A software rasteriser then fills
+    /// those pixels on its own threads while this one goes on with the rest of the frame, instead of
+    /// starting on all of it only when the frame is shown.
+    /// </summary>
+    public static void Flush()
+    {
+        if (s_cannotFlush) return;
+        try
+        {
+            if (OperatingSystem.IsWindows()) WindowsFlush();
+            else if (OperatingSystem.IsMacOS()) MacFlush();
+            else LinuxFlush();
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            s_cannotFlush = true;
+        }
+    }
+
     public static bool IsSoftware(string? rendererName)
     {
         if (rendererName is null) return false;
@@ -34,6 +56,15 @@ internal static partial class GraphicsDriver
             if (rendererName.Contains(name, StringComparison.OrdinalIgnoreCase)) return true;
         return false;
     }
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glFlush")]
+    private static partial void LinuxFlush();
+
+    [LibraryImport("opengl32.dll", EntryPoint = "glFlush")]
+    private static partial void WindowsFlush();
+
+    [LibraryImport("/System/Library/Frameworks/OpenGL.framework/OpenGL", EntryPoint = "glFlush")]
+    private static partial void MacFlush();
 
     [LibraryImport("libGL.so.1", EntryPoint = "glGetString")]
     private static partial nint LinuxGetString(uint name);

@@ -294,6 +294,9 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         Lit.SetFrameLights(_lights, lightCount);
         if (VertexLit != Lit) VertexLit.SetFrame(settings, eye, _sun, _sunWorld);
         for (var i = 0; i < _drawOpaque.Count; i++) DrawMesh(_drawOpaque[i], ProgramFor(_drawOpaque[i].LightMask));
+        // The opaque scenery is most of the frame's pixels: they are filled while the rest is laid out.
+        Rlgl.DrawRenderBatchActive();
+        GraphicsDriver.Flush();
         if (_drawPools.Count > 0)
         {
             // Added onto what is drawn at exactly the same depth; the light's share only.
