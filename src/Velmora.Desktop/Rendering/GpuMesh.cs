@@ -87,53 +87,57 @@ internal sealed unsafe class GpuMesh : IDisposable
     public void SetTriangles(TriangleTiles source, ReadOnlySpan<int> triangles, in LightShape clip)
     {
         if (!_dynamic) throw new InvalidOperationException("only a dynamic mesh takes new triangles");
-        Span<Vector3> weights = stackalloc Vector3[LightShape.MaxClippedCorners];
         Span<Vector3> p = stackalloc Vector3[3];
         Span<Vector3> n = stackalloc Vector3[3];
         Span<Rgba> c = stackalloc Rgba[3];
         Span<Vector3> cutPositions = stackalloc Vector3[LightShape.MaxCutCorners];
         Span<Rgba> cutColors = stackalloc Rgba[LightShape.MaxCutCorners];
-        // Counted first, so the buffers grow before any corner is written.
-        var pieces = 0;
-        for (var i = 0; i < triangles.Length; i++)
-        {
-            for (var j = 0; j < 3; j++) p[j] = source.Position(triangles[i], j);
-            pieces += Math.Max(clip.Clip(p[0], p[1], p[2], weights) - 2, 0);
-        }
-
-        Reserve(pieces * 3);
+        // Each triangle is cut once; the arrays grow as the pieces come, keeping those laid out already.
         var at = 0;
         for (var i = 0; i < triangles.Length; i++)
         {
             for (var j = 0; j < 3; j++) source.Corner(triangles[i], j, out p[j], out n[j], out c[j]);
             var corners = clip.Cut(p[0], p[1], p[2], c[0], c[1], c[2], cutPositions, cutColors);
+            if (corners == 0) continue;
+            Reserve(at + corners, at);
             // The pools' program takes a face's normal from its last corner, as drawn whole.
             for (var k = 0; k < corners; k++) Put(ref _mesh, at++, cutPositions[k], n[2], cutColors[k]);
         }
 
-        TriangleCount = pieces;
+        TriangleCount = at / 3;
         _dirty = true;
     }
 
-    /// <summary>Room for this many corners in the staged arrays, growing them (and the buffers on the graphics card) when too small.</summary>
-    private void Reserve(int count)
+    /// <summary>
+    /// Room for this many corners in the staged arrays, growing them (and the buffers on the graphics card)
+    /// when too small; the first <paramref name="kept"/> corners laid out stay.
+    /// </summary>
+    private void Reserve(int count, int kept)
     {
-        if (count > _capacity)
+        if (count <= _capacity) return;
+        // Grows to twice what is needed, in place of the old buffers, so a moving light soon stops growing it.
+        var grown = Math.Max(count * 2, 192);
+        UnloadDynamic();
+        var mesh = new Mesh { VertexCount = grown, TriangleCount = grown / 3 };
+        mesh.Vertices = (float*)NativeMemory.AllocZeroed((nuint)(grown * 3), sizeof(float));
+        mesh.Normals = (float*)NativeMemory.AllocZeroed((nuint)(grown * 3), sizeof(float));
+        mesh.Colors = (byte*)NativeMemory.AllocZeroed((nuint)(grown * 4), 1);
+        mesh.TexCoords = (float*)NativeMemory.AllocZeroed((nuint)(grown * 2), sizeof(float));
+        if (_staged)
         {
-            // Grows to twice what is needed, in place of the old buffers, so a moving light soon stops growing it.
-            var grown = Math.Max(count * 2, 192);
-            UnloadDynamic();
-            if (_staged) FreeStaging(ref _mesh);
+            if (kept > 0)
+            {
+                NativeMemory.Copy(_mesh.Vertices, mesh.Vertices, (nuint)(kept * 3 * sizeof(float)));
+                NativeMemory.Copy(_mesh.Normals, mesh.Normals, (nuint)(kept * 3 * sizeof(float)));
+                NativeMemory.Copy(_mesh.Colors, mesh.Colors, (nuint)(kept * 4));
+            }
 
-            var mesh = new Mesh { VertexCount = grown, TriangleCount = grown / 3 };
-            mesh.Vertices = (float*)NativeMemory.AllocZeroed((nuint)(grown * 3), sizeof(float));
-            mesh.Normals = (float*)NativeMemory.AllocZeroed((nuint)(grown * 3), sizeof(float));
-            mesh.Colors = (byte*)NativeMemory.AllocZeroed((nuint)(grown * 4), 1);
-            mesh.TexCoords = (float*)NativeMemory.AllocZeroed((nuint)(grown * 2), sizeof(float));
-            _mesh = mesh;
-            _capacity = grown;
-            _staged = true;
+            FreeStaging(ref _mesh);
         }
+
+        _mesh = mesh;
+        _capacity = grown;
+        _staged = true;
     }
 
     private bool EnsureDynamicUploaded()

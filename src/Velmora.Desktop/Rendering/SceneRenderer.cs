@@ -413,8 +413,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         _movingPoolsUsed = 0;
         MatchPoolLights(lightCount);
         // The cells without ground first, then those with it: what lies on the ground in a batch of its own
-        // (a level's track) is drawn before the ground under it.
-        // A material merged whole goes with the second group, and after all of it (see AddBatch).
+        // (a level's track) is drawn before the ground under it. A material merged whole goes last (see AddBatch).
         for (var i = 0; i < _batchMeshes.Count; i++)
             if (!_batchMeshes[i].Ground && !_batchMeshes[i].Whole) AddBatch(_batchMeshes[i]);
         _groundFreeCells = _drawOpaque.Count;
