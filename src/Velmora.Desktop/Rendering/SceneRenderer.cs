@@ -293,10 +293,22 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         Lit.SetFrame(settings, eye, _sun, _sunWorld);
         Lit.SetFrameLights(_lights, lightCount);
         if (VertexLit != Lit) VertexLit.SetFrame(settings, eye, _sun, _sunWorld);
-        for (var i = 0; i < _drawOpaque.Count; i++) DrawMesh(_drawOpaque[i], ProgramFor(_drawOpaque[i].LightMask));
-        // The opaque scenery is most of the frame's pixels: they are filled while the rest is laid out.
-        Rlgl.DrawRenderBatchActive();
-        GraphicsDriver.Flush();
+        // A software rasteriser starts on the pixels of what it has been handed, and until then only this
+        // thread works, shading corners: the opaque scenery, most of the frame's pixels, goes to it in
+        // parts, each filled on the rasteriser's threads while the next part's corners are shaded here and
+        // the last while the rest of the frame is laid out.
+        var part = Math.Max(MinOpaquePart, OpaqueTriangles() / OpaqueParts);
+        var since = 0;
+        for (var i = 0; i < _drawOpaque.Count; i++)
+        {
+            DrawMesh(_drawOpaque[i], ProgramFor(_drawOpaque[i].LightMask));
+            since += _drawOpaque[i].Mesh.TriangleCount;
+            if (since < part && i < _drawOpaque.Count - 1) continue;
+            Rlgl.DrawRenderBatchActive();
+            GraphicsDriver.Flush();
+            since = 0;
+        }
+
         if (_drawPools.Count > 0)
         {
             // Added onto what is drawn at exactly the same depth; the light's share only.
@@ -346,6 +358,18 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
+    }
+
+    /// <summary>How many parts the opaque scenery is handed to the driver in, each of at least so many triangles.</summary>
+    private const int OpaqueParts = 3;
+
+    private const int MinOpaquePart = 2000;
+
+    private int OpaqueTriangles()
+    {
+        var count = 0;
+        for (var i = 0; i < _drawOpaque.Count; i++) count += _drawOpaque[i].Mesh.TriangleCount;
+        return count;
     }
 
     private (Vector3 Eye, Vector3 Forward, Vector3 Up) CameraBasis() =>
