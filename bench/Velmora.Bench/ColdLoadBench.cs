@@ -58,6 +58,8 @@ internal static class ColdLoadBench
             var ground = GameplayScene.PrepareGround(PhysicsWorld.Of(runtime)!);
             // Menu frames between the shares, as in the window.
             while (!ground.Advance(1500)) runtime.RunFrame(1.0 / 60.0);
+            // And the rehearsal's garbage collected once the ground is in, as the window does.
+            GC.Collect();
             ahead = Lap(watch);
         }
 

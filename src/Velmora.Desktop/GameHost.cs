@@ -300,7 +300,13 @@ public static class GameHost
                 // its collision mesh, while no level is up yet: the first day or night level then finds it there.
                 if (ground is null && rehearsed && runtime.CurrentSceneName != SceneNames.Gameplay && PhysicsWorld.Of(runtime) is { } physics)
                     ground = GameplayScene.PrepareGround(physics);
-                if (ground is { IsDone: false } && runtime.CurrentSceneName != SceneNames.Gameplay) ground.Advance(GroundSharePerFrame);
+                if (ground is { IsDone: false } && runtime.CurrentSceneName != SceneNames.Gameplay)
+                {
+                    ground.Advance(GroundSharePerFrame);
+                    // All is made ahead: what the rehearsal let go is collected now, at the cost of one menu
+                    // frame, instead of in the first level's build, which a collection there slows by half.
+                    if (ground.IsDone) GC.Collect();
+                }
                 if (last) break;
             }
 
