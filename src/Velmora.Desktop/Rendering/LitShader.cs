@@ -43,12 +43,14 @@ internal sealed unsafe class LitShader : IDisposable
     /// <param name="textured">Also draws pictures (the interface), for the first frame.</param>
     /// <param name="vertexLit">Shades whole corners and takes no point or spot light (<see cref="ShaderSources.VertexLitVertex"/>).</param>
     /// <param name="lightsOnly">Puts down only what the point and spot lights add, for the pools (<see cref="ShaderSources.PoolVertex"/>).</param>
-    public LitShader(bool textured, bool vertexLit = false, bool lightsOnly = false)
+    /// <param name="fog">With <paramref name="vertexLit"/>: the only fog it draws (null: whichever the frame has).</param>
+    /// <param name="world">With <paramref name="vertexLit"/>: for the merged scenery, drawn where it lies.</param>
+    public LitShader(bool textured, bool vertexLit = false, bool lightsOnly = false, FogMode? fog = null, bool world = false)
     {
         if (textured && (vertexLit || lightsOnly)) throw new ArgumentException("only the whole program draws pictures", nameof(textured));
         if (vertexLit && lightsOnly) throw new ArgumentException("the corner-shaded program takes no point or spot light", nameof(lightsOnly));
         Textured = textured;
-        _shader = vertexLit ? Raylib.LoadShaderFromMemory(ShaderSources.VertexLitVertex(), ShaderSources.VertexLitFragment)
+        _shader = vertexLit ? Raylib.LoadShaderFromMemory(ShaderSources.VertexLitVertex(fog, world), ShaderSources.VertexLitFragment)
             : lightsOnly ? Raylib.LoadShaderFromMemory(ShaderSources.PoolVertex(), ShaderSources.PoolFragment)
             : Raylib.LoadShaderFromMemory(ShaderSources.LitVertex(textured), ShaderSources.LitFragment(textured));
         _emissive = Raylib.GetShaderLocation(_shader, "emissive");

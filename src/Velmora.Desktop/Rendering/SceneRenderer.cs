@@ -22,7 +22,9 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private readonly InterfaceRenderer? _interface;
     private LitShader? _litShader;
     private LitShader? _firstFrameShader;
-    private LitShader? _vertexLitShader;
+    // The corner-shaded programs, by the scene's fog and whether they draw the merged scenery (FogMode × 2).
+    private readonly LitShader?[] _vertexLitShaders = new LitShader?[6];
+    private FogMode _fog = FogMode.Linear;
     private LitShader? _poolShader;
     private readonly List<(GpuMesh Mesh, Bounds Bounds)> _skyPieces = new();
     private bool _hasSky;
@@ -100,9 +102,18 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
 
     // Draws no point or spot light reaches go through the cheaper corner-shaded program, from the second
     // frame on (the first prepares one program only).
-    private LitShader VertexLit => FirstFrame ? Lit : _vertexLitShader ??= new LitShader(textured: false, vertexLit: true);
+    private LitShader VertexLit => FirstFrame ? Lit : CornerShaded(scenery: false);
 
-    private LitShader ProgramFor(int lightMask) => lightMask == 0 ? VertexLit : Lit;
+    // The merged scenery's: it lies where it is drawn, so its corners skip the model matrix.
+    private LitShader SceneryLit => FirstFrame ? Lit : CornerShaded(scenery: true);
+
+    private LitShader CornerShaded(bool scenery)
+    {
+        var at = ((int)_fog * 2) + (scenery ? 1 : 0);
+        return _vertexLitShaders[at] ??= new LitShader(textured: false, vertexLit: true, fog: _fog, world: scenery);
+    }
+
+    private LitShader ProgramFor(int lightMask, bool scenery = false) => lightMask != 0 ? Lit : scenery ? SceneryLit : VertexLit;
 
     // The pools go through a program that adds only their lights' share, from the second frame on.
     private LitShader PoolProgram => FirstFrame ? Lit : _poolShader ??= new LitShader(textured: false, lightsOnly: true);
@@ -275,6 +286,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private void Draw3D(RenderSettings settings, Vector3 eye, Vector3 forward, Vector3 up, float aspect, bool skybox)
     {
         var cam = _camera!;
+        _fog = settings.Fog;
         var view = Raymath.MatrixLookAt(eye, eye + forward, up);
         var projection = Raymath.MatrixPerspective(float.DegreesToRadians(Math.Clamp(cam.FieldOfView, 1f, 170f)), aspect, cam.Near, cam.Far);
 
@@ -293,15 +305,18 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         Lit.SetFrame(settings, eye, _sun, _sunWorld);
         Lit.SetFrameLights(_lights, lightCount);
         if (VertexLit != Lit) VertexLit.SetFrame(settings, eye, _sun, _sunWorld);
+        if (SceneryLit != Lit) SceneryLit.SetFrame(settings, eye, _sun, _sunWorld);
         // A software rasteriser starts on the pixels of what it has been handed, and until then only this
         // thread works, shading corners: the opaque scenery, most of the frame's pixels, goes to it in
         // parts, each filled on the rasteriser's threads while the next part's corners are shaded here and
         // the last while the rest of the frame is laid out.
         var part = Math.Max(MinOpaquePart, OpaqueTriangles() / OpaqueParts);
+        // The moving things come first, then the merged scenery's cells (ChooseDraws).
+        var firstCell = _drawOpaque.Count - _opaqueCells;
         var since = 0;
         for (var i = 0; i < _drawOpaque.Count; i++)
         {
-            DrawMesh(_drawOpaque[i], ProgramFor(_drawOpaque[i].LightMask));
+            DrawMesh(_drawOpaque[i], ProgramFor(_drawOpaque[i].LightMask, scenery: i >= firstCell));
             since += _drawOpaque[i].Mesh.TriangleCount;
             if (since < part && i < _drawOpaque.Count - 1) continue;
             Rlgl.DrawRenderBatchActive();
@@ -785,7 +800,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         _movingPools.Clear();
         _litShader?.Dispose();
         _firstFrameShader?.Dispose();
-        _vertexLitShader?.Dispose();
+        foreach (var shader in _vertexLitShaders) shader?.Dispose();
         _poolShader?.Dispose();
         DisposeSky();
         _edges?.Dispose();

@@ -1,3 +1,5 @@
+using Velmora.Engine.Rendering;
+
 namespace Velmora.Desktop.Rendering;
 
 /// <summary>
@@ -22,7 +24,15 @@ internal static class ShaderSources
     /// fogged whole, so a software rasteriser interpolates one colour across a face instead of five
     /// values and runs no light loop per pixel.
     /// </summary>
-    public static string VertexLitVertex() => Define(LitVertexSource, "VERTEX_LIT");
+    /// <param name="fog">The scene's fog, built in: a software rasteriser runs both sides of a choice made by a
+    /// uniform. Null leaves the choice to the uniform, as the other programs do.</param>
+    /// <param name="world">For the merged scenery, which lies in world space with normals of unit length: no model matrix.</param>
+    public static string VertexLitVertex(FogMode? fog, bool world)
+    {
+        var source = Define(LitVertexSource, "VERTEX_LIT");
+        if (fog is { } mode) source = Define(source, mode switch { FogMode.Linear => "FOG_LINEAR", FogMode.ExponentialSquared => "FOG_EXP2", _ => "FOG_NONE" });
+        return world ? Define(source, "WORLD") : source;
+    }
 
     public const string VertexLitFragment = """
         #version 330
@@ -135,8 +145,13 @@ internal static class ShaderSources
         #endif
         void main()
         {
+            #ifdef WORLD
+            fragPosition = vertexPosition;
+            vec3 n = vertexNormal;
+            #else
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            #endif
             vec4 base = vertexColor * colDiffuse;
             #ifdef TEXTURED
             fragTexCoord = vertexTexCoord;
@@ -168,7 +183,15 @@ internal static class ShaderSources
             // and the fog changes over tens, and a software rasteriser is spared a root at every pixel.
             float dist = length(viewPos - fragPosition);
             float k = fogParams.w * dist;
+            #if defined(FOG_LINEAR)
+            float fog = clamp(dist * fogRamp.x + fogRamp.y, 0.0, 1.0);
+            #elif defined(FOG_EXP2)
+            float fog = 1.0 - exp(-k * k);
+            #elif defined(FOG_NONE)
+            float fog = 0.0;
+            #else
             float fog = fogParams.x > 1.5 ? 1.0 - exp(-k * k) : clamp(dist * fogRamp.x + fogRamp.y, 0.0, 1.0);
+            #endif
             if (useFog == 0) fog = 0.0;
             #if defined(LIGHTS_ONLY)
             fragNormal = n;
