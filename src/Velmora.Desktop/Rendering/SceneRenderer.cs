@@ -22,8 +22,8 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private readonly InterfaceRenderer? _interface;
     private LitShader? _litShader;
     private LitShader? _firstFrameShader;
-    // The corner-shaded programs, by the scene's fog and whether they draw the merged scenery (FogMode × 2).
-    private readonly LitShader?[] _vertexLitShaders = new LitShader?[6];
+    // The corner-shaded programs, by the scene's fog and whether they draw the merged scenery.
+    private readonly LitShader?[] _vertexLitShaders = new LitShader?[Enum.GetValues<FogMode>().Length * 2];
     private FogMode _fog = FogMode.Linear;
     private LitShader? _poolShader;
     private readonly List<(GpuMesh Mesh, Bounds Bounds)> _skyPieces = new();
@@ -286,7 +286,8 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private void Draw3D(RenderSettings settings, Vector3 eye, Vector3 forward, Vector3 up, float aspect, bool skybox)
     {
         var cam = _camera!;
-        _fog = settings.Fog;
+        // A fog the programs do not know is drawn as none, as the general program draws it.
+        _fog = Enum.IsDefined(settings.Fog) ? settings.Fog : FogMode.None;
         var view = Raymath.MatrixLookAt(eye, eye + forward, up);
         var projection = Raymath.MatrixPerspective(float.DegreesToRadians(Math.Clamp(cam.FieldOfView, 1f, 170f)), aspect, cam.Near, cam.Far);
 
