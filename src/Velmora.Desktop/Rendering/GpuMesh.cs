@@ -55,22 +55,6 @@ internal sealed unsafe class GpuMesh : IDisposable
     }
 
     /// <summary>
-    /// The fixed lights' pool of a batch: each corner carries, in its first texture coordinate, the number
-    /// of the light its triangle's copy is for (<paramref name="lightOfTriangle"/>), so one draw lights each
-    /// triangle with its own light.
-    /// </summary>
-    public static GpuMesh Pool(EngineMesh mesh, ReadOnlySpan<int> lightOfTriangle)
-    {
-        if (lightOfTriangle.Length != mesh.TriangleCount) throw new ArgumentException("a pool names one light for each triangle", nameof(lightOfTriangle));
-        var pool = new GpuMesh(mesh) { CarriesLights = true };
-        for (var i = 0; i < pool.TriangleCount * 3; i++) pool._mesh.TexCoords[i * 2] = lightOfTriangle[i / 3];
-        return pool;
-    }
-
-    /// <summary>Whether each corner names its light (<see cref="Pool"/>).</summary>
-    public bool CarriesLights { get; private init; }
-
-    /// <summary>
     /// An empty mesh whose triangles are laid out anew each frame (<see cref="SetTriangles"/>), on the
     /// graphics card in buffers kept and written over; they grow only when a frame needs more.
     /// </summary>
@@ -207,7 +191,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         if (Uploaded || !_staged) return Uploaded;
         var mesh = _mesh;
         Raylib.UploadMesh(&mesh, false);
-        if (!CarriesLights) DropTexCoords(ref mesh);
+        DropTexCoords(ref mesh);
         // The GPU has its copy; raylib's unload must not free our memory. The indices stay: raylib
         // draws indexed only while the mesh still points at them.
         var indices = mesh.Indices;
@@ -258,15 +242,6 @@ internal sealed unsafe class GpuMesh : IDisposable
         var corners = new Vector3[TriangleCount * 3];
         for (var i = 0; i < corners.Length; i++) corners[i] = new Vector3(_mesh.Vertices[i * 3], _mesh.Vertices[(i * 3) + 1], _mesh.Vertices[(i * 3) + 2]);
         return corners;
-    }
-
-    /// <summary>The light each triangle's corners name, while this side still holds them.</summary>
-    internal int[] LightsOfTriangles()
-    {
-        if (!_staged || !CarriesLights) return [];
-        var lights = new int[TriangleCount];
-        for (var i = 0; i < lights.Length; i++) lights[i] = (int)_mesh.TexCoords[i * 6];
-        return lights;
     }
 
     public Mesh Mesh => _mesh;

@@ -17,7 +17,6 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int _emissive, _unlit, _useFog, _ambient, _skyAmbient, _sunDir, _sunColor, _viewPos, _fogColor, _fogParams;
     private readonly int _fogRamp, _useTexture, _farPlane, _colDiffuse, _lightsOnly;
     private readonly int _lightCount, _lightPosRange, _lightColorType, _lightDirCone;
-    private readonly int _lampPools, _lampPosRangeAt, _lampColorTypeAt, _lampDirConeAt;
 
     // The frame's lights packed as the shader wants them, and the few of them one draw is given.
     private readonly Vector4[] _framePosRange = new Vector4[ShaderSources.MaxLights];
@@ -27,11 +26,6 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly Vector4[] _colorType = new Vector4[ShaderSources.MaxLights];
     private readonly Vector4[] _dirCone = new Vector4[ShaderSources.MaxLights];
     private int _uploadedMask = -1;
-
-    // The scene's fixed lights as their pools name them, each as packed for this frame or unlit.
-    private readonly Vector4[] _lampPosRange = new Vector4[ShaderSources.MaxLamps];
-    private readonly Vector4[] _lampColorType = new Vector4[ShaderSources.MaxLamps];
-    private readonly Vector4[] _lampDirCone = new Vector4[ShaderSources.MaxLamps];
 
     // The interface's look: unlit, unfogged, untinted; its colours come from raylib's vertices.
     private static readonly EngineMaterial InterfaceMaterial = new("interface") { Unlit = true, IgnoreFog = true };
@@ -72,10 +66,6 @@ internal sealed unsafe class LitShader : IDisposable
         _lightPosRange = Raylib.GetShaderLocation(_shader, "lightPosRange");
         _lightColorType = Raylib.GetShaderLocation(_shader, "lightColorType");
         _lightDirCone = Raylib.GetShaderLocation(_shader, "lightDirCone");
-        _lampPools = Raylib.GetShaderLocation(_shader, "lampPools");
-        _lampPosRangeAt = Raylib.GetShaderLocation(_shader, "lampPosRange");
-        _lampColorTypeAt = Raylib.GetShaderLocation(_shader, "lampColorType");
-        _lampDirConeAt = Raylib.GetShaderLocation(_shader, "lampDirCone");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
     }
@@ -127,32 +117,6 @@ internal sealed unsafe class LitShader : IDisposable
         }
 
         _uploadedMask = -1;
-    }
-
-    /// <summary>
-    /// Gives the fixed lights' pools their lights: lamp j is the frame's light <paramref name="frameIndexOfLamp"/>[j]
-    /// as packed by <see cref="SetFrameLights"/>, or unlit where that is -1 (not among this frame's lights).
-    /// </summary>
-    public void SetLamps(ReadOnlySpan<int> frameIndexOfLamp)
-    {
-        var n = Math.Min(frameIndexOfLamp.Length, ShaderSources.MaxLamps);
-        if (n == 0) return;
-        for (var j = 0; j < n; j++)
-        {
-            var i = frameIndexOfLamp[j];
-            (_lampPosRange[j], _lampColorType[j], _lampDirCone[j]) = i >= 0 ? (_framePosRange[i], _frameColorType[i], _frameDirCone[i]) : default;
-        }
-
-        fixed (Vector4* p = _lampPosRange) Raylib.SetShaderValueV(_shader, _lampPosRangeAt, p, ShaderUniformDataType.Vec4, n);
-        fixed (Vector4* p = _lampColorType) Raylib.SetShaderValueV(_shader, _lampColorTypeAt, p, ShaderUniformDataType.Vec4, n);
-        fixed (Vector4* p = _lampDirCone) Raylib.SetShaderValueV(_shader, _lampDirConeAt, p, ShaderUniformDataType.Vec4, n);
-    }
-
-    /// <summary>Makes the next draws fixed lights' pools, each corner naming its lamp (<see cref="SetLamps"/>), or pools of the one light they are given.</summary>
-    public void SetLampPools(bool on)
-    {
-        var v = on ? 1 : 0;
-        Raylib.SetShaderValue(_shader, _lampPools, &v, ShaderUniformDataType.Int);
     }
 
     /// <summary>Gives the next draws the frame's lights whose bits are set in <paramref name="mask"/>.</summary>

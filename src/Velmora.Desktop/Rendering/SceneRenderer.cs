@@ -54,11 +54,11 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private readonly List<FarCandidate> _farLooks = new(8);
     private int _farLookDepth;
 
-    // Fixed lights (street lamps) light the scenery through its pools: the batches' triangles they reach,
-    // drawn again, each copy with its one lamp, over the batches drawn without them; one draw a batch.
-    private readonly List<Light> _poolLights = new();
+    // Fixed lights (street lamps) light the scenery they reach as it is drawn: each batch is cut into the
+    // part no lamp reaches and the parts reached by each set of lamps, each drawn with its own lamps.
+    private readonly List<Light> _lamps = new();
     private readonly List<Light> _staticSeen = new();
-    private int[] _frameIndexOfPoolLight = [];
+    private int[] _frameIndexOfLamp = [];
     private readonly List<DrawItem> _drawPools = new(64);
     private int _staticFrameMask;
 
@@ -118,7 +118,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     // The pools go through a program that adds only their lights' share, from the second frame on.
     private LitShader PoolProgram => FirstFrame ? Lit : _poolShader ??= new LitShader(textured: false, lightsOnly: true);
 
-    /// <summary>The opaque draws chosen last, nearest first; and the pools drawn over them, each with one of its lights.</summary>
+    /// <summary>The opaque draws chosen last, nearest first; and the moving lights' pools drawn over them, each with its light.</summary>
     internal IReadOnlyList<DrawItem> OpaqueDraws => _drawOpaque;
 
     internal IReadOnlyList<DrawItem> PoolDraws => _drawPools;
@@ -126,8 +126,8 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     /// <summary>The point and spot lights of the last frame's draws, by bit.</summary>
     internal Light FrameLight(int bit) => _lights[bit].Light;
 
-    /// <summary>The fixed light a pool's corners name by this number.</summary>
-    internal Light PoolLight(int lamp) => _poolLights[lamp];
+    /// <summary>The fixed light a lit part names by this number.</summary>
+    internal Light Lamp(int lamp) => _lamps[lamp];
 
     /// <summary>Triangles drawn in the last frame, for the bench and the log.</summary>
     public int TrianglesDrawn { get; private set; }
@@ -171,7 +171,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private void PrepareScene(GameRuntime runtime, bool upload = false)
     {
         Gather(runtime);
-        if (_batcher.NeedsRebuild(_statics.Count, _unbatchedStatic) || !SamePoolLights()) RebuildBatches(upload);
+        if (_batcher.NeedsRebuild(_statics.Count, _unbatchedStatic) || !SameLamps()) RebuildBatches(upload);
         if (_camera is { ClearMode: not CameraClearMode.SolidColor }) PrepareSky(RenderSettings.For(runtime).Sky);
     }
 
@@ -201,7 +201,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         for (var i = 0; i < _batchMeshes.Count; i++)
         {
             _batchMeshes[i].Mesh.EnsureUploaded();
-            _batchMeshes[i].Pool?.EnsureUploaded();
+            foreach (var part in _batchMeshes[i].Lit ?? []) part.Mesh.EnsureUploaded();
         }
 
         var screenWidth = Raylib.GetScreenWidth();
@@ -336,17 +336,10 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
                 pools.SetFrameLights(_lights, lightCount);
             }
 
-            pools.SetLamps(_frameIndexOfPoolLight);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             Raylib.BeginBlendMode(BlendMode.AddColors);
-            // The fixed lights' pools, then the moving lights'.
-            pools.SetLampPools(true);
-            for (var i = 0; i < _drawPools.Count; i++)
-                if (_drawPools[i].Mesh.CarriesLights) DrawMesh(_drawPools[i], pools, lampPool: true);
-            pools.SetLampPools(false);
-            for (var i = 0; i < _drawPools.Count; i++)
-                if (!_drawPools[i].Mesh.CarriesLights) DrawMesh(_drawPools[i], pools);
+            for (var i = 0; i < _drawPools.Count; i++) DrawMesh(_drawPools[i], pools);
             Rlgl.DrawRenderBatchActive();
             if (pools == Lit) Lit.SetLightsOnly(false);
             Raylib.EndBlendMode();
@@ -451,7 +444,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         _drawTransparent.Clear();
         _drawPools.Clear();
         _movingPoolsUsed = 0;
-        MatchPoolLights(lightCount);
+        MatchLamps(lightCount);
         // The cells without ground first, then those with it: what lies on the ground in a batch of its own
         // (a level's track) is drawn before the ground under it. A material merged whole goes last (see AddBatch).
         for (var i = 0; i < _batchMeshes.Count; i++)
@@ -467,25 +460,29 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         void AddBatch(in BatchDraw batch)
         {
             if (batch.Detail != BatchDetail.Always && (batch.Detail == BatchDetail.Near) != IsNear(batch.Cell, eye)) return;
-            // The fixed lights reach the batch through its pool, drawn after it; so do the moving ones where it has tiles to gather from.
+            // The fixed lights reach the batch through its lit parts; the moving ones through pools drawn after it where it has tiles to gather from.
             var pooled = batch.Tiles is null ? _staticFrameMask : _staticFrameMask | _movingFrameMask;
             if (!Add(new DrawItem(batch.Mesh, batch.Material, Matrix4x4.Identity, batch.Bounds, 0, 0), ~pooled)) return;
             // A material merged whole lies on the cells' surfaces (bulbs in lamp heads, lit windows): it comes
             // after them, as it did after the scenery of its own cells, and shows where their depths meet.
             if (batch.Whole) _drawOpaque[^1] = _drawOpaque[^1] with { Distance = float.MaxValue };
             if (batch.Tiles is { } tiles) AddMovingPool(batch, tiles, lightCount);
-            if (batch.Pool is not { } pool) return;
-            // Its lamps among this frame's lights: the others' copies are dropped as it is drawn.
-            var mask = 0;
-            foreach (var lamp in batch.PoolLights!)
-                if (_frameIndexOfPoolLight[lamp] is var frame and >= 0) mask |= 1 << frame;
-            if (mask != 0) _drawPools.Add(new DrawItem(pool, batch.Material, Matrix4x4.Identity, batch.Bounds, 0, mask));
+            if (batch.Lit is not { } parts) return;
+            // The parts the lamps reach, each with those of its lamps among this frame's lights.
+            foreach (var part in parts)
+            {
+                var lamps = 0;
+                foreach (var lamp in part.Lamps)
+                    if (_frameIndexOfLamp[lamp] is var frame and >= 0) lamps |= 1 << frame;
+                if (!Add(new DrawItem(part.Mesh, batch.Material, Matrix4x4.Identity, part.Bounds, 0, 0), ~pooled, lamps)) continue;
+                if (batch.Whole) _drawOpaque[^1] = _drawOpaque[^1] with { Distance = float.MaxValue };
+            }
         }
 
-        bool Add(DrawItem item, int lightsAllowed)
+        bool Add(DrawItem item, int lightsAllowed, int lamps = 0)
         {
             if (!frustum.Intersects(item.Bounds) || HiddenByFog(item.Material, item.Bounds, eye, _fogHidesBeyond)) return false;
-            var mask = item.Material.Unlit ? 0 : LightReach.MaskTouching(_reach.AsSpan(0, lightCount), item.Bounds) & lightsAllowed;
+            var mask = item.Material.Unlit ? 0 : (LightReach.MaskTouching(_reach.AsSpan(0, lightCount), item.Bounds) & lightsAllowed) | lamps;
             if (item.Material.Transparent)
                 _drawTransparent.Add(item with { Distance = Vector3.DistanceSquared(item.Bounds.Center, eye), LightMask = mask });
             else
@@ -516,17 +513,17 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         }
     }
 
-    /// <summary>Where each pooled light stands among this frame's lights (-1: not among them), and which of them are fixed.</summary>
-    private void MatchPoolLights(int lightCount)
+    /// <summary>Where each lamp stands among this frame's lights (-1: not among them), and which of them are fixed.</summary>
+    private void MatchLamps(int lightCount)
     {
         _staticFrameMask = 0;
-        for (var j = 0; j < _frameIndexOfPoolLight.Length; j++) _frameIndexOfPoolLight[j] = -1;
+        for (var j = 0; j < _frameIndexOfLamp.Length; j++) _frameIndexOfLamp[j] = -1;
         for (var i = 0; i < lightCount; i++)
         {
             var light = _lights[i].Light;
-            var j = _poolLights.IndexOf(light);
+            var j = _lamps.IndexOf(light);
             if (j < 0) continue;
-            if (j < _frameIndexOfPoolLight.Length) _frameIndexOfPoolLight[j] = i;
+            _frameIndexOfLamp[j] = i;
             _staticFrameMask |= 1 << i;
         }
 
@@ -564,13 +561,12 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         VertexLit.SetFarPlane(false);
     }
 
-    /// <param name="lampPool">A fixed lights' pool: its corners name their lamps, so no lights are given.</param>
-    private void DrawMesh(in DrawItem item, LitShader program, bool lampPool = false)
+    private void DrawMesh(in DrawItem item, LitShader program)
     {
         var mesh = item.Mesh;
         if (!mesh.EnsureUploaded()) return;
         program.SetMaterial(item.Material);
-        if (!lampPool) program.SetLights(item.LightMask);
+        program.SetLights(item.LightMask);
         Raylib.DrawMesh(mesh.Mesh, program.Material, Matrix4x4.Transpose(item.World));
         TrianglesDrawn += mesh.TriangleCount;
         DrawCalls++;
@@ -592,32 +588,36 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     {
         DisposeBatches();
         _batcher.Rebuild(_statics);
-        _poolLights.Clear();
-        _poolLights.AddRange(_staticSeen);
-        _frameIndexOfPoolLight = new int[Math.Min(_poolLights.Count, ShaderSources.MaxLamps)];
-        // The lamps as the pools' program names them; past the most it holds, a lamp lights no scenery.
+        _lamps.Clear();
+        _lamps.AddRange(_staticSeen);
+        _frameIndexOfLamp = new int[_lamps.Count];
+        // The lamps in the same order: a lit part names its lamps by their places there.
         var reaches = new List<LightReach>();
-        for (var i = 0; i < _lights.Count && reaches.Count < _frameIndexOfPoolLight.Length; i++)
+        for (var i = 0; i < _lights.Count; i++)
             if (_lights[i].Light.Static) reaches.Add(_lights[i].Reach);
         foreach (var batch in _batcher.Batches)
         {
-            var gpu = new GpuMesh(batch.Mesh);
+            // The lamps' parts are cut out of the batch, to be drawn with their lamps; the rest without.
+            var cut = batch.Material.Unlit || batch.Material.Transparent ? null
+                : LitParts.Of(batch.Mesh, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(reaches), batch.Mesh.Name + " lit");
+            var gpu = new GpuMesh(cut is null ? batch.Mesh : cut.Unreached ?? EngineMesh.Empty);
             if (upload) gpu.EnsureUploaded();
-            var found = batch.Material.Unlit || batch.Material.Transparent ? null
-                : LightPool.Of(batch.Mesh, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(reaches), batch.Mesh.Name + " pool");
-            GpuMesh? pool = null;
-            int[]? lamps = null;
-            if (found is not null)
+            LitPart[]? lit = null;
+            if (cut is { Reached.Count: > 0 })
             {
-                pool = GpuMesh.Pool(found.Mesh, found.LightOfTriangle);
-                if (upload) pool.EnsureUploaded();
-                lamps = found.LightOfTriangle.Distinct().ToArray();
+                lit = new LitPart[cut.Reached.Count];
+                for (var k = 0; k < lit.Length; k++)
+                {
+                    var part = cut.Reached[k];
+                    lit[k] = new LitPart(new GpuMesh(part.Mesh), part.Lights, part.Mesh.Bounds);
+                    if (upload) lit[k].Mesh.EnsureUploaded();
+                }
             }
 
             // Near scenery keeps where its triangles came from, sorted into tiles, for the moving lights'
             // pools; far scenery lies beyond a car's lights.
             var tiles = batch.Detail == BatchDetail.Far || batch.Material.Unlit || batch.Material.Transparent ? null : new TriangleTiles(batch);
-            _batchMeshes.Add(new BatchDraw(gpu, batch.Material, batch.Mesh.Bounds, batch.Detail, batch.Cell, batch.Whole, pool, lamps, tiles, batch.Ground));
+            _batchMeshes.Add(new BatchDraw(gpu, batch.Material, batch.Mesh.Bounds, batch.Detail, batch.Cell, batch.Whole, lit, tiles, batch.Ground));
         }
 
         // The vertex arrays are laid out for the graphics card now; the merged meshes are not needed again.
@@ -625,17 +625,20 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     }
 
     /// <summary>
-    /// A merged batch as drawn: its mesh on the graphics card, what choosing it needs, and its pool under
-    /// the fixed lights, whose corners name them by their place in <see cref="_poolLights"/> (those in PoolLights).
+    /// A merged batch as drawn: on the graphics card, the part of it no fixed light reaches and the parts
+    /// they do (<see cref="Lit"/>); what choosing it needs; its triangles in tiles for the moving lights.
     /// </summary>
-    private readonly record struct BatchDraw(GpuMesh Mesh, EngineMaterial Material, Bounds Bounds, BatchDetail Detail, (int X, int Z) Cell, bool Whole, GpuMesh? Pool, int[]? PoolLights, TriangleTiles? Tiles, bool Ground);
+    private readonly record struct BatchDraw(GpuMesh Mesh, EngineMaterial Material, Bounds Bounds, BatchDetail Detail, (int X, int Z) Cell, bool Whole, LitPart[]? Lit, TriangleTiles? Tiles, bool Ground);
 
-    /// <summary>Whether the fixed lights met this frame are those the pools were gathered under.</summary>
-    private bool SamePoolLights()
+    /// <summary>A part of a batch reached by these lamps (their places in <see cref="_lamps"/>), and the box about it.</summary>
+    private readonly record struct LitPart(GpuMesh Mesh, int[] Lamps, Bounds Bounds);
+
+    /// <summary>Whether the fixed lights met this frame are those the batches were cut by.</summary>
+    private bool SameLamps()
     {
-        if (_staticSeen.Count != _poolLights.Count) return false;
+        if (_staticSeen.Count != _lamps.Count) return false;
         for (var i = 0; i < _staticSeen.Count; i++)
-            if (!ReferenceEquals(_staticSeen[i], _poolLights[i])) return false;
+            if (!ReferenceEquals(_staticSeen[i], _lamps[i])) return false;
         return true;
     }
 
@@ -775,7 +778,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         foreach (var m in _batchMeshes)
         {
             m.Mesh.Dispose();
-            m.Pool?.Dispose();
+            foreach (var part in m.Lit ?? []) part.Mesh.Dispose();
         }
 
         _batchMeshes.Clear();

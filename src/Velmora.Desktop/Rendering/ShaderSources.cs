@@ -12,9 +12,6 @@ internal static class ShaderSources
 {
     public const int MaxLights = Velmora.Engine.Rendering.Light.MaxLocalLights;
 
-    /// <summary>The most fixed lights (street lamps) a scene's pools can name; far more than a level holds.</summary>
-    public const int MaxLamps = 256;
-
     public static string LitVertex(bool textured) => Textured(LitVertexSource, textured);
 
     public static string LitFragment(bool textured) => Textured(LitFragmentSource, textured);
@@ -45,10 +42,9 @@ internal static class ShaderSources
         """;
 
     /// <summary>
-    /// The program for the lights' pools, drawn over scenery already lit by the sun and fogged: only what
-    /// one point or spot light adds, so a pixel carries no more than its position, normal, colour and
-    /// its light, and runs no loop. The fixed lights' pool of a batch is one draw: each corner names its
-    /// light, a copy of its triangle for each light reaching it; a moving light's pool is drawn with it.
+    /// The program for a moving light's pool, drawn over scenery already lit by the sun and fogged: only
+    /// what that one point or spot light adds, so a pixel carries no more than its position, normal,
+    /// colour and its light, and runs no loop.
     /// </summary>
     public static string PoolVertex() => Define(LitVertexSource, "LIGHTS_ONLY");
 
@@ -110,15 +106,8 @@ internal static class ShaderSources
         #define POOL_SLOTS __MAX__
         #else
         #define POOL_SLOTS 1
-        in vec2 vertexTexCoord;
         #endif
-        // A pool's light, the same at every corner of a triangle: a fixed lights' pool (lampPools 1) names
-        // it among the scene's lamps in each corner's first texture coordinate; a moving light's pool is
-        // drawn with its one light.
-        uniform int lampPools;
-        uniform vec4 lampPosRange[__LAMPS__];
-        uniform vec4 lampColorType[__LAMPS__];
-        uniform vec4 lampDirCone[__LAMPS__];
+        // A moving light's pool is drawn with its one light.
         uniform vec4 lightPosRange[POOL_SLOTS];
         uniform vec4 lightColorType[POOL_SLOTS];
         uniform vec4 lightDirCone[POOL_SLOTS];
@@ -157,22 +146,9 @@ internal static class ShaderSources
             fragTexCoord = vertexTexCoord;
             #endif
             #if defined(LIGHTS_ONLY) || defined(TEXTURED)
-            bool lampOff = false;
-            if (lampPools == 1)
-            {
-                int k = int(vertexTexCoord.x);
-                poolPosRange = lampPosRange[k];
-                poolColorType = lampColorType[k];
-                poolDirCone = lampDirCone[k];
-                // A lamp that is not among this frame's lights has no reach.
-                lampOff = poolPosRange.w == 0.0;
-            }
-            else
-            {
-                poolPosRange = lightPosRange[0];
-                poolColorType = lightColorType[0];
-                poolDirCone = lightDirCone[0];
-            }
+            poolPosRange = lightPosRange[0];
+            poolColorType = lightColorType[0];
+            poolDirCone = lightDirCone[0];
             #endif
             // Faces are flat, so sky and sun light are the same at every corner of one: a software
             // rasteriser is spared working them out per pixel. Half the ambient comes from the sky above,
@@ -221,12 +197,8 @@ internal static class ShaderSources
             #elif defined(TEXTURED)
             if (lightsOnly == 1) gl_Position.z -= 4e-6 * gl_Position.w;
             #endif
-            // Every corner of an unlit lamp's copy lies outside the view, so its triangle is dropped whole.
-            #if defined(LIGHTS_ONLY) || defined(TEXTURED)
-            if (lampOff) gl_Position = vec4(2.0, 2.0, 2.0, 1.0);
-            #endif
         }
-        """.Replace("__MAX__", MaxLights.ToString(System.Globalization.CultureInfo.InvariantCulture)).Replace("__LAMPS__", MaxLamps.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        """.Replace("__MAX__", MaxLights.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     /// <summary>
     /// Per pixel only the point and spot lights this draw was given: position and 1/range, colour and

@@ -51,7 +51,7 @@ public readonly struct LightShape
     /// </summary>
     public bool MayLight(Vector3 a, Vector3 b, Vector3 c)
     {
-        if (Vector3.DistanceSquared(LightPool.ClosestOnTriangle(Position, a, b, c), Position) > Range * Range) return false;
+        if (Vector3.DistanceSquared(LitParts.ClosestOnTriangle(Position, a, b, c), Position) > Range * Range) return false;
         if (!IsCone) return true;
         var centre = (a + b + c) / 3f;
         var radius = MathF.Sqrt(Math.Max(Vector3.DistanceSquared(centre, a), Math.Max(Vector3.DistanceSquared(centre, b), Vector3.DistanceSquared(centre, c))));

@@ -7,11 +7,11 @@ using EngineCamera = Velmora.Engine.Rendering.Camera;
 namespace Velmora.Desktop.Tests.Rendering;
 
 /// <summary>
-/// A fixed lamp lights the merged ground through its pool only, drawn over the ground drawn without it; a
-/// moving light through a pool gathered where it is each frame; and moving things by the lamp keep its light.
-/// Worked out headless: choosing the draws touches no graphics context.
+/// A fixed lamp lights the merged ground it reaches as that is drawn, cut from the rest and drawn once with
+/// it; a moving light through a pool gathered where it is each frame, drawn over the ground; and moving
+/// things by either keep its light. Worked out headless: choosing the draws touches no graphics context.
 /// </summary>
-public class LightPoolDrawTests
+public class LampAndPoolDrawTests
 {
     /// <summary>120 m of flat ground about the origin in squares of this many metres.</summary>
     private static Mesh Ground(int square)
@@ -52,19 +52,57 @@ public class LightPoolDrawTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_lamp_fixed_or_moving_lights_the_ground_through_its_pool_only(bool lampIsFixed)
+    public void A_lamp_fixed_or_moving_lights_only_the_ground_it_reaches(bool lampIsFixed)
     {
         var (r, lamp, groundTriangles) = Scene(lampIsFixed);
         var ground = r.OpaqueDraws.Where(d => d.World.IsIdentity).ToList();
         var car = Assert.Single(r.OpaqueDraws, d => !d.World.IsIdentity);
         Assert.Equal(groundTriangles, ground.Sum(d => d.Mesh.TriangleCount));
         Assert.True(Lights(r, car, lamp), "the car by the lamp lost its light");
-        Assert.DoesNotContain(ground, d => Lights(r, d, lamp));
-        var pools = r.PoolDraws;
-        Assert.NotEmpty(pools);
-        Assert.All(pools, p => Assert.True(Lights(r, p, lamp)));
-        // The lamp reaches 8 m: its pool is the few squares round it, not the ground.
-        Assert.InRange(pools.Sum(p => p.Mesh.TriangleCount), 2, groundTriangles / 8);
+        // A fixed lamp's ground is drawn with it, and nothing again; a moving light's is drawn again with it.
+        var lit = lampIsFixed ? ground.Where(d => Lights(r, d, lamp)).ToList() : r.PoolDraws.ToList();
+        Assert.Equal(lampIsFixed, r.PoolDraws.Count == 0);
+        Assert.Equal(lampIsFixed, ground.Any(d => Lights(r, d, lamp)));
+        Assert.All(lit, p => Assert.True(Lights(r, p, lamp)));
+        // The lamp reaches 8 m: what it lights is the few squares round it, not the ground.
+        Assert.InRange(lit.Sum(p => p.Mesh.TriangleCount), 2, groundTriangles / 8);
+    }
+
+    /// <summary>
+    /// More lamps in view than a frame takes lights: the farthest light nothing, but the ground they
+    /// reach is still drawn, every triangle once, only without them.
+    /// </summary>
+    [Fact]
+    public void The_ground_under_lamps_past_the_most_a_frame_takes_is_still_drawn_once()
+    {
+        var rt = new GameRuntime();
+        var mesh = Ground(4);
+        rt.CreateObject("Ground").AddComponent(new MeshRenderer { Mesh = mesh, Static = true });
+        var lamps = new List<Light>();
+        for (var i = 0; i < Light.MaxLocalLights + 4; i++)
+        {
+            var bulb = rt.CreateObject("Lamp");
+            bulb.Position = new Vector3(0, 2, -57 + (i * 6));
+            lamps.Add(bulb.AddComponent(new Light { Type = LightType.Point, Range = 3, Static = true }));
+        }
+
+        var eye = rt.CreateObject("Eye");
+        // High over the near end of the row, looking down along it.
+        eye.Position = new Vector3(0, 90, -90);
+        eye.EulerAngles = new Vector3(40, 0, 0);
+        eye.AddComponent(new EngineCamera { ClearMode = CameraClearMode.SolidColor, Far = 1000 });
+        var renderer = new SceneRenderer(null);
+        renderer.Prepare(rt, 16f / 9f);
+
+        var draws = renderer.OpaqueDraws;
+        var lit = lamps.Where(l => draws.Any(d => Lights(renderer, d, l))).ToList();
+        Assert.Equal(Light.MaxLocalLights, lit.Count);
+        // The nearest take the lights.
+        Assert.Equal(lamps.Take(Light.MaxLocalLights), lit);
+        Assert.Equal(mesh.TriangleCount, draws.Sum(d => d.Mesh.TriangleCount));
+        var corners = draws.SelectMany(d => d.Mesh.Corners()).ToList();
+        Assert.Equal(mesh.TriangleCount * 3, corners.Count);
+        Assert.Contains(corners, c => Vector2.Distance(new Vector2(c.X, c.Z), new Vector2(0, lamps[^1].SceneObject.Position.Z)) < 2f);
     }
 
     /// <summary>A headlight's pool is gathered again each frame where the car now is, into the same mesh.</summary>
@@ -104,10 +142,10 @@ public class LightPoolDrawTests
     }
 
     /// <summary>
-    /// Two lamps whose reaches overlap and a car's headlight and tail light: each triangle of a pool is
-    /// lit by one light; each triangle of the ground is drawn with exactly the lamps that may reach it, once each,
-    /// none left out, none twice; and each point of the ground a car's light reaches is covered once by
-    /// that light's pool, cut from the ground's squares to about its reach.
+    /// Two lamps whose reaches overlap and a car's headlight and tail light: each triangle of the ground is
+    /// drawn once, with exactly the lamps that may reach it and no other light; each triangle of a pool is
+    /// lit by one moving light; and each point of the ground a car's light reaches is covered once by that
+    /// light's pool, cut from the ground's squares to about its reach.
     /// </summary>
     [Fact]
     public void Each_ground_triangle_is_drawn_once_with_each_light_that_reaches_it_and_no_other()
@@ -122,7 +160,7 @@ public class LightPoolDrawTests
             lamp.Position = new Vector3(x, 4, 10);
             var reach = new LightReach(lamp.Position, 8);
             lights.Add((lamp.AddComponent(new Light { Type = LightType.Point, Range = 8, Static = true }),
-                (a, b, c) => Vector3.Distance(LightPool.ClosestOnTriangle(reach.Centre, a, b, c), reach.Centre) <= reach.Radius));
+                (a, b, c) => Vector3.Distance(LitParts.ClosestOnTriangle(reach.Centre, a, b, c), reach.Centre) <= reach.Radius));
         }
 
         var head = rt.CreateObject("Headlight");
@@ -141,35 +179,37 @@ public class LightPoolDrawTests
         var renderer = new SceneRenderer(null);
         renderer.Prepare(rt, 16f / 9f);
 
-        var drawn = new Dictionary<(string, Light), int>();
         var pieces = new Dictionary<Light, List<Vector3>>();
         foreach (var pool in renderer.PoolDraws)
         {
             var corners = pool.Mesh.Corners();
             Assert.Equal(pool.Mesh.TriangleCount * 3, corners.Length);
-            if (!pool.Mesh.CarriesLights)
-            {
-                // A moving light's pool is drawn with that one light.
-                Assert.Equal(1, System.Numerics.BitOperations.PopCount((uint)pool.LightMask));
-                var light = renderer.FrameLight(System.Numerics.BitOperations.TrailingZeroCount(pool.LightMask));
-                Assert.False(light.Static);
-                if (!pieces.TryGetValue(light, out var list)) pieces[light] = list = new List<Vector3>();
-                list.AddRange(corners);
-                continue;
-            }
+            // A moving light's pool is drawn with that one light.
+            Assert.Equal(1, System.Numerics.BitOperations.PopCount((uint)pool.LightMask));
+            var light = renderer.FrameLight(System.Numerics.BitOperations.TrailingZeroCount(pool.LightMask));
+            Assert.False(light.Static);
+            if (!pieces.TryGetValue(light, out var list)) pieces[light] = list = new List<Vector3>();
+            list.AddRange(corners);
+        }
 
-            // The fixed lights' pool names each triangle's lamp, one of the lamps it is drawn with.
-            var lamps = pool.Mesh.LightsOfTriangles();
-            Assert.Equal(pool.Mesh.TriangleCount, lamps.Length);
+        // The ground as drawn: each triangle once, with the lamps it is drawn with.
+        var drawn = new Dictionary<(string, Light), int>();
+        var times = new Dictionary<string, int>();
+        foreach (var part in renderer.OpaqueDraws)
+        {
+            var corners = part.Mesh.Corners();
+            Assert.Equal(part.Mesh.TriangleCount * 3, corners.Length);
             for (var i = 0; i < corners.Length; i += 3)
             {
-                var light = renderer.PoolLight(lamps[i / 3]);
-                Assert.True(light.Static && Lights(renderer, pool, light), $"a pool's triangle names {light.SceneObject.Name}, which it is not drawn with");
-                var key = (Key(corners[i], corners[i + 1], corners[i + 2]), light);
-                drawn[key] = drawn.GetValueOrDefault(key) + 1;
+                var triangle = Key(corners[i], corners[i + 1], corners[i + 2]);
+                times[triangle] = times.GetValueOrDefault(triangle) + 1;
+                foreach (var (light, _) in lights)
+                    if (Lights(renderer, part, light)) drawn[(triangle, light)] = drawn.GetValueOrDefault((triangle, light)) + 1;
             }
         }
 
+        Assert.Equal(mesh.TriangleCount, times.Count);
+        Assert.All(times, t => Assert.True(t.Value == 1, $"{t.Key} drawn {t.Value} times"));
         var expected = new Dictionary<(string, Light), int>();
         var p = mesh.Positions.ToArray();
         var idx = mesh.Indices.ToArray();
@@ -204,7 +244,8 @@ public class LightPoolDrawTests
             }
         }
 
-        Assert.DoesNotContain(renderer.OpaqueDraws, d => lights.Any(l => Lights(renderer, d, l.Light)));
+        // The car's lights reach the ground through their pools only.
+        Assert.DoesNotContain(renderer.OpaqueDraws, d => lights.Skip(2).Any(l => Lights(renderer, d, l.Light)));
     }
 
     /// <summary>Whether a point of the flat ground lies under triangle abc (its edges counted for one side only).</summary>
