@@ -77,6 +77,11 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private readonly Comparison<DrawItem> _nearestFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
     private int _opaqueCells;
     private int _groundFreeCells;
+    private int _groundCells;
+    private int _litCells;
+    // Gathered apart while the cells are, and put after them (Collect).
+    private readonly List<DrawItem> _litDraws = new(64);
+    private readonly List<DrawItem> _wholeDraws = new(16);
     private readonly Comparison<DrawItem> _furthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
     private EngineCamera? _camera;
     private int _cameraDepth;
@@ -401,7 +406,9 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         var cells = opaque[.._opaqueCells];
         var moving = opaque[_opaqueCells..];
         cells[.._groundFreeCells].Sort(_nearestFirst);
-        cells[_groundFreeCells..].Sort(_nearestFirst);
+        cells[_groundFreeCells.._groundCells].Sort(_nearestFirst);
+        cells[_groundCells.._litCells].Sort(_nearestFirst);
+        cells[_litCells..].Sort(_nearestFirst);
         moving.Sort(_nearestFirst);
         // Cells then moving things, turned round in place: each part reversed, then the whole.
         cells.Reverse();
@@ -445,13 +452,21 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         _drawPools.Clear();
         _movingPoolsUsed = 0;
         MatchLamps(lightCount);
+        _litDraws.Clear();
+        _wholeDraws.Clear();
         // The cells without ground first, then those with it: what lies on the ground in a batch of its own
-        // (a level's track) is drawn before the ground under it. A material merged whole goes last (see AddBatch).
+        // (a level's track) is drawn before the ground under it. Then the parts the lamps reach, together:
+        // they go through the per-pixel program, and a software renderer pays for each change of program.
+        // A material merged whole goes last (see AddBatch).
         for (var i = 0; i < _batchMeshes.Count; i++)
             if (!_batchMeshes[i].Ground && !_batchMeshes[i].Whole) AddBatch(_batchMeshes[i]);
         _groundFreeCells = _drawOpaque.Count;
         for (var i = 0; i < _batchMeshes.Count; i++)
             if (_batchMeshes[i].Ground || _batchMeshes[i].Whole) AddBatch(_batchMeshes[i]);
+        _groundCells = _drawOpaque.Count;
+        _drawOpaque.AddRange(_litDraws);
+        _litCells = _drawOpaque.Count;
+        _drawOpaque.AddRange(_wholeDraws);
 
         _opaqueCells = _drawOpaque.Count;
         for (var i = 0; i < _opaque.Count; i++) Add(_opaque[i], -1);
@@ -462,10 +477,9 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             if (batch.Detail != BatchDetail.Always && (batch.Detail == BatchDetail.Near) != IsNear(batch.Cell, eye)) return;
             // The fixed lights reach the batch through its lit parts; the moving ones through pools drawn after it where it has tiles to gather from.
             var pooled = batch.Tiles is null ? _staticFrameMask : _staticFrameMask | _movingFrameMask;
-            if (!Add(new DrawItem(batch.Mesh, batch.Material, Matrix4x4.Identity, batch.Bounds, 0, 0), ~pooled)) return;
             // A material merged whole lies on the cells' surfaces (bulbs in lamp heads, lit windows): it comes
-            // after them, as it did after the scenery of its own cells, and shows where their depths meet.
-            if (batch.Whole) _drawOpaque[^1] = _drawOpaque[^1] with { Distance = float.MaxValue };
+            // after them and their lit parts, as it did after the scenery of its own cells, and shows where their depths meet.
+            if (!Add(new DrawItem(batch.Mesh, batch.Material, Matrix4x4.Identity, batch.Bounds, 0, 0), ~pooled, 0, batch.Whole ? _wholeDraws : _drawOpaque)) return;
             if (batch.Tiles is { } tiles) AddMovingPool(batch, tiles, lightCount);
             if (batch.Lit is not { } parts) return;
             // The parts the lamps reach, each with those of its lamps among this frame's lights.
@@ -474,19 +488,18 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
                 var lamps = 0;
                 foreach (var lamp in part.Lamps)
                     if (_frameIndexOfLamp[lamp] is var frame and >= 0) lamps |= 1 << frame;
-                if (!Add(new DrawItem(part.Mesh, batch.Material, Matrix4x4.Identity, part.Bounds, 0, 0), ~pooled, lamps)) continue;
-                if (batch.Whole) _drawOpaque[^1] = _drawOpaque[^1] with { Distance = float.MaxValue };
+                Add(new DrawItem(part.Mesh, batch.Material, Matrix4x4.Identity, part.Bounds, 0, 0), ~pooled, lamps, batch.Whole ? _wholeDraws : _litDraws);
             }
         }
 
-        bool Add(DrawItem item, int lightsAllowed, int lamps = 0)
+        bool Add(DrawItem item, int lightsAllowed, int lamps = 0, List<DrawItem>? opaque = null)
         {
             if (!frustum.Intersects(item.Bounds) || HiddenByFog(item.Material, item.Bounds, eye, _fogHidesBeyond)) return false;
             var mask = item.Material.Unlit ? 0 : (LightReach.MaskTouching(_reach.AsSpan(0, lightCount), item.Bounds) & lightsAllowed) | lamps;
             if (item.Material.Transparent)
                 _drawTransparent.Add(item with { Distance = Vector3.DistanceSquared(item.Bounds.Center, eye), LightMask = mask });
             else
-                _drawOpaque.Add(item with { Distance = item.Bounds.DistanceSquaredTo(eye), LightMask = mask });
+                (opaque ?? _drawOpaque).Add(item with { Distance = item.Bounds.DistanceSquaredTo(eye), LightMask = mask });
             return true;
         }
     }

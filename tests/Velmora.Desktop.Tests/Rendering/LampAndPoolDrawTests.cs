@@ -105,6 +105,40 @@ public class LampAndPoolDrawTests
         Assert.Contains(corners, c => Vector2.Distance(new Vector2(c.X, c.Z), new Vector2(0, lamps[^1].SceneObject.Position.Z)) < 2f);
     }
 
+    /// <summary>
+    /// The parts the lamps reach are drawn after the cells they were cut from and before a material merged
+    /// whole: a bulb lies on its lamp's head, which the lamp lights, and shows only drawn after it.
+    /// </summary>
+    [Fact]
+    public void Lit_parts_come_after_the_cells_and_before_a_material_merged_whole()
+    {
+        var rt = new GameRuntime();
+        rt.CreateObject("Ground").AddComponent(new MeshRenderer { Mesh = Ground(2), Static = true });
+        var head = rt.CreateObject("Lamp head");
+        head.Position = new Vector3(0, 4, 0);
+        head.AddComponent(new MeshRenderer { Mesh = new MeshBuilder().AddBox(Vector3.Zero, new Vector3(1, 0.3f, 1), Rgba.White).Build("head"), Static = true });
+        var glow = new Material("glow") { Unlit = true };
+        var bulb = rt.CreateObject("Bulb", head);
+        bulb.AddComponent(new MeshRenderer { Mesh = new MeshBuilder().AddBox(new Vector3(0, -0.15f, 0), new Vector3(0.4f, 0.05f, 0.4f), Rgba.White).Build("bulb"), Material = glow, Static = true });
+        var light = rt.CreateObject("Light", head);
+        light.Position = new Vector3(0, -0.3f, 0);
+        var lamp = light.AddComponent(new Light { Type = LightType.Point, Range = 8, Static = true });
+        var eye = rt.CreateObject("Eye");
+        eye.Position = new Vector3(0, 10, -30);
+        eye.EulerAngles = new Vector3(15, 0, 0);
+        eye.AddComponent(new EngineCamera { ClearMode = CameraClearMode.SolidColor });
+        var renderer = new SceneRenderer(null);
+        renderer.Prepare(rt, 16f / 9f);
+
+        var draws = renderer.OpaqueDraws.ToList();
+        var lit = draws.FindAll(d => Lights(renderer, d, lamp)).Select(d => draws.IndexOf(d)).ToList();
+        var bulbAt = draws.FindIndex(d => ReferenceEquals(d.Material, glow));
+        var unlit = draws.FindAll(d => d.World.IsIdentity && !ReferenceEquals(d.Material, glow) && !Lights(renderer, d, lamp)).Select(d => draws.IndexOf(d)).ToList();
+        Assert.True(lit.Count >= 2, "the lamp lights its head and the ground under it");
+        Assert.True(bulbAt >= 0 && unlit.Count > 0);
+        Assert.All(lit, at => Assert.True(at < bulbAt && at > unlit.Max(), $"a lit part drawn {at}th, the cells up to {unlit.Max()}th and the bulb {bulbAt}th"));
+    }
+
     /// <summary>A headlight's pool is gathered again each frame where the car now is, into the same mesh.</summary>
     [Fact]
     public void A_moving_spot_lights_only_the_ground_in_its_cone_where_it_now_is()
