@@ -55,7 +55,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private int _farLookDepth;
 
     // Fixed lights (street lamps) light the scenery they reach as it is drawn: each batch is cut into the
-    // part no lamp reaches and the parts reached by each set of lamps, each drawn with its own lamps.
+    // part no lamp reaches and the part they do, drawn with those lamps.
     private readonly List<Light> _lamps = new();
     private readonly List<Light> _staticSeen = new();
     private int[] _frameIndexOfLamp = [];
@@ -206,7 +206,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         for (var i = 0; i < _batchMeshes.Count; i++)
         {
             _batchMeshes[i].Mesh.EnsureUploaded();
-            foreach (var part in _batchMeshes[i].Lit ?? []) part.Mesh.EnsureUploaded();
+            _batchMeshes[i].Lit?.Mesh.EnsureUploaded();
         }
 
         var screenWidth = Raylib.GetScreenWidth();
@@ -475,21 +475,18 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         void AddBatch(in BatchDraw batch)
         {
             if (batch.Detail != BatchDetail.Always && (batch.Detail == BatchDetail.Near) != IsNear(batch.Cell, eye)) return;
-            // The fixed lights reach the batch through its lit parts; the moving ones through pools drawn after it where it has tiles to gather from.
+            // The fixed lights reach the batch through its lit part; the moving ones through pools drawn after it where it has tiles to gather from.
             var pooled = batch.Tiles is null ? _staticFrameMask : _staticFrameMask | _movingFrameMask;
             // A material merged whole lies on the cells' surfaces (bulbs in lamp heads, lit windows): it comes
             // after them and their lit parts, as it did after the scenery of its own cells, and shows where their depths meet.
             if (!Add(new DrawItem(batch.Mesh, batch.Material, Matrix4x4.Identity, batch.Bounds, 0, 0), ~pooled, 0, batch.Whole ? _wholeDraws : _drawOpaque)) return;
             if (batch.Tiles is { } tiles) AddMovingPool(batch, tiles, lightCount);
-            if (batch.Lit is not { } parts) return;
-            // The parts the lamps reach, each with those of its lamps among this frame's lights.
-            foreach (var part in parts)
-            {
-                var lamps = 0;
-                foreach (var lamp in part.Lamps)
-                    if (_frameIndexOfLamp[lamp] is var frame and >= 0) lamps |= 1 << frame;
-                Add(new DrawItem(part.Mesh, batch.Material, Matrix4x4.Identity, part.Bounds, 0, 0), ~pooled, lamps, batch.Whole ? _wholeDraws : _litDraws);
-            }
+            if (batch.Lit is not { } part) return;
+            // The part the lamps reach, with those of its lamps among this frame's lights.
+            var lamps = 0;
+            foreach (var lamp in part.Lamps)
+                if (_frameIndexOfLamp[lamp] is var frame and >= 0) lamps |= 1 << frame;
+            Add(new DrawItem(part.Mesh, batch.Material, Matrix4x4.Identity, part.Bounds, 0, 0), ~pooled, lamps, batch.Whole ? _wholeDraws : _litDraws);
         }
 
         bool Add(DrawItem item, int lightsAllowed, int lamps = 0, List<DrawItem>? opaque = null)
@@ -610,21 +607,16 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             if (_lights[i].Light.Static) reaches.Add(_lights[i].Reach);
         foreach (var batch in _batcher.Batches)
         {
-            // The lamps' parts are cut out of the batch, to be drawn with their lamps; the rest without.
+            // The part the lamps reach is cut out of the batch, to be drawn with them; the rest without.
             var cut = batch.Material.Unlit || batch.Material.Transparent ? null
                 : LitParts.Of(batch.Mesh, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(reaches), batch.Mesh.Name + " lit");
             var gpu = new GpuMesh(cut is null ? batch.Mesh : cut.Unreached ?? EngineMesh.Empty);
             if (upload) gpu.EnsureUploaded();
-            LitPart[]? lit = null;
-            if (cut is { Reached.Count: > 0 })
+            LitPart? lit = null;
+            if (cut is { Reached: { } reached })
             {
-                lit = new LitPart[cut.Reached.Count];
-                for (var k = 0; k < lit.Length; k++)
-                {
-                    var part = cut.Reached[k];
-                    lit[k] = new LitPart(new GpuMesh(part.Mesh), part.Lights, part.Mesh.Bounds);
-                    if (upload) lit[k].Mesh.EnsureUploaded();
-                }
+                lit = new LitPart(new GpuMesh(reached), cut.Lights, reached.Bounds);
+                if (upload) lit.Value.Mesh.EnsureUploaded();
             }
 
             // Near scenery keeps where its triangles came from, sorted into tiles, for the moving lights'
@@ -638,12 +630,12 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     }
 
     /// <summary>
-    /// A merged batch as drawn: on the graphics card, the part of it no fixed light reaches and the parts
+    /// A merged batch as drawn: on the graphics card, the part of it no fixed light reaches and the part
     /// they do (<see cref="Lit"/>); what choosing it needs; its triangles in tiles for the moving lights.
     /// </summary>
-    private readonly record struct BatchDraw(GpuMesh Mesh, EngineMaterial Material, Bounds Bounds, BatchDetail Detail, (int X, int Z) Cell, bool Whole, LitPart[]? Lit, TriangleTiles? Tiles, bool Ground);
+    private readonly record struct BatchDraw(GpuMesh Mesh, EngineMaterial Material, Bounds Bounds, BatchDetail Detail, (int X, int Z) Cell, bool Whole, LitPart? Lit, TriangleTiles? Tiles, bool Ground);
 
-    /// <summary>A part of a batch reached by these lamps (their places in <see cref="_lamps"/>), and the box about it.</summary>
+    /// <summary>The part of a batch the lamps reach, those lamps (their places in <see cref="_lamps"/>), and the box about it.</summary>
     private readonly record struct LitPart(GpuMesh Mesh, int[] Lamps, Bounds Bounds);
 
     /// <summary>Whether the fixed lights met this frame are those the batches were cut by.</summary>
@@ -791,7 +783,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         foreach (var m in _batchMeshes)
         {
             m.Mesh.Dispose();
-            foreach (var part in m.Lit ?? []) part.Mesh.Dispose();
+            m.Lit?.Mesh.Dispose();
         }
 
         _batchMeshes.Clear();

@@ -4,19 +4,19 @@ namespace Velmora.Engine.Rendering;
 
 /// <summary>
 /// A merged scenery mesh cut by the fixed lights (street lamps) that reach it: the triangles no light
-/// reaches, and apart from them, those reached by each set of lights. Each part is drawn once: the
-/// unreached with the cheap corner-shaded program, each reached part with its own lights, per pixel,
-/// so a lamp costs no second pass over its triangles, only the pixels of the part it lights.
+/// reaches, and apart from them the triangles some light does, with the lights that reach any of them.
+/// Each part is drawn once: the unreached with the cheap corner-shaded program, the reached with its
+/// lights, per pixel, so a lamp costs no second pass over its triangles, only the pixels it lights. A
+/// light adds nothing past its reach, so each reached triangle is drawn as lit as if it had only its own
+/// lights; one part for them all keeps a frame's draws (each costing a software renderer dear) few.
 /// </summary>
-public sealed record LitParts(Mesh? Unreached, IReadOnlyList<LitParts.Part> Reached)
+public sealed record LitParts(Mesh? Unreached, Mesh? Reached, int[] Lights)
 {
-    /// <summary>The triangles reached by exactly these lights (their places in the lights given, ascending).</summary>
-    public readonly record struct Part(int[] Lights, Mesh Mesh);
-
     /// <summary>
     /// <paramref name="mesh"/> cut by these lights: every triangle in exactly one part, with its corners
-    /// where they were; a triangle is reached by a light whose reach comes to any point of it. Parts come
-    /// in the order their first triangles do; <see cref="Unreached"/> is null when every triangle is reached.
+    /// where they were; a triangle is reached by a light whose reach comes to any point of it.
+    /// <see cref="Lights"/> are those reaching some triangle, by their places in the lights given, ascending.
+    /// A part with no triangles is null; with all of them, the mesh itself.
     /// </summary>
     public static LitParts Of(Mesh mesh, ReadOnlySpan<LightReach> lights, string name)
     {
@@ -26,69 +26,40 @@ public sealed record LitParts(Mesh? Unreached, IReadOnlyList<LitParts.Part> Reac
         for (var i = 0; i < lights.Length; i++)
             if (lights[i].Touches(mesh.Bounds)) near.Add(i);
         var unreached = new List<int>();
-        // Sets of up to three lights (nearly all) are found by a number packed from them, without building a key.
-        var small = new Dictionary<long, int>();
-        var large = new Dictionary<string, int>(StringComparer.Ordinal);
-        var sets = new List<(int[] Lights, List<int> Triangles)>();
-        var set = new List<int>();
+        var reached = new List<int>();
+        var lit = new bool[near.Count];
         for (var t = 0; t < indices.Length; t += 3)
         {
             var (a, b, c) = (positions[indices[t]], positions[indices[t + 1]], positions[indices[t + 2]]);
             var box = new Bounds(Vector3.Min(a, Vector3.Min(b, c)), Vector3.Max(a, Vector3.Max(b, c)));
-            set.Clear();
-            foreach (var i in near)
-                if (lights[i].Touches(box) && TriangleWithin(lights[i], a, b, c)) set.Add(i);
-            if (set.Count == 0)
+            var any = false;
+            for (var k = 0; k < near.Count; k++)
             {
-                unreached.Add(t);
-                continue;
+                var light = lights[near[k]];
+                if (!light.Touches(box) || !TriangleWithin(light, a, b, c)) continue;
+                lit[k] = true;
+                any = true;
             }
 
-            if (!Find(set, out var at))
-            {
-                at = sets.Count;
-                sets.Add((set.ToArray(), new List<int>()));
-                Remember(set, at);
-            }
-
-            sets[at].Triangles.Add(t);
+            (any ? reached : unreached).Add(t);
         }
 
-        bool Find(List<int> lit, out int at) =>
-            Packs(lit, out var key) ? small.TryGetValue(key, out at) : large.TryGetValue(string.Join(',', lit), out at);
-
-        void Remember(List<int> lit, int at)
-        {
-            if (Packs(lit, out var key)) small[key] = at;
-            else large[string.Join(',', lit)] = at;
-        }
-
-        var parts = new Part[sets.Count];
-        for (var k = 0; k < parts.Length; k++)
-            parts[k] = new Part(sets[k].Lights, Take(mesh, sets[k].Triangles, string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{name} {k}")));
-        return new LitParts(unreached.Count == 0 ? null : unreached.Count * 3 == indices.Length ? mesh : Take(mesh, unreached, mesh.Name), parts);
+        var lightsOn = new List<int>();
+        for (var k = 0; k < near.Count; k++)
+            if (lit[k]) lightsOn.Add(near[k]);
+        return new LitParts(Part(mesh, unreached, mesh.Name), Part(mesh, reached, name), lightsOn.ToArray());
     }
 
-    /// <summary>Up to three lights below 2^20 as one number: how many, then each in 20 bits.</summary>
-    private static bool Packs(List<int> lights, out long key)
-    {
-        key = lights.Count;
-        if (lights.Count > 3) return false;
-        for (var i = 0; i < lights.Count; i++)
-        {
-            if (lights[i] >= 1 << 20) return false;
-            key |= (long)lights[i] << (2 + (20 * i));
-        }
-
-        return true;
-    }
+    private static Mesh? Part(Mesh mesh, List<int> triangles, string name) =>
+        triangles.Count == 0 ? null : triangles.Count * 3 == mesh.Indices.Length ? mesh : Take(mesh, triangles, name);
 
     /// <summary>The triangles starting at these indices, with only the corners they use.</summary>
     private static Mesh Take(Mesh mesh, List<int> kept, string name)
     {
         var positions = mesh.Positions;
         var indices = mesh.Indices;
-        var corner = new Dictionary<int, int>();
+        // Where each of the mesh's corners went, plus one (0: not taken yet).
+        var corner = new int[mesh.VertexCount];
         var p = new List<Vector3>();
         var n = new List<Vector3>();
         var col = new List<Rgba>();
@@ -98,16 +69,15 @@ public sealed record LitParts(Mesh? Unreached, IReadOnlyList<LitParts.Part> Reac
             for (var j = 0; j < 3; j++)
             {
                 var v = indices[t + j];
-                if (!corner.TryGetValue(v, out var at))
+                if (corner[v] == 0)
                 {
-                    at = p.Count;
-                    corner[v] = at;
                     p.Add(positions[v]);
                     n.Add(mesh.Normals[v]);
                     col.Add(mesh.Colors[v]);
+                    corner[v] = p.Count;
                 }
 
-                idx[k++] = at;
+                idx[k++] = corner[v] - 1;
             }
 
         return new Mesh(p.ToArray(), n.ToArray(), col.ToArray(), idx, name);

@@ -177,7 +177,7 @@ public class LampAndPoolDrawTests
 
     /// <summary>
     /// Two lamps whose reaches overlap and a car's headlight and tail light: each triangle of the ground is
-    /// drawn once, with exactly the lamps that may reach it and no other light; each triangle of a pool is
+    /// drawn once, those the lamps may reach with at least those lamps, the rest with none; each triangle of a pool is
     /// lit by one moving light; and each point of the ground a car's light reaches is covered once by that
     /// light's pool, cut from the ground's squares to about its reach.
     /// </summary>
@@ -254,8 +254,13 @@ public class LampAndPoolDrawTests
         Assert.All(lights.Take(2), l => Assert.Contains(expected.Keys, k => k.Item2 == l.Light));
         // Some triangles lie under both lamps.
         Assert.Contains(expected.Keys, k => k.Item2 == lights[0].Light && expected.ContainsKey((k.Item1, lights[1].Light)));
-        Assert.Equal(expected.Count, drawn.Count);
-        Assert.All(drawn, d => Assert.True(expected.ContainsKey(d.Key) && d.Value == 1, $"{d.Key.Item1} drawn {d.Value} times with {d.Key.Item2.SceneObject.Name}"));
+        // None left out; a lamp on a triangle it does not reach (one beside it in the lit part) adds nothing
+        // there and is allowed; the ground no lamp reaches is drawn without any; no car's light is on the ground.
+        Assert.All(expected.Keys, k => Assert.True(drawn.ContainsKey(k), $"{k.Item1} lost the light of {k.Item2.SceneObject.Name}"));
+        Assert.All(drawn, d => Assert.True(d.Value == 1 && d.Key.Item2.Static, $"{d.Key.Item1} drawn {d.Value} times with {d.Key.Item2.SceneObject.Name}"));
+        var reachedTriangles = expected.Keys.Select(k => k.Item1).ToHashSet();
+        Assert.All(drawn.Keys, k => Assert.Contains(k.Item1, reachedTriangles));
+        Assert.True(drawn.Keys.Select(k => k.Item1).Distinct().Count() == reachedTriangles.Count);
 
         // The car's lights: every point of the ground each reaches (and the points round the tail light's
         // corner of the squares both reach) is under exactly one piece of its pool, and none lies far past it.

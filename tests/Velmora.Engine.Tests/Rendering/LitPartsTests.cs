@@ -4,10 +4,10 @@ using Velmora.Engine.Rendering;
 namespace Velmora.Engine.Tests.Rendering;
 
 /// <summary>
-/// Merged scenery cut by the fixed lights that reach it: the part no light reaches and a part for each set
-/// of lights, drawn once each with exactly its lights. A triangle a light reaches left out of that light's
-/// parts loses its light; one it cannot reach put with it runs that light for nothing; one in two parts is
-/// drawn twice, and one in none leaves a hole in the ground.
+/// Merged scenery cut by the fixed lights that reach it: the part no light reaches, drawn without them, and
+/// the part some light does, drawn once with them all. A triangle a light reaches left out of the lit part
+/// loses its light; one no light reaches put in it shades its pixels for nothing; one in both parts is drawn
+/// twice, and one in neither leaves a hole in the ground.
 /// </summary>
 public class LitPartsTests
 {
@@ -25,14 +25,14 @@ public class LitPartsTests
     {
         var mesh = Triangle();
         var cut = LitParts.Of(mesh, [new LightReach(new Vector3(x, y, z), radius)], "lit");
-        Assert.Equal(reached ? 1 : 0, cut.Reached.Sum(p => p.Mesh.TriangleCount));
-        if (reached) Assert.Null(cut.Unreached);
-        // Nothing reached: the mesh itself, not a copy of it.
-        else Assert.Same(mesh, cut.Unreached);
+        // All of it in one part: the mesh itself, not a copy of it.
+        Assert.Same(mesh, reached ? cut.Reached : cut.Unreached);
+        Assert.Null(reached ? cut.Unreached : cut.Reached);
+        Assert.Equal(reached ? [0] : [], cut.Lights);
     }
 
     [Fact]
-    public void The_parts_keep_their_triangles_corners_where_they_were_and_name_their_lights()
+    public void The_parts_keep_their_triangles_corners_where_they_were_and_name_the_lights_that_reach_them()
     {
         var ground = new MeshBuilder();
         for (var x = 0; x < 40; x += 10)
@@ -41,33 +41,28 @@ public class LitPartsTests
         // A light over the first square, one over nothing, one over the last square.
         LightReach[] lights = [new(new Vector3(5, 1, 5), 3), new(new Vector3(20, 1, 50), 10), new(new Vector3(35, 1, 5), 3)];
         var cut = LitParts.Of(mesh, lights, "lit");
-        Assert.Equal([[0], [2]], cut.Reached.Select(p => p.Lights));
-        Assert.All(cut.Reached, p => Assert.Equal(2, p.Mesh.TriangleCount));
+        Assert.Equal([0, 2], cut.Lights);
+        Assert.Equal(4, cut.Reached!.TriangleCount);
         Assert.Equal(4, cut.Unreached!.TriangleCount);
         var corners = mesh.Positions.ToArray().ToHashSet();
-        foreach (var part in cut.Reached.Append(new LitParts.Part([], cut.Unreached)))
-        {
-            Assert.All(part.Mesh.Positions.ToArray(), p => Assert.Contains(p, corners));
-            foreach (var p in part.Mesh.Positions.ToArray())
-                Assert.True(part.Lights switch { [0] => p.X <= 10, [2] => p.X >= 30, _ => p.X is >= 10 and <= 30 }, $"{p} lies outside the part for [{string.Join(",", part.Lights)}]");
-        }
+        Assert.All(cut.Reached.Positions.ToArray(), p => Assert.True(corners.Contains(p) && (p.X <= 10 || p.X >= 30), $"{p} lies outside the lamps' squares"));
+        Assert.All(cut.Unreached.Positions.ToArray(), p => Assert.True(corners.Contains(p) && p.X is >= 10 and <= 30, $"{p} lies under a lamp"));
+        Assert.Equal(cut.Reached.Bounds, new Bounds(Vector3.Zero, new Vector3(40, 0, 10)));
     }
 
     // 40 m of ground in 2 m squares, and lamps standing 4 m up reaching 6 m: alone, in a row whose
-    // reaches overlap, three over one spot, four about one spot (past what a packed set holds), and
-    // some off the ground beside them.
+    // reaches overlap, three over one spot, and some off the ground beside them.
     public static TheoryData<string, Vector3[]> Lamps() => new()
     {
         { "one lamp", [new(10, 4, 10)] },
         { "a row of lamps 8 m apart", [new(6, 4, 10), new(14, 4, 10), new(22, 4, 10), new(30, 4, 10)] },
         { "three lamps about one spot", [new(20, 4, 20), new(23, 4, 20), new(21, 4, 23)] },
-        { "four lamps about one spot", [new(20, 4, 20), new(23, 4, 20), new(21, 4, 23), new(19, 4, 22)] },
         { "lamps on and off the ground", [new(2, 4, 2), new(-30, 4, 0), new(38, 4, 38), new(4, 4, 5)] },
     };
 
     [Theory]
     [MemberData(nameof(Lamps))]
-    public void Each_triangle_is_in_one_part_with_exactly_the_lamps_that_reach_it(string name, Vector3[] lamps)
+    public void Each_triangle_is_in_one_part_and_the_lit_one_holds_exactly_those_a_lamp_reaches(string name, Vector3[] lamps)
     {
         var ground = new MeshBuilder();
         for (var x = 0; x < 40; x += 2)
@@ -76,37 +71,40 @@ public class LitPartsTests
         var mesh = ground.Build("ground");
         var lights = lamps.Select(l => new LightReach(l, 6f)).ToArray();
 
-        // Which lamps reach each triangle, by its corners (the parts lay them out anew).
+        // Whether some lamp reaches each triangle, by its corners (the parts lay them out anew), and which lamps reach any.
         var p = mesh.Positions.ToArray();
         var idx = mesh.Indices.ToArray();
-        var expected = new Dictionary<string, int>();
+        var expected = new Dictionary<string, bool>();
+        var reaching = new SortedSet<int>();
         for (var t = 0; t < idx.Length; t += 3)
         {
             var (a, b, c) = (p[idx[t]], p[idx[t + 1]], p[idx[t + 2]]);
-            var set = 0;
+            var reached = false;
             for (var i = 0; i < lights.Length; i++)
-                if (Vector3.Distance(LitParts.ClosestOnTriangle(lights[i].Centre, a, b, c), lights[i].Centre) <= 6f) set |= 1 << i;
-            expected[Key(a, b, c)] = set;
+            {
+                if (Vector3.Distance(LitParts.ClosestOnTriangle(lights[i].Centre, a, b, c), lights[i].Centre) > 6f) continue;
+                reached = true;
+                reaching.Add(i);
+            }
+
+            expected[Key(a, b, c)] = reached;
         }
 
         var cut = LitParts.Of(mesh, lights, "lit");
-        var found = new Dictionary<string, int>();
-        foreach (var part in cut.Reached.Append(new LitParts.Part([], cut.Unreached ?? Mesh.Empty)))
+        var found = new Dictionary<string, bool>();
+        foreach (var (part, reached) in new[] { (cut.Reached, true), (cut.Unreached, false) })
         {
-            Assert.Equal(part.Lights.Order(), part.Lights);
-            var set = part.Lights.Aggregate(0, (s, l) => s | (1 << l));
-            var pp = part.Mesh.Positions.ToArray();
-            var pi = part.Mesh.Indices.ToArray();
+            if (part is null) continue;
+            var pp = part.Positions.ToArray();
+            var pi = part.Indices.ToArray();
             for (var t = 0; t < pi.Length; t += 3)
-                Assert.True(found.TryAdd(Key(pp[pi[t]], pp[pi[t + 1]], pp[pi[t + 2]]), set), $"{name}: a triangle is in two parts");
+                Assert.True(found.TryAdd(Key(pp[pi[t]], pp[pi[t + 1]], pp[pi[t + 2]]), reached), $"{name}: a triangle is in both parts");
         }
 
         Assert.Equal(expected.OrderBy(e => e.Key), found.OrderBy(e => e.Key));
-        // No two parts for one set of lights.
-        Assert.Equal(cut.Reached.Count, cut.Reached.Select(r => string.Join(",", r.Lights)).Distinct().Count());
-        // Several lamps share some triangles in every case but the first.
-        Assert.Equal(name != "one lamp", expected.Values.Any(set => System.Numerics.BitOperations.PopCount((uint)set) > 1));
-        if (name.StartsWith("four", StringComparison.Ordinal)) Assert.Contains(cut.Reached, r => r.Lights.Length == 4);
+        Assert.Equal(reaching, cut.Lights);
+        // The lamp off the ground lights nothing and is not named.
+        Assert.Equal(name == "lamps on and off the ground" ? [0, 2, 3] : Enumerable.Range(0, lamps.Length).ToArray(), cut.Lights);
     }
 
     private static string Key(Vector3 a, Vector3 b, Vector3 c) => string.Join(" ", new[] { a, b, c }.Select(v => v.ToString()).Order());
