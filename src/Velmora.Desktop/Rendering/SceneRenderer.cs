@@ -60,6 +60,9 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private readonly List<Light> _staticSeen = new();
     private int[] _frameIndexOfLamp = [];
     private readonly List<DrawItem> _drawPools = new(64);
+    // The batch each pool lies on, and where among the opaque draws that is last drawn (-1 once the pool is).
+    private readonly List<BatchDraw> _poolUnder = new(64);
+    private readonly List<int> _poolAfter = new(64);
     private int _staticFrameMask;
 
     // Moving lights (the car's own) light the near scenery through pools gathered every frame: the
@@ -319,37 +322,22 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         var part = Math.Max(MinOpaquePart, OpaqueTriangles() / OpaqueParts);
         // The moving things come first, then the merged scenery's cells (ChooseDraws).
         var firstCell = _drawOpaque.Count - _opaqueCells;
+        FindPoolsUnder();
         var since = 0;
         for (var i = 0; i < _drawOpaque.Count; i++)
         {
             DrawMesh(_drawOpaque[i], ProgramFor(_drawOpaque[i].LightMask, scenery: i >= firstCell));
             since += _drawOpaque[i].Mesh.TriangleCount;
             if (since < part && i < _drawOpaque.Count - 1) continue;
+            // The pools on what this part drew go with it: their pixels are filled with the part's, not left
+            // for the end of the frame. What is drawn later in front of them covers them, as it should.
+            DrawPools(settings, eye, lightCount, i);
             Rlgl.DrawRenderBatchActive();
             GraphicsDriver.Flush();
             since = 0;
         }
 
-        if (_drawPools.Count > 0)
-        {
-            // Added onto what is drawn at exactly the same depth; the light's share only.
-            var pools = PoolProgram;
-            if (pools == Lit) Lit.SetLightsOnly(true);
-            else
-            {
-                pools.SetFrame(settings, eye, _sun, _sunWorld);
-                pools.SetFrameLights(_lights, lightCount);
-            }
-
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableDepthMask();
-            Raylib.BeginBlendMode(BlendMode.AddColors);
-            for (var i = 0; i < _drawPools.Count; i++) DrawMesh(_drawPools[i], pools);
-            Rlgl.DrawRenderBatchActive();
-            if (pools == Lit) Lit.SetLightsOnly(false);
-            Raylib.EndBlendMode();
-            Rlgl.EnableDepthMask();
-        }
+        DrawPools(settings, eye, lightCount, int.MaxValue);
 
         if (skybox)
         {
@@ -372,6 +360,60 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
+    }
+
+    /// <summary>Where among the opaque draws each pool's batch, its lit part too, is last drawn; a pool is drawn once that is.</summary>
+    private void FindPoolsUnder()
+    {
+        _poolAfter.Clear();
+        for (var k = 0; k < _drawPools.Count; k++)
+        {
+            var batch = _poolUnder[k];
+            var at = -1;
+            for (var i = 0; i < _drawOpaque.Count; i++)
+            {
+                var mesh = _drawOpaque[i].Mesh;
+                if (ReferenceEquals(mesh, batch.Mesh) || ReferenceEquals(mesh, batch.Lit?.Mesh)) at = i;
+            }
+
+            _poolAfter.Add(at < 0 ? int.MaxValue : at);
+        }
+    }
+
+    /// <summary>The pools not drawn yet whose batches are drawn by opaque draw <paramref name="upTo"/>, added onto them.</summary>
+    private void DrawPools(RenderSettings settings, Vector3 eye, int lightCount, int upTo)
+    {
+        var started = false;
+        var pools = PoolProgram;
+        for (var k = 0; k < _drawPools.Count; k++)
+        {
+            if (_poolAfter[k] < 0 || _poolAfter[k] > upTo) continue;
+            if (!started)
+            {
+                started = true;
+                // Added onto what is drawn at exactly the same depth; the light's share only.
+                if (pools == Lit) Lit.SetLightsOnly(true);
+                else
+                {
+                    pools.SetFrame(settings, eye, _sun, _sunWorld);
+                    pools.SetFrameLights(_lights, lightCount);
+                }
+
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableDepthMask();
+                Raylib.BeginBlendMode(BlendMode.AddColors);
+            }
+
+            DrawMesh(_drawPools[k], pools);
+            // Drawn: not again this frame.
+            _poolAfter[k] = -1;
+        }
+
+        if (!started) return;
+        Rlgl.DrawRenderBatchActive();
+        if (pools == Lit) Lit.SetLightsOnly(false);
+        Raylib.EndBlendMode();
+        Rlgl.EnableDepthMask();
     }
 
     /// <summary>How many parts the opaque scenery is handed to the driver in, each of at least so many triangles.</summary>
@@ -450,6 +492,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         _drawOpaque.Clear();
         _drawTransparent.Clear();
         _drawPools.Clear();
+        _poolUnder.Clear();
         _movingPoolsUsed = 0;
         MatchLamps(lightCount);
         _litDraws.Clear();
@@ -520,6 +563,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             if (pool.TriangleCount == 0) continue;
             _movingPoolsUsed++;
             _drawPools.Add(new DrawItem(pool, batch.Material, Matrix4x4.Identity, batch.Bounds, 0, 1 << light));
+            _poolUnder.Add(batch);
         }
     }
 

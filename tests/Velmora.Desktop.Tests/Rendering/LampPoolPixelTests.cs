@@ -9,10 +9,11 @@ using EngineCamera = Velmora.Engine.Rendering.Camera;
 namespace Velmora.Desktop.Tests.Rendering;
 
 /// <summary>
-/// A row of twenty street lamps seen from one end, drawn in a real window: the sixteen nearest are the
-/// frame's lights and light the ground beneath them, each in its own place; the four furthest are not
-/// among them and leave their ground as dark as ground no lamp reaches. All of the row's lamps share
-/// each cell's one pool draw, so this is the pools' program telling the lamps apart per corner.
+/// A row of twenty street lamps seen from one end, drawn in a real window: the fifteen nearest are, with a
+/// headlight, the frame's lights and light the ground beneath them, each in its own place; the five furthest are not
+/// among them and leave their ground as dark as ground no lamp reaches. All of the lamps of a cell light
+/// its one lit part, so this is the per-pixel program telling the lamps apart. A car's headlight beside
+/// the row lights the ground ahead of it through its pool, drawn once that ground is.
 /// </summary>
 [Collection(InProcessWindowCollection.Name)]
 public class LampPoolPixelTests
@@ -25,17 +26,23 @@ public class LampPoolPixelTests
     [WindowTheory]
     [InlineData(1)]
     [InlineData(3)]
-    public void Only_the_frames_lamps_light_the_ground_each_under_itself(int frames)
+    public void Only_the_frames_lamps_light_the_ground_each_under_itself_and_the_headlight_ahead(int frames)
     {
         var rt = new GameRuntime();
         var settings = RenderSettings.For(rt);
         settings.Fog = FogMode.None;
         settings.AmbientIntensity = 0.3f;
         var ground = new MeshBuilder();
-        for (var x = -20; x < 20; x += 2)
+        // Enough ground that the frame hands it to the driver in parts, the headlight's among the first.
+        for (var x = -40; x < 40; x += 2)
         for (var z = -20; z < 220; z += 2)
             ground.AddQuad(new Vector3(x, 0, z), new Vector3(x, 0, z + 2), new Vector3(x + 2, 0, z + 2), new Vector3(x + 2, 0, z), Rgba.White);
         rt.CreateObject("Ground").AddComponent(new MeshRenderer { Mesh = ground.Build("ground"), Static = true });
+        // The car's headlight, beside the row and out of the lamps' reach, dipped onto the ground ahead.
+        var headlight = rt.CreateObject("Headlight");
+        headlight.Position = new Vector3(12, 2, 20);
+        headlight.EulerAngles = new Vector3(12, 0, 0);
+        headlight.AddComponent(new Light { Type = LightType.Spot, Range = 24, SpotAngle = 40, Intensity = 2 });
         for (var k = 0; k < Lamps; k++)
         {
             var lamp = rt.CreateObject("Lamp " + k);
@@ -82,10 +89,13 @@ public class LampPoolPixelTests
 
             // Ground beside the row, past every lamp's reach.
             var dark = Green(new Vector3(16, 0, 100));
+            var ahead = Green(new Vector3(12, 0, 30));
+            Assert.True(ahead > dark + 30, $"frame {frames}: the ground in the headlight is {ahead}, unlit ground {dark}");
             for (var k = 0; k < Lamps; k++)
             {
                 var under = Green(new Vector3(0, 0, LampZ(k)));
-                if (k < Light.MaxLocalLights) Assert.True(under > dark + 30, $"frame {frames}: the ground under lamp {k} is {under}, unlit ground {dark}");
+                // The headlight, nearer the eye than most of the row, takes one of the frame's lights.
+                if (k < Light.MaxLocalLights - 1) Assert.True(under > dark + 30, $"frame {frames}: the ground under lamp {k} is {under}, unlit ground {dark}");
                 else Assert.True(Math.Abs(under - dark) <= 2, $"frame {frames}: lamp {k}, not among the frame's lights, lit its ground to {under} (unlit {dark})");
             }
         }
