@@ -315,6 +315,11 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         Lit.SetFrameLights(_lights, lightCount);
         if (VertexLit != Lit) VertexLit.SetFrame(settings, eye, _sun, _sunWorld);
         if (SceneryLit != Lit) SceneryLit.SetFrame(settings, eye, _sun, _sunWorld);
+        if (_drawPools.Count > 0 && PoolProgram != Lit)
+        {
+            PoolProgram.SetFrame(settings, eye, _sun, _sunWorld);
+            PoolProgram.SetFrameLights(_lights, lightCount);
+        }
         // A software rasteriser starts on the pixels of what it has been handed, and until then only this
         // thread works, shading corners: the opaque scenery, most of the frame's pixels, goes to it in
         // parts, each filled on the rasteriser's threads while the next part's corners are shaded here and
@@ -331,13 +336,13 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             if (since < part && i < _drawOpaque.Count - 1) continue;
             // The pools on what this part drew go with it: their pixels are filled with the part's, not left
             // for the end of the frame. What is drawn later in front of them covers them, as it should.
-            DrawPools(settings, eye, lightCount, i);
+            DrawPools(i);
             Rlgl.DrawRenderBatchActive();
             GraphicsDriver.Flush();
             since = 0;
         }
 
-        DrawPools(settings, eye, lightCount, int.MaxValue);
+        DrawPools(int.MaxValue);
 
         if (skybox)
         {
@@ -381,7 +386,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     }
 
     /// <summary>The pools not drawn yet whose batches are drawn by opaque draw <paramref name="upTo"/>, added onto them.</summary>
-    private void DrawPools(RenderSettings settings, Vector3 eye, int lightCount, int upTo)
+    private void DrawPools(int upTo)
     {
         var started = false;
         var pools = PoolProgram;
@@ -393,11 +398,6 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
                 started = true;
                 // Added onto what is drawn at exactly the same depth; the light's share only.
                 if (pools == Lit) Lit.SetLightsOnly(true);
-                else
-                {
-                    pools.SetFrame(settings, eye, _sun, _sunWorld);
-                    pools.SetFrameLights(_lights, lightCount);
-                }
 
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.DisableDepthMask();
