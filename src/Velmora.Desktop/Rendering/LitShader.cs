@@ -37,16 +37,17 @@ internal sealed unsafe class LitShader : IDisposable
     /// <param name="textured">Also draws pictures (the interface), for the first frame.</param>
     /// <param name="vertexLit">Shades whole corners and takes no point or spot light (<see cref="ShaderSources.VertexLitVertex"/>).</param>
     /// <param name="lightsOnly">Puts down only what the point and spot lights add, for the pools (<see cref="ShaderSources.PoolVertex"/>).</param>
-    /// <param name="fog">With <paramref name="vertexLit"/>: the only fog it draws (null: whichever the frame has).</param>
-    /// <param name="world">With <paramref name="vertexLit"/>: for the merged scenery, drawn where it lies.</param>
+    /// <param name="fog">The only fog it draws (null: whichever the frame has); not with <paramref name="textured"/> or <paramref name="lightsOnly"/>.</param>
+    /// <param name="world">For the merged scenery, drawn where it lies; not with <paramref name="textured"/> or <paramref name="lightsOnly"/>.</param>
     public LitShader(bool textured, bool vertexLit = false, bool lightsOnly = false, FogMode? fog = null, bool world = false)
     {
         if (textured && (vertexLit || lightsOnly)) throw new ArgumentException("only the whole program draws pictures", nameof(textured));
         if (vertexLit && lightsOnly) throw new ArgumentException("the corner-shaded program takes no point or spot light", nameof(lightsOnly));
+        if ((textured || lightsOnly) && (fog is not null || world)) throw new ArgumentException("only the untextured lit and corner-shaded programs are built for one fog and the merged scenery", nameof(fog));
         Textured = textured;
         _shader = vertexLit ? Raylib.LoadShaderFromMemory(ShaderSources.VertexLitVertex(fog, world), ShaderSources.VertexLitFragment)
             : lightsOnly ? Raylib.LoadShaderFromMemory(ShaderSources.PoolVertex(), ShaderSources.PoolFragment)
-            : Raylib.LoadShaderFromMemory(ShaderSources.LitVertex(textured), ShaderSources.LitFragment(textured));
+            : Raylib.LoadShaderFromMemory(ShaderSources.LitVertex(textured, fog, world), ShaderSources.LitFragment(textured, world));
         _emissive = Raylib.GetShaderLocation(_shader, "emissive");
         _unlit = Raylib.GetShaderLocation(_shader, "unlit");
         _useFog = Raylib.GetShaderLocation(_shader, "useFog");

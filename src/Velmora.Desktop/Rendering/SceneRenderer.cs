@@ -26,6 +26,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private readonly LitShader?[] _vertexLitShaders = new LitShader?[Enum.GetValues<FogMode>().Length * 2];
     private FogMode _fog = FogMode.Linear;
     private LitShader? _poolShader;
+    private readonly LitShader?[] _lampLitShaders = new LitShader?[Enum.GetValues<FogMode>().Length];
     private readonly List<(GpuMesh Mesh, Bounds Bounds)> _skyPieces = new();
     private bool _hasSky;
     private SkyDome.Look _skyLook;
@@ -121,7 +122,12 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         return _vertexLitShaders[at] ??= new LitShader(textured: false, vertexLit: true, fog: _fog, world: scenery);
     }
 
-    private LitShader ProgramFor(int lightMask, bool scenery = false) => lightMask != 0 ? Lit : scenery ? SceneryLit : VertexLit;
+    // The merged scenery the lamps reach, per pixel: it too skips the model matrix, and has the frame's
+    // fog built in, so a software rasteriser shades its corners without the matrices or the fogs' choice.
+    private LitShader LampLit => FirstFrame ? Lit : _lampLitShaders[(int)_fog] ??= new LitShader(textured: false, fog: _fog, world: true);
+
+    private LitShader ProgramFor(int lightMask, bool scenery = false) =>
+        lightMask != 0 ? scenery ? LampLit : Lit : scenery ? SceneryLit : VertexLit;
 
     // The pools go through a program that adds only their lights' share, from the second frame on.
     private LitShader PoolProgram => FirstFrame ? Lit : _poolShader ??= new LitShader(textured: false, lightsOnly: true);
@@ -315,6 +321,14 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         Lit.SetFrameLights(_lights, lightCount);
         if (VertexLit != Lit) VertexLit.SetFrame(settings, eye, _sun, _sunWorld);
         if (SceneryLit != Lit) SceneryLit.SetFrame(settings, eye, _sun, _sunWorld);
+        // The moving things come first, then the merged scenery's cells (ChooseDraws).
+        var firstCell = _drawOpaque.Count - _opaqueCells;
+        if (LampsOnScenery(firstCell) && LampLit != Lit)
+        {
+            LampLit.SetFrame(settings, eye, _sun, _sunWorld);
+            LampLit.SetFrameLights(_lights, lightCount);
+        }
+
         if (_drawPools.Count > 0 && PoolProgram != Lit)
         {
             PoolProgram.SetFrame(settings, eye, _sun, _sunWorld);
@@ -325,8 +339,6 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         // parts, each filled on the rasteriser's threads while the next part's corners are shaded here and
         // the last while the rest of the frame is laid out.
         var part = Math.Max(MinOpaquePart, OpaqueTriangles() / OpaqueParts);
-        // The moving things come first, then the merged scenery's cells (ChooseDraws).
-        var firstCell = _drawOpaque.Count - _opaqueCells;
         FindPoolsUnder();
         var since = 0;
         for (var i = 0; i < _drawOpaque.Count; i++)
@@ -365,6 +377,14 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
+    }
+
+    /// <summary>Whether a lamp reaches a cell drawn this frame, from <paramref name="firstCell"/> on among the opaque draws.</summary>
+    private bool LampsOnScenery(int firstCell)
+    {
+        for (var i = firstCell; i < _drawOpaque.Count; i++)
+            if (_drawOpaque[i].LightMask != 0) return true;
+        return false;
     }
 
     /// <summary>Where among the opaque draws each pool's batch, its lit part too, is last drawn; a pool is drawn once that is.</summary>
@@ -855,6 +875,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         _firstFrameShader?.Dispose();
         foreach (var shader in _vertexLitShaders) shader?.Dispose();
         _poolShader?.Dispose();
+        foreach (var shader in _lampLitShaders) shader?.Dispose();
         DisposeSky();
         _edges?.Dispose();
         _interface?.Dispose();

@@ -12,9 +12,16 @@ internal static class ShaderSources
 {
     public const int MaxLights = Velmora.Engine.Rendering.Light.MaxLocalLights;
 
-    public static string LitVertex(bool textured) => Textured(LitVertexSource, textured);
+    /// <param name="fog">The scene's fog built in, as for <see cref="VertexLitVertex"/>; null leaves it to the uniform.</param>
+    /// <param name="world">For the merged scenery the lamps reach: no model matrix, and each pixel's normal
+    /// taken from its face (<see cref="LitFragment"/>).</param>
+    public static string LitVertex(bool textured, FogMode? fog = null, bool world = false) =>
+        Built(world ? Define(Textured(LitVertexSource, textured), "FACE_NORMAL") : Textured(LitVertexSource, textured), fog, world);
 
-    public static string LitFragment(bool textured) => Textured(LitFragmentSource, textured);
+    /// <param name="world">For the merged scenery, whose faces are flat: a pixel's normal is worked out from
+    /// how its position changes across the screen, so a software rasteriser sets up three values fewer
+    /// for each triangle.</param>
+    public static string LitFragment(bool textured, bool world = false) => world ? Define(Textured(LitFragmentSource, textured), "FACE_NORMAL") : Textured(LitFragmentSource, textured);
 
     /// <summary>
     /// The program for draws no point or spot light reaches (all of a day's): each corner is shaded and
@@ -26,7 +33,11 @@ internal static class ShaderSources
     /// <param name="world">For the merged scenery, which lies in world space with normals of unit length: no model matrix.</param>
     public static string VertexLitVertex(FogMode? fog, bool world)
     {
-        var source = Define(LitVertexSource, "VERTEX_LIT");
+        return Built(Define(LitVertexSource, "VERTEX_LIT"), fog, world);
+    }
+
+    private static string Built(string source, FogMode? fog, bool world)
+    {
         if (fog is { } mode) source = Define(source, mode switch { FogMode.Linear => "FOG_LINEAR", FogMode.ExponentialSquared => "FOG_EXP2", _ => "FOG_NONE" });
         return world ? Define(source, "WORLD") : source;
     }
@@ -124,7 +135,9 @@ internal static class ShaderSources
         out vec4 fragColor;
         #else
         out vec3 fragPosition;
+        #ifndef FACE_NORMAL
         flat out vec3 fragNormal;
+        #endif
         // What the corner shows without the lamps, fog and all, and what a lamp's light is multiplied by.
         out vec3 fragLit;
         out vec4 fragBase;
@@ -175,8 +188,10 @@ internal static class ShaderSources
             #elif defined(VERTEX_LIT)
             fragColor = vec4(mix(base.rgb * light + emissive, fogColor, fog), base.a);
             #else
+            #ifndef FACE_NORMAL
             // Flat faces carry one unit normal to every pixel: it need not be interpolated.
             fragNormal = n;
+            #endif
             fragBase = vec4(base.rgb * (1.0 - fog), base.a);
             #ifdef TEXTURED
             // A picture's texel tints what is lit, not the glow and the fog laid over it.
@@ -209,7 +224,9 @@ internal static class ShaderSources
         #version 330
         #define MAX_LIGHTS __MAX__
         in vec3 fragPosition;
+        #ifndef FACE_NORMAL
         flat in vec3 fragNormal;
+        #endif
         in vec3 fragLit;
         in vec4 fragBase;
         #ifdef TEXTURED
@@ -232,7 +249,11 @@ internal static class ShaderSources
         __TERM__
         void main()
         {
+            #ifdef FACE_NORMAL
+            vec3 n = normalize(cross(dFdx(fragPosition), dFdy(fragPosition)));
+            #else
             vec3 n = fragNormal;
+            #endif
             vec3 local = vec3(0.0);
             #ifdef TEXTURED
             // A pool: its triangle's own light.

@@ -11,7 +11,7 @@ public sealed record StaticBatch(Material Material, Mesh Mesh, int SourceCount)
     /// <summary>The ground cell it belongs to, in cells of the batcher's chunk size.</summary>
     public (int X, int Z) Cell { get; init; }
 
-    /// <summary>Holds its material's scenery of every cell, merged whole (<see cref="StaticBatcher.WholeBelowTriangles"/>); <see cref="Cell"/> is then where its first triangle lies.</summary>
+    /// <summary>Holds its material's scenery of a block of cells (<see cref="StaticBatcher.WholeBelowTriangles"/>); <see cref="Cell"/> is then the block's first cell.</summary>
     public bool Whole { get; init; }
 
     /// <summary>Whether it holds ground (<see cref="MeshRenderer.Ground"/>), merged after the rest of it.</summary>

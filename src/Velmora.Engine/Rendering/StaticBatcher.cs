@@ -22,10 +22,14 @@ public sealed class StaticBatcher
 
     /// <summary>
     /// An opaque material with at most this many triangles in all the scenery merged (lamp bulbs, lit
-    /// windows) is not cut into cells but kept in one batch: each draw costs a software renderer as much
-    /// as some 160 small triangles, and a few cells in view already cost more than drawing it all.
+    /// windows) is not cut into cells but into blocks of <see cref="WholeBlockCells"/> cells a side: a
+    /// draw for each cell of a few of its triangles would cost more than they do, and one for the whole
+    /// level would draw every one behind the eye.
     /// </summary>
     public const int WholeBelowTriangles = 1024;
+
+    /// <summary>Cells a side of the blocks a material of few triangles is merged in.</summary>
+    public const int WholeBlockCells = 2;
 
     private readonly List<StaticBatch> _batches = new();
     private int _batchedCount;
@@ -226,7 +230,6 @@ public sealed class StaticBatcher
         // box, which culls it, barely grows.
         var lookBounds = new Dictionary<ChunkKey, Bounds>();
         var whole = chunked ? WholeMaterials(renderers) : [];
-        var wholeCell = new Dictionary<Material, (int X, int Z)>(ReferenceEqualityComparer.Instance);
         var counting = true;
         Pass();
         counting = false;
@@ -273,8 +276,8 @@ public sealed class StaticBatcher
             for (var t = 0; t < indices.Length; t += 3)
             {
                 var cell = home ?? (chunked ? CellOf(Vector3.Transform((positions[indices[t]] + positions[indices[t + 1]] + positions[indices[t + 2]]) / 3f, world), chunkSize) : default);
-                // A material kept whole lies in the cell its first triangle stands in.
-                if (keepWhole && !wholeCell.TryAdd(r.Material, cell)) cell = wholeCell[r.Material];
+                // A material of few triangles goes to its block, named by the block's first cell.
+                if (keepWhole) cell = (BlockStart(cell.X), BlockStart(cell.Z));
                 if (!trianglesIn.TryGetValue(cell, out var list)) trianglesIn[cell] = list = new List<int>();
                 if (list.Count == 0) cellOrder.Add(cell);
                 list.Add(t);
@@ -379,6 +382,8 @@ public sealed class StaticBatcher
     }
 
     private static bool WiderThanACell(Bounds b, float size) => b.Max.X - b.Min.X > size || b.Max.Z - b.Min.Z > size;
+
+    private static int BlockStart(int cell) => (int)Math.Floor(cell / (double)WholeBlockCells) * WholeBlockCells;
 
     private static (int X, int Z) CellOf(Vector3 p, float size) => ((int)MathF.Floor(p.X / size), (int)MathF.Floor(p.Z / size));
 

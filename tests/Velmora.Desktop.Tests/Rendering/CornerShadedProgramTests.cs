@@ -57,7 +57,7 @@ public class CornerShadedProgramTests
     }
 
     // Rolling ground running 300 m from the eye, its faces turned every way, with colours of their own.
-    private static Velmora.Engine.Rendering.Mesh Terrain()
+    internal static Velmora.Engine.Rendering.Mesh Terrain()
     {
         var b = new MeshBuilder();
         for (var x = -60; x < 60; x += 6)

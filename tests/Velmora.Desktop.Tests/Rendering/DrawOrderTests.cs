@@ -63,8 +63,8 @@ public class DrawOrderTests
     }
 
     /// <summary>
-    /// Bulbs on posts across the ground, their glow merged into one batch for the whole ground: that batch
-    /// comes after every cell, though its box holds the eye, as it came after its own cell's scenery.
+    /// Bulbs on posts across the ground, their glow merged in blocks of cells: those batches come after
+    /// every cell, though the nearest one's box holds the eye, as they came after their own cells' scenery.
     /// </summary>
     [Fact]
     public void A_material_merged_whole_comes_after_the_cells_it_lies_on()
@@ -83,10 +83,11 @@ public class DrawOrderTests
 
         var renderer = Prepared(rt);
 
-        var draws = renderer.OpaqueDraws;
-        var glows = Assert.Single(draws, d => ReferenceEquals(d.Material, glow));
-        Assert.True(draws.Count(d => !ReferenceEquals(d.Material, glow)) > 1, "the ground was not cut into cells, so the case is not shown");
-        Assert.Equal(draws.Count - 1, draws.ToList().IndexOf(glows));
+        var draws = renderer.OpaqueDraws.ToList();
+        var glows = draws.Count(d => ReferenceEquals(d.Material, glow));
+        Assert.True(glows > 1, "the glow was not cut into blocks, so the case is not shown");
+        Assert.True(draws.Count - glows > 1, "the ground was not cut into cells, so the case is not shown");
+        Assert.All(draws.Skip(draws.Count - glows), d => Assert.Same(glow, d.Material));
     }
 
     // A flat strip of its own material on the ground, in the cell under the eye: a batch of its own, with

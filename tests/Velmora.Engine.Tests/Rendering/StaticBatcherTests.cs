@@ -106,12 +106,13 @@ public class StaticBatcherTests
 
     /// <summary>
     /// Cubes of one material in a row across 20 cells of 50 m: a material with few triangles in all the
-    /// scenery is one batch wherever they stand; past the limit, or see-through (drawn furthest first), or
-    /// with a far look (chosen per cell), it is cut as ever.
+    /// scenery is cut only into blocks of two cells a side, ten along the row, each holding what stands in
+    /// it; past the limit, or see-through (drawn furthest first), or with a far look (chosen per cell), it
+    /// is cut into cells as ever.
     /// </summary>
     [Theory]
-    [InlineData("few", 20, 1)]
-    [InlineData("at the limit", StaticBatcher.WholeBelowTriangles / 12, 1)]
+    [InlineData("few", 20, 10)]
+    [InlineData("at the limit", StaticBatcher.WholeBelowTriangles / 12, 10)]
     [InlineData("one cube past the limit", (StaticBatcher.WholeBelowTriangles / 12) + 1, 20)]
     [InlineData("see-through", 20, 20)]
     [InlineData("with a far look", 20, 40)]
@@ -125,6 +126,11 @@ public class StaticBatcherTests
         var batches = StaticBatcher.Merge(renderers, chunkSize: 50);
         Assert.Equal(batchCount, batches.Count);
         Assert.Equal(cubes * Cube.TriangleCount * (kind == "with a far look" ? 2 : 1), batches.Sum(b => b.Mesh.TriangleCount));
+        // Each batch lies within one block (or cell), and no two of a look share one.
+        var inBlocks = kind is "few" or "at the limit";
+        var block = 50f * (inBlocks ? StaticBatcher.WholeBlockCells : 1);
+        Assert.All(batches, b => Assert.Equal(CellOf(b.Mesh.Bounds.Min + new Vector3(0.01f), block), CellOf(b.Mesh.Bounds.Max - new Vector3(0.01f), block)));
+        Assert.Equal(batchCount, batches.Select(b => (CellOf(b.Mesh.Bounds.Center, block), b.Detail)).Distinct().Count());
     }
 
     [Fact]
