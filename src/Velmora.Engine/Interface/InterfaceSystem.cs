@@ -507,15 +507,27 @@ public sealed class InterfaceSystem
     private void FindCanvases(SceneObject o)
     {
         if (o.IsDestroyed || !o.ActiveSelf) return;
-        var canvas = o.GetComponent<Canvas>();
+        var canvas = CanvasOf(o);
         if (canvas is { IsActiveAndEnabled: true })
         {
             _canvases.Add(canvas);
             return;
         }
 
-        var children = o.Children;
+        var children = o.ChildList;
         for (var i = 0; i < children.Count; i++) FindCanvases(children[i]);
+    }
+
+    /// <summary>
+    /// The object's first canvas not destroyed, as <see cref="SceneObject.GetComponent{T}"/> finds it: asked of
+    /// every object in the scene twice a frame, it is spared that method's type test for any type.
+    /// </summary>
+    private static Canvas? CanvasOf(SceneObject o)
+    {
+        var components = o.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Canvas canvas && !canvas.IsDestroyed) return canvas;
+        return null;
     }
 
     // Insertion sort: stable and allocation-free for the handful of canvases a scene has.

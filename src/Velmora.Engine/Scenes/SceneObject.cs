@@ -78,6 +78,12 @@ public sealed class SceneObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    // For the walks over the whole scene made every frame: the list's own indexer, not a call through
+    // the interface for every child and component.
+    internal List<SceneObject> ChildList => _children;
+
+    internal List<Component> ComponentList => _components;
+
     public bool ActiveSelf => _activeSelf;
 
     public bool ActiveInHierarchy => _activeSelf && (Parent is null || Parent.ActiveInHierarchy);
